@@ -1,0 +1,329 @@
+using Rodaviv.Engine.Audio;
+using Rodaviv.Engine.Prefs;
+using Rodaviv.Engine.Rendering;
+using Rodaviv.Engine.UI;
+using Rodaviv.Engine.Web;
+
+namespace Rodaviv.Engine;
+
+/// <summary>A part of the engine that takes a turn in the frame (physics, for example).</summary>
+public interface IHostSystem
+{
+    /// <summary>One fixed step, after the behaviours' FixedUpdate.</summary>
+    void FixedStep(GameHost host, float dt);
+
+    /// <summary>A new scene became active (the old one's objects are gone).</summary>
+    void SceneSwapped(GameHost host);
+}
+
+/// <summary>What a host is built with; everything has a headless default.</summary>
+public sealed class HostOptions
+{
+    public IPreferenceStore? Prefs { get; init; }
+    public IRenderer? Renderer { get; init; }
+    public IAudioDevice? AudioDevice { get; init; }
+    public IWebClient? Web { get; init; }
+    public IPlatform? Platform { get; init; }
+    public string? DataDir { get; init; }
+    public int ScreenWidth { get; init; } = 1280;
+    public int ScreenHeight { get; init; } = 720;
+    public Logger? Log { get; init; }
+}
+
+/// <summary>
+/// Owns everything that is global in a game: clock, scheduler, scenes, resources, preference store, input,
+/// audio, UI, web requests and platform services. The static facades (<see cref="Time"/>,
+/// <see cref="Input"/>, <see cref="SceneManager"/>, ...) route to the current host.
+/// </summary>
+public sealed class GameHost : IDisposable
+{
+    private static GameHost? s_current;
+
+    private readonly List<Behaviour> _update = new();
+    private readonly List<Behaviour> _fixed = new();
+    private readonly List<Behaviour> _late = new();
+    private readonly List<Behaviour> _pendingStart = new();
+    private readonly List<Behaviour> _startBuffer = new();
+    private readonly Stack<List<Behaviour>> _deferrals = new();
+    private readonly List<IHostSystem> _systems = new();
+    private readonly CancellationTokenSource _shutdown = new();
+    private long _nextId;
+    private bool _disposed;
+
+    public GameHost(HostOptions? options = null)
+    {
+        options ??= new HostOptions();
+        s_current = this;
+        Log = options.Log ?? new Logger();
+        DataDir = options.DataDir ?? Path.Combine(Path.GetTempPath(), "rodaviv-headless");
+        Clock = new Clock();
+        Scheduler = new Scheduler(Clock);
+        Prefs = options.Prefs ?? new MemoryPreferenceStore();
+        Renderer = options.Renderer ?? new NullRenderer();
+        AudioDevice = options.AudioDevice ?? new NullAudioDevice();
+        Web = options.Web ?? new OfflineWebClient();
+        Platform = options.Platform ?? new TestPlatform();
+        ScreenWidth = options.ScreenWidth;
+        ScreenHeight = options.ScreenHeight;
+        Input = new InputState();
+        Audio = new AudioSystem();
+        UI = new UISystem(this);
+        RenderWorld = new RenderWorld();
+        Scenes = new SceneManagerCore(this);
+        Resources = new ResourceRegistry(this);
+        MainThread = new MainThreadQueue();
+    }
+
+    /// <summary>The host the facades use: the one created last (each test builds its own).</summary>
+    public static GameHost Current => s_current ?? throw new InvalidOperationException("No game host is running.");
+
+    internal static GameHost? CurrentOrNull => s_current;
+
+    public Logger Log { get; }
+    public string DataDir { get; }
+    public Clock Clock { get; }
+    public Scheduler Scheduler { get; }
+    public IPreferenceStore Prefs { get; }
+    public IRenderer Renderer { get; set; }
+    public IAudioDevice AudioDevice { get; set; }
+    public IWebClient Web { get; }
+    public IPlatform Platform { get; }
+    public InputState Input { get; }
+    public AudioSystem Audio { get; }
+    public UISystem UI { get; }
+    public RenderWorld RenderWorld { get; }
+    public SceneManagerCore Scenes { get; }
+    public ResourceRegistry Resources { get; }
+    public MainThreadQueue MainThread { get; }
+    public CancellationToken ShutdownToken => _shutdown.Token;
+    public int ScreenWidth { get; set; }
+    public int ScreenHeight { get; set; }
+    public bool QuitRequested { get; private set; }
+
+    /// <summary>Time the last frame spent in each phase, in milliseconds (for the debug overlay).</summary>
+    public FrameTimings Timings { get; } = new();
+
+    /// <summary>Makes this host the one the facades use.</summary>
+    public void MakeCurrent() => s_current = this;
+
+    public void RequestQuit() => QuitRequested = true;
+
+    public void AddSystem(IHostSystem system)
+    {
+        if (!_systems.Contains(system)) _systems.Add(system);
+    }
+
+    public T? GetSystem<T>() where T : class, IHostSystem
+    {
+        for (int i = 0; i < _systems.Count; i++) if (_systems[i] is T t) return t;
+        return null;
+    }
+
+    internal long NextObjectId() => ++_nextId;
+
+    internal void PushDeferral(List<Behaviour> list) => _deferrals.Push(list);
+    internal void PopDeferral() => _deferrals.Pop();
+
+    internal void AwakeOrDefer(Behaviour b)
+    {
+        if (_deferrals.Count > 0) { _deferrals.Peek().Add(b); return; }
+        if (b.gameObject.activeInHierarchy) b.CallAwake();
+    }
+
+    internal void Register(Behaviour b)
+    {
+        var h = b.Hooks;
+        if (h.Update && !_update.Contains(b)) _update.Add(b);
+        if (h.FixedUpdate && !_fixed.Contains(b)) _fixed.Add(b);
+        if (h.LateUpdate && !_late.Contains(b)) _late.Add(b);
+        if (!b.Started) _pendingStart.Add(b);
+    }
+
+    internal void Unregister(Behaviour b)
+    {
+        // Removed lazily: the loops skip behaviours that are no longer enabled, and compaction runs at frame end.
+        _ = b;
+    }
+
+    /// <summary>Runs one frame of <paramref name="dt"/> real seconds.</summary>
+    public void Frame(float dt)
+    {
+        if (_disposed) throw new ObjectDisposedException(nameof(GameHost));
+        s_current = this;
+        var ts = Timings;
+        long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
+
+        if (!float.IsFinite(dt) || dt < 0f) dt = 0f;
+        Clock.FrameCount++;
+        Clock.UnscaledDeltaTime = dt;
+        Clock.UnscaledTimeD += dt;
+        float scaled = dt * Clock.TimeScale;
+        Clock.DeltaTime = scaled;
+        Clock.TimeD += scaled;
+
+        // Input and UI events.
+        MainThread.Drain();
+        Input.BeginFrame();
+        UI.Layout(ScreenWidth, ScreenHeight);
+        UI.ProcessPointers();
+        long t1 = System.Diagnostics.Stopwatch.GetTimestamp();
+
+        // Fixed steps.
+        RunPendingStarts();
+        Clock.FixedAccumulator += scaled;
+        int steps = 0;
+        float fdt = Clock.FixedDeltaTime;
+        while (Clock.FixedAccumulator >= fdt - 1e-9 && fdt > 0f)
+        {
+            if (steps >= Clock.MaxFixedStepsPerFrame) { Clock.FixedAccumulator = 0; break; }
+            Clock.FixedAccumulator -= fdt;
+            Clock.FixedTimeD += fdt;
+            Clock.InFixedStep = true;
+            try
+            {
+                RunList(_fixed, Phase.Fixed);
+                for (int i = 0; i < _systems.Count; i++)
+                {
+                    try { _systems[i].FixedStep(this, fdt); }
+                    catch (Exception e) { Debug.LogException(e); }
+                }
+            }
+            finally { Clock.InFixedStep = false; }
+            steps++;
+        }
+        long t2 = System.Diagnostics.Stopwatch.GetTimestamp();
+
+        // Every-frame callbacks, delayed calls and routines, late callbacks, animations.
+        RunPendingStarts();
+        RunList(_update, Phase.Update);
+        Scheduler.Run();
+        RunList(_late, Phase.Late);
+        UI.AdvanceAnimations(scaled, dt);
+        Audio.Advance(dt);
+        long t3 = System.Diagnostics.Stopwatch.GetTimestamp();
+
+        // Output.
+        UI.Layout(ScreenWidth, ScreenHeight);
+        try { Renderer.Render(this); } catch (Exception e) { Debug.LogException(e); }
+        try { AudioDevice.Update(Audio); } catch (Exception e) { Debug.LogException(e); }
+        long t4 = System.Diagnostics.Stopwatch.GetTimestamp();
+        try { Prefs.CommitFrame(); } catch (Exception e) { Debug.LogException(e); }
+        Input.EndFrame();
+
+        Scenes.ProcessPending();
+        Compact();
+        long t5 = System.Diagnostics.Stopwatch.GetTimestamp();
+        ts.Set(t0, t1, t2, t3, t4, t5, steps);
+    }
+
+    /// <summary>Runs <paramref name="frames"/> frames of a fixed <paramref name="dt"/> (tests and tools).</summary>
+    public void Step(int frames = 1, float dt = 1f / 60f)
+    {
+        for (int i = 0; i < frames; i++) Frame(dt);
+    }
+
+    private enum Phase { Update, Fixed, Late }
+
+    private static void RunList(List<Behaviour> list, Phase phase)
+    {
+        int n = list.Count;
+        for (int i = 0; i < n; i++)
+        {
+            var b = list[i];
+            if (!b.EnabledCalled || b.IsDestroyed || !b.Started) continue;
+            switch (phase)
+            {
+                case Phase.Update: b.CallUpdate(); break;
+                case Phase.Fixed: b.CallFixedUpdate(); break;
+                default: b.CallLateUpdate(); break;
+            }
+        }
+    }
+
+    private void RunPendingStarts()
+    {
+        if (_pendingStart.Count == 0) return;
+        _startBuffer.Clear();
+        _startBuffer.AddRange(_pendingStart);
+        _pendingStart.Clear();
+        for (int i = 0; i < _startBuffer.Count; i++)
+        {
+            var b = _startBuffer[i];
+            if (b.Started || b.IsDestroyed) continue;
+            if (!b.EnabledCalled) continue; // started when it is next enabled
+            b.CallStart();
+        }
+        _startBuffer.Clear();
+    }
+
+    private void Compact()
+    {
+        _update.RemoveAll(static b => !b.EnabledCalled || b.IsDestroyed);
+        _fixed.RemoveAll(static b => !b.EnabledCalled || b.IsDestroyed);
+        _late.RemoveAll(static b => !b.EnabledCalled || b.IsDestroyed);
+    }
+
+    internal void OnSceneSwapped()
+    {
+        UI.Reset();
+        Compact();
+        try { Prefs.Maintain(); } catch (Exception e) { Debug.LogException(e); }
+        for (int i = 0; i < _systems.Count; i++)
+        {
+            try { _systems[i].SceneSwapped(this); }
+            catch (Exception e) { Debug.LogException(e); }
+        }
+    }
+
+    internal T? FindObjectOfType<T>(bool includeInactive) where T : Component
+    {
+        var list = FindObjectsOfType<T>(includeInactive);
+        return list.Count > 0 ? list[0] : null;
+    }
+
+    internal List<T> FindObjectsOfType<T>(bool includeInactive) where T : Component
+    {
+        var list = new List<T>();
+        Scenes.Active.CollectComponents(list, includeInactive);
+        Scenes.PersistentScene.CollectComponents(list, includeInactive);
+        return list;
+    }
+
+    public void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        var previous = s_current;
+        s_current = this;
+        _shutdown.Cancel();
+        try { Scenes.DestroyEverything(); } catch (Exception e) { Debug.LogException(e); }
+        Scheduler.Clear();
+        try { Prefs.CommitFrame(); } catch (Exception e) { Log.Write(LogLevel.Error, e.ToString()); }
+        Prefs.Dispose();
+        Renderer.Dispose();
+        AudioDevice.Dispose();
+        (Web as IDisposable)?.Dispose();
+        Log.Dispose();
+        _shutdown.Dispose();
+        s_current = ReferenceEquals(previous, this) ? null : previous;
+    }
+}
+
+/// <summary>Milliseconds spent in the phases of the last frame.</summary>
+public sealed class FrameTimings
+{
+    public double Input, Fixed, Update, Render, Commit, Total;
+    public int FixedSteps;
+
+    internal void Set(long t0, long t1, long t2, long t3, long t4, long t5, int steps)
+    {
+        double f = 1000.0 / System.Diagnostics.Stopwatch.Frequency;
+        Input = (t1 - t0) * f;
+        Fixed = (t2 - t1) * f;
+        Update = (t3 - t2) * f;
+        Render = (t4 - t3) * f;
+        Commit = (t5 - t4) * f;
+        Total = (t5 - t0) * f;
+        FixedSteps = steps;
+    }
+}

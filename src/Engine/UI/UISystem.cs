@@ -1,0 +1,214 @@
+using System.Numerics;
+
+namespace Rodaviv.Engine.UI;
+
+/// <summary>
+/// Lays out the enabled canvases every frame, keeps the draw order for the renderer, and turns touches
+/// (the mouse is finger 0) into pointer events on the topmost element under them.
+/// </summary>
+public sealed class UISystem
+{
+    private readonly GameHost _host;
+    private readonly List<Canvas> _canvases = new();
+    private readonly List<Graphic> _drawList = new();
+    private readonly Dictionary<int, Pressed> _pressed = new();
+    private readonly PointerEventData _event = new();
+    private readonly List<int> _ended = new();
+    private GameObject? _hovered;
+    private static readonly Comparison<Canvas> BySortOrder = (a, b) =>
+    {
+        int c = a.SortOrder.CompareTo(b.SortOrder);
+        return c != 0 ? c : a.gameObject.Id.CompareTo(b.gameObject.Id);
+    };
+
+    private struct Pressed
+    {
+        public Graphic? Target;
+        public IPointerDownHandler? Down;
+        public IPointerUpHandler? Up;
+        public IDragHandler? Drag;
+        public Vector2 PressPosition;
+    }
+
+    internal UISystem(GameHost host) => _host = host;
+
+    internal List<Animation> Animations { get; } = new();
+
+    /// <summary>The visible graphics of this frame, back to front.</summary>
+    public IReadOnlyList<Graphic> DrawList => _drawList;
+
+    /// <summary>The enabled canvases, back to front.</summary>
+    public IReadOnlyList<Canvas> Canvases => _canvases;
+
+    internal void AddCanvas(Canvas c) { if (!_canvases.Contains(c)) _canvases.Add(c); }
+    internal void RemoveCanvas(Canvas c) => _canvases.Remove(c);
+
+    /// <summary>True when the finger's current press started on a UI element.</summary>
+    public bool IsPointerOverUI(int fingerId) => _pressed.TryGetValue(fingerId, out var p) && p.Target is not null;
+
+    /// <summary>The topmost pointer-catching element at a screen point, or null.</summary>
+    public Graphic? HitTest(Vector2 screenPoint)
+    {
+        for (int i = _drawList.Count - 1; i >= 0; i--)
+        {
+            var g = _drawList[i];
+            if (g.RaycastTarget && g.WorldAlpha > 0.01f && g.ScreenRect.Contains(screenPoint)) return g;
+        }
+        return null;
+    }
+
+    /// <summary>Recomputes every visible element's screen rectangle for a screen of this size.</summary>
+    public void Layout(float screenW, float screenH)
+    {
+        _drawList.Clear();
+        if (_canvases.Count > 1) _canvases.Sort(BySortOrder);
+        long frame = _host.Clock.FrameCount;
+        for (int i = 0; i < _canvases.Count; i++)
+        {
+            var canvas = _canvases[i];
+            if (!canvas.isActiveAndEnabled) continue;
+            float s = canvas.ScaleFactor(screenW, screenH);
+            LayoutNode(canvas.transform, new Rect(0f, 0f, screenW, screenH), s, 1f, frame, true);
+        }
+    }
+
+    private void LayoutNode(Transform t, Rect parent, float k, float alpha, long frame, bool isCanvasRoot)
+    {
+        var go = t.gameObject;
+        if (!go.activeInHierarchy) return;
+        if (!isCanvasRoot && go.GetComponent<Canvas>() is not null) return; // laid out as its own canvas
+
+        Rect r = parent;
+        var rt = go.GetComponent<RectTransform>();
+        float a = alpha;
+        float kk = k;
+        if (rt is not null)
+        {
+            // Offsets are in reference units; scale them by the accumulated factor.
+            float ax0 = parent.X + rt.AnchorMin.X * parent.Width, ay0 = parent.Y + rt.AnchorMin.Y * parent.Height;
+            float ax1 = parent.X + rt.AnchorMax.X * parent.Width, ay1 = parent.Y + rt.AnchorMax.Y * parent.Height;
+            float w = ax1 - ax0 + rt.SizeDelta.X * k, h = ay1 - ay0 + rt.SizeDelta.Y * k;
+            float px = ax0 + (ax1 - ax0) * rt.Pivot.X + rt.AnchoredPosition.X * k;
+            float py = ay0 + (ay1 - ay0) * rt.Pivot.Y + rt.AnchoredPosition.Y * k;
+            var sc = t.LocalScale;
+            w *= sc.X;
+            h *= sc.Y;
+            r = new Rect(px - w * rt.Pivot.X, py - h * rt.Pivot.Y, w, h);
+            a *= rt.Alpha;
+            kk = k * sc.X;
+        }
+        if (a <= 0.001f) return;
+
+        for (int i = 0; i < go.ComponentCount; i++)
+        {
+            if (go.GetComponentAt(i) is Graphic g && g.isActiveAndEnabled)
+            {
+                g.ScreenRect = r;
+                g.WorldAlpha = a;
+                g.WorldScale = kk;
+                g.VisibleFrame = frame;
+                _drawList.Add(g);
+            }
+        }
+        for (int i = 0; i < t.ChildCount; i++) LayoutNode(t.GetChild(i), r, kk, a, frame, false);
+    }
+
+    /// <summary>Delivers this frame's pointer events.</summary>
+    internal void ProcessPointers()
+    {
+        var touches = _host.Input.Touches;
+        _ended.Clear();
+        for (int i = 0; i < touches.Count; i++)
+        {
+            var touch = touches[i];
+            _event.FingerId = touch.FingerId;
+            _event.Position = touch.Position;
+            _event.Delta = touch.DeltaPosition;
+            switch (touch.Phase)
+            {
+                case TouchPhase.Began:
+                {
+                    var hit = HitTest(touch.Position);
+                    var p = new Pressed { Target = hit, PressPosition = touch.Position };
+                    if (hit is not null)
+                    {
+                        p.Down = FindHandler<IPointerDownHandler>(hit.gameObject);
+                        p.Up = FindHandler<IPointerUpHandler>(hit.gameObject);
+                        p.Drag = FindHandler<IDragHandler>(hit.gameObject);
+                    }
+                    _pressed[touch.FingerId] = p;
+                    _event.PressPosition = touch.Position;
+                    _event.PressTarget = hit;
+                    if (p.Down is not null) Safe(() => p.Down.OnPointerDown(_event));
+                    break;
+                }
+                case TouchPhase.Moved:
+                    if (_pressed.TryGetValue(touch.FingerId, out var pm) && pm.Drag is not null)
+                    {
+                        _event.PressPosition = pm.PressPosition;
+                        _event.PressTarget = pm.Target;
+                        try { pm.Drag.OnDrag(_event); } catch (Exception e) { Debug.LogException(e); }
+                    }
+                    break;
+                case TouchPhase.Ended:
+                case TouchPhase.Canceled:
+                    if (_pressed.TryGetValue(touch.FingerId, out var pe))
+                    {
+                        _event.PressPosition = pe.PressPosition;
+                        _event.PressTarget = pe.Target;
+                        if (pe.Up is not null && !(pe.Up is Behaviour b && b.IsDestroyed))
+                        {
+                            try { pe.Up.OnPointerUp(_event); } catch (Exception e) { Debug.LogException(e); }
+                        }
+                        _ended.Add(touch.FingerId);
+                    }
+                    break;
+            }
+        }
+        for (int i = 0; i < _ended.Count; i++) _pressed.Remove(_ended[i]);
+        UpdateHover();
+    }
+
+    private static void Safe(Action a)
+    {
+        try { a(); } catch (Exception e) { Debug.LogException(e); }
+    }
+
+    private void UpdateHover()
+    {
+        var hit = HitTest(_host.Input.MousePosition);
+        var obj = hit?.gameObject;
+        if (ReferenceEquals(obj, _hovered)) return;
+        _event.Position = _host.Input.MousePosition;
+        if (_hovered is not null && !_hovered.IsDestroyed)
+            FindHandler<IPointerEnterHandler>(_hovered)?.OnPointerExit(_event);
+        _hovered = obj;
+        if (obj is not null) FindHandler<IPointerEnterHandler>(obj)?.OnPointerEnter(_event);
+    }
+
+    private static T? FindHandler<T>(GameObject go) where T : class
+    {
+        for (var t = go.transform; t is not null; t = t.Parent)
+        {
+            var obj = t.gameObject;
+            for (int i = 0; i < obj.ComponentCount; i++)
+                if (obj.GetComponentAt(i) is T h && obj.GetComponentAt(i) is Behaviour { isActiveAndEnabled: true }) return h;
+            if (obj.GetComponent<Canvas>() is not null) return null;
+        }
+        return null;
+    }
+
+    internal void AdvanceAnimations(float scaledDt, float unscaledDt)
+    {
+        int n = Animations.Count;
+        for (int i = 0; i < n && i < Animations.Count; i++) Animations[i].Advance(scaledDt, unscaledDt);
+    }
+
+    /// <summary>Forgets presses and hover (scene change).</summary>
+    internal void Reset()
+    {
+        _pressed.Clear();
+        _hovered = null;
+        _drawList.Clear();
+    }
+}
