@@ -1,18 +1,35 @@
 namespace Rodaviv.Engine.Prefs;
 
-/// <summary>A store that keeps its values in memory only (headless runs, and the fallback when no file can be used).</summary>
+/// <summary>
+/// A preference store that lives only in memory: for tests, and the fallback when the data folder cannot
+/// be used. Same semantics as the file store, including the type rule; commits only forget the dirty marks.
+/// </summary>
 public sealed class MemoryPreferenceStore : IPreferenceStore
 {
-    private readonly Dictionary<string, int> _ints = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, float> _floats = new(StringComparer.Ordinal);
+    private readonly PreferenceTable _table = new();
 
-    public int GetInt(string key) => _ints.TryGetValue(key, out var v) ? v : 0;
-    public float GetFloat(string key) => _floats.TryGetValue(key, out var v) ? v : 0f;
-    public void SetInt(string key, int value) { _floats.Remove(key); _ints[key] = value; }
-    public void SetFloat(string key, float value) { _ints.Remove(key); _floats[key] = value; }
-    public bool HasKey(string key) => _ints.ContainsKey(key) || _floats.ContainsKey(key);
-    public IReadOnlyCollection<string> Keys => _ints.Keys.Concat(_floats.Keys).ToList();
-    public void CommitFrame() { }
-    public void Maintain() { }
-    public void Dispose() { }
+    public int GetInt(string key) => _table.GetInt(key);
+
+    public float GetFloat(string key) => _table.GetFloat(key);
+
+    public void SetInt(string key, int value) => _table.Set(key, PreferenceType.Int, value);
+
+    public void SetFloat(string key, float value) => _table.Set(key, PreferenceType.Float, BitConverter.SingleToInt32Bits(value));
+
+    public bool HasKey(string key) => _table.HasKey(key);
+
+    public IReadOnlyCollection<string> Keys => _table.Keys;
+
+    public void CommitFrame()
+    {
+        if (_table.DirtyCount != 0) _table.ClearDirty();
+    }
+
+    public void Maintain()
+    {
+    }
+
+    public void Dispose()
+    {
+    }
 }

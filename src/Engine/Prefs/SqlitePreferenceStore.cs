@@ -1,0 +1,500 @@
+using System.Collections.Concurrent;
+using System.Globalization;
+using Microsoft.Data.Sqlite;
+using SQLitePCL;
+
+namespace Rodaviv.Engine.Prefs;
+
+/// <summary>
+/// The preference store on disk: one SQLite file (<see cref="FileName"/>) in the data folder, read whole at
+/// open and then served from memory. All writes of a frame go to disk in one transaction at
+/// <see cref="CommitFrame"/>, so a killed process loses at most the frame in progress.
+/// </summary>
+/// <remarks>
+/// <para>Types: each row keeps a type column (0 int, 1 float) next to its value; a float is stored as REAL
+/// (NaN is stored as NULL, which SQLite makes of it anyway). The type rule of <see cref="IPreferenceStore"/>
+/// holds across restarts.</para>
+/// <para>Checkpoints: the WAL is never checkpointed by a commit (auto-checkpoint is off), because a
+/// checkpoint can take ~10 ms. A background thread with its own connection runs a PASSIVE checkpoint every
+/// few seconds when something was committed, and at once when <see cref="Maintain"/> asks; closing the store
+/// folds the WAL back into the file.</para>
+/// <para>The per-frame path (sets and <see cref="CommitFrame"/>) goes through prepared statements on the raw
+/// SQLite handle with the key's UTF-8 bytes cached, so it allocates nothing; the key is always a bound
+/// parameter.</para>
+/// </remarks>
+public sealed class SqlitePreferenceStore : IPreferenceStore
+{
+    /// <summary>Name of the store's file inside the data folder.</summary>
+    public const string FileName = "prefs.db";
+
+    /// <summary>Value of <c>PRAGMA user_version</c> in a store file of the current layout.</summary>
+    public const int SchemaVersion = 1;
+
+    /// <summary>How often the background thread folds the WAL back into the file, when something was committed.</summary>
+    public static readonly TimeSpan DefaultCheckpointInterval = TimeSpan.FromSeconds(3);
+
+    private const string LogPrefix = "Preferences: ";
+    private const string CreateSql =
+        "CREATE TABLE prefs (key TEXT PRIMARY KEY NOT NULL, type INTEGER NOT NULL CHECK (type IN (0, 1)), value) WITHOUT ROWID";
+    private const string UpsertSql =
+        "INSERT INTO prefs (key, type, value) VALUES (?1, ?2, ?3) ON CONFLICT (key) DO UPDATE SET type = excluded.type, value = excluded.value";
+
+    private readonly PreferenceTable _table;
+    private readonly SqliteConnection _connection;
+    private readonly CommitStatements _statements;
+    private readonly Action<string> _log;
+
+    // Lines from the checkpoint thread wait here and are written on the main thread, where the log lives.
+    private readonly ConcurrentQueue<string> _backgroundLog = new();
+    private readonly SqliteConnection? _checkpointConnection;
+    private readonly Thread? _checkpointer;
+    private readonly AutoResetEvent _wake = new(false);
+    private readonly TimeSpan _checkpointInterval;
+    private volatile bool _stopping;
+    private int _commitsSinceCheckpoint;
+    private long _checkpointsTaken;
+    private int _failedCommits;
+    private bool _disposed;
+
+    private SqlitePreferenceStore(string path, SqliteConnection connection, CommitStatements statements,
+        PreferenceTable table, Action<string> log, TimeSpan checkpointInterval)
+    {
+        FilePath = path;
+        _connection = connection;
+        _statements = statements;
+        _table = table;
+        _log = log;
+        _checkpointInterval = checkpointInterval;
+
+        try
+        {
+            _checkpointConnection = new SqliteConnection(ConnectionString(path));
+            _checkpointConnection.Open();
+            _checkpointer = new Thread(CheckpointLoop)
+            {
+                IsBackground = true,
+                Name = "prefs-checkpoint",
+                Priority = ThreadPriority.BelowNormal,
+            };
+            _checkpointer.Start();
+        }
+        catch (Exception e) when (e is SqliteException or IOException or OutOfMemoryException)
+        {
+            _checkpointConnection?.Dispose();
+            _checkpointConnection = null;
+            _checkpointer = null;
+            log($"{LogPrefix}no background checkpoints ({e.Message}); they are taken at scene changes instead.");
+        }
+    }
+
+    /// <summary>Full path of the store's file.</summary>
+    public string FilePath { get; }
+
+    /// <summary>Checkpoints completed so far, for diagnostics and tests.</summary>
+    public long CheckpointsTaken => Interlocked.Read(ref _checkpointsTaken);
+
+    /// <summary>
+    /// Opens (or creates) the store in <paramref name="dataDir"/>. A damaged file is moved aside and a fresh
+    /// store started; a folder that cannot be used gives a <see cref="MemoryPreferenceStore"/>. Never throws
+    /// for either; each case writes one line to <paramref name="log"/>.
+    /// </summary>
+    public static IPreferenceStore Open(string dataDir, Action<string> log) => Open(dataDir, log, DefaultCheckpointInterval);
+
+    /// <inheritdoc cref="Open(string, Action{string})"/>
+    public static IPreferenceStore Open(string dataDir, Action<string> log, TimeSpan checkpointInterval)
+    {
+        ArgumentNullException.ThrowIfNull(dataDir);
+        ArgumentNullException.ThrowIfNull(log);
+
+        string path;
+        try
+        {
+            string dir = Path.GetFullPath(dataDir);
+            Directory.CreateDirectory(dir);
+            path = Path.Combine(dir, FileName);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            return Fallback(log, dataDir, e.Message);
+        }
+
+        // Two tries: the file as found, then a fresh one after a damaged file has been moved aside.
+        for (int attempt = 0; attempt < 2; attempt++)
+        {
+            string damage;
+            try
+            {
+                return OpenFile(path, log, checkpointInterval);
+            }
+            catch (SqliteException e) when (IsDamage(e))
+            {
+                damage = e.Message;
+            }
+            catch (StoreDamagedException e)
+            {
+                damage = e.Message;
+            }
+            catch (SqliteException e)
+            {
+                return Fallback(log, dataDir, e.Message);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                return Fallback(log, dataDir, e.Message);
+            }
+
+            if (attempt > 0 || !TrySetAside(path, damage, log))
+                return Fallback(log, dataDir, damage);
+        }
+        return Fallback(log, dataDir, "unreachable");
+    }
+
+    public int GetInt(string key) => _table.GetInt(key);
+
+    public float GetFloat(string key) => _table.GetFloat(key);
+
+    public void SetInt(string key, int value) => _table.Set(key, PreferenceType.Int, value);
+
+    public void SetFloat(string key, float value) => _table.Set(key, PreferenceType.Float, BitConverter.SingleToInt32Bits(value));
+
+    public bool HasKey(string key) => _table.HasKey(key);
+
+    public IReadOnlyCollection<string> Keys => _table.Keys;
+
+    public void CommitFrame()
+    {
+        if (!_backgroundLog.IsEmpty) FlushBackgroundLog();
+        if (_table.DirtyCount == 0 || _disposed) return;
+
+        sqlite3_stmt upsert = _statements.Upsert;
+        int rc = Step(_statements.Begin);
+        for (int i = 0; rc == raw.SQLITE_DONE && i < _table.DirtyCount; i++)
+        {
+            ref PreferenceTable.Entry e = ref _table.EntryOf(_table.DirtyKey(i));
+            byte[] utf8 = e.Utf8Key ??= utf8z.GetZeroTerminatedUTF8Bytes(_table.DirtyKey(i));
+            // Bound by length so a key may hold any character; an empty span would bind NULL, so "" goes as a C string.
+            if (utf8.Length > 1)
+                raw.sqlite3_bind_text(upsert, 1, new ReadOnlySpan<byte>(utf8, 0, utf8.Length - 1));
+            else
+                raw.sqlite3_bind_text(upsert, 1, utf8z.FromSpan(utf8));
+            raw.sqlite3_bind_int(upsert, 2, (int)e.Type);
+            if (e.Type == PreferenceType.Int)
+                raw.sqlite3_bind_int(upsert, 3, e.Bits);
+            else
+                raw.sqlite3_bind_double(upsert, 3, BitConverter.Int32BitsToSingle(e.Bits));
+            rc = Step(upsert);
+        }
+        if (rc == raw.SQLITE_DONE) rc = Step(_statements.Commit);
+
+        if (rc == raw.SQLITE_DONE)
+        {
+            _table.ClearDirty();
+            Interlocked.Increment(ref _commitsSinceCheckpoint);
+            if (_failedCommits != 0)
+            {
+                _log($"{LogPrefix}saving works again after {_failedCommits} failed frame(s).");
+                _failedCommits = 0;
+            }
+            return;
+        }
+
+        // Keep the dirty marks: the same values go out with the next frame's commit.
+        string message = raw.sqlite3_errmsg(_connection.Handle).utf8_to_string();
+        if (raw.sqlite3_get_autocommit(_connection.Handle) == 0) Step(_statements.Rollback);
+        if (_failedCommits++ == 0)
+            _log($"{LogPrefix}could not save to '{FilePath}' ({message}); the changes are kept in memory and retried every frame.");
+    }
+
+    public void Maintain()
+    {
+        if (!_backgroundLog.IsEmpty) FlushBackgroundLog();
+        if (_disposed) return;
+        if (_checkpointer is not null)
+        {
+            _wake.Set();
+            return;
+        }
+        // No background thread: a scene change is the quiet moment where a checkpoint's few milliseconds do not show.
+        if (Interlocked.Exchange(ref _commitsSinceCheckpoint, 0) == 0) return;
+        if (TryCheckpoint(_connection, out string? error))
+            Interlocked.Increment(ref _checkpointsTaken);
+        else if (error is not null)
+            _log($"{LogPrefix}checkpoint failed ({error}).");
+    }
+
+    /// <summary>Writes what is pending, stops the checkpoint thread and closes the file (which folds the WAL back in).</summary>
+    public void Dispose()
+    {
+        if (_disposed) return;
+        CommitFrame();
+        _disposed = true;
+        _stopping = true;
+        if (_checkpointer is not null)
+        {
+            _wake.Set();
+            _checkpointer.Join();
+        }
+        _checkpointConnection?.Dispose();
+        FlushBackgroundLog();
+        _statements.Dispose();
+        _connection.Dispose();
+        _wake.Dispose();
+    }
+
+    private static IPreferenceStore Fallback(Action<string> log, string dataDir, string reason)
+    {
+        log($"{LogPrefix}cannot use the data folder '{dataDir}' ({reason}); settings and progress are kept in memory for this session only.");
+        return new MemoryPreferenceStore();
+    }
+
+    private static string ConnectionString(string path) => new SqliteConnectionStringBuilder
+    {
+        DataSource = path,
+        Mode = SqliteOpenMode.ReadWriteCreate,
+        // Without pooling, Dispose really closes the file: needed to move a damaged file aside and to fold the WAL in.
+        Pooling = false,
+    }.ToString();
+
+    private static bool IsDamage(SqliteException e) =>
+        (e.SqliteErrorCode & 0xFF) is raw.SQLITE_CORRUPT or raw.SQLITE_NOTADB or raw.SQLITE_FORMAT;
+
+    private static SqlitePreferenceStore OpenFile(string path, Action<string> log, TimeSpan checkpointInterval)
+    {
+        var connection = new SqliteConnection(ConnectionString(path));
+        CommitStatements? statements = null;
+        try
+        {
+            connection.Open();
+
+            string check = Scalar(connection, "PRAGMA quick_check") as string ?? "";
+            if (check != "ok") throw new StoreDamagedException($"integrity check: {check}");
+
+            long version = (long)(Scalar(connection, "PRAGMA user_version") ?? 0L);
+            long objects = (long)(Scalar(connection, "SELECT count(*) FROM sqlite_schema") ?? 0L);
+            bool fresh = objects == 0 && version == 0;
+            if (!fresh && (version != SchemaVersion || !HasExpectedColumns(connection)))
+                throw new StoreDamagedException($"not a preference store of this game (layout version {version})");
+
+            string? mode = Scalar(connection, "PRAGMA journal_mode = WAL") as string;
+            if (!string.Equals(mode, "wal", StringComparison.OrdinalIgnoreCase))
+                log($"{LogPrefix}'{path}' cannot use WAL mode (got '{mode}'); each commit will be slower.");
+            Execute(connection, "PRAGMA synchronous = NORMAL");
+            Execute(connection, "PRAGMA wal_autocheckpoint = 0");
+
+            if (fresh)
+            {
+                using SqliteTransaction tx = connection.BeginTransaction();
+                Execute(connection, CreateSql, tx);
+                Execute(connection, "PRAGMA user_version = " + SchemaVersion.ToString(CultureInfo.InvariantCulture), tx);
+                tx.Commit();
+            }
+            else
+            {
+                // Take the write lock once now, so that a folder we may read but not write falls back at open.
+                Execute(connection, "BEGIN IMMEDIATE; COMMIT;");
+            }
+
+            var table = new PreferenceTable();
+            LoadRows(connection, table, path, log);
+            statements = new CommitStatements(connection.Handle!);
+            return new SqlitePreferenceStore(path, connection, statements, table, log, checkpointInterval);
+        }
+        catch
+        {
+            statements?.Dispose();
+            connection.Dispose();
+            throw;
+        }
+    }
+
+    private static bool HasExpectedColumns(SqliteConnection connection)
+    {
+        using SqliteCommand cmd = connection.CreateCommand();
+        cmd.CommandText = "SELECT name FROM pragma_table_info('prefs')";
+        using SqliteDataReader r = cmd.ExecuteReader();
+        bool key = false, type = false, value = false;
+        while (r.Read())
+        {
+            switch (r.GetString(0))
+            {
+                case "key": key = true; break;
+                case "type": type = true; break;
+                case "value": value = true; break;
+            }
+        }
+        return key && type && value;
+    }
+
+    private static void LoadRows(SqliteConnection connection, PreferenceTable table, string path, Action<string> log)
+    {
+        using SqliteCommand cmd = connection.CreateCommand();
+        cmd.CommandText = "SELECT key, type, value FROM prefs";
+        using SqliteDataReader r = cmd.ExecuteReader();
+        while (r.Read())
+        {
+            if (r.IsDBNull(0) || r.IsDBNull(1)) continue;
+            string key = r.GetString(0);
+            long type = r.GetInt64(1);
+            object value = r.GetValue(2);
+            switch (type, value)
+            {
+                case (0, long l) when l is >= int.MinValue and <= int.MaxValue:
+                    table.Load(key, PreferenceType.Int, (int)l);
+                    break;
+                case (1, double d):
+                    table.Load(key, PreferenceType.Float, BitConverter.SingleToInt32Bits((float)d));
+                    break;
+                case (1, long l):
+                    table.Load(key, PreferenceType.Float, BitConverter.SingleToInt32Bits(l));
+                    break;
+                case (1, DBNull):
+                    table.Load(key, PreferenceType.Float, BitConverter.SingleToInt32Bits(float.NaN));
+                    break;
+                default:
+                    log($"{LogPrefix}ignoring unreadable entry '{key}' in '{path}' (type {type}, value '{value}'); it reads as 0.");
+                    break;
+            }
+        }
+    }
+
+    private static bool TrySetAside(string path, string reason, Action<string> log)
+    {
+        string stamp = DateTime.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+        string aside = path + ".corrupt-" + stamp;
+        for (int n = 2; File.Exists(aside); n++)
+            aside = path + ".corrupt-" + stamp + "-" + n.ToString(CultureInfo.InvariantCulture);
+        try
+        {
+            File.Move(path, aside);
+            // The WAL belongs to the damaged file; replayed onto a fresh file it would resurrect its pages.
+            if (File.Exists(path + "-wal")) File.Move(path + "-wal", aside + "-wal");
+            File.Delete(path + "-shm");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log($"{LogPrefix}'{path}' is unreadable ({reason}) and could not be moved aside ({e.Message}).");
+            return false;
+        }
+        log($"{LogPrefix}'{path}' is unreadable ({reason}); moved it to '{aside}' and started a fresh store.");
+        return true;
+    }
+
+    private void CheckpointLoop()
+    {
+        SqliteConnection connection = _checkpointConnection!;
+        bool failing = false;
+        while (true)
+        {
+            _wake.WaitOne(_checkpointInterval);
+            if (_stopping) return;
+            if (Interlocked.Exchange(ref _commitsSinceCheckpoint, 0) == 0) continue;
+            if (TryCheckpoint(connection, out string? error))
+            {
+                Interlocked.Increment(ref _checkpointsTaken);
+                failing = false;
+            }
+            else
+            {
+                // Not all of the WAL could be folded in (a commit was under way): try again next round.
+                Interlocked.Increment(ref _commitsSinceCheckpoint);
+                if (error is not null && !failing) _backgroundLog.Enqueue($"{LogPrefix}checkpoint failed ({error}).");
+                failing = error is not null;
+            }
+        }
+    }
+
+    /// <summary>A PASSIVE checkpoint: true when the whole WAL was folded in; <paramref name="error"/> set on a failure.</summary>
+    private static bool TryCheckpoint(SqliteConnection connection, out string? error)
+    {
+        error = null;
+        try
+        {
+            using SqliteCommand cmd = connection.CreateCommand();
+            cmd.CommandText = "PRAGMA wal_checkpoint(PASSIVE)";
+            using SqliteDataReader r = cmd.ExecuteReader();
+            // Columns: busy flag, frames in the WAL, frames folded in.
+            return r.Read() && r.GetInt64(0) == 0 && r.GetInt64(1) == r.GetInt64(2);
+        }
+        catch (SqliteException e)
+        {
+            error = e.Message;
+            return false;
+        }
+    }
+
+    private void FlushBackgroundLog()
+    {
+        while (_backgroundLog.TryDequeue(out string? line))
+            _log(line);
+    }
+
+    private static int Step(sqlite3_stmt stmt)
+    {
+        int rc = raw.sqlite3_step(stmt);
+        raw.sqlite3_reset(stmt);
+        return rc;
+    }
+
+    private static object? Scalar(SqliteConnection connection, string sql)
+    {
+        using SqliteCommand cmd = connection.CreateCommand();
+        cmd.CommandText = sql;
+        return cmd.ExecuteScalar();
+    }
+
+    private static void Execute(SqliteConnection connection, string sql, SqliteTransaction? tx = null)
+    {
+        using SqliteCommand cmd = connection.CreateCommand();
+        cmd.CommandText = sql;
+        cmd.Transaction = tx;
+        cmd.ExecuteNonQuery();
+    }
+
+    /// <summary>The four statements a commit runs, prepared once for the life of the store.</summary>
+    private sealed class CommitStatements : IDisposable
+    {
+        public CommitStatements(sqlite3 db)
+        {
+            try
+            {
+                Begin = Prepare(db, "BEGIN");
+                Commit = Prepare(db, "COMMIT");
+                Rollback = Prepare(db, "ROLLBACK");
+                Upsert = Prepare(db, UpsertSql);
+            }
+            catch
+            {
+                Dispose();
+                throw;
+            }
+        }
+
+        public sqlite3_stmt Begin { get; } = null!;
+        public sqlite3_stmt Commit { get; } = null!;
+        public sqlite3_stmt Rollback { get; } = null!;
+        public sqlite3_stmt Upsert { get; } = null!;
+
+        public void Dispose()
+        {
+            // Finalized before the connection closes, or the close would leave the file open.
+            Begin?.Dispose();
+            Commit?.Dispose();
+            Rollback?.Dispose();
+            Upsert?.Dispose();
+        }
+
+        private static sqlite3_stmt Prepare(sqlite3 db, string sql)
+        {
+            int rc = raw.sqlite3_prepare_v3(db, sql, raw.SQLITE_PREPARE_PERSISTENT, out sqlite3_stmt stmt);
+            if (rc != raw.SQLITE_OK)
+            {
+                stmt?.Dispose();
+                throw new SqliteException(raw.sqlite3_errmsg(db).utf8_to_string(), rc);
+            }
+            return stmt;
+        }
+    }
+
+    /// <summary>The file opened, but holds something other than a preference store of this game.</summary>
+    private sealed class StoreDamagedException(string message) : Exception(message);
+}

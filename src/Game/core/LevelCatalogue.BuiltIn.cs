@@ -1,0 +1,55 @@
+namespace Rodaviv.Game.Core;
+
+public sealed partial class LevelCatalogue
+{
+    // The same table as content/levels.json, kept in the program so the game never loses its catalogue
+    // when that file is missing or damaged. A test keeps the two equal.
+    private static readonly LevelRow[] BuiltInRows =
+    [
+        new(1, 2, 120),
+        new(2, 4, 110),
+        new(3, 1, 230),
+        new(4, 3, 250),
+        new(5, 6, 220),
+        new(6, 11, 190),
+        new(7, 5, 155),
+        new(8, 7, 155),
+        new(9, 10, 190),
+        new(10, 8, 100),
+        new(11, 12, 125),
+        new(12, 9, 240),
+        new(13, 13, 160),
+        new(14, 31, 220),
+        new(15, 32, 160),
+        new(16, 14, 130),
+        new(17, 15, 120),
+        new(18, 17, 230),
+        new(19, 33, 160),
+        new(20, 34, 235),
+        new(21, 16, 205),
+        new(22, 18, 200),
+        new(23, 19, 120),
+        new(24, 20, 210),
+        new(25, 36, 185),
+        new(26, 37, 250),
+        new(27, 30, 140),
+        new(28, 40, 120),
+        new(29, 21, 215),
+        new(30, 22, 245),
+        new(31, 24, 160),
+        new(32, 23, 175),
+        new(33, 26, 180),
+        new(34, 25, 130),
+        new(35, 27, 120),
+        new(36, 28, 100),
+        new(37, 29, 155),
+        new(38, 35, 144),
+        new(39, 38, 225),
+        new(40, 39, 175),
+        new(41, 41, 200),
+        new(42, 42, 180),
+        new(43, 43, 100),
+        new(44, 44, 170),
+        new(45, 45, 180),
+    ];
+}
