@@ -16,8 +16,11 @@ namespace Rodaviv.Engine.Prefs;
 /// holds across restarts.</para>
 /// <para>Checkpoints: the WAL is never checkpointed by a commit (auto-checkpoint is off), because a
 /// checkpoint can take ~10 ms. A background thread with its own connection runs a PASSIVE checkpoint every
-/// few seconds when something was committed, and at once when <see cref="Maintain"/> asks; closing the store
-/// folds the WAL back into the file.</para>
+/// few seconds when something was committed, started just after a commit so that it has a frame to itself,
+/// and at once when <see cref="Maintain"/> asks. Should passive checkpoints keep overlapping commits (very
+/// high frame rates), the WAL never starts over; once it passes ~4 MB a RESTART checkpoint is taken, during
+/// which a commit finds the file busy and is simply retried the next frame. Commits never wait for a lock
+/// (busy_timeout 0). Closing the store folds the WAL back into the file.</para>
 /// <para>The per-frame path (sets and <see cref="CommitFrame"/>) goes through prepared statements on the raw
 /// SQLite handle with the key's UTF-8 bytes cached, so it allocates nothing; the key is always a bound
 /// parameter.</para>
@@ -32,6 +35,13 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
 
     /// <summary>How often the background thread folds the WAL back into the file, when something was committed.</summary>
     public static readonly TimeSpan DefaultCheckpointInterval = TimeSpan.FromSeconds(3);
+
+    // A WAL this long means PASSIVE checkpoints keep overlapping commits (a very high frame rate), so the
+    // WAL never starts over; the next checkpoint is a RESTART, which briefly holds off the writer.
+    private const long RestartAfterWalFrames = 1024;
+
+    // Consecutive busy commits (about a second of frames) before a line goes to the log.
+    private const int BusyFramesBeforeLog = 60;
 
     private const string LogPrefix = "Preferences: ";
     private const string CreateSql =
@@ -52,8 +62,10 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
     private readonly TimeSpan _checkpointInterval;
     private volatile bool _stopping;
     private int _commitsSinceCheckpoint;
+    private volatile bool _checkpointWanted;
     private long _checkpointsTaken;
     private int _failedCommits;
+    private bool _failureLogged;
     private bool _disposed;
 
     private SqlitePreferenceStore(string path, SqliteConnection connection, CommitStatements statements,
@@ -70,6 +82,8 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
         {
             _checkpointConnection = new SqliteConnection(ConnectionString(path));
             _checkpointConnection.Open();
+            // Only a RESTART checkpoint waits, for the commit under way to end.
+            Execute(_checkpointConnection, "PRAGMA busy_timeout = 100");
             _checkpointer = new Thread(CheckpointLoop)
             {
                 IsBackground = true,
@@ -190,19 +204,29 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
         {
             _table.ClearDirty();
             Interlocked.Increment(ref _commitsSinceCheckpoint);
-            if (_failedCommits != 0)
+            if (_checkpointWanted)
             {
-                _log($"{LogPrefix}saving works again after {_failedCommits} failed frame(s).");
-                _failedCommits = 0;
+                _checkpointWanted = false;
+                _wake.Set();
             }
+            if (_failureLogged) _log($"{LogPrefix}saving works again after {_failedCommits} failed frame(s).");
+            _failedCommits = 0;
+            _failureLogged = false;
             return;
         }
 
-        // Keep the dirty marks: the same values go out with the next frame's commit.
-        string message = raw.sqlite3_errmsg(_connection.Handle).utf8_to_string();
+        // Keep the dirty marks: the same values go out with the next frame's commit. A busy file (a
+        // RESTART checkpoint holds the writer lock for a few milliseconds) is normal and only worth a line
+        // when it lasts.
+        bool busy = (rc & 0xFF) is raw.SQLITE_BUSY or raw.SQLITE_LOCKED;
         if (raw.sqlite3_get_autocommit(_connection.Handle) == 0) Step(_statements.Rollback);
-        if (_failedCommits++ == 0)
+        _failedCommits++;
+        if (!_failureLogged && (!busy || _failedCommits >= BusyFramesBeforeLog))
+        {
+            _failureLogged = true;
+            string message = raw.sqlite3_errmsg(_connection.Handle).utf8_to_string();
             _log($"{LogPrefix}could not save to '{FilePath}' ({message}); the changes are kept in memory and retried every frame.");
+        }
     }
 
     public void Maintain()
@@ -216,7 +240,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
         }
         // No background thread: a scene change is the quiet moment where a checkpoint's few milliseconds do not show.
         if (Interlocked.Exchange(ref _commitsSinceCheckpoint, 0) == 0) return;
-        if (TryCheckpoint(_connection, out string? error))
+        if (TryCheckpoint(_connection, "PASSIVE", out _, out string? error))
             Interlocked.Increment(ref _checkpointsTaken);
         else if (error is not null)
             _log($"{LogPrefix}checkpoint failed ({error}).");
@@ -280,6 +304,10 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
                 log($"{LogPrefix}'{path}' cannot use WAL mode (got '{mode}'); each commit will be slower.");
             Execute(connection, "PRAGMA synchronous = NORMAL");
             Execute(connection, "PRAGMA wal_autocheckpoint = 0");
+            // A commit never waits for a lock: a busy frame is retried with the next one.
+            Execute(connection, "PRAGMA busy_timeout = 0");
+            // No journal_size_limit: cutting the WAL file back when it starts over is done by the committing
+            // writer and costs ~10 ms. The file is reused from its start instead, and removed at close.
 
             if (fresh)
             {
@@ -375,7 +403,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
             log($"{LogPrefix}'{path}' is unreadable ({reason}) and could not be moved aside ({e.Message}).");
             return false;
         }
-        log($"{LogPrefix}'{path}' is unreadable ({reason}); moved it to '{aside}' and started a fresh store.");
+        log($"{LogPrefix}'{path}' is unreadable ({reason.TrimEnd('.')}); moved it to '{aside}' and started a fresh store.");
         return true;
     }
 
@@ -383,13 +411,27 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
     {
         SqliteConnection connection = _checkpointConnection!;
         bool failing = false;
+        long walFrames = 0;
         while (true)
         {
-            _wake.WaitOne(_checkpointInterval);
+            bool asked = _wake.WaitOne(_checkpointInterval);
             if (_stopping) return;
-            if (Interlocked.Exchange(ref _commitsSinceCheckpoint, 0) == 0) continue;
-            if (TryCheckpoint(connection, out string? error))
+            if (Volatile.Read(ref _commitsSinceCheckpoint) == 0) continue;
+            if (!asked)
             {
+                // Start right after the next commit: a checkpoint that overlaps a commit cannot let the WAL
+                // start over from its beginning, so it should have a whole frame to itself. No commit within
+                // an interval means the game is idle, which is as good.
+                _checkpointWanted = true;
+                _wake.WaitOne(_checkpointInterval);
+                _checkpointWanted = false;
+                if (_stopping) return;
+            }
+            Interlocked.Exchange(ref _commitsSinceCheckpoint, 0);
+            string mode = walFrames > RestartAfterWalFrames ? "RESTART" : "PASSIVE";
+            if (TryCheckpoint(connection, mode, out walFrames, out string? error))
+            {
+                if (mode == "RESTART") walFrames = 0;
                 Interlocked.Increment(ref _checkpointsTaken);
                 failing = false;
             }
@@ -403,17 +445,23 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
         }
     }
 
-    /// <summary>A PASSIVE checkpoint: true when the whole WAL was folded in; <paramref name="error"/> set on a failure.</summary>
-    private static bool TryCheckpoint(SqliteConnection connection, out string? error)
+    /// <summary>
+    /// A checkpoint (PASSIVE or RESTART): true when the whole WAL was folded in. <paramref name="walFrames"/>
+    /// is the WAL's length in frames; <paramref name="error"/> is set on a failure.
+    /// </summary>
+    private static bool TryCheckpoint(SqliteConnection connection, string mode, out long walFrames, out string? error)
     {
+        walFrames = 0;
         error = null;
         try
         {
             using SqliteCommand cmd = connection.CreateCommand();
-            cmd.CommandText = "PRAGMA wal_checkpoint(PASSIVE)";
+            cmd.CommandText = mode == "RESTART" ? "PRAGMA wal_checkpoint(RESTART)" : "PRAGMA wal_checkpoint(PASSIVE)";
             using SqliteDataReader r = cmd.ExecuteReader();
             // Columns: busy flag, frames in the WAL, frames folded in.
-            return r.Read() && r.GetInt64(0) == 0 && r.GetInt64(1) == r.GetInt64(2);
+            if (!r.Read()) return false;
+            walFrames = r.GetInt64(1);
+            return r.GetInt64(0) == 0 && walFrames == r.GetInt64(2);
         }
         catch (SqliteException e)
         {

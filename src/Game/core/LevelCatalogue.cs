@@ -86,11 +86,11 @@ public sealed partial class LevelCatalogue
         }
         catch (JsonException e)
         {
-            problem = "it is not a valid level table: " + e.Message;
+            problem = "it is not a valid level table: " + e.Message.TrimEnd('.');
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            problem = "it cannot be read: " + e.Message;
+            problem = "it cannot be read: " + e.Message.TrimEnd('.');
         }
 
         if (problem is not null)
