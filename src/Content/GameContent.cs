@@ -1,0 +1,28 @@
+using Rodaviv.Content.Scenes;
+using Rodaviv.Engine;
+
+namespace Rodaviv.Content;
+
+/// <summary>The one entry point that puts the game's scenes, resources and sounds into a host.</summary>
+public static class GameContent
+{
+    /// <summary>Registers every scene and resource of the game on <paramref name="host"/>.</summary>
+    public static void Register(GameHost host)
+    {
+        LoadingScenes.Register(host);
+        TitleScene.Register(host);
+        PlaceholderPlayScene.Register(host);
+    }
+
+    /// <summary>Loads the first scene: "Loading_Start", which leads to the garage.</summary>
+    public static void Boot(GameHost host, string? firstScene = null)
+    {
+        string scene = firstScene ?? "Loading_Start";
+        if (!host.Scenes.IsRegistered(scene))
+        {
+            Debug.LogError($"Unknown scene '{scene}'; starting the game normally.");
+            scene = "Loading_Start";
+        }
+        host.Scenes.LoadImmediately(scene);
+    }
+}

@@ -1,0 +1,103 @@
+using System.Numerics;
+using Rodaviv.Content.UI;
+using Rodaviv.Engine;
+using Rodaviv.Engine.UI;
+using Rodaviv.Game.Core;
+using Rodaviv.Game.Loading;
+
+namespace Rodaviv.Content.Scenes;
+
+/// <summary>The two loading screens: "Loading_Start" in front of the garage and "Loading" in front of a run.</summary>
+public static class LoadingScenes
+{
+    private static readonly string[] Tips =
+    {
+        "TIP: LAND ON ALL FOUR WHEELS TO KEEP YOUR SPEED",
+        "TIP: FINISH 5 SECONDS UNDER THE TARGET TIME FOR A STAR",
+        "TIP: A RUN WITHOUT A CRASH EARNS THE THIRD STAR",
+        "TIP: EARN 45 STARS TO OPEN ENDLESS MODE",
+        "TIP: EASE OFF THE GAS BEFORE A NARROW BEAM",
+        "TIP: CHECKPOINTS BRING YOU BACK AFTER A FALL",
+    };
+
+    public static void Register(GameHost host)
+    {
+        host.Scenes.Register("Loading_Start", scene =>
+        {
+            // The first scene of the app holds the long-lived objects.
+            SoundPlayer.Create(host);
+            FirstRun.Apply(host.Prefs);
+            var caption = Build(scene, "GARAGE");
+            var go = new GameObject("Loading_Start");
+            var l = go.AddComponent<Loading_Start>();
+            l.loadingText = caption;
+        });
+        host.Scenes.Register("Loading", scene =>
+        {
+            var caption = Build(scene, null);
+            var go = new GameObject("Loading");
+            var l = go.AddComponent<Loading>();
+            l.loadingText = caption;
+        });
+    }
+
+    /// <summary>Builds the screen and returns its caption.</summary>
+    private static Text Build(Scene scene, string? heading)
+    {
+        scene.Render.SkyTop = Color.FromHex("#0B1430");
+        scene.Render.SkyHorizon = Color.FromHex("#1D3B72");
+        var canvas = Ui.Canvas("LoadingCanvas", 0).transform;
+        var bg = new GameObject("Background", canvas);
+        bg.AddComponent<RectTransform>().Stretch();
+        var bgImg = bg.AddComponent<Image>();
+        bgImg.Sprite = null;
+        bgImg.Color = Color.FromHex("#1B2A55");
+        bgImg.GradientBottom = Color.FromHex("#0A0F1F");
+
+        // Road stripes across the bottom, like a track seen from the side.
+        var road = new GameObject("Road", canvas);
+        road.AddComponent<RectTransform>().Set(Anchor.Bottom, new Vector2(0f, -150f), new Vector2(2400f, 90f));
+        var roadImg = road.AddComponent<Image>();
+        roadImg.Sprite = null;
+        roadImg.Color = Color.FromHex("#2B2F3A");
+        roadImg.GradientBottom = Color.FromHex("#15171D");
+        for (int i = 0; i < 9; i++)
+        {
+            var stripe = new GameObject("Stripe" + i, road.transform);
+            stripe.AddComponent<RectTransform>().Set(Anchor.Left, new Vector2(60f + i * 270f, 0f), new Vector2(140f, 12f));
+            var s = stripe.AddComponent<Image>();
+            s.Sprite = "rounded";
+            s.CornerRadius = 6f;
+            s.Color = Theme.Gold;
+        }
+
+        var title = Ui.Label(canvas, "Title", "RODAVIV TRUCK", Anchor.Center, new Vector2(0f, -170f), new Vector2(1600f, 200f), 150f, Theme.Primary);
+        title.OutlineColor = Color.FromHex("#3A1A05");
+        Ui.Label(canvas, "Subtitle", "MONSTER STUNTS IN THE SKY", Anchor.Center, new Vector2(0f, -40f), new Vector2(1400f, 80f), 52f, Theme.TextDim);
+        if (heading is not null)
+            Ui.Label(canvas, "Heading", heading, Anchor.Center, new Vector2(0f, 60f), new Vector2(1000f, 70f), 46f, Theme.Accent);
+        var wheel = Ui.Icon(canvas, "Spinner", "wheel", Anchor.Center, new Vector2(0f, 190f), new Vector2(130f, 130f), Theme.Gold);
+        wheel.gameObject.AddComponent<SpinUI>().DegreesPerSecond = 240f;
+
+        var caption = Ui.Label(canvas, "LoadingText", "LOADING", Anchor.Bottom, new Vector2(0f, -280f), new Vector2(800f, 80f), 56f);
+        caption.Alignment = TextAnchor.MiddleCenter;
+        int tip = (int)(DateTime.UtcNow.Ticks / TimeSpan.TicksPerSecond % Tips.Length);
+        Ui.Label(canvas, "Tip", Tips[tip], Anchor.Bottom, new Vector2(0f, -40f), new Vector2(1700f, 60f), 34f, Theme.TextDim);
+        return caption;
+    }
+}
+
+/// <summary>Turns a UI element at a steady rate (loading spinners).</summary>
+public sealed class SpinUI : Behaviour
+{
+    public float DegreesPerSecond = 180f;
+    private RectTransform? _rect;
+
+    protected override void Awake() => _rect = GetComponent<RectTransform>();
+
+    protected override void Update()
+    {
+        if (_rect is null) return;
+        _rect.RotationDegrees = (_rect.RotationDegrees + DegreesPerSecond * Time.UnscaledDeltaTime) % 360f;
+    }
+}

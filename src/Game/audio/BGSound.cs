@@ -1,0 +1,46 @@
+using Rodaviv.Engine;
+using Rodaviv.Engine.Audio;
+
+namespace Rodaviv.Game.Audio;
+
+/// <summary>
+/// The one long-lived sound player ("forSound"): garage and driving music and the shared effects. A copy
+/// that a later scene brings along removes itself when it is created.
+/// </summary>
+public sealed class BGSound : Behaviour
+{
+    private static BGSound? instance;
+
+    /// <summary>Garage (menu) music.</summary>
+    public AudioSource? BackGroundSound;
+    /// <summary>Button click.</summary>
+    public AudioSource? BTSound;
+    /// <summary>Driving music.</summary>
+    public AudioSource? Playarea;
+    /// <summary>Checkpoint chime.</summary>
+    public AudioSource? CheckPoint;
+    /// <summary>Star award sound.</summary>
+    public AudioSource? StarSound;
+    /// <summary>Win jingle.</summary>
+    public AudioSource? Victory;
+
+    /// <summary>The surviving sound player, or null (absent) before the first one exists.</summary>
+    public static BGSound? Instance => instance;
+
+    protected override void Awake()
+    {
+        if (instance != null && instance != this)
+        {
+            Destroy(gameObject);
+            return;
+        }
+        instance = this;
+        DontDestroyOnLoad(gameObject);
+    }
+
+    public void bgPlay() => BackGroundSound?.Play();
+    public void bgStop() => BackGroundSound?.Stop();
+    public void playAreaPlay() => Playarea?.Play();
+    public void playAreaStop() => Playarea?.Stop();
+    public void BTEffect() => BTSound?.Play();
+}

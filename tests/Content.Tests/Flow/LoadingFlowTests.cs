@@ -1,0 +1,95 @@
+using Rodaviv.Engine;
+using Rodaviv.Engine.Testing;
+using Rodaviv.Engine.UI;
+using Rodaviv.Game.Audio;
+using Rodaviv.Game.Core;
+using Xunit;
+
+namespace Rodaviv.Content.Tests.Flow;
+
+public class LoadingFlowTests
+{
+    private static HeadlessHost Game() => new(GameContent.Register);
+
+    [Fact]
+    public void CaptionCyclesOneTwoThreeDotsEveryHalfSecond()
+    {
+        using var h = Game();
+        h.Boot("Loading_Start", 0);
+        h.Step();
+        var caption = h.Find("LoadingText")!.GetComponent<Text>()!;
+        var seen = new List<string>();
+        for (int i = 0; i < 6; i++)
+        {
+            seen.Add(caption.text);
+            h.RunSeconds(0.5f);
+        }
+        Assert.Equal(new[] { "LOADING.", "LOADING..", "LOADING...", "LOADING.", "LOADING..", "LOADING..." }, seen);
+    }
+
+    [Fact]
+    public void LoadingStartLeadsToTheGarageAfterItsWait()
+    {
+        using var h = Game();
+        h.Boot("Loading_Start");
+        h.RunSeconds(2.9f);
+        Assert.Equal("Loading_Start", h.ActiveScene);
+        Assert.True(h.RunUntil(() => h.ActiveScene == "Garage", 1f));
+    }
+
+    [Fact]
+    public void FrozenTimeHoldsTheLoadingScreen()
+    {
+        using var h = Game();
+        h.Boot("Loading_Start");
+        Time.TimeScale = 0f;
+        h.RunSeconds(10f);
+        Assert.Equal("Loading_Start", h.ActiveScene);
+        Time.TimeScale = 1f;
+        Assert.True(h.RunUntil(() => h.ActiveScene == "Garage", 4f));
+    }
+
+    [Theory]
+    [InlineData(3, 1, 230)]
+    [InlineData(45, 45, 180)]
+    public void LoadingDerivesMapAndTargetTimeThenLoadsThePlayScene(int level, int map, int target)
+    {
+        using var h = Game();
+        h.SetInt(PrefKeys.Level, level);
+        h.Boot("Loading");
+        Assert.Equal(map, h.GetInt(PrefKeys.MapLevel));
+        Assert.Equal(target, h.GetInt(PrefKeys.TargetTime));
+        Assert.True(h.RunUntil(() => h.ActiveScene == "PlayArea", 5f));
+    }
+
+    [Fact]
+    public void TheSoundPlayerExistsOnceAndTheGarageMusicRestarts()
+    {
+        using var h = Game();
+        h.Boot("Loading_Start");
+        var first = BGSound.Instance;
+        Assert.True(h.RunUntil(() => h.ActiveScene == "Garage", 5f));
+        h.Step();
+        SceneManager.LoadScene("Garage");
+        h.Step(2);
+        Assert.Same(first, BGSound.Instance);
+        Assert.Single(EngineObject.FindObjectsOfType<BGSound>());
+        Assert.NotNull(h.Find("forSound"));
+    }
+
+    [Fact]
+    public void FirstStartWritesTheFirstRunValuesAndPlayGoesThroughLoading()
+    {
+        using var h = Game();
+        h.Boot("Loading_Start");
+        Assert.Equal(FirstRun.Marker, h.GetInt(PrefKeys.FirstTimeRodavivTruck));
+        Assert.True(h.RunUntil(() => h.ActiveScene == "Garage", 5f));
+        h.Step();
+        Assert.True(h.Click("PlayButton"));
+        h.Step();
+        Assert.Equal("Loading", h.ActiveScene);
+        Assert.Equal(1, h.GetInt(PrefKeys.Level));
+        Assert.Equal(2, h.GetInt(PrefKeys.MapLevel));
+        Assert.True(h.RunUntil(() => h.ActiveScene == "PlayArea", 5f));
+    }
+}
