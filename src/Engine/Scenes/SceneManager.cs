@@ -101,12 +101,16 @@ public sealed class SceneManagerCore
         {
             p.Scene = new Scene(p.Name, _nextHandle++);
             p.Deferred = new List<Behaviour>();
-            p.Steps = _builders[p.Name](p.Scene);
         }
         bool more;
         _staging = p.Scene;
         _host.PushDeferral(p.Deferred!);
-        try { more = p.Steps!.MoveNext(); }
+        try
+        {
+            // The builder itself runs inside the staging scope: plain builders do all their work in this call.
+            p.Steps ??= _builders[p.Name](p.Scene);
+            more = p.Steps.MoveNext();
+        }
         catch (Exception e)
         {
             Debug.LogException(e);

@@ -88,6 +88,7 @@ public class LoadingFlowTests
         Assert.True(h.Click("PlayButton"));
         h.Step();
         Assert.Equal("Loading", h.ActiveScene);
+        h.Step();
         Assert.Equal(1, h.GetInt(PrefKeys.Level));
         Assert.Equal(2, h.GetInt(PrefKeys.MapLevel));
         Assert.True(h.RunUntil(() => h.ActiveScene == "PlayArea", 5f));
