@@ -20,6 +20,9 @@ public sealed class Transform : Component
     /// <summary>Increments whenever this transform's world pose may have changed (for caches in renderers and physics).</summary>
     public int Version { get; private set; }
 
+    /// <summary>Increments whenever any transform changes, so that caches (the physics world) can skip a scan when nothing moved.</summary>
+    internal static int MutationCount;
+
     public Transform? Parent => _parent;
     public int ChildCount => _children.Count;
     public Transform GetChild(int index) => _children[index];
@@ -219,6 +222,7 @@ public sealed class Transform : Component
 
     private void MarkDirty()
     {
+        MutationCount++;
         if (_dirty) { Version++; return; }
         _dirty = true;
         Version++;
