@@ -1,5 +1,6 @@
 using Rodaviv.Content.Scenes;
 using Rodaviv.Engine;
+using Rodaviv.Game.Core;
 
 namespace Rodaviv.Content;
 
@@ -9,6 +10,7 @@ public static class GameContent
     /// <summary>Registers every scene and resource of the game on <paramref name="host"/>.</summary>
     public static void Register(GameHost host)
     {
+        LevelCatalogue.Current = LevelCatalogue.LoadDefault(Debug.Log);
         LoadingScenes.Register(host);
         TitleScene.Register(host);
         PlaceholderPlayScene.Register(host);
