@@ -1,3 +1,4 @@
+using Rodaviv.Content.Play;
 using Rodaviv.Content.Scenes;
 using Rodaviv.Engine;
 using Rodaviv.Game.Core;
@@ -13,7 +14,7 @@ public static class GameContent
         LevelCatalogue.Current = LevelCatalogue.LoadDefault(Debug.Log);
         LoadingScenes.Register(host);
         TitleScene.Register(host);
-        PlaceholderPlayScene.Register(host);
+        PlayScene.Register(host);
     }
 
     /// <summary>Loads the first scene: "Loading_Start", which leads to the garage.</summary>

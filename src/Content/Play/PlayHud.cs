@@ -1,0 +1,77 @@
+using System.Numerics;
+using Rodaviv.Content.UI;
+using Rodaviv.Engine;
+using Rodaviv.Engine.UI;
+using Rodaviv.Game.Gameplay;
+
+namespace Rodaviv.Content.Play;
+
+/// <summary>
+/// The play scene's always-on screen: the clock in the middle at the top, the level number or the endless
+/// coins and distance on the left, the pause button on the right, and the checkpoint and coin notices.
+/// </summary>
+public static class PlayHud
+{
+    /// <summary>Sort order of the HUD canvas; panels sit above it.</summary>
+    public const int SortOrder = 10;
+
+    public static void Build(PlayArea play)
+    {
+        var canvas = Ui.Canvas("HUD", SortOrder).transform;
+
+        var (clockChip, clock) = Ui.Chip(canvas, "ClockChip", "clock", "00:00", Anchor.Top, new Vector2(0f, 36f), new Vector2(360f, 104f), Theme.Text);
+        clock.FontSize = 64f;
+        clockChip.Color = clockChip.Color.WithAlpha(0.85f);
+        play.Timer = clock;
+        clock.gameObject.Name = "Timer";
+
+        // Level number: a small "LEVEL" over a big number, so it reads at a glance.
+        var levelChip = Ui.Card(canvas, "LevelChip", Anchor.TopLeft, new Vector2(36f, 36f), new Vector2(250f, 104f), Theme.Chip, Theme.Chip, 52f);
+        levelChip.RaycastTarget = false;
+        Ui.Label(levelChip.transform, "LevelCaption", "LEVEL", Anchor.Left, new Vector2(30f, 0f), new Vector2(110f, 60f), 30f, Theme.TextDim, TextAnchor.MiddleLeft);
+        play.Level_No = Ui.Label(levelChip.transform, "Level_No", "1", Anchor.Right, new Vector2(-28f, 0f), new Vector2(110f, 90f), 66f, Theme.Gold, TextAnchor.MiddleRight);
+        play.Level_Object = levelChip.gameObject;
+
+        var (cashChip, cash) = Ui.Chip(canvas, "CashChip", "coin", "0", Anchor.TopLeft, new Vector2(36f, 36f), new Vector2(300f, 96f), Theme.Gold);
+        cash.gameObject.Name = "cashText";
+        play.cashText = cash;
+        play.cashObject = cashChip.gameObject;
+
+        var (distanceChip, distanceText) = Ui.Chip(canvas, "DistanceChip", "road", "0.00 KM", Anchor.TopLeft, new Vector2(36f, 148f), new Vector2(300f, 80f), Theme.Accent);
+        distanceText.gameObject.Name = "distanceText";
+        play.distanceText = distanceText;
+        play.distanceObject = distanceChip.gameObject;
+
+        var pause = Ui.RoundButton(canvas, "PauseButton", "pause", Anchor.TopRight, new Vector2(-36f, 36f), 112f, play.PauseClick);
+        pause.Shortcut = KeyCode.P;
+
+        play.SavePoint = Notice(canvas, "SavePointNotice", "CHECKPOINT", Theme.Good, new Vector2(0f, 190f), 1.6f);
+        play.congratsText = Notice(canvas, "CoinNotice", "+40", Theme.Gold, new Vector2(0f, 300f), 1.2f, "coin");
+    }
+
+    /// <summary>
+    /// A notice that pops in, holds and fades; its default clip plays it. The animation sits on a holder that
+    /// stays active, and switches its body on and off.
+    /// </summary>
+    private static Animation Notice(Transform canvas, string name, string text, Color color, Vector2 pos, float hold, string? icon = null)
+    {
+        var holder = Ui.Group(canvas, name, Anchor.Top, pos, new Vector2(560f, 110f));
+        var body = Ui.Card(holder.transform, "Body", Anchor.Center, Vector2.Zero, new Vector2(560f, 110f), color, Theme.DarkOf(color), 55f);
+        body.RaycastTarget = false;
+        if (icon is not null)
+        {
+            Ui.Icon(body.transform, "Icon", icon, Anchor.Left, new Vector2(150f, 0f), new Vector2(70f, 70f), Theme.Text);
+            Ui.Label(body.transform, "Text", text, Anchor.Center, new Vector2(30f, 0f), new Vector2(300f, 100f), 64f);
+        }
+        else Ui.Label(body.transform, "Text", text, Anchor.Center, Vector2.Zero, new Vector2(520f, 100f), 56f);
+        body.gameObject.SetActive(false);
+
+        var anim = holder.gameObject.AddComponent<Animation>();
+        float end = hold + 0.6f;
+        anim.AddClip(new AnimationClip("Notice", end)
+            .Track("Body", AnimProperty.Active, (0f, 1f), (end - 0.01f, 1f), (end, 0f))
+            .Track(new AnimTrack("Body", AnimProperty.Scale, (0f, 0.5f), (0.25f, 1f)) { Ease = Ease.OutBack })
+            .Track("Body", AnimProperty.Alpha, (0f, 0f), (0.15f, 1f), (hold + 0.3f, 1f), (end, 0f)));
+        return anim;
+    }
+}

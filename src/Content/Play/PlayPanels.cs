@@ -1,0 +1,144 @@
+using System.Numerics;
+using Rodaviv.Content.UI;
+using Rodaviv.Engine;
+using Rodaviv.Engine.UI;
+using Rodaviv.Game.Gameplay;
+
+namespace Rodaviv.Content.Play;
+
+/// <summary>
+/// The play scene's panels, each on its own canvas: pause, crash, win, time-out, no internet, resumed,
+/// rating prompt and the full-video panel; every button bound to its operation of <see cref="PlayArea"/>.
+/// Button objects carry unique names so that tests (and players' bug reports) can name them.
+/// </summary>
+public static class PlayPanels
+{
+    private const int BaseOrder = 20;
+
+    /// <summary>Builds every panel and returns their canvases, which the controller switches off after creation.</summary>
+    public static Canvas[] Build(PlayArea play)
+    {
+        var canvases = new List<Canvas>();
+        play.Pause = PausePanel(play, canvases);
+        play.Crashed = CrashedPanel(play, canvases);
+        play.Congratulations = WinPanel(play, canvases);
+        play.TimeOver = TimeOverPanel(play, canvases);
+        play.NoInternet = MessagePanel(play, canvases, "NoInternet", "NO INTERNET", "Connect to the internet to watch a video.", Theme.Bad, play.CloseNoInternetClick, "OK");
+        play.Congrats = MessagePanel(play, canvases, "Congrats", "BACK IN THE RUN!", "Your truck is back at the last checkpoint.", Theme.Good, play.CloseCongratsClick, "DRIVE");
+        play.RateUS = RatePanel(play, canvases);
+        play.FullVideo = MessagePanel(play, canvases, "FullVideo", "VIDEO", "Thanks for watching!", Theme.Accent, play.CloseFullVideoClick, "CLOSE");
+        return canvases.ToArray();
+    }
+
+    private static (Animation anim, Transform card) Panel(List<Canvas> canvases, string name, string title, Color color, Vector2 size)
+    {
+        var panel = Ui.AlertPanel(name + "Panel", BaseOrder + canvases.Count);
+        canvases.Add(panel.GetComponent<Canvas>()!);
+        var card = Ui.Card(panel.transform, name + "Card", Anchor.Center, Vector2.Zero, size);
+        var ribbon = Ui.Card(card.transform, name + "Ribbon", Anchor.Top, new Vector2(0f, -50f), new Vector2(size.X * 0.72f, 120f), color, Theme.DarkOf(color), 40f);
+        Ui.Label(ribbon.transform, name + "Title", title, Anchor.Center, Vector2.Zero, new Vector2(size.X * 0.68f, 110f), 70f);
+        return (panel.GetComponent<Animation>()!, card.transform);
+    }
+
+    private static Animation PausePanel(PlayArea play, List<Canvas> canvases)
+    {
+        var (anim, card) = Panel(canvases, "Pause", "PAUSED", Theme.Accent, new Vector2(820f, 640f));
+        // The pause panel's clips are its own, but they behave like the alert clips.
+        anim.AddClip(Rename(AnimationClip.AlertOpen(), "PauseOpen"));
+        anim.AddClip(Rename(AnimationClip.AlertClose(), "PauseClose"));
+        var resume = Ui.Button(card, "PauseResumeButton", "RESUME", Anchor.Center, new Vector2(0f, -30f), new Vector2(520f, 130f), play.ResumeClick, Theme.Good, "play");
+        resume.Shortcut = KeyCode.Return;
+        Ui.Button(card, "PauseRestartButton", "RESTART", Anchor.Center, new Vector2(-140f, 140f), new Vector2(250f, 110f), play.RestartClick, Theme.Primary, "restart");
+        Ui.Button(card, "PauseHomeButton", "HOME", Anchor.Center, new Vector2(140f, 140f), new Vector2(250f, 110f), play.HomeClick, Theme.AccentDark, "home");
+        return anim;
+    }
+
+    private static Animation CrashedPanel(PlayArea play, List<Canvas> canvases)
+    {
+        var (anim, card) = Panel(canvases, "Crashed", "CRASHED!", Theme.Bad, new Vector2(900f, 680f));
+        Ui.Label(card, "CrashedText", "No respawns left.", Anchor.Center, new Vector2(0f, -150f), new Vector2(780f, 80f), 46f, Theme.TextDim);
+        play.Resume = Ui.Button(card, "CrashedVideoButton", "WATCH VIDEO TO GO ON", Anchor.Center, new Vector2(0f, -20f), new Vector2(640f, 130f), play.WatchVideoToResume, Theme.Gold, "video");
+        var restart = Ui.Button(card, "CrashedRestartButton", "RESTART", Anchor.Center, new Vector2(-160f, 160f), new Vector2(290f, 120f), play.RestartClick, Theme.Primary, "restart");
+        restart.Shortcut = KeyCode.Return;
+        Ui.Button(card, "CrashedHomeButton", "HOME", Anchor.Center, new Vector2(160f, 160f), new Vector2(290f, 120f), play.HomeClick, Theme.AccentDark, "home");
+        return anim;
+    }
+
+    private static Animation TimeOverPanel(PlayArea play, List<Canvas> canvases)
+    {
+        var (anim, card) = Panel(canvases, "TimeOver", "TIME OVER", Theme.Primary, new Vector2(900f, 680f));
+        Ui.Label(card, "TimeOverText", "Your fuel ran out.", Anchor.Center, new Vector2(0f, -150f), new Vector2(780f, 80f), 46f, Theme.TextDim);
+        play.Refuel = Ui.Button(card, "TimeOverVideoButton", "WATCH VIDEO TO REFUEL", Anchor.Center, new Vector2(0f, -20f), new Vector2(640f, 130f), play.WatchVideoToRefuel, Theme.Gold, "video");
+        var restart = Ui.Button(card, "TimeOverRestartButton", "RESTART", Anchor.Center, new Vector2(-160f, 160f), new Vector2(290f, 120f), play.RestartClick, Theme.Primary, "restart");
+        restart.Shortcut = KeyCode.Return;
+        Ui.Button(card, "TimeOverHomeButton", "HOME", Anchor.Center, new Vector2(160f, 160f), new Vector2(290f, 120f), play.HomeClick, Theme.AccentDark, "home");
+        return anim;
+    }
+
+    private static Animation WinPanel(PlayArea play, List<Canvas> canvases)
+    {
+        var (anim, card) = Panel(canvases, "Congratulations", "LEVEL COMPLETE", Theme.Good, new Vector2(1040f, 860f));
+        for (int i = 0; i < 3; i++)
+            play.Stars[i] = StarSlot(card, i, new Vector2((i - 1) * 210f, -210f + (i == 1 ? -30f : 0f)), i == 1 ? 200f : 170f);
+
+        Ui.Label(card, "TimeCaption", "TIME", Anchor.Center, new Vector2(-200f, -40f), new Vector2(300f, 50f), 34f, Theme.TextDim);
+        play.timeText = Ui.Label(card, "timeText", "00:00", Anchor.Center, new Vector2(-200f, 10f), new Vector2(300f, 80f), 64f);
+        Ui.Label(card, "BestCaption", "BEST", Anchor.Center, new Vector2(200f, -40f), new Vector2(300f, 50f), 34f, Theme.TextDim);
+        play.bestTimeText = Ui.Label(card, "bestTimeText", "00:00", Anchor.Center, new Vector2(200f, 10f), new Vector2(300f, 80f), 64f, Theme.Accent);
+
+        var reward = Ui.Card(card, "RewardChip", Anchor.Center, new Vector2(0f, 110f), new Vector2(420f, 96f), Theme.Chip, Theme.Chip, 48f);
+        Ui.Icon(reward.transform, "RewardIcon", "coin", Anchor.Left, new Vector2(60f, 0f), new Vector2(64f, 64f), Theme.Gold);
+        play.EarnCash = Ui.Label(reward.transform, "EarnCash", "0 $", Anchor.Center, new Vector2(30f, 0f), new Vector2(300f, 86f), 56f, Theme.Gold);
+
+        var next = Ui.Button(card, "WinNextButton", "NEXT", Anchor.Center, new Vector2(250f, 290f), new Vector2(300f, 120f), play.RestartClick, Theme.Good, "play");
+        next.Shortcut = KeyCode.Return;
+        Ui.Button(card, "WinReplayButton", "REPLAY", Anchor.Center, new Vector2(-60f, 290f), new Vector2(280f, 120f), play.RetryClick, Theme.Primary, "restart");
+        Ui.RoundButton(card, "WinHomeButton", "home", Anchor.Center, new Vector2(-330f, 290f), 120f, play.HomeClick, Theme.AccentDark);
+        Ui.Button(card, "WinVideoButton", "+50", Anchor.Center, new Vector2(360f, 110f), new Vector2(200f, 96f), play.WatchVideoToCash, Theme.Gold, "video");
+        return anim;
+    }
+
+    /// <summary>A star slot: a dim star that a gold star pops into when its default clip plays.</summary>
+    private static Animation StarSlot(Transform card, int index, Vector2 pos, float size)
+    {
+        var slot = Ui.Group(card, "StarSlot" + index.ToString(System.Globalization.CultureInfo.InvariantCulture), Anchor.Center, pos, new Vector2(size, size));
+        Ui.Icon(slot.transform, "Empty", "star", Anchor.Center, Vector2.Zero, new Vector2(size, size), new Color(1f, 1f, 1f, 0.18f));
+        var fill = Ui.Icon(slot.transform, "Fill", "star", Anchor.Center, Vector2.Zero, new Vector2(size, size), Theme.Gold);
+        fill.transform.LocalScale = new Vector3(0f, 0f, 1f);
+        var anim = slot.gameObject.AddComponent<Animation>();
+        anim.AddClip(new AnimationClip("StarFill", 0.45f)
+            .Track(new AnimTrack("Fill", AnimProperty.Scale, (0f, 0f), (0.3f, 1.25f), (0.45f, 1f)) { Ease = Ease.OutQuad })
+            .Track("Fill", AnimProperty.Rotation, (0f, -40f), (0.3f, 8f), (0.45f, 0f)));
+        return anim;
+    }
+
+    private static Animation RatePanel(PlayArea play, List<Canvas> canvases)
+    {
+        var (anim, card) = Panel(canvases, "RateUS", "ENJOYING IT?", Theme.Gold, new Vector2(900f, 620f));
+        for (int i = 0; i < 5; i++)
+            Ui.Icon(card, "RateStar" + i.ToString(System.Globalization.CultureInfo.InvariantCulture), "star", Anchor.Center, new Vector2((i - 2) * 120f, -90f), new Vector2(100f, 100f), Theme.Gold);
+        Ui.Label(card, "RateText", "Rate Rodaviv Truck and help us build more tracks!", Anchor.Center, new Vector2(0f, 30f), new Vector2(800f, 70f), 38f, Theme.TextDim);
+        var rate = Ui.Button(card, "RateUSRateButton", "RATE NOW", Anchor.Center, new Vector2(150f, 180f), new Vector2(330f, 120f), play.RateAlertClick, Theme.Good, "star");
+        rate.Shortcut = KeyCode.Return;
+        Ui.Button(card, "RateUSLaterButton", "LATER", Anchor.Center, new Vector2(-200f, 180f), new Vector2(260f, 120f), play.CloseRateUSClick, Theme.AccentDark);
+        return anim;
+    }
+
+    private static Animation MessagePanel(PlayArea play, List<Canvas> canvases, string name, string title, string text, Color color, Action close, string closeLabel)
+    {
+        _ = play;
+        var (anim, card) = Panel(canvases, name, title, color, new Vector2(820f, 520f));
+        Ui.Label(card, name + "Text", text, Anchor.Center, new Vector2(0f, -20f), new Vector2(720f, 120f), 42f, Theme.TextDim);
+        var b = Ui.Button(card, name + "CloseButton", closeLabel, Anchor.Center, new Vector2(0f, 150f), new Vector2(320f, 120f), close, color);
+        b.Shortcut = KeyCode.Return;
+        return anim;
+    }
+
+    private static AnimationClip Rename(AnimationClip source, string name)
+    {
+        var clip = new AnimationClip(name, source.Length) { Loop = source.Loop };
+        clip.Tracks.AddRange(source.Tracks);
+        clip.Events.AddRange(source.Events);
+        return clip;
+    }
+}

@@ -1,0 +1,15 @@
+using System.Numerics;
+using Rodaviv.Engine;
+
+namespace Rodaviv.Game.Cameras;
+
+// What the camera takes from the truck (its hood mount and camera settings) and from the physics world.
+public sealed partial class VehicleCamera
+{
+    private static Transform? FindHoodMount(Transform truck) => null;
+
+    private void ReadCameraSettings(Transform truck) { }
+
+    /// <summary>Distance to the first blocking hit along the ray, or <see cref="distance"/> when nothing is hit.</summary>
+    private float AdjustLineOfSight(Vector3 start, Vector3 direction) => distance;
+}

@@ -1,0 +1,135 @@
+using System.Globalization;
+using Rodaviv.Engine;
+using Rodaviv.Engine.Audio;
+using Rodaviv.Game.Audio;
+using Rodaviv.Game.Cameras;
+using Rodaviv.Game.Core;
+using Rodaviv.Game.Services;
+
+namespace Rodaviv.Game.Gameplay;
+
+public sealed partial class PlayArea
+{
+    /// <summary>The button click of the sound player.</summary>
+    public void ClickSound() => Sound?.BTEffect();
+
+    /// <summary>Opens the pause panel; the game freezes one second later.</summary>
+    public void PauseClick()
+    {
+        ClickSound();
+        AudioListener.volume = 0f;
+        Pause?.Play("PauseOpen");
+        Invoke(nameof(PauseGame), 1f);
+    }
+
+    /// <summary>Freezes the game (time scale 0).</summary>
+    public void PauseGame()
+    {
+        Time.TimeScale = 0f;
+        CancelInvoke(nameof(PauseGame));
+    }
+
+    /// <summary>Unfreezes the game and closes the pause panel.</summary>
+    public void ResumeClick()
+    {
+        ClickSound();
+        // A resume within the second after PauseClick would otherwise be undone by the pending freeze,
+        // leaving the game frozen with the pause panel closed.
+        CancelInvoke(nameof(PauseGame));
+        Time.TimeScale = 1f;
+        AudioListener.volume = 1f;
+        Pause?.Play("PauseClose");
+    }
+
+    /// <summary>Leaves for the garage through "Loading_Start".</summary>
+    public void HomeClick()
+    {
+        LeaveScene();
+        PlayerPrefs.SetInt(PrefKeys.Scene, 0);
+        PlayerPrefs.SetInt(PrefKeys.RateClick, 1);
+        var service = Service;
+        service?.LogScreen("Home_Screen");
+        service?.Show_I();
+        SceneManager.LoadScene("Loading_Start");
+    }
+
+    /// <summary>A new run of the level in "Level" (after a win, the following level).</summary>
+    public void RestartClick()
+    {
+        LeaveScene();
+        PlayerPrefs.SetInt(PrefKeys.Scene, 1);
+        Service?.LogEvent("Restart", LevelAction(), "Level_Restart", 1);
+        SceneManager.LoadScene("Loading");
+    }
+
+    /// <summary>Lowers "Level" by one when it is 44 or less (after a win: the level just won), then a new run.</summary>
+    public void RetryClick()
+    {
+        LeaveScene();
+        int level = PlayerPrefs.GetInt(PrefKeys.Level);
+        // Never below level 1: a stored 0 would leave the loading screen without a map for the run.
+        if (level <= LastLevel - 1 && level > 1) PlayerPrefs.SetInt(PrefKeys.Level, level - 1);
+        PlayerPrefs.SetInt(PrefKeys.Scene, 1);
+        Service?.LogEvent("Retry", LevelAction(), "Level_Retry", 1);
+        SceneManager.LoadScene("Loading");
+    }
+
+    public void CloseCongratsClick()
+    {
+        ClickSound();
+        Congrats?.Play("AlertClose");
+    }
+
+    public void CloseNoInternetClick()
+    {
+        ClickSound();
+        NoInternet?.Play("AlertClose");
+    }
+
+    public void CloseCongratulationsClick()
+    {
+        ClickSound();
+        Congratulations?.Play("AlertClose");
+    }
+
+    public void CloseFullVideoClick()
+    {
+        ClickSound();
+        FullVideo?.Play("AlertClose");
+    }
+
+    /// <summary>The rating prompt's accept: rate the game, never ask again, then the win sequence.</summary>
+    public void RateAlertClick()
+    {
+        ClickSound();
+        PlayerPrefs.SetInt(PrefKeys.RateYes, 1);
+        RateUS?.Play("AlertClose");
+        var service = Service;
+        // Guarded: the prompt must lead into the win sequence even without the service object.
+        service?.LogEvent("Rate_Us", "Clicked", "Rate_Click", 1);
+        service?.RateUs();
+        StartCoroutine(nameof(WinEffects));
+    }
+
+    /// <summary>The rating prompt's close: the win sequence.</summary>
+    public void CloseRateUSClick()
+    {
+        ClickSound();
+        RateUS?.Play("AlertClose");
+        StartCoroutine(nameof(WinEffects));
+    }
+
+    /// <summary>What home, restart and retry do first: sound back on, time running, the listener back to the sound player.</summary>
+    private void LeaveScene()
+    {
+        ClickSound();
+        Time.TimeScale = 1f;
+        AudioListener.volume = 1f;
+        var camera = VehicleCamera.instance;
+        if (camera is not null) Destroy(camera.GetComponent<AudioListener>());
+        var sound = Sound;
+        if (sound is not null && sound.GetComponent<AudioListener>() is null) sound.gameObject.AddComponent<AudioListener>();
+    }
+
+    private static string LevelAction() => "Level_" + PlayerPrefs.GetInt(PrefKeys.Level).ToString(CultureInfo.InvariantCulture);
+}

@@ -1,0 +1,170 @@
+using System.Collections;
+using System.Globalization;
+using Rodaviv.Engine;
+using Rodaviv.Engine.Audio;
+using Rodaviv.Game.Audio;
+using Rodaviv.Game.Cameras;
+using Rodaviv.Game.Core;
+using Rodaviv.Game.Services;
+
+namespace Rodaviv.Game.Gameplay;
+
+public sealed partial class PlayArea
+{
+    /// <summary>Highest level number; winning it leaves "Level" where it is.</summary>
+    public const int LastLevel = 45;
+
+    /// <summary>A crash: an automatic respawn while respawns are left, else the end of the run.</summary>
+    public void GameCrashed()
+    {
+        if (crashed > 0)
+        {
+            crashed--;
+            GameOver = true;
+            Invoke(nameof(ResumeDirect), 2f);
+            return;
+        }
+
+        AudioListener.volume = 0f;
+        GameOver = true;
+        Crashed?.Play("AlertOpen");
+        Invoke(nameof(TimeZero), 0.2f);
+        var service = Service;
+        // Guarded although the run-ending crash could log unconditionally: without the service the game would throw here.
+        service?.LogEvent("Failed", "Level_" + PlayerPrefs.GetInt(PrefKeys.Level).ToString(CultureInfo.InvariantCulture), "Level_Failed", 1);
+        service?.Show_I();
+    }
+
+    /// <summary>The finish line: stops the run and starts the rating prompt or the win sequence.</summary>
+    public void GameWin()
+    {
+        GameOver = true;
+        PlayerPrefs.SetInt(PrefKeys.LevelRate, PlayerPrefs.GetInt(PrefKeys.LevelRate) + 1);
+        ToggleEngine();
+        StopTruck();
+        GameObject.Find("All Audio Sources")?.SetActive(false);
+
+        var sound = Sound;
+        if (sound is not null)
+        {
+            sound.playAreaStop();
+            sound.Victory?.Play();
+        }
+
+        var camera = VehicleCamera.instance;
+        if (camera is not null)
+        {
+            camera.distance = 5f;
+            camera.cameraMode = VehicleCamera.CameraMode.TPS;
+            camera.ResetCamera();
+            camera.smooth = 0.5f;
+            camera.Angle = camera.yAngle + 180f;
+        }
+
+        if (PlayerPrefs.GetInt(PrefKeys.RateYes) == 0 && PlayerPrefs.GetInt(PrefKeys.LevelRate) == 2)
+        {
+            RateUS?.Play("AlertOpen");
+            PlayerPrefs.SetInt(PrefKeys.LevelRate, 0);
+        }
+        else StartCoroutine(nameof(WinEffects));
+    }
+
+    /// <summary>The win sequence: freeze, fireworks, stars, payout, records, next level; waits in game time.</summary>
+    public IEnumerator WinEffects()
+    {
+        yield return new WaitForSeconds(1f);
+        FreezeTruck();
+        if (winFireworks is not null) Instantiate(winFireworks, Parent);
+        yield return new WaitForSeconds(3f);
+
+        int level = PlayerPrefs.GetInt(PrefKeys.Level);
+        int stars = RateRun(timerCounter, targetCounter, crashed, out bool timeStar, out bool cleanStar);
+        Stars[0]?.Play();
+        Invoke(nameof(StarPlay), 1.5f);
+        int slot = 1;
+        if (timeStar)
+        {
+            Stars[1]?.Play();
+            Invoke(nameof(StarPlay), 2.5f);
+            slot = 2;
+        }
+        if (cleanStar)
+        {
+            Stars[slot]?.Play();
+            Invoke(nameof(StarPlay), 2f);
+        }
+
+        Reward = Payout(BasePayout(level), stars);
+        if (EarnCash is not null) EarnCash.text = PlayFormat.Payout(Reward);
+        if (timeText is not null && Timer is not null) timeText.text = Timer.text;
+
+        string bestKey = PrefKeys.BestTime(level);
+        float best = PlayerPrefs.GetFloat(bestKey);
+        if (best == 0f || timerCounter < best)
+        {
+            PlayerPrefs.SetFloat(bestKey, timerCounter);
+            if (bestTimeText is not null && Timer is not null) bestTimeText.text = Timer.text;
+        }
+        else if (bestTimeText is not null) bestTimeText.text = PlayFormat.Clock(best);
+
+        string starKey = PrefKeys.Star(level);
+        if (PlayerPrefs.GetInt(starKey) < stars) PlayerPrefs.SetInt(starKey, stars);
+
+        Congratulations?.Play("AlertOpen");
+        PlayerPrefs.SetInt(PrefKeys.TotalCash, PlayerPrefs.GetInt(PrefKeys.TotalCash) + Reward);
+        Service?.LogEvent("Success", "Level_" + level.ToString(CultureInfo.InvariantCulture), "Level_Success", 1);
+        LevelUp();
+        yield return new WaitForSeconds(3f);
+
+        AudioListener.volume = 0f;
+        Service?.Show_I();
+        StopCoroutine(nameof(WinEffects));
+    }
+
+    /// <summary>The star sound of the win panel.</summary>
+    public void StarPlay() => Sound?.StarSound?.Play();
+
+    /// <summary>Advances "Level" (never past 45) and raises "Map_Unlock" to it.</summary>
+    public void LevelUp()
+    {
+        int level = PlayerPrefs.GetInt(PrefKeys.Level);
+        if (level < LastLevel) PlayerPrefs.SetInt(PrefKeys.Level, level + 1);
+        int now = PlayerPrefs.GetInt(PrefKeys.Level);
+        if (PlayerPrefs.GetInt(PrefKeys.MapUnlock) < now) PlayerPrefs.SetInt(PrefKeys.MapUnlock, now);
+    }
+
+    /// <summary>The endless coin award: 40 coins for every 2 distance units on the ground.</summary>
+    public void Achieve()
+    {
+        totalCashinfreeMode += 40;
+        congratsText?.Play();
+        if (cashText is not null) cashText.text = PlayFormat.Coins(totalCashinfreeMode);
+        PlayerPrefs.SetInt(PrefKeys.TotalCash, PlayerPrefs.GetInt(PrefKeys.TotalCash) + 40);
+    }
+
+    /// <summary>
+    /// Stars of a finished run: one for finishing, one for a finish under the target less 5 s (compared as
+    /// floats), one when no respawn was used.
+    /// </summary>
+    public static int RateRun(float time, int target, int respawnsLeft, out bool timeStar, out bool cleanStar)
+    {
+        timeStar = time < (float)(target - 5);
+        cleanStar = respawnsLeft == 2;
+        return 1 + (timeStar ? 1 : 0) + (cleanStar ? 1 : 0);
+    }
+
+    /// <summary>The payout for a star count: the base for 3 stars, half for 2, a third for 1 (truncated).</summary>
+    public static int Payout(int basePayout, int stars) => stars switch
+    {
+        3 => basePayout,
+        2 => basePayout / 2,
+        _ => basePayout / 3,
+    };
+
+    private int BasePayout(int level)
+    {
+        if ((uint)(level - 1) < (uint)RewardPoints.Length) return RewardPoints[level - 1];
+        Debug.LogError($"PlayArea: level {level} has no base payout; the win pays nothing.");
+        return 0;
+    }
+}

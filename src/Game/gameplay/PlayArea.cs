@@ -1,0 +1,258 @@
+using System.Numerics;
+using Rodaviv.Engine;
+using Rodaviv.Engine.Audio;
+using Rodaviv.Engine.UI;
+using Rodaviv.Game.Audio;
+using Rodaviv.Game.Cameras;
+using Rodaviv.Game.Core;
+using Rodaviv.Game.Services;
+
+namespace Rodaviv.Game.Gameplay;
+
+/// <summary>
+/// The controller of the play scene "PlayArea": builds the run from the stored keys, times it, decides its
+/// outcome and carries the in-run buttons and continues. One class, split by concern over several files.
+/// </summary>
+public sealed partial class PlayArea : Behaviour
+{
+    /// <summary>Number of maps, levels and entries in the per-map and per-level arrays.</summary>
+    public const int MapCount = 45;
+
+    /// <summary>The endless clock, in seconds.</summary>
+    public const float EndlessTime = 360f;
+
+    /// <summary>Where the truck starts in endless mode.</summary>
+    public static readonly Vector3 EndlessStartPosition = new(-11.8f, 0.578f, 100.2f);
+
+    /// <summary>The truck's start rotation in endless mode, Euler angles in degrees.</summary>
+    public static readonly Vector3 EndlessStartRotation = new(0f, 90f, 0f);
+
+    /// <summary>The live controller of the current play scene, or null.</summary>
+    public static PlayArea? instance;
+
+    // Scene references, set by the scene builder; the controller never sets them.
+
+    /// <summary>Pause panel, clips "PauseOpen" and "PauseClose".</summary>
+    public Animation? Pause;
+    public Animation? Crashed;
+    public Animation? Congratulations;
+    public Animation? TimeOver;
+    public Animation? NoInternet;
+
+    /// <summary>Notice shown after a run was resumed through a video.</summary>
+    public Animation? Congrats;
+
+    /// <summary>Checkpoint notice, default clip.</summary>
+    public Animation? SavePoint;
+    public Animation? FullVideo;
+
+    /// <summary>Endless coin-award notice, default clip.</summary>
+    public Animation? congratsText;
+    public Animation? RateUS;
+
+    /// <summary>Canvases switched off 0.5 s after creation.</summary>
+    public Canvas[] AllCanvas = [];
+
+    /// <summary>The three star animations of the win panel.</summary>
+    public Animation?[] Stars = new Animation?[3];
+
+    public Text? Timer;
+
+    /// <summary>The win payout.</summary>
+    public Text? EarnCash;
+
+    /// <summary>Coins earned in this endless run.</summary>
+    public Text? cashText;
+    public Text? timeText;
+    public Text? bestTimeText;
+
+    /// <summary>Video-offer buttons, locked while a video is requested.</summary>
+    public Button? Resume, Refuel;
+    public Text? Level_No;
+    public GameObject? Level_Object;
+    public GameObject? cashObject, distanceObject;
+
+    /// <summary>Start position per map index (index = map - 1).</summary>
+    public Vector3[] CarPositions = new Vector3[MapCount];
+
+    /// <summary>Start rotation per map index, Euler angles in degrees.</summary>
+    public Vector3[] CarRotations = new Vector3[MapCount];
+
+    /// <summary>Save-point group per map index.</summary>
+    public GameObject?[] Map_SavePoints = new GameObject?[MapCount];
+
+    /// <summary>Base payout per level number (index = level - 1).</summary>
+    public int[] RewardPoints = new int[MapCount];
+
+    /// <summary>Firework effect spawned at the finish line on a win.</summary>
+    public Prefab? winFireworks;
+    public Text? distanceText;
+
+    // Run state.
+
+    /// <summary>The run is stopped: won, crashed, timed out, or waiting for an automatic respawn.</summary>
+    public bool GameOver;
+
+    /// <summary>Automatic respawns left; a run that ends with 2 earns the no-crash star.</summary>
+    public int crashed = 2;
+    public GameObject? Car;
+    public CarDrive? CarScript;
+
+    /// <summary>The run clock in seconds: counts up in level mode, down from 360 in endless mode.</summary>
+    public float timerCounter;
+
+    /// <summary>The level's target time in whole seconds.</summary>
+    public int targetCounter;
+    public TimeSpan timeSpan;
+    public int Minutes, Seconds;
+
+    /// <summary>The five endless segments in spawn order.</summary>
+    public List<GameObject> EndlessMaps = new(5);
+
+    /// <summary>Index in <see cref="EndlessMaps"/> of the next segment to recycle.</summary>
+    public int MapPoolNo;
+
+    /// <summary>
+    /// Name of the segment next to be recycled. It starts as the name a fresh copy of "0" carries, which no
+    /// segment has once they are renamed, so the first recycle is never held back.
+    /// </summary>
+    public string MapPoolName = "0(Clone)";
+
+    /// <summary>Parent of the finish line the truck crossed: where the fireworks go.</summary>
+    public Transform? Parent;
+
+    /// <summary>Coins earned in this endless run.</summary>
+    public int totalCashinfreeMode;
+
+    /// <summary>Payout of the win, including any video bonus.</summary>
+    public int Reward;
+
+    private static readonly string[] SegmentNames = ["0", "1", "2", "3", "4", "5", "6", "7", "8", "9"];
+
+    /// <summary>The sound player while it is alive, else null.</summary>
+    public static BGSound? Sound => BGSound.Instance is { IsDestroyed: false } s ? s : null;
+
+    /// <summary>The service object while it is alive, else null; every call to it is skipped without one.</summary>
+    public static GoogleMobileAdsDemoScript? Service => GoogleMobileAdsDemoScript.Instance is { IsDestroyed: false } s ? s : null;
+
+    /// <summary>True when the stored mode is endless mode.</summary>
+    public static bool IsEndless => PlayerPrefs.GetInt(PrefKeys.Mode) != 0;
+
+    protected override void Awake()
+    {
+        instance = this;
+        int map = 0;
+        if (IsEndless)
+        {
+            Instantiate(Resources.Load("Endless/Start"));
+            for (int i = 0; i < 5; i++)
+            {
+                var segment = Instantiate(Resources.Load("Endless/" + SegmentNames[i]));
+                if (segment is not null) EndlessMaps.Add(segment);
+            }
+            Level_Object?.SetActive(false);
+            timerCounter = EndlessTime;
+            // The finish-point lookup searches the scene by name, so the final names must be in place first.
+            for (int i = 0; i < EndlessMaps.Count; i++) EndlessMaps[i].Name = SegmentNames[i];
+            for (int i = 0; i < EndlessMaps.Count; i++) EndlessMaps[i].GetComponent<MapPooling>()?.FindFinishPoint();
+        }
+        else
+        {
+            map = StoredMap();
+            Map_SavePoints[map - 1]?.SetActive(true);
+            Instantiate(Resources.Load("Maps/Level_" + map.ToString(System.Globalization.CultureInfo.InvariantCulture)));
+            cashObject?.SetActive(false);
+            distanceObject?.SetActive(false);
+        }
+
+        SpawnTruck();
+        if (Car is not null)
+        {
+            if (IsEndless)
+            {
+                Car.transform.Position = EndlessStartPosition;
+                Car.transform.Rotation = Quat.Euler(EndlessStartRotation);
+            }
+            else
+            {
+                Car.transform.Position = CarPositions[map - 1];
+                Car.transform.Rotation = Quat.Euler(CarRotations[map - 1]);
+            }
+        }
+
+        Invoke(nameof(CloseAllCanvas), 0.5f);
+        var service = Service;
+        service?.LogScreen("PlayArea_Screen");
+        if (Level_No is not null) Level_No.text = PlayerPrefs.GetInt(PrefKeys.Level).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        service?.HideBanner();
+    }
+
+    protected override void Start()
+    {
+        Time.TimeScale = 1f;
+        var sound = Sound;
+        if (sound is not null) Destroy(sound.GetComponent<AudioListener>());
+        var camera = VehicleCamera.instance;
+        if (camera is not null)
+        {
+            if (camera.GetComponent<AudioListener>() is null) camera.gameObject.AddComponent<AudioListener>();
+            if (Car is not null) camera.SetPlayerCar(Car);
+        }
+        if (sound is not null) VolumeONOFF();
+        targetCounter = PlayerPrefs.GetInt(PrefKeys.TargetTime);
+    }
+
+    protected override void Update()
+    {
+        if (!GameOver) TimerDisplay();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (ReferenceEquals(instance, this)) instance = null;
+    }
+
+    /// <summary>Switches off every canvas in <see cref="AllCanvas"/>.</summary>
+    public void CloseAllCanvas()
+    {
+        for (int i = 0; i < AllCanvas.Length; i++)
+            if (AllCanvas[i] is not null) AllCanvas[i].enabled = false;
+        CancelInvoke(nameof(CloseAllCanvas));
+    }
+
+    /// <summary>Garage music off, driving music on.</summary>
+    public void VolumeONOFF()
+    {
+        var sound = Sound;
+        if (sound is null) return;
+        sound.bgStop();
+        sound.playAreaPlay();
+    }
+
+    /// <summary>"MapLevel", or map 1 with an error in the log when the stored value names no map.</summary>
+    private static int StoredMap()
+    {
+        int map = PlayerPrefs.GetInt(PrefKeys.MapLevel);
+        if (map is >= 1 and <= MapCount) return map;
+        Debug.LogError($"PlayArea: stored MapLevel {map} names no map (1 to {MapCount}); playing map 1.");
+        return 1;
+    }
+
+    private void SpawnTruck()
+    {
+        int truck = PlayerPrefs.GetInt(PrefKeys.UserCar);
+        var prefab = GameHost.Current.Resources.Contains(TruckResource(truck)) ? Resources.Load(TruckResource(truck)) : null;
+        if (prefab is null)
+        {
+            Debug.LogError($"PlayArea: there is no truck {truck} (\"{TruckResource(truck)}\"); spawning truck 0.");
+            prefab = Resources.Load(TruckResource(0));
+        }
+        Car = Instantiate(prefab);
+        if (Car is null) return;
+        CarScript = Car.GetComponent<CarDrive>();
+        BindTruck();
+    }
+
+    /// <summary>The resource name of a truck.</summary>
+    public static string TruckResource(int truck) => "Monster Trucks/Monster Truck_" + truck.ToString(System.Globalization.CultureInfo.InvariantCulture);
+}

@@ -1,0 +1,175 @@
+using System.Numerics;
+using Rodaviv.Content.Play;
+using Rodaviv.Engine;
+using Rodaviv.Engine.Testing;
+using Rodaviv.Engine.UI;
+using Rodaviv.Game.Gameplay;
+using Xunit;
+
+namespace Rodaviv.Content.Tests.Play;
+
+public sealed class PlaySceneTests
+{
+    private static HeadlessHost Run(int mode, int level = 1)
+    {
+        var h = new HeadlessHost(GameContent.Register);
+        h.SetInt("Mode", mode);
+        h.SetInt("Level", level);
+        Rodaviv.Game.Core.LevelCatalogue.SetLevel(h.Host.Prefs);
+        Rodaviv.Game.Core.LevelCatalogue.SetTargetTime(h.Host.Prefs);
+        h.Boot("PlayArea");
+        return h;
+    }
+
+    [Fact]
+    public void Every_track_and_endless_piece_is_a_resource()
+    {
+        using var h = new HeadlessHost(GameContent.Register);
+        for (int m = 1; m <= 45; m++) Assert.True(h.Host.Resources.Contains("Maps/Level_" + m), "map " + m);
+        foreach (var name in new[] { "Endless/Start", "Endless/0", "Endless/1", "Endless/2", "Endless/3", "Endless/4" })
+            Assert.True(h.Host.Resources.Contains(name), name);
+    }
+
+    [Fact]
+    public void The_controller_gets_every_panel_text_and_button_it_uses()
+    {
+        using var h = Run(0);
+        var play = PlayArea.instance!;
+        Assert.All(new object?[]
+        {
+            play.Pause, play.Crashed, play.Congratulations, play.TimeOver, play.NoInternet, play.Congrats, play.SavePoint,
+            play.FullVideo, play.congratsText, play.RateUS, play.Timer, play.EarnCash, play.cashText, play.timeText,
+            play.bestTimeText, play.Resume, play.Refuel, play.Level_No, play.Level_Object, play.cashObject,
+            play.distanceObject, play.winFireworks, play.distanceText, play.Stars[0], play.Stars[1], play.Stars[2],
+        }, Assert.NotNull);
+        Assert.Equal(8, play.AllCanvas.Length);
+        Assert.All(play.Map_SavePoints, Assert.NotNull);
+        Assert.All(play.RewardPoints, p => Assert.True(p > 0));
+        Assert.True(play.Pause!.HasClip("PauseOpen") && play.Pause.HasClip("PauseClose"));
+    }
+
+    [Fact]
+    public void Level_one_plays_map_two_with_its_checkpoints_and_finish()
+    {
+        using var h = Run(0, level: 1);
+        Assert.NotNull(h.Find("Level_2(Clone)"));
+        Assert.True(h.FindAny("SavePoints_2")!.activeSelf);
+        var checkpoints = h.FindAny("SavePoints_2")!.GetComponentsInChildren<Rodaviv.Engine.Transform>()
+            .Where(t => t.gameObject.Tag == "Waypoint").ToList();
+        Assert.NotEmpty(checkpoints);
+        Assert.Equal("FinishPoint", h.Find("FinishLine")!.Tag);
+        Assert.Equal("FinishGate", h.Find("FinishLine")!.transform.Parent!.gameObject.Name);
+        Assert.Equal("Crashed", h.Find("CrashZone")!.Tag);
+        Assert.Equal("1", PlayArea.instance!.Level_No!.text);
+    }
+
+    [Fact]
+    public void The_endless_segments_join_end_to_start_and_each_knows_its_attach_point()
+    {
+        for (int k = 0; k + 1 < FixtureEndless.SegmentCount; k++)
+        {
+            var joined = FixtureEndless.Compose(FixtureEndless.InitialRoot(k), FixtureEndless.SegmentPlan(k).End);
+            var next = FixtureEndless.InitialRoot(k + 1);
+            Assert.True(Vector3.Distance(joined.Position, next.Position) < 1e-3f);
+            Assert.Equal(joined.Yaw, next.Yaw, 3);
+        }
+        Assert.Equal(FixtureEndless.StartPlan.End, FixtureEndless.InitialRoot(0));
+
+        using var h = Run(1);
+        var play = PlayArea.instance!;
+        Assert.Equal(5, play.EndlessMaps.Count);
+        for (int k = 0; k < 5; k++)
+        {
+            var seg = play.EndlessMaps[k];
+            var pooling = seg.GetComponent<MapPooling>()!;
+            Assert.Equal(FixtureEndless.AttachPointName((k + 4) % 5), pooling.finishPoint!.gameObject.Name);
+            Assert.Equal("PoolForward", seg.transform.Find("PoolForward")!.gameObject.Tag);
+            Assert.Equal("Waypoint", seg.transform.Find("Checkpoint_" + k)!.gameObject.Tag);
+        }
+        Assert.Equal(Vector3.Zero, play.EndlessMaps[0].transform.Position - FixtureEndless.InitialRoot(0).Position);
+    }
+
+    [Fact]
+    public void Segment_recycles_keep_the_endless_track_continuous()
+    {
+        using var h = Run(1);
+        var play = PlayArea.instance!;
+        for (int i = 0; i < 12; i++)
+        {
+            int k = play.MapPoolNo;
+            var seg = play.EndlessMaps[k].GetComponent<MapPooling>()!;
+            seg.MapPool();
+            play.MapPoolNo = (k + 1) % 5;
+            var before = play.EndlessMaps[(k + 4) % 5].transform;
+            var end = before.Find(FixtureEndless.AttachPointName((k + 4) % 5))!;
+            Assert.True(Vector3.Distance(end.Position, seg.transform.Position) < 1e-2f);
+            Assert.Equal(0f, Rodaviv.Engine.Mathf.DeltaAngle(end.EulerAngles.Y, seg.transform.EulerAngles.Y), 2);
+        }
+    }
+
+    [Fact]
+    public void The_pause_panel_works_with_its_buttons()
+    {
+        using var h = Run(0);
+        h.RunSeconds(0.6f);
+        Assert.True(h.Click("PauseButton"));
+        h.RunSeconds(1.2f);
+        Assert.Equal(0f, Time.TimeScale);
+        Assert.True(h.Click("PauseResumeButton"));
+        Assert.Equal(1f, Time.TimeScale);
+        h.RunSeconds(0.5f);
+        Assert.False(h.Find("PausePanel")!.GetComponent<Canvas>()!.enabled);
+
+        Assert.True(h.Click("PauseButton"));
+        h.RunSeconds(0.5f);
+        Assert.True(h.Click("PauseHomeButton"));
+        h.Step();
+        Assert.Equal("Loading_Start", h.ActiveScene);
+    }
+
+    [Fact]
+    public void The_win_panel_fills_its_stars_and_its_next_button_starts_the_next_level()
+    {
+        using var h = Run(0, level: 1);
+        h.RunSeconds(0.6f);
+        var play = PlayArea.instance!;
+        play.timerCounter = 60f;
+        play.GameWin();
+        h.RunSeconds(4.6f);
+        Assert.True(h.Find("CongratulationsPanel")!.GetComponent<Canvas>()!.enabled);
+        for (int i = 0; i < 3; i++)
+            Assert.Equal(1f, h.FindAny("StarSlot" + i)!.transform.Find("Fill")!.LocalScale.X, 2);
+        Assert.Equal(PlayScene.BasePayout(1).ToString("#,#", System.Globalization.CultureInfo.InvariantCulture) + " $", play.EarnCash!.text);
+        Assert.True(h.Click("WinNextButton"));
+        h.Step();
+        Assert.Equal("Loading", h.ActiveScene);
+        Assert.Equal(2, h.GetInt("Level"));
+    }
+
+    [Fact]
+    public void The_crash_and_time_over_panels_offer_restart_and_home()
+    {
+        using (var h = Run(0))
+        {
+            h.RunSeconds(0.6f);
+            var play = PlayArea.instance!;
+            play.crashed = 0;
+            play.GameCrashed();
+            h.RunSeconds(0.5f);
+            Assert.True(h.Click("CrashedRestartButton"));
+            h.Step();
+            Assert.Equal("Loading", h.ActiveScene);
+        }
+        using (var h = Run(1))
+        {
+            h.RunSeconds(0.6f);
+            var play = PlayArea.instance!;
+            play.timerCounter = 0.01f;
+            h.RunSeconds(0.5f);
+            Assert.True(h.Find("TimeOverPanel")!.GetComponent<Canvas>()!.enabled);
+            Assert.True(h.Click("TimeOverHomeButton"));
+            h.Step();
+            Assert.Equal("Loading_Start", h.ActiveScene);
+        }
+    }
+}
