@@ -45,7 +45,7 @@ public static class PlayScene
         cam.FieldOfView = 62f;
         cam.NearClip = 0.2f;
         cam.FarClip = 2500f;
-        camera.AddComponent<VehicleCamera>();
+        camera.AddComponent<VehicleCamera>().lineOfSightMask = 1 << TrackPhysics.TrackLayer;
 
         var controller = new GameObject("PlayArea");
         var play = controller.AddComponent<PlayArea>();

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Rodaviv.Engine;
+using Rodaviv.Engine.Physics;
 
 namespace Rodaviv.Game.Cameras;
 
@@ -11,5 +12,6 @@ public sealed partial class VehicleCamera
     private void ReadCameraSettings(Transform truck) { }
 
     /// <summary>Distance to the first blocking hit along the ray, or <see cref="distance"/> when nothing is hit.</summary>
-    private float AdjustLineOfSight(Vector3 start, Vector3 direction) => distance;
+    private float AdjustLineOfSight(Vector3 start, Vector3 direction)
+        => Physics.Raycast(start, direction, out var hit, distance, lineOfSightMask) ? hit.distance : distance;
 }

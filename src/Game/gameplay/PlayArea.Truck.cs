@@ -1,21 +1,34 @@
+using Rodaviv.Engine.Physics;
+
 namespace Rodaviv.Game.Gameplay;
 
-// The truck as the vehicle kit sees it: engine, body and pedals.
+// The truck as the play controller moves it: its rigid body, and through the vehicle kit its engine and pedals.
 public sealed partial class PlayArea
 {
-    private void BindTruck() { }
+    private Rigidbody? _truckBody;
+
+    private void BindTruck() => _truckBody = Car?.GetComponent<Rigidbody>();
 
     /// <summary>Starts a stopped engine, stops a running one.</summary>
     private void ToggleEngine() { }
 
     /// <summary>Sets the truck's velocity to zero.</summary>
-    private void StopTruck() { }
+    private void StopTruck()
+    {
+        if (_truckBody is not null) _truckBody.velocity = System.Numerics.Vector3.Zero;
+    }
 
     /// <summary>Freezes every position and rotation of the truck's body.</summary>
-    private void FreezeTruck() { }
+    private void FreezeTruck()
+    {
+        if (_truckBody is not null) _truckBody.constraints = RigidbodyConstraints.FreezeAll;
+    }
 
     /// <summary>Clears the body's constraints.</summary>
-    private void UnfreezeTruck() { }
+    private void UnfreezeTruck()
+    {
+        if (_truckBody is not null) _truckBody.constraints = RigidbodyConstraints.None;
+    }
 
     /// <summary>Clears the pressed state of the on-screen gas and brake.</summary>
     private void ReleasePedals() { }

@@ -1,0 +1,106 @@
+using System.Numerics;
+using Rodaviv.Content.Play;
+using Rodaviv.Engine;
+using Rodaviv.Engine.Physics;
+using Rodaviv.Engine.Testing;
+using Rodaviv.Game.Gameplay;
+using Xunit;
+
+namespace Rodaviv.Content.Tests.Play;
+
+/// <summary>The fixture tracks' triggers under real physics, with a plain box standing in for a truck.</summary>
+public sealed class TrackTriggerTests
+{
+    private static HeadlessHost Run(int level)
+    {
+        var h = new HeadlessHost(host =>
+        {
+            GameContent.Register(host);
+            host.Resources.Register("Monster Trucks/Monster Truck_0", () =>
+            {
+                var truck = new GameObject("BoxTruck");
+                var body = truck.AddComponent<Rigidbody>();
+                body.mass = 1500f;
+                truck.AddComponent<BoxCollider>().Size = new Vector3(2.4f, 1.4f, 4.2f);
+                truck.AddComponent<CarDrive>();
+                return truck;
+            });
+        });
+        h.SetInt("Mode", 0);
+        h.SetInt("Level", level);
+        Rodaviv.Game.Core.LevelCatalogue.SetLevel(h.Host.Prefs);
+        Rodaviv.Game.Core.LevelCatalogue.SetTargetTime(h.Host.Prefs);
+        h.Boot("PlayArea");
+        return h;
+    }
+
+    /// <summary>Glides the box along the road through a pose without gravity.</summary>
+    private static void Glide(HeadlessHost h, TrackPose from, float speed)
+    {
+        var truck = PlayArea.instance!.Car!;
+        var body = truck.GetComponent<Rigidbody>()!;
+        body.useGravity = false;
+        truck.transform.Position = from.Position + new Vector3(0f, 2f, 0f);
+        truck.transform.Rotation = Quat.Euler(0f, from.Yaw, 0f);
+        body.velocity = TrackPlanner.Flat(from.Yaw) * speed;
+        body.angularVelocity = Vector3.Zero;
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void A_checkpoint_gate_saves_the_pose_once(int level)
+    {
+        using var h = Run(level);
+        var play = PlayArea.instance!;
+        int map = h.GetInt("MapLevel");
+        var cp = FixtureTracks.PlanOf(map).Checkpoints.First();
+        Glide(h, new TrackPose(cp.Pose.Position - TrackPlanner.Flat(cp.Pose.Yaw) * 8f, cp.Pose.Yaw), 12f);
+        Assert.True(h.RunUntil(() => play.CarScript!.SavePoint.Y > 0.4f && Vector3.Distance(play.CarScript.SavePoint, cp.Pose.Position) < 1f, 2f));
+        Assert.Equal(0f, Mathf.DeltaAngle(cp.Pose.Yaw, play.CarScript!.RotateValue), 1);
+        Assert.False(PlayArea.instance!.GameOver);
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void Driving_off_the_edge_falls_into_the_crash_zone(int level)
+    {
+        using var h = Run(level);
+        var play = PlayArea.instance!;
+        int map = h.GetInt("MapLevel");
+        var slab = FixtureTracks.PlanOf(map).Slabs[3];
+        var truck = play.Car!;
+        truck.transform.Position = slab.Center + Vector3.Transform(Vector3.UnitX, Quat.Euler(0f, slab.Yaw, 0f)) * (slab.Width * 0.5f + 4f) + new Vector3(0f, 2f, 0f);
+        Assert.True(h.RunUntil(() => play.crashed == 1, 4f));
+        Assert.True(play.GameOver);
+        Assert.True(h.RunUntil(() => !play.GameOver, 2.5f));
+        Assert.True(Vector3.Distance(truck.transform.Position, FixtureTracks.StartPosition(map)) < 1.5f);
+    }
+
+    [Fact]
+    public void Crossing_the_finish_line_wins()
+    {
+        using var h = Run(1);
+        var play = PlayArea.instance!;
+        var end = FixtureTracks.PlanOf(h.GetInt("MapLevel")).End;
+        Glide(h, new TrackPose(end.Position - TrackPlanner.Flat(end.Yaw) * 8f, end.Yaw), 12f);
+        Assert.True(h.RunUntil(() => play.GameOver, 2f));
+        Assert.Equal("FinishGate", play.Parent!.gameObject.Name);
+        Assert.Equal(1, h.GetInt("LevelRate"));
+    }
+
+    [Fact]
+    public void A_hazard_ends_the_run_at_once()
+    {
+        using var h = Run(3);
+        var play = PlayArea.instance!;
+        var hazard = FixtureTracks.PlanOf(h.GetInt("MapLevel")).Markers.First(m => m.Kind == MarkerKind.Hazard);
+        var at = hazard.Pose.Position + hazard.Pose.Right * hazard.Offset;
+        Glide(h, new TrackPose(at - TrackPlanner.Flat(hazard.Pose.Yaw) * 8f - new Vector3(0f, 1.5f, 0f), hazard.Pose.Yaw), 12f);
+        Assert.True(h.RunUntil(() => play.GameOver, 2f));
+        Assert.Equal(0, play.crashed);
+    }
+}
