@@ -37,16 +37,19 @@ public sealed partial class DrivingControlsExtension : Behaviour
         carDrive = FirstTruckDrive();
     }
 
-    protected override void Update() => MeasureDistance(Time.DeltaTime);
+    protected override void Update() => MeasureDistance(TruckSpeed(), Time.DeltaTime);
 
-    /// <summary>One frame of the distance meter: only while the run goes on and a wheel is on the ground.</summary>
-    public void MeasureDistance(float dt)
+    /// <summary>
+    /// One frame of the distance meter at the truck's speed (as the kit reports it): only while the run goes on
+    /// and a wheel is on the ground.
+    /// </summary>
+    public void MeasureDistance(float speed, float dt)
     {
         var play = PlayArea.instance;
         if (play is null || play.GameOver) return;
         if (carDrive is null || !carDrive.Hited) return;
 
-        float d = TruckSpeed() * dt / UnitDivisor;
+        float d = speed * dt / UnitDivisor;
         distance += d;
         tempDistance += d;
         totalDistance += d;

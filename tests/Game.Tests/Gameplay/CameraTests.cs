@@ -1,4 +1,5 @@
 using System.Numerics;
+using Rodaviv.Engine;
 using Rodaviv.Engine.UI;
 using Rodaviv.Game.Cameras;
 using Xunit;
@@ -25,5 +26,130 @@ public sealed class CameraTests
     {
         var (left, _) = VehicleCamera.ControlZones(1920f, 1080f);
         Assert.Equal(inside, VehicleCamera.ZoneContains(left, new Vector2(x, y)));
+    }
+}
+
+public sealed class CameraViewTests
+{
+    private static (PlayFixture f, VehicleCamera cam) Orbit()
+    {
+        var f = PlayFixture.Level();
+        var cam = VehicleCamera.instance!;
+        cam.ChangeView();
+        return (f, cam);
+    }
+
+    private static void Drag(PlayFixture f, params (int id, Vector2 from, Vector2 to)[] fingers)
+    {
+        var start = fingers.Select(x => (x.id, x.from)).ToArray();
+        var end = fingers.Select(x => (x.id, x.to)).ToArray();
+        f.H.Input.SetRawTouches(start);
+        f.H.Input.SetMouseButton(0, true);
+        f.H.Step();
+        f.H.Input.SetRawTouches(end);
+        f.H.Step();
+    }
+
+    [Fact]
+    public void Change_view_enters_the_orbit_view_with_its_limits_and_back()
+    {
+        using var f = PlayFixture.Level();
+        var cam = VehicleCamera.instance!;
+        cam.ChangeView();
+        Assert.Equal(VehicleCamera.CameraMode.FPS_1, cam.cameraMode);
+        Assert.Equal((0f, 20f, 10f, 80f), (cam.orbitX, cam.orbitY, cam.minOrbitY, cam.maxOrbitY));
+        Assert.Equal(new Vector3(0f, 0f, -2.6f), cam.transform.LocalPosition);
+        cam.ChangeView();
+        Assert.Equal(VehicleCamera.CameraMode.TPS, cam.cameraMode);
+        Assert.Null(cam.transform.Parent);
+    }
+
+    [Fact]
+    public void A_one_finger_drag_outside_the_zones_turns_the_orbit_view()
+    {
+        var (f, cam) = Orbit();
+        using (f)
+        {
+            Drag(f, (1, new Vector2(900f, 300f), new Vector2(1000f, 300f)));
+            Assert.True(cam.orbitX > 0f);
+        }
+    }
+
+    [Theory]
+    [InlineData(200f, 800f)]   // left zone
+    [InlineData(1500f, 800f)]  // right zone
+    public void A_drag_inside_a_control_zone_does_not_turn_the_view(float x, float y)
+    {
+        var (f, cam) = Orbit();
+        using (f)
+        {
+            Drag(f, (1, new Vector2(x, y), new Vector2(x + 80f, y)));
+            Assert.Equal(0f, cam.orbitX);
+        }
+    }
+
+    [Fact]
+    public void Two_fingers_give_no_drag_but_the_pitch_stays_clamped()
+    {
+        var (f, cam) = Orbit();
+        using (f)
+        {
+            Drag(f, (1, new Vector2(900f, 300f), new Vector2(1000f, 300f)), (2, new Vector2(1000f, 200f), new Vector2(1100f, 200f)));
+            Assert.Equal(0f, cam.orbitX);
+            Assert.InRange(cam.orbitY, cam.minOrbitY, cam.maxOrbitY);
+        }
+    }
+
+    [Fact]
+    public void The_pitch_never_leaves_its_limits_whatever_the_drag()
+    {
+        var (f, cam) = Orbit();
+        using (f)
+        {
+            for (int i = 0; i < 40; i++) Drag(f, (1, new Vector2(900f, 100f), new Vector2(900f, 500f)));
+            Assert.InRange(cam.orbitY, 10f, 80f);
+            for (int i = 0; i < 40; i++) Drag(f, (1, new Vector2(900f, 500f), new Vector2(900f, 100f)));
+            Assert.InRange(cam.orbitY, 10f, 80f);
+        }
+    }
+
+    [Fact]
+    public void A_wall_in_the_line_of_sight_pulls_the_chase_camera_in()
+    {
+        using var f = PlayFixture.Level(map: 1);
+        var cam = VehicleCamera.instance!;
+        cam.lineOfSightMask = 1 << 8;
+        var truck = f.Truck.transform;
+        f.H.RunSeconds(2f);
+        var pivot = truck.Position + new Vector3(0f, cam.height, 0f);
+        Assert.Equal(cam.distance, Vector3.Distance(cam.transform.Position, pivot), 2);
+
+        var back = Vector3.Transform(-Vector3.UnitZ, cam.transform.Rotation);
+        var wall = new GameObject("Wall") { Layer = 8 };
+        wall.transform.Position = pivot + back * 2.5f;
+        wall.transform.Rotation = cam.transform.Rotation;
+        wall.AddComponent<Rodaviv.Engine.Physics.BoxCollider>().Size = new Vector3(20f, 20f, 1f);
+        f.H.Step();
+        Assert.Equal(2f, Vector3.Distance(cam.transform.Position, truck.Position + new Vector3(0f, cam.height, 0f)), 1);
+
+        wall.Layer = 0;
+        wall.SetActive(false);
+        wall.SetActive(true);
+        f.H.Step();
+        Assert.Equal(cam.distance, Vector3.Distance(cam.transform.Position, truck.Position + new Vector3(0f, cam.height, 0f)), 1);
+    }
+
+    [Fact]
+    public void After_a_win_the_chase_view_swings_its_yaw_half_a_turn_and_keeps_its_pitch()
+    {
+        using var f = PlayFixture.Level(map: 1);
+        var cam = VehicleCamera.instance!;
+        f.H.RunSeconds(3f);
+        float yaw = cam.yAngle;
+        float pitch = cam.transform.EulerAngles.X;
+        f.Play.GameWin();
+        f.H.RunSeconds(20f);
+        Assert.Equal(0f, Rodaviv.Engine.Mathf.DeltaAngle(yaw + 180f, cam.yAngle), 0);
+        Assert.Equal(pitch, cam.transform.EulerAngles.X, 2);
     }
 }
