@@ -100,6 +100,9 @@ public sealed class GameHost : IDisposable
     public int ScreenHeight { get; set; }
     public bool QuitRequested { get; private set; }
 
+    /// <summary>How the game was started (command-line choices); defaults when started by a test.</summary>
+    public LaunchOptions Launch { get; set; } = new();
+
     /// <summary>Time the last frame spent in each phase, in milliseconds (for the debug overlay).</summary>
     public FrameTimings Timings { get; } = new();
 

@@ -72,6 +72,9 @@ public sealed class ParticleEmitter : Behaviour
     public Color StartColor { get; set; } = Color.White;
     public Color EndColor { get; set; } = Color.White.WithAlpha(0f);
 
+    /// <summary>Blends additively (fire, sparks, glows) instead of by alpha (smoke, dust).</summary>
+    public bool Additive { get; set; }
+
     /// <summary>Whether particles, once emitted, move with the world (true) or with the emitter.</summary>
     public bool WorldSpace { get; set; } = true;
 

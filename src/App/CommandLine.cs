@@ -1,0 +1,141 @@
+using System.Globalization;
+using Rodaviv.Engine;
+
+namespace Rodaviv.App;
+
+/// <summary>The outcome of reading the command line: options, or an error to print with the usage.</summary>
+public sealed record ParseResult(LaunchOptions? Options, string? Error, bool HelpRequested = false)
+{
+    public bool Ok => Options is not null && Error is null;
+}
+
+/// <summary>Reads the app's command line into <see cref="LaunchOptions"/>.</summary>
+public static class CommandLine
+{
+    public const string Usage = """
+        Usage: RodavivTruck [options]
+          --data-dir DIR         folder for the saved progress and the log
+          --width W --height H   window size in pixels (default 1280x720)
+          --fullscreen           start in full screen
+          --screenshot FILE      render --frames frames, save the last one as a PNG to FILE and exit
+          --frames N             frames to render before the screenshot (default 240)
+          --scene NAME           open this scene first
+          --truck N              drive truck N (0-based)
+          --level N              play level N (1-45)
+          --endless              start an endless run
+          --help                 show this text
+        """;
+
+    public static ParseResult Parse(IReadOnlyList<string> args)
+    {
+        var o = new LaunchOptions();
+        bool widthSet = false, heightSet = false;
+        for (int i = 0; i < args.Count; i++)
+        {
+            string a = args[i];
+            string? inline = null;
+            int eq = a.IndexOf('=', StringComparison.Ordinal);
+            if (a.StartsWith("--", StringComparison.Ordinal) && eq > 2)
+            {
+                inline = a[(eq + 1)..];
+                a = a[..eq];
+            }
+
+            switch (a)
+            {
+                case "--help" or "-h":
+                    return new ParseResult(null, null, HelpRequested: true);
+                case "--fullscreen":
+                    if (inline is not null) return Fail($"{a} takes no value.");
+                    o = o with { Fullscreen = true };
+                    break;
+                case "--endless":
+                    if (inline is not null) return Fail($"{a} takes no value.");
+                    o = o with { Endless = true };
+                    break;
+                case "--data-dir":
+                {
+                    if (!TakeValue(args, ref i, inline, a, out var v, out var err)) return Fail(err);
+                    o = o with { DataDir = v };
+                    break;
+                }
+                case "--screenshot":
+                {
+                    if (!TakeValue(args, ref i, inline, a, out var v, out var err)) return Fail(err);
+                    o = o with { Screenshot = v };
+                    break;
+                }
+                case "--scene":
+                {
+                    if (!TakeValue(args, ref i, inline, a, out var v, out var err)) return Fail(err);
+                    o = o with { Scene = v };
+                    break;
+                }
+                case "--width":
+                {
+                    if (!TakeInt(args, ref i, inline, a, 320, 16384, out int v, out var err)) return Fail(err);
+                    o = o with { Width = v };
+                    widthSet = true;
+                    break;
+                }
+                case "--height":
+                {
+                    if (!TakeInt(args, ref i, inline, a, 200, 16384, out int v, out var err)) return Fail(err);
+                    o = o with { Height = v };
+                    heightSet = true;
+                    break;
+                }
+                case "--frames":
+                {
+                    if (!TakeInt(args, ref i, inline, a, 1, 1_000_000, out int v, out var err)) return Fail(err);
+                    o = o with { Frames = v };
+                    break;
+                }
+                case "--truck":
+                {
+                    if (!TakeInt(args, ref i, inline, a, 0, 99, out int v, out var err)) return Fail(err);
+                    o = o with { Truck = v };
+                    break;
+                }
+                case "--level":
+                {
+                    if (!TakeInt(args, ref i, inline, a, 1, 45, out int v, out var err)) return Fail(err);
+                    o = o with { Level = v };
+                    break;
+                }
+                default:
+                    return Fail($"Unknown option '{args[i]}'.");
+            }
+        }
+        if (widthSet != heightSet) return Fail("--width and --height go together.");
+        return new ParseResult(o, null);
+    }
+
+    private static ParseResult Fail(string message) => new(null, message);
+
+    private static bool TakeValue(IReadOnlyList<string> args, ref int i, string? inline, string name, out string value, out string error)
+    {
+        error = "";
+        if (inline is not null) value = inline;
+        else if (i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal)) value = args[++i];
+        else value = "";
+        if (string.IsNullOrWhiteSpace(value))
+        {
+            error = $"{name} needs a value.";
+            return false;
+        }
+        return true;
+    }
+
+    private static bool TakeInt(IReadOnlyList<string> args, ref int i, string? inline, string name, int min, int max, out int value, out string error)
+    {
+        value = 0;
+        if (!TakeValue(args, ref i, inline, name, out var text, out error)) return false;
+        if (!int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out value) || value < min || value > max)
+        {
+            error = $"{name} needs a whole number from {min} to {max}, not '{text}'.";
+            return false;
+        }
+        return true;
+    }
+}

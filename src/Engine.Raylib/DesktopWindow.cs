@@ -1,0 +1,78 @@
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+
+namespace Rodaviv.Engine.Raylib;
+
+/// <summary>How the desktop window is opened.</summary>
+public sealed record WindowOptions
+{
+    public string Title { get; init; } = "Rodaviv Truck";
+    public int Width { get; init; } = 1280;
+    public int Height { get; init; } = 720;
+    public bool Fullscreen { get; init; }
+    public bool Msaa { get; init; }
+
+    /// <summary>Frame-rate cap; 0 runs as fast as possible (screenshots, measurements).</summary>
+    public int TargetFps { get; init; } = 60;
+    public bool VSync { get; init; } = true;
+}
+
+/// <summary>The game's single native window.</summary>
+public static class DesktopWindow
+{
+    /// <summary>
+    /// Why no window can be opened here, or null when a display is available. Checked before the window is
+    /// created because the native window code crashes the process instead of failing when there is no display.
+    /// </summary>
+    public static string? MissingDisplay() => MissingDisplay(
+        OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD(),
+        Environment.GetEnvironmentVariable("DISPLAY"),
+        Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+
+    public static string? MissingDisplay(bool needsDisplayVariable, string? display, string? waylandDisplay)
+    {
+        if (!needsDisplayVariable) return null;
+        if (!string.IsNullOrWhiteSpace(display) || !string.IsNullOrWhiteSpace(waylandDisplay)) return null;
+        return "No display found: neither DISPLAY nor WAYLAND_DISPLAY is set. Run the game from a desktop session, "
+             + "or under a virtual display, for example: xvfb-run -a -s \"-screen 0 1280x720x24\" dotnet run --project src/App";
+    }
+
+    public static bool IsOpen { get; private set; }
+
+    /// <summary>Opens the window; call <see cref="MissingDisplay()"/> first.</summary>
+    public static void Open(WindowOptions o)
+    {
+        SetTraceLogLevel(TraceLogLevel.Warning);
+        var flags = ConfigFlags.ResizableWindow;
+        if (o.Msaa) flags |= ConfigFlags.Msaa4xHint;
+        if (o.VSync) flags |= ConfigFlags.VSyncHint;
+        SetConfigFlags(flags);
+        InitWindow(o.Width, o.Height, o.Title);
+        SetWindowMinSize(480, 270);
+        // Escape is the game's back key, not a way out of the window.
+        SetExitKey(KeyboardKey.Null);
+        SetTargetFPS(o.TargetFps);
+        if (o.Fullscreen)
+        {
+            int m = GetCurrentMonitor();
+            SetWindowSize(GetMonitorWidth(m), GetMonitorHeight(m));
+            ToggleFullscreen();
+        }
+        IsOpen = true;
+    }
+
+    public static bool ShouldClose => WindowShouldClose();
+
+    public static int RenderWidth => Math.Max(1, GetRenderWidth());
+    public static int RenderHeight => Math.Max(1, GetRenderHeight());
+
+    /// <summary>Seconds the last frame took (wall clock).</summary>
+    public static float FrameTime => GetFrameTime();
+
+    public static void Close()
+    {
+        if (!IsOpen) return;
+        CloseWindow();
+        IsOpen = false;
+    }
+}

@@ -1,0 +1,102 @@
+using System.Numerics;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+
+namespace Rodaviv.Engine.Raylib;
+
+/// <summary>
+/// Copies the window's keyboard, mouse, touch and gamepad state into the host's input once a frame, before
+/// <see cref="GameHost.Frame"/>. The mouse is not turned into a touch here: the engine lets mouse button 0
+/// stand in for finger 0 when no real touch is down.
+/// </summary>
+public sealed class RaylibInput
+{
+    private static readonly (KeyCode Key, KeyboardKey Native)[] KeyMap = BuildKeyMap();
+    private static readonly (GamepadAxis Axis, Raylib_cs.GamepadAxis Native)[] AxisMap =
+    {
+        (GamepadAxis.LeftX, Raylib_cs.GamepadAxis.LeftX), (GamepadAxis.LeftY, Raylib_cs.GamepadAxis.LeftY),
+        (GamepadAxis.RightX, Raylib_cs.GamepadAxis.RightX), (GamepadAxis.RightY, Raylib_cs.GamepadAxis.RightY),
+        (GamepadAxis.LeftTrigger, Raylib_cs.GamepadAxis.LeftTrigger), (GamepadAxis.RightTrigger, Raylib_cs.GamepadAxis.RightTrigger),
+    };
+    private static readonly (GamepadButton Button, Raylib_cs.GamepadButton Native)[] ButtonMap =
+    {
+        (GamepadButton.South, Raylib_cs.GamepadButton.RightFaceDown), (GamepadButton.East, Raylib_cs.GamepadButton.RightFaceRight),
+        (GamepadButton.West, Raylib_cs.GamepadButton.RightFaceLeft), (GamepadButton.North, Raylib_cs.GamepadButton.RightFaceUp),
+        (GamepadButton.LeftShoulder, Raylib_cs.GamepadButton.LeftTrigger1), (GamepadButton.RightShoulder, Raylib_cs.GamepadButton.RightTrigger1),
+        (GamepadButton.Back, Raylib_cs.GamepadButton.MiddleLeft), (GamepadButton.Start, Raylib_cs.GamepadButton.MiddleRight),
+        (GamepadButton.LeftStick, Raylib_cs.GamepadButton.LeftThumb), (GamepadButton.RightStick, Raylib_cs.GamepadButton.RightThumb),
+        (GamepadButton.DPadUp, Raylib_cs.GamepadButton.LeftFaceUp), (GamepadButton.DPadDown, Raylib_cs.GamepadButton.LeftFaceDown),
+        (GamepadButton.DPadLeft, Raylib_cs.GamepadButton.LeftFaceLeft), (GamepadButton.DPadRight, Raylib_cs.GamepadButton.LeftFaceRight),
+    };
+
+    private readonly (int, Vector2)[] _touches = new (int, Vector2)[10];
+    private bool _hadFocus = true;
+
+    public void Poll(InputState input)
+    {
+        bool focused = IsWindowFocused();
+        if (!focused && _hadFocus) input.ReleaseAll();
+        _hadFocus = focused;
+
+        for (int i = 0; i < KeyMap.Length; i++) input.SetKey(KeyMap[i].Key, IsKeyDown(KeyMap[i].Native));
+
+        var mouse = GetMousePosition();
+        // Mouse positions are in screen units; the UI is laid out in render pixels (they differ on high-DPI screens).
+        float sx = (float)GetRenderWidth() / Math.Max(1, GetScreenWidth());
+        float sy = (float)GetRenderHeight() / Math.Max(1, GetScreenHeight());
+        input.SetMousePosition(new Vector2(mouse.X * sx, mouse.Y * sy));
+        input.SetMouseButton(0, IsMouseButtonDown(MouseButton.Left));
+        input.SetMouseButton(1, IsMouseButtonDown(MouseButton.Right));
+        input.SetMouseButton(2, IsMouseButtonDown(MouseButton.Middle));
+        input.SetMouseWheel(GetMouseWheelMove());
+
+        // GLFW reports the mouse as touch point 0 on desktops; only several points are real fingers.
+        int n = Math.Min(GetTouchPointCount(), _touches.Length);
+        if (n > 1)
+        {
+            for (int i = 0; i < n; i++)
+            {
+                var p = GetTouchPosition(i);
+                _touches[i] = (GetTouchPointId(i), new Vector2(p.X * sx, p.Y * sy));
+            }
+            input.SetRawTouches(_touches.AsSpan(0, n));
+        }
+        else input.ClearRawTouches();
+
+        bool pad = IsGamepadAvailable(0);
+        input.SetGamepadConnected(pad);
+        if (pad)
+        {
+            for (int i = 0; i < AxisMap.Length; i++)
+            {
+                float v = GetGamepadAxisMovement(0, AxisMap[i].Native);
+                // Triggers report -1..1 with -1 released; the engine wants 0..1.
+                if (AxisMap[i].Axis is GamepadAxis.LeftTrigger or GamepadAxis.RightTrigger) v = (v + 1f) * 0.5f;
+                input.SetGamepadAxis(AxisMap[i].Axis, MathF.Abs(v) < 0.12f ? 0f : v);
+            }
+            for (int i = 0; i < ButtonMap.Length; i++) input.SetGamepadButton(ButtonMap[i].Button, IsGamepadButtonDown(0, ButtonMap[i].Native));
+        }
+    }
+
+    private static (KeyCode, KeyboardKey)[] BuildKeyMap()
+    {
+        var map = new List<(KeyCode, KeyboardKey)>
+        {
+            (KeyCode.Escape, KeyboardKey.Escape), (KeyCode.Space, KeyboardKey.Space), (KeyCode.Return, KeyboardKey.Enter),
+            (KeyCode.Backspace, KeyboardKey.Backspace), (KeyCode.Tab, KeyboardKey.Tab),
+            (KeyCode.LeftArrow, KeyboardKey.Left), (KeyCode.RightArrow, KeyboardKey.Right), (KeyCode.UpArrow, KeyboardKey.Up), (KeyCode.DownArrow, KeyboardKey.Down),
+            (KeyCode.LeftShift, KeyboardKey.LeftShift), (KeyCode.RightShift, KeyboardKey.RightShift),
+            (KeyCode.LeftControl, KeyboardKey.LeftControl), (KeyCode.RightControl, KeyboardKey.RightControl),
+            (KeyCode.LeftAlt, KeyboardKey.LeftAlt), (KeyCode.RightAlt, KeyboardKey.RightAlt),
+            (KeyCode.PageUp, KeyboardKey.PageUp), (KeyCode.PageDown, KeyboardKey.PageDown), (KeyCode.Home, KeyboardKey.Home),
+            (KeyCode.End, KeyboardKey.End), (KeyCode.Insert, KeyboardKey.Insert), (KeyCode.Delete, KeyboardKey.Delete),
+        };
+        for (int i = 0; i < 26; i++) map.Add((KeyCode.A + i, KeyboardKey.A + i));
+        for (int i = 0; i < 10; i++) map.Add((KeyCode.Alpha0 + i, KeyboardKey.Zero + i));
+        for (int i = 0; i < 12; i++) map.Add((KeyCode.F1 + i, KeyboardKey.F1 + i));
+        return map.ToArray();
+    }
+
+    /// <summary>Every engine key the map covers (all but None and Count).</summary>
+    internal static int MappedKeys => KeyMap.Length;
+}

@@ -1,0 +1,253 @@
+namespace Rodaviv.Engine.Raylib;
+
+/// <summary>GLSL 330 sources of the renderer's shaders.</summary>
+internal static class Shaders
+{
+    public const string LitVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        uniform mat4 lightVP;
+        out vec3 fragPosition;
+        out vec2 fragTexCoord;
+        out vec4 fragColor;
+        out vec3 fragNormal;
+        out vec4 fragLight;
+        void main()
+        {
+            vec4 world = matModel * vec4(vertexPosition, 1.0);
+            fragPosition = world.xyz;
+            fragTexCoord = vertexTexCoord;
+            fragColor = vertexColor;
+            fragNormal = normalize((matNormal * vec4(vertexNormal, 0.0)).xyz);
+            fragLight = lightVP * world;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    public const string LitFragment = """
+        #version 330
+        in vec3 fragPosition;
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        in vec3 fragNormal;
+        in vec4 fragLight;
+        uniform sampler2D texture0;
+        uniform sampler2D shadowMap;
+        uniform vec4 tint;
+        uniform vec4 surface;      // emission, texture on, texture scale, no fog
+        uniform vec3 sunDir;       // direction the light travels
+        uniform vec3 sunColor;
+        uniform vec3 ambientSky;
+        uniform vec3 ambientGround;
+        uniform vec3 viewPos;
+        uniform vec3 fogColor;
+        uniform float fogDensity;
+        uniform float shadowOn;
+        uniform float shadowTexel;
+        out vec4 finalColor;
+
+        float shadowFactor(vec3 n)
+        {
+            if (shadowOn < 0.5) return 1.0;
+            vec3 p = fragLight.xyz / fragLight.w * 0.5 + 0.5;
+            if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
+            float bias = max(0.0025 * (1.0 - dot(n, -sunDir)), 0.0008);
+            // Four taps half a texel apart: soft enough edges for a quarter of a 3x3 filter's cost.
+            float z = p.z - bias;
+            float lit = 0.0;
+            lit += z > texture(shadowMap, p.xy + vec2(-0.5, -0.5) * shadowTexel).r ? 0.0 : 0.25;
+            lit += z > texture(shadowMap, p.xy + vec2(0.5, -0.5) * shadowTexel).r ? 0.0 : 0.25;
+            lit += z > texture(shadowMap, p.xy + vec2(-0.5, 0.5) * shadowTexel).r ? 0.0 : 0.25;
+            lit += z > texture(shadowMap, p.xy + vec2(0.5, 0.5) * shadowTexel).r ? 0.0 : 0.25;
+            // Fade out towards the map's border so its edge never shows.
+            vec2 e = min(p.xy, 1.0 - p.xy);
+            float fade = clamp(min(e.x, e.y) * 12.0, 0.0, 1.0);
+            return mix(1.0, lit, fade);
+        }
+
+        void main()
+        {
+            vec3 n = normalize(fragNormal);
+            if (!gl_FrontFacing) n = -n;
+            vec4 base = fragColor * tint;
+            if (surface.y > 0.5) base *= texture(texture0, fragTexCoord * surface.z);
+            vec3 l = -sunDir;
+            float ndl = max(dot(n, l), 0.0);
+            float sh = ndl > 0.0 ? shadowFactor(n) : 1.0;
+            vec3 amb = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
+            vec3 v = normalize(viewPos - fragPosition);
+            vec3 h = normalize(v + l);
+            float spec = pow(max(dot(n, h), 0.0), 40.0) * 0.22 * ndl * sh;
+            // A soft rim keeps silhouettes readable against a bright sky.
+            float rim = pow(1.0 - max(dot(n, v), 0.0), 3.0) * 0.12;
+            vec3 lit = base.rgb * (amb + sunColor * ndl * sh) + sunColor * spec + ambientSky * rim * base.rgb;
+            vec3 col = mix(lit, base.rgb, surface.x);
+            float d = length(viewPos - fragPosition) * fogDensity;
+            float f = (1.0 - exp(-d * d)) * (1.0 - surface.w);
+            col = mix(col, fogColor, clamp(f, 0.0, 1.0));
+            finalColor = vec4(col, base.a);
+        }
+        """;
+
+    public const string DepthVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        uniform mat4 mvp;
+        void main() { gl_Position = mvp * vec4(vertexPosition, 1.0); }
+        """;
+
+    public const string DepthFragment = """
+        #version 330
+        out vec4 finalColor;
+        void main() { finalColor = vec4(1.0); }
+        """;
+
+    public const string SkyVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        void main() { gl_Position = mvp * vec4(vertexPosition, 1.0); }
+        """;
+
+    public const string SkyFragment = """
+        #version 330
+        uniform vec2 resolution;
+        uniform vec3 camRight;
+        uniform vec3 camUp;
+        uniform vec3 camForward;
+        uniform vec2 tanHalf;
+        uniform vec3 skyTop;
+        uniform vec3 skyHorizon;
+        uniform vec3 skyBottom;
+        uniform vec3 fogColor;
+        uniform vec3 sunDir;
+        uniform vec3 sunColor;
+        uniform float sunDisc;
+        uniform float stars;
+        out vec4 finalColor;
+
+        float hash(vec3 p)
+        {
+            p = fract(p * 0.3183099 + vec3(0.71, 0.113, 0.419));
+            p *= 17.0;
+            return fract(p.x * p.y * p.z * (p.x + p.y + p.z));
+        }
+
+        void main()
+        {
+            vec2 ndc = gl_FragCoord.xy / resolution * 2.0 - 1.0;
+            vec3 dir = normalize(camForward + ndc.x * tanHalf.x * camRight + ndc.y * tanHalf.y * camUp);
+            float y = dir.y;
+            vec3 col;
+            if (y >= 0.0) col = mix(skyHorizon, skyTop, pow(clamp(y, 0.0, 1.0), 0.55));
+            else col = mix(skyHorizon, skyBottom, pow(clamp(-y, 0.0, 1.0), 0.45));
+            // Haze: the band at the horizon melts into the fog colour.
+            col = mix(col, fogColor, exp(-abs(y) * 9.0) * 0.55);
+            vec3 toSun = -sunDir;
+            float c = max(dot(dir, toSun), 0.0);
+            if (sunDisc > 0.5)
+            {
+                col += sunColor * (pow(c, 6.0) * 0.18 + pow(c, 60.0) * 0.35);
+                col = mix(col, vec3(1.0, 0.98, 0.9), smoothstep(0.9991, 0.9995, c));
+            }
+            if (stars > 0.5 && y > 0.0)
+            {
+                vec3 q = dir * 220.0;
+                vec3 cell = floor(q);
+                float h = hash(cell);
+                if (h > 0.985)
+                {
+                    vec3 centre = cell + 0.5 + (vec3(hash(cell + 1.3), hash(cell + 2.7), hash(cell + 5.1)) - 0.5) * 0.6;
+                    float d = length(q - centre);
+                    float tw = 0.6 + 0.4 * hash(cell + 9.0);
+                    col += vec3(tw) * smoothstep(0.28, 0.0, d) * smoothstep(0.0, 0.25, y);
+                }
+            }
+            finalColor = vec4(col, 1.0);
+        }
+        """;
+
+    /// <summary>
+    /// The UI's one shader. Vertex z carries a code: 0 samples the texture as it is (glyphs, pictures);
+    /// a negative value reads the texture's alpha as a signed distance field (shapes and icons), with the
+    /// code's integer giving extra softness (soft shadows).
+    /// </summary>
+    public const string UiVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        out vec2 fragTexCoord;
+        out vec4 fragColor;
+        out float fragSoft;
+        void main()
+        {
+            fragTexCoord = vertexTexCoord;
+            fragColor = vertexColor;
+            fragSoft = -vertexPosition.z * 1000.0;
+            gl_Position = mvp * vec4(vertexPosition.xy, 0.0, 1.0);
+            gl_Position.z = 0.0;
+        }
+        """;
+
+    public const string UiFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        in float fragSoft;
+        uniform sampler2D texture0;
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 t = texture(texture0, fragTexCoord);
+            if (fragSoft < 0.5)
+            {
+                finalColor = t * fragColor;
+                return;
+            }
+            float d = t.a;
+            float w = max(fwidth(d) * 0.75, 1e-4) + (fragSoft - 1.0) * 0.02;
+            float a = smoothstep(0.5 - w, 0.5 + w, d);
+            finalColor = vec4(fragColor.rgb, fragColor.a * a);
+        }
+        """;
+
+    public const string ParticleVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        out vec2 fragTexCoord;
+        out vec4 fragColor;
+        void main()
+        {
+            fragTexCoord = vertexTexCoord;
+            fragColor = vertexColor;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    public const string ParticleFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        out vec4 finalColor;
+        void main()
+        {
+            vec2 p = fragTexCoord * 2.0 - 1.0;
+            float a = clamp(1.0 - dot(p, p), 0.0, 1.0);
+            finalColor = vec4(fragColor.rgb, fragColor.a * a * a);
+        }
+        """;
+}

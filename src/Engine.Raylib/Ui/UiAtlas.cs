@@ -1,0 +1,237 @@
+using System.Numerics;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+using RlTexture = Raylib_cs.Texture2D;
+
+namespace Rodaviv.Engine.Raylib.Ui;
+
+/// <summary>A region of the atlas, in texture coordinates.</summary>
+internal readonly record struct AtlasRegion(float U0, float V0, float U1, float V1)
+{
+    public float Lerp(float u0, float u1, float t) => u0 + (u1 - u0) * t;
+}
+
+/// <summary>One glyph of a font size: where it sits in the atlas and how it is placed on a line.</summary>
+internal struct Glyph
+{
+    public AtlasRegion Region;
+    public float Width, Height, OffsetX, OffsetY, Advance;
+    public bool Present;
+}
+
+/// <summary>A font at one pixel size.</summary>
+internal sealed class FontSize
+{
+    private readonly Glyph[] _latin = new Glyph[256];
+    private readonly Dictionary<int, Glyph> _other = new();
+
+    public FontSize(int pixels) => Pixels = pixels;
+
+    public int Pixels { get; }
+    public float LineHeight => Pixels * 1.18f;
+
+    public void Add(int codepoint, Glyph g)
+    {
+        if ((uint)codepoint < 256) _latin[codepoint] = g;
+        else _other[codepoint] = g;
+    }
+
+    public bool TryGet(int codepoint, out Glyph g)
+    {
+        if ((uint)codepoint < 256) { g = _latin[codepoint]; return g.Present; }
+        return _other.TryGetValue(codepoint, out g);
+    }
+}
+
+/// <summary>
+/// The UI's single texture: a white texel for flat fills, a distance-field disc for rounded corners and
+/// circles, the built-in icons as distance fields, and the TTF glyphs at a few sizes. One texture keeps the
+/// whole UI in one batch.
+/// </summary>
+internal sealed unsafe class UiAtlas : IDisposable
+{
+    public const int Width = 4096, Height = 2048;
+    public const int IconSize = 112, IconSpread = 10;
+    public const int DiscSize = 160, DiscSpread = 16;
+    private static readonly int[] FontPixelSizes = { 18, 28, 44, 68, 104, 150 };
+
+    private readonly byte[] _pixels = new byte[Width * Height * 2];
+    private readonly Dictionary<string, AtlasRegion> _icons = new(StringComparer.Ordinal);
+    private int _shelfX, _shelfY, _shelfH;
+
+    public RlTexture Texture { get; private set; }
+    public AtlasRegion White { get; private set; }
+
+    /// <summary>The disc, with its drawn radius as a share of the region's half size.</summary>
+    public AtlasRegion Disc { get; private set; }
+    public float DiscInner => (DiscSize * 0.5f - DiscSpread) / (DiscSize * 0.5f);
+
+    /// <summary>Share of an icon region that is padding on each side (the distance field's spread).</summary>
+    public float IconPad => (float)IconSpread / IconSize;
+
+    public List<FontSize> Fonts { get; } = new();
+    public bool HasTtf { get; private set; }
+
+    public bool TryIcon(string name, out AtlasRegion r) => _icons.TryGetValue(name, out r);
+
+    public void Build(string? fontPath, Action<string> log)
+    {
+        for (int i = 0; i < _pixels.Length; i += 2) _pixels[i] = 255;
+        White = Place(4, 4, (x, y) => 255);
+        Disc = Place(DiscSize, DiscSize, (x, y) =>
+        {
+            float c = DiscSize * 0.5f;
+            float d = MathF.Sqrt((x + 0.5f - c) * (x + 0.5f - c) + (y + 0.5f - c) * (y + 0.5f - c)) - (c - DiscSpread);
+            return ToField(d, DiscSpread);
+        });
+        foreach (var (name, shape) in Icons.All) _icons[name] = PaintIcon(shape);
+
+        if (fontPath is not null && File.Exists(fontPath))
+        {
+            try
+            {
+                var data = File.ReadAllBytes(fontPath);
+                foreach (int px in FontPixelSizes) Fonts.Add(LoadTtf(data, px));
+                HasTtf = true;
+            }
+            catch (Exception e)
+            {
+                log($"Could not load the font {fontPath}: {e.Message}; using the built-in font.");
+                Fonts.Clear();
+            }
+        }
+        else log($"Font {fontPath ?? "(none)"} not found; using the built-in font.");
+
+        fixed (byte* p = _pixels)
+        {
+            var img = new Image { Data = p, Width = Width, Height = Height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayAlpha };
+            Texture = LoadTextureFromImage(img);
+        }
+        SetTextureFilter(Texture, TextureFilter.Bilinear);
+        SetTextureWrap(Texture, TextureWrap.Clamp);
+        Debug.Log($"UI atlas: texture {Texture.Id}, {_shelfY + _shelfH} of {Height} rows used, {Fonts.Count} font sizes");
+    }
+
+    private static byte ToField(float distancePx, float spread)
+        => (byte)(Math.Clamp(0.5f - distancePx / (2f * spread), 0f, 1f) * 255f + 0.5f);
+
+    private AtlasRegion PaintIcon(Icons.Shape shape)
+    {
+        const float inner = IconSize - 2 * IconSpread;
+        return Place(IconSize, IconSize, (x, y) =>
+        {
+            // Pixel centre to icon units (-1..1 over the inner square).
+            var p = new Vector2((x + 0.5f - IconSize * 0.5f) / (inner * 0.5f), (y + 0.5f - IconSize * 0.5f) / (inner * 0.5f));
+            float d = shape(p) * inner * 0.5f;
+            return ToField(d, IconSpread);
+        });
+    }
+
+    private FontSize LoadTtf(byte[] data, int px)
+    {
+        var cps = new List<int>();
+        for (int c = 32; c < 127; c++) cps.Add(c);
+        for (int c = 160; c < 256; c++) cps.Add(c);
+        cps.AddRange(new[] { 0x2605, 0x2606, 0x2022, 0x2026, 0x20AC, 0x2190, 0x2191, 0x2192, 0x2193, 0x2713, 0x00D7, 0x2122 });
+        var codepoints = cps.ToArray();
+        var font = new FontSize(px);
+        GlyphInfo* glyphs;
+        fixed (byte* d = data)
+        fixed (int* cp = codepoints)
+            glyphs = LoadFontData(d, data.Length, px, cp, codepoints.Length, FontType.Default);
+        if (glyphs == null) throw new InvalidOperationException("the font data could not be read");
+        try
+        {
+            for (int i = 0; i < codepoints.Length; i++)
+            {
+                var gi = glyphs[i];
+                var img = gi.Image;
+                var g = new Glyph { OffsetX = gi.OffsetX, OffsetY = gi.OffsetY, Advance = gi.AdvanceX, Present = true };
+                if (img.Data != null && img.Width > 0 && img.Height > 0)
+                {
+                    byte* src = (byte*)img.Data;
+                    int w = img.Width, h = img.Height;
+                    // One texel of padding keeps bilinear filtering from reaching into the neighbours.
+                    var r = Place(w + 2, h + 2, (x, y) => x == 0 || y == 0 || x > w || y > h ? (byte)0 : src[(y - 1) * w + (x - 1)]);
+                    float du = 1f / Width, dv = 1f / Height;
+                    g.Region = new AtlasRegion(r.U0 + du, r.V0 + dv, r.U1 - du, r.V1 - dv);
+                    g.Width = w;
+                    g.Height = h;
+                }
+                font.Add(gi.Value, g);
+            }
+        }
+        finally { UnloadFontData(glyphs, codepoints.Length); }
+        return font;
+    }
+
+    /// <summary>Adds the built-in bitmap font (when no TTF is available), copied from its texture.</summary>
+    public void AddDefaultFont()
+    {
+        if (HasTtf) return;
+        var f = GetFontDefault();
+        var img = LoadImageFromTexture(f.Texture);
+        ImageFormat(&img, PixelFormat.UncompressedGrayAlpha);
+        var font = new FontSize(f.BaseSize);
+        byte* src = (byte*)img.Data;
+        int imgW = img.Width;
+        var regions = new List<(int Cp, Rectangle Rec, GlyphInfo Info)>();
+        for (int i = 0; i < f.GlyphCount; i++) regions.Add((f.Glyphs[i].Value, f.Recs[i], f.Glyphs[i]));
+        // Copy into the CPU atlas then re-upload.
+        foreach (var (cp, rec, info) in regions)
+        {
+            int w = (int)rec.Width, h = (int)rec.Height, sx = (int)rec.X, sy = (int)rec.Y;
+            var r = Place(w + 2, h + 2, (x, y) => x == 0 || y == 0 || x > w || y > h ? (byte)0 : src[((sy + y - 1) * imgW + sx + x - 1) * 2 + 1]);
+            float du = 1f / Width, dv = 1f / Height;
+            font.Add(cp, new Glyph
+            {
+                Region = new AtlasRegion(r.U0 + du, r.V0 + dv, r.U1 - du, r.V1 - dv),
+                Width = w, Height = h, OffsetX = info.OffsetX, OffsetY = info.OffsetY,
+                Advance = info.AdvanceX > 0 ? info.AdvanceX : w + 1, Present = true,
+            });
+        }
+        UnloadImage(img);
+        Fonts.Add(font);
+        fixed (byte* p = _pixels) UpdateTexture(Texture, p);
+        SetTextureFilter(Texture, TextureFilter.Point);
+    }
+
+    /// <summary>Reserves a w×h block (shelf packing) and paints its alpha.</summary>
+    private AtlasRegion Place(int w, int h, Func<int, int, byte> alpha)
+    {
+        const int gap = 1;
+        if (_shelfX + w + gap > Width)
+        {
+            _shelfX = 0;
+            _shelfY += _shelfH + gap;
+            _shelfH = 0;
+        }
+        if (_shelfY + h > Height) throw new InvalidOperationException("The UI atlas is full.");
+        int ox = _shelfX, oy = _shelfY;
+        for (int y = 0; y < h; y++)
+            for (int x = 0; x < w; x++)
+            {
+                int i = ((oy + y) * Width + ox + x) * 2;
+                _pixels[i] = 255;
+                _pixels[i + 1] = alpha(x, y);
+            }
+        _shelfX += w + gap;
+        _shelfH = Math.Max(_shelfH, h);
+        return new AtlasRegion((float)ox / Width, (float)oy / Height, (float)(ox + w) / Width, (float)(oy + h) / Height);
+    }
+
+    /// <summary>The font size to draw <paramref name="pixels"/>-high text with: the smallest at least as large, else the largest.</summary>
+    public FontSize FontFor(float pixels)
+    {
+        for (int i = 0; i < Fonts.Count; i++)
+            if (Fonts[i].Pixels >= pixels * 0.92f) return Fonts[i];
+        return Fonts[^1];
+    }
+
+    public void Dispose()
+    {
+        if (Texture.Id != 0) UnloadTexture(Texture);
+        Texture = default;
+    }
+
+}
