@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Rodaviv.App.Showcase;
+using Rodaviv.Content;
 using Rodaviv.Engine;
 using Rodaviv.Engine.Prefs;
 using Rodaviv.Engine.Raylib;
@@ -50,7 +51,7 @@ public static class Program
 
     private static int Run(LaunchOptions options)
     {
-        string dataDir = DataDir.Resolve(options.DataDir);
+        string dataDir = DataFolder.Resolve(options.DataDir);
         var log = new Logger();
         Directory.CreateDirectory(dataDir);
         log.OpenFile(Path.Combine(dataDir, "game.log"));
@@ -133,22 +134,16 @@ public static class Program
         }
     }
 
-    /// <summary>Registers the game's scenes and opens the first one.</summary>
+    /// <summary>Registers the game's scenes (and the renderer's showcase) and opens the first one.</summary>
     private static void Boot(GameHost host, LaunchOptions options)
     {
+        GameContent.Register(host);
         ShowcaseScene.Register(host);
-        string first = options.Scene is string s && host.Scenes.IsRegistered(s) ? s : ShowcaseScene.Name;
-        if (options.Scene is string wanted && !host.Scenes.IsRegistered(wanted))
-            host.Log.Write(LogLevel.Warning, $"No scene named '{wanted}'; opening {first}.");
-        host.Scenes.LoadImmediately(first);
+        GameContent.Boot(host, options.Scene);
     }
 
     private static IPreferenceStore OpenStore(string dataDir, Logger log)
-    {
-        _ = dataDir;
-        _ = log;
-        return new MemoryPreferenceStore();
-    }
+        => SqlitePreferenceStore.Open(dataDir, line => log.Write(LogLevel.Warning, line));
 
     private static void Report(Logger log, double[] times, double[] render, int frames, RenderStats stats)
     {
