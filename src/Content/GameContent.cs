@@ -22,15 +22,51 @@ public static class GameContent
         PlayScene.Register(host);
     }
 
-    /// <summary>Loads the first scene: "Loading_Start", which leads to the garage.</summary>
+    /// <summary>
+    /// Loads the first scene: normally "Loading_Start", which leads to the garage. The launch options can
+    /// open a scene by name, or start a level or an endless run through "Loading" as the garage would.
+    /// </summary>
     public static void Boot(GameHost host, string? firstScene = null)
     {
-        string scene = firstScene ?? "Loading_Start";
+        var launch = host.Launch;
+        string scene = firstScene ?? launch.Scene ?? "Loading_Start";
+        if (firstScene is null && launch.Scene is null && (launch.Level is not null || launch.Endless))
+        {
+            // The long-lived objects and the first-run values come with the first scene in a normal start.
+            SoundPlayer.Create(host);
+            FirstRun.Apply(host.Prefs);
+            PrepareRun(host, launch);
+            scene = "Loading";
+        }
         if (!host.Scenes.IsRegistered(scene))
         {
             Debug.LogError($"Unknown scene '{scene}'; starting the game normally.");
             scene = "Loading_Start";
         }
         host.Scenes.LoadImmediately(scene);
+    }
+
+    /// <summary>Writes the keys the garage writes before a run: mode, level and truck.</summary>
+    public static void PrepareRun(GameHost host, LaunchOptions launch)
+    {
+        var prefs = host.Prefs;
+        prefs.SetInt(PrefKeys.Mode, launch.Endless ? 1 : 0);
+        if (launch.Level is int level)
+        {
+            if (level is < 1 or > LevelCatalogue.LevelCount)
+                Debug.LogError($"Level {level} does not exist; playing level 1.");
+            prefs.SetInt(PrefKeys.Level, level is < 1 or > LevelCatalogue.LevelCount ? 1 : level);
+        }
+        else if (prefs.GetInt(PrefKeys.Level) < 1) prefs.SetInt(PrefKeys.Level, 1);
+        if (launch.Truck is int truck)
+        {
+            if (!host.Resources.Contains("Monster Trucks/Monster Truck_" + truck))
+            {
+                Debug.LogError($"Truck {truck} does not exist; driving truck 0.");
+                truck = 0;
+            }
+            prefs.SetInt(PrefKeys.UserCar, truck);
+            prefs.SetInt(PrefKeys.SelectedCar, truck);
+        }
     }
 }

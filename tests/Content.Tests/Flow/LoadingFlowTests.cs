@@ -94,3 +94,23 @@ public class LoadingFlowTests
         Assert.True(h.RunUntil(() => h.ActiveScene == "PlayArea", 5f));
     }
 }
+
+public class LaunchTests
+{
+    [Theory]
+    [InlineData(12, false, 12, 0)]
+    [InlineData(99, false, 1, 0)]
+    [InlineData(null, true, 1, 1)]
+    public void ALaunchedRunGoesThroughLoadingWithItsKeys(int? level, bool endless, int expectedLevel, int expectedMode)
+    {
+        using var h = new HeadlessHost(GameContent.Register);
+        h.Host.Launch = new LaunchOptions { Level = level, Endless = endless };
+        GameContent.Boot(h.Host);
+        h.Step();
+        Assert.Equal("Loading", h.ActiveScene);
+        Assert.Equal(expectedLevel, h.GetInt(PrefKeys.Level));
+        Assert.Equal(expectedMode, h.GetInt(PrefKeys.Mode));
+        Assert.Equal(FirstRun.Marker, h.GetInt(PrefKeys.FirstTimeRodavivTruck));
+        Assert.NotNull(BGSound.Instance);
+    }
+}
