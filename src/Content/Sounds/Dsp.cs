@@ -98,6 +98,7 @@ internal static class Dsp
     public static float TimeConstant(float seconds) => seconds <= 0f ? 0f : MathF.Exp(-1f / (seconds * SampleRate));
 
     /// <summary>Scales the buffer so that its peak sits at <paramref name="peak"/>; silence stays silence.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void Normalize(Span<float> samples, float peak = PeakTarget)
     {
         float max = 0f;
@@ -112,6 +113,7 @@ internal static class Dsp
     }
 
     /// <summary>Linear fade in over the first frames and out over the last, so one-shot clips start and end at rest.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void FadeEdges(Span<float> samples, int fadeInFrames, int fadeOutFrames)
     {
         int n = samples.Length;

@@ -123,7 +123,7 @@ internal sealed class Song
         const int chunks = 16;
         int chunkFrames = (frames / chunks + 1) & ~1;
         var sums = new double[2 * chunks];
-        Parallel.For(0, chunks, c =>
+        Work.For(chunks, c =>
         {
             int a = c * chunkFrames, b = Math.Min(frames, a + chunkFrames);
             if (a < b) MixRange(mixes, voices, a, b, output, delaySend, reverbSend, out sums[2 * c], out sums[2 * c + 1]);
@@ -138,7 +138,7 @@ internal sealed class Song
         int half = frames / 2;
         int warmup = _loop ? Dsp.Frames(3f) / 2 : 0;
         int delayHalf = Math.Max(1, (int)Math.Round(DelaySteps * _framesPerStep / 2));
-        Parallel.Invoke(
+        Work.Both(
             () => MixEffects.PingPongDelay(delaySend, half, delayHalf, DelayFeedback, DelayDampHz, warmup),
             () => MixEffects.Reverb(reverbSend, output, half, ReverbTime, ReverbDampHz, warmup));
 
@@ -167,7 +167,7 @@ internal sealed class Song
         }
 
         var buffers = new float[keys.Count][];
-        Parallel.For(0, keys.Count, k =>
+        Work.For(keys.Count, k =>
         {
             var key = keys[k];
             Span<int> pitches = stackalloc int[PitchKey.MaxPitches];
@@ -178,6 +178,7 @@ internal sealed class Song
         return buffers;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void MixRange(Mix[] mixes, float[][] voices, int a, int b, float[] output, float[] delay, float[] reverb,
         out double sumLeft, out double sumRight)
     {
@@ -272,19 +273,10 @@ internal sealed class Song
         int frames = Frames, half = frames / 2;
         bool loop = _loop;
         var peaks = new float[chunks];
-        Parallel.For(0, chunks, c =>
+        Work.For(chunks, c =>
         {
             int a = c * chunkFrames, b = Math.Min(frames, a + chunkFrames);
-            float peak = 0f;
-            for (int i = a; i < b; i++)
-            {
-                float l = output[2 * i] - offsetLeft + Upsample(echo, i, half, loop);
-                float r = output[2 * i + 1] - offsetRight + Upsample(echo, i - 2 * delayHalf, half, loop);
-                output[2 * i] = l;
-                output[2 * i + 1] = r;
-                peak = Math.Max(peak, Math.Max(MathF.Abs(l), MathF.Abs(r)));
-            }
-            peaks[c] = peak;
+            peaks[c] = AddEchoes(output, echo, a, b, half, 2 * delayHalf, loop, offsetLeft, offsetRight);
         });
 
         float max = 1e-9f;
@@ -292,11 +284,28 @@ internal sealed class Song
         // The clipper is monotonic, so the loudest sample comes out at SoftClip(drive): scale for that directly.
         float pre = MasterDrive / max;
         float post = Dsp.PeakTarget / Dsp.SoftClip(MasterDrive);
-        Parallel.For(0, chunks, c =>
+        Work.For(chunks, c =>
         {
             int a = 2 * c * chunkFrames, b = Math.Min(output.Length, a + 2 * chunkFrames);
-            for (int i = a; i < b; i++) output[i] = Dsp.SoftClip(output[i] * pre) * post;
+            if (a < b) Oscillators.SoftClip(output.AsSpan(a, b - a), pre, post);
         });
+    }
+
+    /// <summary>Frames a..b: removes the offset, adds the echoes and returns the peak.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private static float AddEchoes(float[] output, float[] echo, int a, int b, int half, int rightLag, bool loop,
+        float offsetLeft, float offsetRight)
+    {
+        float peak = 0f;
+        for (int i = a; i < b; i++)
+        {
+            float l = output[2 * i] - offsetLeft + Upsample(echo, i, half, loop);
+            float r = output[2 * i + 1] - offsetRight + Upsample(echo, i - rightLag, half, loop);
+            output[2 * i] = l;
+            output[2 * i + 1] = r;
+            peak = Math.Max(peak, Math.Max(MathF.Abs(l), MathF.Abs(r)));
+        }
+        return peak;
     }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]

@@ -54,9 +54,8 @@ public static class SoundLibrary
     public static IReadOnlyDictionary<string, AudioClip> SynthesizeAll()
     {
         var clips = new AudioClip[Catalog.Count];
-        // The two tunes take longest; starting them first keeps the other cores busy with the short clips.
-        Parallel.For(0, clips.Length, new ParallelOptions { MaxDegreeOfParallelism = Environment.ProcessorCount },
-            i => clips[i] = Synthesize(Catalog[i].Name));
+        // The tunes take longest and come first in the catalogue, so they start first.
+        Work.For(clips.Length, i => clips[i] = Synthesize(Catalog[i].Name));
         var byName = new Dictionary<string, AudioClip>(clips.Length, StringComparer.Ordinal);
         foreach (var clip in clips) byName.Add(clip.Name, clip);
         return byName;
