@@ -27,14 +27,16 @@ public static class LoadingScenes
             // The first scene of the app holds the long-lived objects.
             SoundPlayer.Create(host);
             FirstRun.Apply(host.Prefs);
-            var caption = Build(scene, "GARAGE");
+            var caption = Build(scene, "HEADING TO THE GARAGE");
             var go = new GameObject("Loading_Start");
             var l = go.AddComponent<Loading_Start>();
             l.loadingText = caption;
         });
         host.Scenes.Register("Loading", scene =>
         {
-            var caption = Build(scene, null);
+            int level = host.Prefs.GetInt(PrefKeys.Level);
+            string heading = host.Prefs.GetInt(PrefKeys.Mode) == 1 ? "ENDLESS MODE" : level is >= 1 and <= LevelCatalogue.LevelCount ? $"LEVEL {level}" : "GET READY";
+            var caption = Build(scene, heading);
             var go = new GameObject("Loading");
             var l = go.AddComponent<Loading>();
             l.loadingText = caption;
@@ -56,7 +58,7 @@ public static class LoadingScenes
 
         // Road stripes across the bottom, like a track seen from the side.
         var road = new GameObject("Road", canvas);
-        road.AddComponent<RectTransform>().Set(Anchor.Bottom, new Vector2(0f, -150f), new Vector2(2400f, 90f));
+        road.AddComponent<RectTransform>().Set(Anchor.Bottom, new Vector2(0f, -130f), new Vector2(2400f, 80f));
         var roadImg = road.AddComponent<Image>();
         roadImg.Sprite = null;
         roadImg.Color = Color.FromHex("#2B2F3A");
@@ -71,15 +73,15 @@ public static class LoadingScenes
             s.Color = Theme.Gold;
         }
 
-        var title = Ui.Label(canvas, "Title", "RODAVIV TRUCK", Anchor.Center, new Vector2(0f, -170f), new Vector2(1600f, 200f), 150f, Theme.Primary);
+        var title = Ui.Label(canvas, "Title", "RODAVIV TRUCK", Anchor.Center, new Vector2(0f, -230f), new Vector2(1600f, 200f), 150f, Theme.Primary);
         title.OutlineColor = Color.FromHex("#3A1A05");
-        Ui.Label(canvas, "Subtitle", "MONSTER STUNTS IN THE SKY", Anchor.Center, new Vector2(0f, -40f), new Vector2(1400f, 80f), 52f, Theme.TextDim);
+        Ui.Label(canvas, "Subtitle", "MONSTER STUNTS IN THE SKY", Anchor.Center, new Vector2(0f, -105f), new Vector2(1400f, 80f), 52f, Theme.TextDim);
         if (heading is not null)
-            Ui.Label(canvas, "Heading", heading, Anchor.Center, new Vector2(0f, 60f), new Vector2(1000f, 70f), 46f, Theme.Accent);
-        var wheel = Ui.Icon(canvas, "Spinner", "wheel", Anchor.Center, new Vector2(0f, 190f), new Vector2(130f, 130f), Theme.Gold);
+            Ui.Label(canvas, "Heading", heading, Anchor.Center, new Vector2(0f, 0f), new Vector2(1200f, 80f), 56f, Theme.Accent);
+        var wheel = Ui.Icon(canvas, "Spinner", "wheel", Anchor.Center, new Vector2(0f, 120f), new Vector2(110f, 110f), Theme.Gold);
         wheel.gameObject.AddComponent<SpinUI>().DegreesPerSecond = 240f;
 
-        var caption = Ui.Label(canvas, "LoadingText", "LOADING", Anchor.Bottom, new Vector2(0f, -280f), new Vector2(800f, 80f), 56f);
+        var caption = Ui.Label(canvas, "LoadingText", "LOADING", Anchor.Center, new Vector2(0f, 225f), new Vector2(800f, 80f), 52f);
         caption.Alignment = TextAnchor.MiddleCenter;
         int tip = (int)(DateTime.UtcNow.Ticks / TimeSpan.TicksPerSecond % Tips.Length);
         Ui.Label(canvas, "Tip", Tips[tip], Anchor.Bottom, new Vector2(0f, -40f), new Vector2(1700f, 60f), 34f, Theme.TextDim);
