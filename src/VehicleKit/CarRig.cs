@@ -1,0 +1,130 @@
+using System.Numerics;
+using Rodaviv.Engine;
+using Rodaviv.Engine.Physics;
+
+namespace Rodaviv.VehicleKit;
+
+/// <summary>The physical layout of a car for <see cref="CarRig.Build"/>; lengths in metres in the car's frame (+Z forward).</summary>
+public sealed class CarRigSpec
+{
+    public float Mass = 2400f;
+
+    /// <summary>Centre of mass in the car's frame; low keeps it on its wheels.</summary>
+    public Vector3 CenterOfMass = new(0f, -0.35f, 0.05f);
+
+    /// <summary>Principal moments of inertia (pitch X, yaw Y, roll Z); null estimates them from the chassis box.</summary>
+    public Vector3? Inertia;
+
+    /// <summary>The main chassis box (frame, body and the tyres' outer faces, so a truck on its side rests on them).</summary>
+    public Vector3 ChassisSize = new(2.9f, 1.3f, 4.4f);
+    public Vector3 ChassisCenter = new(0f, 0.4f, 0f);
+
+    /// <summary>A second box for the cab, or a zero size for none.</summary>
+    public Vector3 CabSize = new(2.0f, 0.9f, 1.6f);
+    public Vector3 CabCenter = new(0f, 1.45f, 0.1f);
+
+    /// <summary>Distance between the left and right wheels' centres.</summary>
+    public float TrackWidth = 2.5f;
+
+    /// <summary>Distance between the front and rear axles.</summary>
+    public float Wheelbase = 3.2f;
+
+    /// <summary>Forward shift of the axles' midpoint from the origin.</summary>
+    public float AxleOffset;
+
+    /// <summary>Height of the top of the suspension (the wheel objects) in the car's frame.</summary>
+    public float MountHeight;
+
+    public float WheelRadius = 0.85f;
+    public float WheelWidth = 0.7f;
+    public float SuspensionTravel = 0.6f;
+    public float Spring = 26000f;
+    public float BumpDamper = 2200f;
+    public float ReboundDamper = 3200f;
+
+    /// <summary>Where the hood-camera mount sits.</summary>
+    public Vector3 HoodCamera = new(0f, 2.1f, 0.6f);
+
+    public float CameraDistance = 7.5f;
+    public float CameraHeight = 2.6f;
+
+    public CarTuning Tuning = new();
+}
+
+/// <summary>Builds the physics side of a car: rigid body, chassis colliders, controller, wheels, camera mount and camera configuration.</summary>
+public static class CarRig
+{
+    /// <summary>Names of the wheel objects in the order front-left, front-right, rear-left, rear-right.</summary>
+    public static readonly string[] WheelNames = { "Wheel FL", "Wheel FR", "Wheel RL", "Wheel RR" };
+
+    /// <summary>Name of each wheel's visual pivot, a child of the wheel object; wheel meshes go under it.</summary>
+    public const string PivotName = "Wheel Pivot";
+
+    public static GameObject Build(string name, CarRigSpec spec)
+    {
+        var root = new GameObject(name);
+        var rb = root.AddComponent<Rigidbody>();
+        rb.mass = spec.Mass;
+        rb.centerOfMass = spec.CenterOfMass;
+        rb.inertiaTensor = spec.Inertia ?? EstimateInertia(spec);
+        rb.ContinuousCollision = true;
+        rb.Friction = 0.45f;
+        rb.angularDrag = 0.1f;
+
+        var chassis = root.AddComponent<BoxCollider>();
+        chassis.Size = spec.ChassisSize;
+        chassis.Center = spec.ChassisCenter;
+        if (spec.CabSize.X > 0f && spec.CabSize.Y > 0f && spec.CabSize.Z > 0f)
+        {
+            var cab = root.AddComponent<BoxCollider>();
+            cab.Size = spec.CabSize;
+            cab.Center = spec.CabCenter;
+        }
+
+        var car = root.AddComponent<CarController>();
+        car.Tuning = spec.Tuning;
+        var wheels = new WheelCollider[4];
+        for (int i = 0; i < 4; i++)
+        {
+            float x = (i % 2 == 0 ? -0.5f : 0.5f) * spec.TrackWidth;
+            float z = spec.AxleOffset + (i < 2 ? 0.5f : -0.5f) * spec.Wheelbase;
+            var go = new GameObject(WheelNames[i], root.transform);
+            go.transform.LocalPosition = new Vector3(x, spec.MountHeight, z);
+            var wheel = go.AddComponent<WheelCollider>();
+            wheel.Radius = spec.WheelRadius;
+            wheel.Width = spec.WheelWidth;
+            wheel.SuspensionTravel = spec.SuspensionTravel;
+            wheel.Spring = spec.Spring;
+            wheel.BumpDamper = spec.BumpDamper;
+            wheel.ReboundDamper = spec.ReboundDamper;
+            var pivot = new GameObject(PivotName, go.transform);
+            pivot.transform.LocalPosition = new Vector3(0f, -spec.SuspensionTravel * 0.5f, 0f);
+            wheel.Model = pivot.transform;
+            wheels[i] = wheel;
+        }
+        car.FrontLeftWheel = wheels[0];
+        car.FrontRightWheel = wheels[1];
+        car.RearLeftWheel = wheels[2];
+        car.RearRightWheel = wheels[3];
+
+        var hood = new GameObject("Hood Camera", root.transform);
+        hood.transform.LocalPosition = spec.HoodCamera;
+        hood.AddComponent<HoodCameraMount>();
+
+        var config = root.AddComponent<CameraConfig>();
+        config.distance = spec.CameraDistance;
+        config.height = spec.CameraHeight;
+        return root;
+    }
+
+    /// <summary>Box inertia of the chassis, with a little extra about the roll axis (a slower roll is a more forgiving one).</summary>
+    public static Vector3 EstimateInertia(CarRigSpec spec)
+    {
+        float m = spec.Mass / 12f;
+        Vector3 s = spec.ChassisSize;
+        float pitch = m * (s.Y * s.Y + s.Z * s.Z);
+        float yaw = m * (s.X * s.X + s.Z * s.Z);
+        float roll = m * (s.X * s.X + s.Y * s.Y) * 1.4f;
+        return new Vector3(pitch, yaw, roll);
+    }
+}

@@ -1,0 +1,60 @@
+using Rodaviv.Engine;
+
+namespace Rodaviv.VehicleKit;
+
+/// <summary>
+/// The kit's global settings: one object for the whole run of the app, kept across scene loads and created on
+/// first use. The two steering flags choose how the on-screen controls steer (both off: the arrow buttons);
+/// the button values set how fast the on-screen buttons' analogue value rises and falls.
+/// </summary>
+public sealed class KitSettings : Behaviour
+{
+    private static KitSettings? s_instance;
+
+    /// <summary>Steer with the on-screen steering wheel.</summary>
+    public bool UseSteeringWheel;
+
+    /// <summary>Steer by tilting the device (the accelerometer; a stand-in on desktops).</summary>
+    public bool UseAccelerometer;
+
+    /// <summary>How fast a released on-screen button's value falls back to 0, per second.</summary>
+    public float ButtonGravity = 3f;
+
+    /// <summary>How fast a held on-screen button's value rises to 1, per second.</summary>
+    public float ButtonSensitivity = 4f;
+
+    /// <summary>How strongly a tilt of the device steers (full lock at 1 / this of a g sideways).</summary>
+    public float TiltSensitivity = 2.2f;
+
+    /// <summary>The settings object, created (and kept across loads) when there is none.</summary>
+    public static KitSettings Instance
+    {
+        get
+        {
+            if (s_instance != null) return s_instance;
+            var found = FindObjectOfType<KitSettings>(true);
+            if (found != null) return s_instance = found;
+            var go = new GameObject("Vehicle Kit Settings");
+            DontDestroyOnLoad(go);
+            s_instance = go.AddComponent<KitSettings>();
+            return s_instance;
+        }
+    }
+
+    protected override void Awake()
+    {
+        // Exists once: a copy that a later scene brings along removes itself.
+        if (s_instance != null && s_instance != this)
+        {
+            Destroy(gameObject);
+            return;
+        }
+        s_instance = this;
+        DontDestroyOnLoad(gameObject);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (ReferenceEquals(s_instance, this)) s_instance = null;
+    }
+}
