@@ -29,30 +29,44 @@ internal static class VehicleSounds
         int pulses = (int)Math.Round(frames / interval);
         int pulseLength = Dsp.Frames(0.04f);
         var rng = new Rng(0xE9E1u);
-        float thumpCoef = Dsp.TimeConstant(0.0085f), barkCoef = Dsp.TimeConstant(0.0038f), hissCoef = Dsp.TimeConstant(0.0025f);
+        float thumpCoef = Dsp.TimeConstant(0.0085f), barkCoef = Dsp.TimeConstant(0.005f);
+        float raspCoef = Dsp.TimeConstant(0.0025f), hissCoef = Dsp.TimeConstant(0.004f);
         for (int p = 0; p < pulses; p++)
         {
             int cyl = p % CylindersPerCycle;
             float level = CylinderLevel[cyl] * (1f + 0.06f * rng.NextSigned());
             double at = (p + CylinderShift[cyl] + 0.015f * rng.NextSigned()) * interval;
             int start = ((int)Math.Round(at) % frames + frames) % frames;
-            float thump = level, bark = 0.55f * level, hiss = 0.3f * level;
-            float ph1 = 0f, ph2 = 0.1f;
-            float hz1 = 92f * (1f + 0.04f * rng.NextSigned()), hz2 = 245f * (1f + 0.05f * rng.NextSigned());
-            var hissFilter = new Svf(900f, 0.8f);
+            // Each firing rings the exhaust at a few resonances: the low thump carries the rumble, the
+            // higher bark and rasp keep the engine audible when it is pitched down on small speakers.
+            float thump = level, bark = 0.8f * level, rasp = 0.35f * level, hiss = 0.45f * level;
+            float ph1 = 0f, ph2 = 0.1f, ph3 = 0.3f;
+            float hz1 = 92f * (1f + 0.04f * rng.NextSigned());
+            float hz2 = 245f * (1f + 0.05f * rng.NextSigned());
+            float hz3 = 620f * (1f + 0.06f * rng.NextSigned());
+            var hissFilter = new Svf(1200f, 0.8f);
             int j = start;
             for (int i = 0; i < pulseLength; i++)
             {
-                float x = Dsp.Sine(ph1) * thump + Dsp.Sine(ph2) * bark + hissFilter.Band(rng.NextSigned()) * hiss;
+                float x = Dsp.Sine(ph1) * thump + Dsp.Sine(ph2) * bark + Dsp.Sine(ph3) * rasp
+                    + hissFilter.Band(rng.NextSigned()) * hiss;
                 ph1 = Dsp.Advance(ph1, hz1 * Dsp.Dt);
                 ph2 = Dsp.Advance(ph2, hz2 * Dsp.Dt);
+                ph3 = Dsp.Advance(ph3, hz3 * Dsp.Dt);
                 thump *= thumpCoef;
                 bark *= barkCoef;
+                rasp *= raspCoef;
                 hiss *= hissCoef;
                 o[j] += x;
                 if (++j == frames) j = 0;
             }
         }
+
+        // A constant low rumble under the pulses; drawn once so the pass around the loop below reads the same
+        // values on its warm-up lap as on its real one.
+        var noise = new Rng(0x7E7Eu);
+        var rumbleIn = new float[frames];
+        for (int i = 0; i < frames; i++) rumbleIn[i] = noise.NextSigned();
 
         // Saturate like an overdriven exhaust, then darken; all filters run around the loop so its end
         // leads into its start.
@@ -60,12 +74,11 @@ internal static class VehicleSounds
         var lp2 = new OnePole(2600f);
         var rumble = new OnePole(120f);
         var dc = new OnePole(22f);
-        var noise = new Rng(0x7E7Eu);
         var shaped = new float[frames];
         for (int n = -frames; n < frames; n++)
         {
             int i = n < 0 ? n + frames : n;
-            float r = rumble.Low(noise.NextSigned()) * 0.9f;
+            float r = rumble.Low(rumbleIn[i]) * 0.9f;
             float y = lp2.Low(lp1.Low(Dsp.SoftClip(1.6f * o[i] + r)));
             y = dc.High(y);
             if (n >= 0) shaped[i] = y;
