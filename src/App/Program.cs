@@ -139,6 +139,7 @@ public static class Program
     {
         GameContent.Register(host);
         ShowcaseScene.Register(host);
+        UiGalleryScene.Register(host);
         GameContent.Boot(host, options.Scene);
     }
 

@@ -6,7 +6,6 @@ using Rodaviv.Engine.Rendering;
 using static Raylib_cs.Raylib;
 using EngineCamera = Rodaviv.Engine.Rendering.Camera;
 using EngineColor = Rodaviv.Engine.Color;
-using RlMaterial = Raylib_cs.Material;
 using RlTexture = Raylib_cs.Texture2D;
 
 namespace Rodaviv.Engine.Raylib;
@@ -51,7 +50,6 @@ public sealed unsafe class RaylibRenderer : IRenderer
     private readonly List<DrawItem> _casters = new();
     private DrawItem[] _sortBuffer = new DrawItem[256];
     private Shader _lit, _sky, _particle, _depth;
-    private RlMaterial _material, _depthMaterial;
     private RlTexture _white;
     private long _frame;
     private int _lastSceneHandle = -1;
@@ -105,7 +103,7 @@ public sealed unsafe class RaylibRenderer : IRenderer
         _uLightVP = GetShaderLocation(_lit, "lightVP");
         _uShadowOn = GetShaderLocation(_lit, "shadowOn");
         _uShadowTexel = GetShaderLocation(_lit, "shadowTexel");
-        // The shadow map rides in material slot 1, so DrawMesh binds it next to the albedo.
+        // The shadow map is bound to texture slot 1 next to the albedo in slot 0.
         _lit.Locs[(int)ShaderLocationIndex.MapMetalness] = GetShaderLocation(_lit, "shadowMap");
 
         _sky = LoadShaderFromMemory(Shaders.SkyVertex, Shaders.SkyFragment);
@@ -126,10 +124,6 @@ public sealed unsafe class RaylibRenderer : IRenderer
         _particle = LoadShaderFromMemory(Shaders.ParticleVertex, Shaders.ParticleFragment);
         _depth = LoadShaderFromMemory(Shaders.DepthVertex, Shaders.DepthFragment);
 
-        _material = LoadMaterialDefault();
-        _material.Shader = _lit;
-        _depthMaterial = LoadMaterialDefault();
-        _depthMaterial.Shader = _depth;
 
         var white = new byte[16];
         Array.Fill(white, (byte)255);
@@ -313,9 +307,7 @@ public sealed unsafe class RaylibRenderer : IRenderer
         {
             SetShaderValueMatrix(_lit, _uLightVP, Matrix4x4.Transpose(_lightViewProj));
             SetF(_lit, _uShadowTexel, 1f / _shadow!.Size);
-            _material.Maps[1].Texture = _shadow.Depth;
         }
-        else _material.Maps[1].Texture = _white;
 
         var dummy = new Camera3D(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, 60f, CameraProjection.Perspective);
         BeginMode3D(dummy);
@@ -324,17 +316,20 @@ public sealed unsafe class RaylibRenderer : IRenderer
         Rlgl.EnableDepthTest();
         Rlgl.EnableBackfaceCulling();
 
+        var viewProj = view * proj;
         SortOpaque();
-        int lastKey = int.MinValue;
-        for (int i = 0; i < _opaque.Count; i++) DrawItemNow(_opaque[i], ref lastKey);
+        BeginMeshPass(_lit, shadows ? _shadow!.Depth.Id : _white.Id);
+        for (int i = 0; i < _opaque.Count; i++) DrawItemNow(_opaque[i], viewProj);
+        EndMeshPass();
 
         if (_transparent.Count > 0)
         {
             SortTransparent();
-            Rlgl.DrawRenderBatchActive();
             Rlgl.DisableDepthMask();
             BeginBlendMode(BlendMode.Alpha);
-            for (int i = 0; i < _transparent.Count; i++) DrawItemNow(_transparent[i], ref lastKey);
+            BeginMeshPass(_lit, shadows ? _shadow!.Depth.Id : _white.Id);
+            for (int i = 0; i < _transparent.Count; i++) DrawItemNow(_transparent[i], viewProj);
+            EndMeshPass();
             EndBlendMode();
             Rlgl.EnableDepthMask();
         }
@@ -398,25 +393,86 @@ public sealed unsafe class RaylibRenderer : IRenderer
         return _white;
     }
 
-    private void DrawItemNow(in DrawItem it, ref int lastKey)
+    // The mesh passes talk to rlgl directly: raylib's DrawMesh rebinds the shader, every material map and
+    // the view and projection for each mesh, which costs more than the draw itself on a software rasterizer.
+    private uint _boundTexture;
+    private Rendering.Material? _boundMaterial;
+    private bool _boundSet;
+
+    private void BeginMeshPass(Shader shader, uint secondTexture)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableShader(shader.Id);
+        int slot0 = 0, slot1 = 1;
+        int loc0 = shader.Locs[(int)ShaderLocationIndex.MapAlbedo];
+        int loc1 = shader.Locs[(int)ShaderLocationIndex.MapMetalness];
+        if (loc0 >= 0) Rlgl.SetUniform(loc0, &slot0, (int)ShaderUniformDataType.Int, 1);
+        if (loc1 >= 0)
+        {
+            Rlgl.SetUniform(loc1, &slot1, (int)ShaderUniformDataType.Int, 1);
+            Rlgl.ActiveTextureSlot(1);
+            Rlgl.EnableTexture(secondTexture);
+        }
+        Rlgl.ActiveTextureSlot(0);
+        Rlgl.EnableTexture(_white.Id);
+        _boundTexture = _white.Id;
+        _boundMaterial = null;
+        _boundSet = false;
+    }
+
+    private void EndMeshPass()
+    {
+        Rlgl.DisableVertexArray();
+        Rlgl.ActiveTextureSlot(1);
+        Rlgl.DisableTexture();
+        Rlgl.ActiveTextureSlot(0);
+        Rlgl.DisableTexture();
+        Rlgl.DisableShader();
+    }
+
+    private void DrawItemNow(in DrawItem it, in Matrix4x4 viewProj)
     {
         var mat = it.Renderer.Material;
-        if (it.MaterialKey != lastKey || lastKey == int.MinValue)
+        if (!_boundSet || !ReferenceEquals(mat, _boundMaterial))
         {
-            lastKey = it.MaterialKey;
+            _boundSet = true;
+            _boundMaterial = mat;
             var tint = mat?.Tint ?? EngineColor.White;
-            SetV4(_lit, _uTint, new Vector4(tint.R, tint.G, tint.B, tint.A));
+            var t = new Vector4(tint.R, tint.G, tint.B, tint.A);
+            Rlgl.SetUniform(_uTint, &t, (int)ShaderUniformDataType.Vec4, 1);
             bool textured = it.TextureId != _white.Id;
-            SetV4(_lit, _uSurface, new Vector4(mat?.Emission ?? 0f, textured ? 1f : 0f, mat?.TextureScale ?? 1f, mat is not null && mat.NoFog ? 1f : 0f));
+            var surf = new Vector4(mat?.Emission ?? 0f, textured ? 1f : 0f, mat?.TextureScale ?? 1f, mat is not null && mat.NoFog ? 1f : 0f);
+            Rlgl.SetUniform(_uSurface, &surf, (int)ShaderUniformDataType.Vec4, 1);
         }
-        _material.Maps[0].Texture = new RlTexture { Id = it.TextureId, Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-        bool mirrored = it.Model.GetDeterminant() < 0f;
-        if (mirrored) Rlgl.SetCullFace(Gl.CullFront);
-        DrawMesh(it.Gpu.Native, _material, Matrix4x4.Transpose(it.Model));
-        if (mirrored) Rlgl.SetCullFace(Gl.CullBack);
+        if (it.TextureId != _boundTexture)
+        {
+            Rlgl.EnableTexture(it.TextureId);
+            _boundTexture = it.TextureId;
+        }
+        SubmitMesh(_lit, it.Gpu.Native, it.Model, viewProj, true);
         Stats.MeshDraws++;
         Stats.DrawCalls++;
         Stats.Triangles += it.Gpu.Native.TriangleCount;
+    }
+
+    /// <summary>Sets the per-object matrices and draws one uploaded mesh with the shader already bound.</summary>
+    private static void SubmitMesh(Shader shader, in Raylib_cs.Mesh mesh, in Matrix4x4 model, in Matrix4x4 viewProj, bool lit)
+    {
+        // GLSL sees the transpose of what is uploaded here as a column-vector matrix: uploading the transposed
+        // row-vector matrix gives the same transform; the normal matrix, inverse-transposed in GLSL terms,
+        // is then simply the inverse.
+        Rlgl.SetUniformMatrix(shader.Locs[(int)ShaderLocationIndex.MatrixMvp], Matrix4x4.Transpose(model * viewProj));
+        if (lit)
+        {
+            Rlgl.SetUniformMatrix(shader.Locs[(int)ShaderLocationIndex.MatrixModel], Matrix4x4.Transpose(model));
+            Matrix4x4.Invert(model, out var inv);
+            Rlgl.SetUniformMatrix(shader.Locs[(int)ShaderLocationIndex.MatrixNormal], inv);
+        }
+        bool mirrored = model.GetDeterminant() < 0f;
+        if (mirrored) Rlgl.SetCullFace(Gl.CullFront);
+        Rlgl.EnableVertexArray(mesh.VaoId);
+        Rlgl.DrawVertexArrayElements(0, mesh.TriangleCount * 3, null);
+        if (mirrored) Rlgl.SetCullFace(Gl.CullBack);
     }
 
     private readonly struct OpaqueOrder : IComparer<DrawItem>
@@ -507,12 +563,17 @@ public sealed unsafe class RaylibRenderer : IRenderer
         BeginMode3D(dummy);
         Rlgl.SetMatrixProjection(Matrix4x4.Transpose(proj));
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
+        var lightVP = _lightViewProj;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableShader(_depth.Id);
         for (int i = 0; i < _casters.Count; i++)
         {
-            DrawMesh(_casters[i].Gpu.Native, _depthMaterial, Matrix4x4.Transpose(_casters[i].Model));
+            SubmitMesh(_depth, _casters[i].Gpu.Native, _casters[i].Model, lightVP, false);
             Stats.ShadowDraws++;
             Stats.DrawCalls++;
         }
+        Rlgl.DisableVertexArray();
+        Rlgl.DisableShader();
         EndMode3D();
         Rlgl.DisableFramebuffer();
         Rlgl.EnableBackfaceCulling();

@@ -16,7 +16,23 @@ public static class ShowcaseScene
 {
     public const string Name = "Showcase";
 
-    public static void Register(GameHost host) => host.Scenes.Register(Name, Build);
+    /// <summary>The same scene with 300 more separately drawn blocks: the draw-call load of a busy track.</summary>
+    public const string CrowdName = "ShowcaseCrowd";
+
+    public static void Register(GameHost host)
+    {
+        host.Scenes.Register(Name, Build);
+        host.Scenes.Register(CrowdName, scene =>
+        {
+            Build(scene);
+            for (int i = 0; i < 300; i++)
+            {
+                float x = (i % 10 - 4.5f) * 1.1f, z = 30f + (i / 10) * 3.5f;
+                var c = EngineColor.FromHsv(i * 0.013f, 0.6f, 0.9f);
+                Block("Crowd" + i, new Vector3(x, 0.45f + (i % 3) * 0.2f, z), new Vector3(0.8f, 0.9f + (i % 3) * 0.4f, 0.8f), c, (i % 2) == 0 ? "metal" : null, spin: false);
+            }
+        });
+    }
 
     private static void Build(Scene scene)
     {
