@@ -1,0 +1,62 @@
+using Rodaviv.Engine;
+using Rodaviv.Engine.Rendering;
+using Rodaviv.Engine.UI;
+
+namespace Rodaviv.VehicleKit;
+
+/// <summary>
+/// An on-screen driving button (gas, brake, left, right). <see cref="pressing"/> is true between a pointer going
+/// down on it and that pointer going up; <see cref="input"/> rises towards 1 at the kit's button sensitivity
+/// while pressed and falls back to 0 at the kit's button gravity once released.
+/// </summary>
+public sealed class ControlButton : Behaviour, IPointerDownHandler, IPointerUpHandler
+{
+    private Image? _image;
+    private Color _baseColor;
+    private bool _tinted;
+
+    /// <summary>True while a pointer holds the button.</summary>
+    public bool pressing;
+
+    /// <summary>Analogue value 0..1.</summary>
+    public float input;
+
+    /// <summary>Colour multiplier of the button's image while held.</summary>
+    public Color PressedTint = new(1.35f, 1.35f, 1.35f, 1.25f);
+
+    /// <summary>Drops the press and the value at once (a run that continues must not keep a pedal down).</summary>
+    public void ClearPress()
+    {
+        pressing = false;
+        input = 0f;
+    }
+
+    public void OnPointerDown(PointerEventData e) => pressing = true;
+
+    public void OnPointerUp(PointerEventData e) => pressing = false;
+
+    protected override void Awake()
+    {
+        _image = GetComponent<Image>();
+        if (_image is not null) _baseColor = _image.Color;
+    }
+
+    protected override void Update()
+    {
+        float dt = Time.DeltaTime;
+        var settings = KitSettings.Instance;
+        input = pressing ? input + dt * settings.ButtonSensitivity : input - dt * settings.ButtonGravity;
+        input = Math.Clamp(input, 0f, 1f);
+        if (_image is null || _tinted == pressing) return;
+        _tinted = pressing;
+        _image.Color = pressing
+            ? new Color(Math.Min(1f, _baseColor.R * PressedTint.R), Math.Min(1f, _baseColor.G * PressedTint.G), Math.Min(1f, _baseColor.B * PressedTint.B), Math.Min(1f, _baseColor.A * PressedTint.A))
+            : _baseColor;
+    }
+
+    protected override void OnDisable()
+    {
+        ClearPress();
+        if (_image is not null && _tinted) { _image.Color = _baseColor; _tinted = false; }
+    }
+}

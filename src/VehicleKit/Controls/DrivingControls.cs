@@ -1,0 +1,187 @@
+using System.Numerics;
+using Rodaviv.Engine;
+using Rodaviv.Engine.UI;
+
+namespace Rodaviv.VehicleKit;
+
+/// <summary>How the on-screen controls steer, from the kit's two steering flags.</summary>
+public enum SteeringMethod { Buttons, Wheel, Tilt }
+
+/// <summary>
+/// The kit's on-screen driving controls: gas and brake pedals, left and right buttons or a steering wheel or
+/// tilt, a change-view button and a steering-switch button whose handlers the game adds. Every frame it reads
+/// them, the keyboard (arrows or WASD, space for the handbrake) and a gamepad, and writes the result into the
+/// cars it drives (every enabled <see cref="CarController"/> unless <see cref="Cars"/> is filled by hand).
+/// </summary>
+public sealed class DrivingControls : Behaviour
+{
+    private readonly List<CarController> _cars = new(2);
+    private SteeringMethod _shownMethod = (SteeringMethod)(-1);
+    private float _keySteer;
+    private bool _manualCars;
+
+    public ControlButton? Gas;
+    public ControlButton? BrakePedal;
+    public ControlButton? Left;
+    public ControlButton? Right;
+    public SteeringWheel? Wheel;
+
+    /// <summary>The groups shown for each steering method.</summary>
+    public GameObject? ButtonsGroup, WheelGroup, TiltGroup;
+
+    /// <summary>The knob of the tilt gauge; moves with the tilt steering.</summary>
+    public RectTransform? TiltKnob;
+
+    /// <summary>Switches the camera view; the game adds the handler.</summary>
+    public Button? ChangeViewButton;
+
+    /// <summary>Cycles the steering method; the game adds the handler.</summary>
+    public Button? SteeringSwitchButton;
+
+    /// <summary>Whether the keyboard and a gamepad drive too (always, whatever the steering method).</summary>
+    public bool KeyboardAndGamepad = true;
+
+    /// <summary>The combined inputs of the last frame.</summary>
+    public float Throttle { get; private set; }
+    public float Brake { get; private set; }
+    public float Steer { get; private set; }
+    public bool Handbrake { get; private set; }
+
+    /// <summary>The steering method the controls show now.</summary>
+    public SteeringMethod Method => MethodOf(KitSettings.Instance);
+
+    /// <summary>The cars these controls drive, in the order found. Add to it to drive only chosen cars.</summary>
+    public List<CarController> Cars
+    {
+        get
+        {
+            _manualCars = true;
+            return _cars;
+        }
+    }
+
+    /// <summary>The first car the controls drive, or null.</summary>
+    public CarController? FirstCar
+    {
+        get
+        {
+            RefreshCars();
+            return _cars.Count > 0 ? _cars[0] : null;
+        }
+    }
+
+    public static SteeringMethod MethodOf(KitSettings s)
+        => s.UseSteeringWheel ? SteeringMethod.Wheel : s.UseAccelerometer ? SteeringMethod.Tilt : SteeringMethod.Buttons;
+
+    /// <summary>Releases the gas and brake pedals (a run that continues starts with the feet off).</summary>
+    public void ClearPedals()
+    {
+        Gas?.ClearPress();
+        BrakePedal?.ClearPress();
+    }
+
+    protected override void Update()
+    {
+        var settings = KitSettings.Instance;
+        var method = MethodOf(settings);
+        if (method != _shownMethod) ShowMethod(method);
+
+        var input = GameHost.Current.Input;
+        float dt = Time.DeltaTime;
+        float throttle = Gas?.input ?? 0f;
+        float brake = BrakePedal?.input ?? 0f;
+        float steer = method switch
+        {
+            SteeringMethod.Wheel => Wheel?.Value ?? 0f,
+            SteeringMethod.Tilt => TiltSteer(input, settings),
+            _ => (Right?.input ?? 0f) - (Left?.input ?? 0f),
+        };
+        bool handbrake = false;
+
+        if (KeyboardAndGamepad)
+        {
+            if (input.GetKey(KeyCode.W) || input.GetKey(KeyCode.UpArrow)) throttle = 1f;
+            if (input.GetKey(KeyCode.S) || input.GetKey(KeyCode.DownArrow)) brake = 1f;
+            float keyTarget = 0f;
+            if (input.GetKey(KeyCode.D) || input.GetKey(KeyCode.RightArrow)) keyTarget += 1f;
+            if (input.GetKey(KeyCode.A) || input.GetKey(KeyCode.LeftArrow)) keyTarget -= 1f;
+            // Keys steer like the on-screen buttons: ramping in at the sensitivity, back towards the middle faster.
+            bool easingIn = keyTarget != 0f && (_keySteer == 0f || MathF.Sign(keyTarget) == MathF.Sign(_keySteer));
+            float rate = easingIn ? settings.ButtonSensitivity : settings.ButtonGravity * 2f;
+            _keySteer = Mathf.MoveTowards(_keySteer, keyTarget, rate * dt);
+            steer += _keySteer;
+            handbrake = input.GetKey(KeyCode.Space);
+
+            if (input.GamepadConnected)
+            {
+                throttle = MathF.Max(throttle, Math.Clamp(input.GetAxis(GamepadAxis.RightTrigger), 0f, 1f));
+                brake = MathF.Max(brake, Math.Clamp(input.GetAxis(GamepadAxis.LeftTrigger), 0f, 1f));
+                if (method != SteeringMethod.Tilt) steer += DeadZone(input.GetAxis(GamepadAxis.LeftX), 0.12f);
+                if (input.GetButton(GamepadButton.South)) throttle = 1f;
+                if (input.GetButton(GamepadButton.West)) brake = 1f;
+                handbrake |= input.GetButton(GamepadButton.East) || input.GetButton(GamepadButton.RightShoulder);
+                if (input.GetButtonDown(GamepadButton.North)) ChangeViewButton?.Click();
+                if (input.GetButtonDown(GamepadButton.Back)) SteeringSwitchButton?.Click();
+            }
+            if (input.GetKeyDown(KeyCode.C)) ChangeViewButton?.Click();
+            if (input.GetKeyDown(KeyCode.V)) SteeringSwitchButton?.Click();
+        }
+
+        Throttle = Math.Clamp(throttle, 0f, 1f);
+        Brake = Math.Clamp(brake, 0f, 1f);
+        Steer = Math.Clamp(steer, -1f, 1f);
+        Handbrake = handbrake;
+
+        RefreshCars();
+        for (int i = 0; i < _cars.Count; i++)
+        {
+            var car = _cars[i];
+            car.Throttle = Throttle;
+            car.Brake = Brake;
+            car.Steer = Steer;
+            car.Handbrake = Handbrake;
+        }
+    }
+
+    private float TiltSteer(InputState input, KitSettings settings)
+    {
+        float value;
+        if (input.HasAccelerometer) value = input.Acceleration.X * settings.TiltSensitivity;
+        else if (input.GamepadConnected) value = DeadZone(input.GetAxis(GamepadAxis.LeftX), 0.12f);
+        else
+        {
+            // No accelerometer on a desktop: the mouse's distance from the middle of the screen tilts.
+            float w = MathF.Max(1f, GameHost.Current.ScreenWidth);
+            float x = input.MousePosition.X / w * 2f - 1f;
+            value = DeadZone(Math.Clamp(x, -1f, 1f), 0.06f) * 1.4f;
+        }
+        value = Math.Clamp(value, -1f, 1f);
+        if (TiltKnob is not null) TiltKnob.AnchoredPosition = new Vector2(value * 130f, TiltKnob.AnchoredPosition.Y);
+        return value;
+    }
+
+    private static float DeadZone(float v, float zone)
+    {
+        float a = MathF.Abs(v);
+        return a <= zone ? 0f : MathF.Sign(v) * (a - zone) / (1f - zone);
+    }
+
+    private void ShowMethod(SteeringMethod method)
+    {
+        _shownMethod = method;
+        ButtonsGroup?.SetActive(method == SteeringMethod.Buttons);
+        WheelGroup?.SetActive(method == SteeringMethod.Wheel);
+        TiltGroup?.SetActive(method == SteeringMethod.Tilt);
+    }
+
+    private void RefreshCars()
+    {
+        for (int i = _cars.Count - 1; i >= 0; i--)
+            if (_cars[i] == null || !_cars[i].isActiveAndEnabled) _cars.RemoveAt(i);
+        if (_manualCars && _cars.Count > 0) return;
+        var all = CarController.All;
+        if (_cars.Count == all.Count) return;
+        _cars.Clear();
+        for (int i = 0; i < all.Count; i++) _cars.Add(all[i]);
+    }
+}

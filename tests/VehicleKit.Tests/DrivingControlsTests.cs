@@ -1,0 +1,158 @@
+using System.Numerics;
+using Rodaviv.Engine;
+using Rodaviv.Engine.Testing;
+using Rodaviv.Engine.UI;
+using Xunit;
+
+namespace Rodaviv.VehicleKit.Tests;
+
+public class DrivingControlsTests
+{
+    private static (HeadlessHost Host, DrivingControls Controls, CarController Car) Make()
+    {
+        var h = TestGround.Drive(_ => DrivingControlsBuilder.Build());
+        var controls = h.FindComponent<DrivingControls>()!;
+        KitSettings.Instance.UseSteeringWheel = false;
+        KitSettings.Instance.UseAccelerometer = false;
+        h.Step();
+        return (h, controls, h.Car());
+    }
+
+    private static Vector2 CenterOf(Component c) => c.GetComponent<Graphic>()!.ScreenRect.Center;
+
+    [Fact]
+    public void AHeldButtonRisesAtTheSensitivityAndFallsAtTheGravity()
+    {
+        var (h, controls, car) = Make();
+        using var _ = h;
+        var settings = KitSettings.Instance;
+        settings.ButtonSensitivity = 4f;
+        settings.ButtonGravity = 2f;
+        var gas = controls.Gas!;
+        h.Input.SetMousePosition(CenterOf(gas));
+        h.Input.SetMouseButton(0, true);
+        h.Step(6);
+        Assert.True(gas.pressing);
+        Assert.InRange(gas.input, 0.3f, 0.42f);
+        h.Step(20);
+        Assert.Equal(1f, gas.input);
+        Assert.Equal(1f, car.Throttle);
+        h.Input.SetMouseButton(0, false);
+        h.Step(16);
+        Assert.False(gas.pressing);
+        Assert.InRange(gas.input, 0.4f, 0.52f);
+        h.Step(20);
+        Assert.Equal(0f, gas.input);
+    }
+
+    [Fact]
+    public void ClearPedalsDropsAHeldPedalAtOnce()
+    {
+        var (h, controls, _) = Make();
+        using var __ = h;
+        h.Input.SetMousePosition(CenterOf(controls.BrakePedal!));
+        h.Input.SetMouseButton(0, true);
+        h.Step(30);
+        Assert.Equal(1f, controls.BrakePedal!.input);
+        controls.ClearPedals();
+        Assert.False(controls.BrakePedal.pressing);
+        Assert.Equal(0f, controls.BrakePedal.input);
+    }
+
+    [Fact]
+    public void TheKeyboardDrivesWhateverTheSteeringMethod()
+    {
+        var (h, controls, car) = Make();
+        using var _ = h;
+        KitSettings.Instance.UseAccelerometer = true;
+        h.Input.SetMousePosition(new Vector2(960f, 500f));
+        h.HoldKey(KeyCode.W, true);
+        h.HoldKey(KeyCode.RightArrow, true);
+        h.Step(30);
+        Assert.Equal(1f, car.Throttle);
+        Assert.Equal(1f, car.Steer);
+        h.HoldKey(KeyCode.Space, true);
+        h.Step();
+        Assert.True(car.Handbrake);
+        h.HoldKey(KeyCode.W, false);
+        h.HoldKey(KeyCode.RightArrow, false);
+        h.HoldKey(KeyCode.Space, false);
+        h.HoldKey(KeyCode.S, true);
+        h.Step(30);
+        Assert.Equal(0f, car.Throttle);
+        Assert.Equal(1f, car.Brake);
+        Assert.Equal(0f, car.Steer);
+        Assert.Same(car, controls.FirstCar);
+    }
+
+    [Theory]
+    [InlineData(false, false, "Steer Buttons")]
+    [InlineData(true, false, "Steer Wheel")]
+    [InlineData(false, true, "Steer Tilt")]
+    public void TheSteeringFlagsChooseWhatIsShown(bool wheel, bool tilt, string shown)
+    {
+        var (h, controls, _) = Make();
+        using var __ = h;
+        KitSettings.Instance.UseSteeringWheel = wheel;
+        KitSettings.Instance.UseAccelerometer = tilt;
+        h.Step();
+        foreach (var group in new[] { controls.ButtonsGroup!, controls.WheelGroup!, controls.TiltGroup! })
+            Assert.Equal(group.Name == shown, group.activeSelf);
+    }
+
+    [Fact]
+    public void DraggingTheWheelClockwiseSteersRightAndReleasingCentresIt()
+    {
+        var (h, controls, car) = Make();
+        using var _ = h;
+        KitSettings.Instance.UseSteeringWheel = true;
+        h.Step();
+        var wheel = controls.Wheel!;
+        var r = wheel.GetComponent<Graphic>()!.ScreenRect;
+        var c = r.Center;
+        float radius = r.Width * 0.4f;
+        // From the top of the wheel a quarter turn clockwise (towards the right on screen).
+        for (int i = 0; i <= 10; i++)
+        {
+            float a = -MathF.PI / 2f + i * (MathF.PI / 2f) / 10f;
+            h.Input.SetMousePosition(c + new Vector2(MathF.Cos(a), MathF.Sin(a)) * radius);
+            h.Input.SetMouseButton(0, true);
+            h.Step();
+        }
+        Assert.InRange(wheel.Angle, 80f, 95f);
+        Assert.True(car.Steer > 0.4f);
+        h.Input.SetMouseButton(0, false);
+        h.Step(30);
+        Assert.Equal(0f, wheel.Angle);
+    }
+
+    [Fact]
+    public void TiltSteersFromTheAccelerometerOrTheMouseOnADesktop()
+    {
+        var (h, _, car) = Make();
+        using var __ = h;
+        KitSettings.Instance.UseAccelerometer = true;
+        h.Input.SetMousePosition(new Vector2(1920f * 0.9f, 500f));
+        h.Step();
+        Assert.True(car.Steer > 0.9f);
+        h.Input.HasAccelerometer = true;
+        h.Input.SetAcceleration(new Vector3(-0.3f, -0.95f, 0f));
+        h.Step();
+        Assert.InRange(car.Steer, -0.7f, -0.6f);
+    }
+
+    [Fact]
+    public void TheChangeViewAndSteeringButtonsCallTheGamesHandlers()
+    {
+        var (h, controls, _) = Make();
+        using var _ = h;
+        int views = 0, switches = 0;
+        controls.ChangeViewButton!.onClick.AddListener(() => views++);
+        controls.SteeringSwitchButton!.onClick.AddListener(() => switches++);
+        h.Tap(CenterOf(controls.ChangeViewButton));
+        h.PressKey(KeyCode.C);
+        h.Tap(CenterOf(controls.SteeringSwitchButton));
+        Assert.Equal(2, views);
+        Assert.Equal(1, switches);
+    }
+}
