@@ -300,27 +300,5 @@ internal struct Adsr
         else _level *= MathF.Pow(_releaseCoef, n);
         return _level;
     }
-
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public float Next()
-    {
-        switch (_stage)
-        {
-            case 0:
-                _level += _attackStep;
-                if (_level >= 1f)
-                {
-                    _level = 1f;
-                    _stage = 1;
-                }
-                break;
-            case 1:
-                _level = _sustain + (_level - _sustain) * _decayCoef;
-                break;
-            default:
-                _level *= _releaseCoef;
-                break;
-        }
-        return _level;
-    }
 }
+
