@@ -37,7 +37,7 @@ public static class PlayHud
         play.cashText = cash;
         play.cashObject = cashChip.gameObject;
 
-        var (distanceChip, distanceText) = Ui.Chip(canvas, "DistanceChip", "road", "0.00 KM", Anchor.TopLeft, new Vector2(36f, 148f), new Vector2(300f, 80f), Theme.Accent);
+        var (distanceChip, distanceText) = Ui.Chip(canvas, "DistanceChip", "speed", "0.00 KM", Anchor.TopLeft, new Vector2(36f, 148f), new Vector2(300f, 80f), Theme.Accent);
         distanceText.gameObject.Name = "distanceText";
         play.distanceText = distanceText;
         play.distanceObject = distanceChip.gameObject;

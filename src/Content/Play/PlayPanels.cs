@@ -68,7 +68,7 @@ public static class PlayPanels
     {
         var (anim, card) = Panel(canvases, "TimeOver", "TIME OVER", Theme.Primary, new Vector2(900f, 680f));
         Ui.Label(card, "TimeOverText", "Your fuel ran out.", Anchor.Center, new Vector2(0f, -150f), new Vector2(780f, 80f), 46f, Theme.TextDim);
-        play.Refuel = Ui.Button(card, "TimeOverVideoButton", "WATCH VIDEO TO REFUEL", Anchor.Center, new Vector2(0f, -20f), new Vector2(640f, 130f), play.WatchVideoToRefuel, Theme.Gold, "video");
+        play.Refuel = Ui.Button(card, "TimeOverVideoButton", "WATCH VIDEO TO REFUEL", Anchor.Center, new Vector2(0f, -20f), new Vector2(640f, 130f), play.WatchVideoToRefuel, Theme.Gold, "fuel");
         var restart = Ui.Button(card, "TimeOverRestartButton", "RESTART", Anchor.Center, new Vector2(-160f, 160f), new Vector2(290f, 120f), play.RestartClick, Theme.Primary, "restart");
         restart.Shortcut = KeyCode.Return;
         Ui.Button(card, "TimeOverHomeButton", "HOME", Anchor.Center, new Vector2(160f, 160f), new Vector2(290f, 120f), play.HomeClick, Theme.AccentDark, "home");
