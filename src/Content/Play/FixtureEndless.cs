@@ -23,9 +23,15 @@ public static class FixtureEndless
     private static TrackPlan? s_start;
     private static readonly TrackPlan?[] s_segments = new TrackPlan?[SegmentCount];
 
+    /// <summary>
+    /// Height of the endless road: the truck's fixed start pose then has its wheels resting on the deck, so
+    /// the run does not begin with a bounce.
+    /// </summary>
+    public const float DeckHeight = -0.75f;
+
     /// <summary>The start piece, in world coordinates: it ends where segment 0 begins.</summary>
     public static TrackPlan StartPlan => s_start ??= new TrackPlanner(
-            new TrackPose(PlayArea.EndlessStartPosition with { Y = 0f } - new Vector3(22f, 0f, 0f), PlayArea.EndlessStartRotation.Y), 11f)
+            new TrackPose(PlayArea.EndlessStartPosition with { Y = DeckHeight } - new Vector3(22f, 0f, 0f), PlayArea.EndlessStartRotation.Y), 11f)
         .Straight(70f)
         .Finish();
 

@@ -41,8 +41,15 @@ public static class FixtureTracks
         return Cache[layout] ??= Layouts[layout]();
     }
 
+    /// <summary>How far into the road the truck starts, so that all four wheels stand on it, metres.</summary>
+    public const float StartInset = 10f;
+
     /// <summary>Start position of the truck on a map.</summary>
-    public static Vector3 StartPosition(int map) => PlanOf(map).Start.Position + new Vector3(0f, SpawnLift, 0f);
+    public static Vector3 StartPosition(int map)
+    {
+        var start = PlanOf(map).Start;
+        return start.Position + TrackPlanner.Flat(start.Yaw) * StartInset + new Vector3(0f, SpawnLift, 0f);
+    }
 
     /// <summary>Start rotation of the truck on a map, Euler angles in degrees.</summary>
     public static Vector3 StartRotation(int map) => new(0f, PlanOf(map).Start.Yaw, 0f);

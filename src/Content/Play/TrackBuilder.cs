@@ -114,24 +114,31 @@ public static class TrackBuilder
     }
 
     /// <summary>
-    /// A checkpoint: a glowing arch over the road whose object carries the "Waypoint" trigger, facing along the
-    /// road so that its yaw is the respawn heading.
+    /// Height of a checkpoint's origin above the road: a respawn puts the truck 0.5 m above the checkpoint, so
+    /// this places it at the same height as the start, wheels on the deck.
     /// </summary>
-    public static GameObject Checkpoint(Transform parent, string name, TrackPose pose, float width, Vector3 localPosition)
+    public const float CheckpointHeight = FixtureTracks.SpawnLift - 0.5f;
+
+    /// <summary>
+    /// A checkpoint: a glowing arch over the road whose object carries the "Waypoint" trigger, facing along the
+    /// road so that its yaw is the respawn heading. <paramref name="roadPoint"/> is the road's centre under it.
+    /// </summary>
+    public static GameObject Checkpoint(Transform parent, string name, TrackPose pose, float width, Vector3 roadPoint)
     {
         var cp = new GameObject(name, parent);
-        cp.transform.LocalPosition = localPosition;
+        cp.transform.LocalPosition = roadPoint + new Vector3(0f, CheckpointHeight, 0f);
         cp.transform.LocalRotation = Quat.Euler(0f, pose.Yaw, 0f);
         cp.Tag = CarDrive.WaypointTag;
         float half = width * 0.5f + 0.6f;
+        float floor = -CheckpointHeight;
         var mb = new MeshBuilder();
         var glow = Color.FromHex("#37F5A0");
-        mb.AddBox(new Vector3(-half, GateHeight * 0.5f, 0f), new Vector3(0.6f, GateHeight, 0.6f), glow);
-        mb.AddBox(new Vector3(half, GateHeight * 0.5f, 0f), new Vector3(0.6f, GateHeight, 0.6f), glow);
-        mb.AddBox(new Vector3(0f, GateHeight, 0f), new Vector3(half * 2f + 0.6f, 0.9f, 0.5f), glow);
-        mb.AddBox(new Vector3(0f, 0.04f, 0f), new Vector3(width, 0.05f, 0.8f), glow.WithAlpha(0.8f));
+        mb.AddBox(new Vector3(-half, floor + GateHeight * 0.5f, 0f), new Vector3(0.6f, GateHeight, 0.6f), glow);
+        mb.AddBox(new Vector3(half, floor + GateHeight * 0.5f, 0f), new Vector3(0.6f, GateHeight, 0.6f), glow);
+        mb.AddBox(new Vector3(0f, floor + GateHeight, 0f), new Vector3(half * 2f + 0.6f, 0.9f, 0.5f), glow);
+        mb.AddBox(new Vector3(0f, floor + 0.04f, 0f), new Vector3(width, 0.05f, 0.8f), glow.WithAlpha(0.8f));
         AddMesh(cp, "CheckpointMesh", mb, new Material("checkpoint") { Emission = 0.85f, TextureName = "stripes", TextureScale = 0.5f });
-        TrackPhysics.Trigger(cp, new Vector3(width + 2f, GateHeight, GateDepth), new Vector3(0f, GateHeight * 0.5f, 0f));
+        TrackPhysics.Trigger(cp, new Vector3(width + 2f, GateHeight, GateDepth), new Vector3(0f, floor + GateHeight * 0.5f, 0f));
         return cp;
     }
 

@@ -1,16 +1,24 @@
 using Rodaviv.Engine.Physics;
+using Rodaviv.VehicleKit;
 
 namespace Rodaviv.Game.Gameplay;
 
 // The truck as the play controller moves it: its rigid body, and through the vehicle kit its engine and pedals.
 public sealed partial class PlayArea
 {
+    /// <summary>The truck's controller in the vehicle kit.</summary>
+    public CarController? truckController;
+
     private Rigidbody? _truckBody;
 
-    private void BindTruck() => _truckBody = Car?.GetComponent<Rigidbody>();
+    private void BindTruck()
+    {
+        truckController = Car?.GetComponent<CarController>();
+        _truckBody = truckController?.Body ?? Car?.GetComponent<Rigidbody>();
+    }
 
     /// <summary>Starts a stopped engine, stops a running one.</summary>
-    private void ToggleEngine() { }
+    private void ToggleEngine() => truckController?.ToggleEngine();
 
     /// <summary>Sets the truck's velocity to zero.</summary>
     private void StopTruck()
@@ -31,5 +39,5 @@ public sealed partial class PlayArea
     }
 
     /// <summary>Clears the pressed state of the on-screen gas and brake.</summary>
-    private void ReleasePedals() { }
+    private void ReleasePedals() => truckController?.ReleaseInputs();
 }

@@ -57,7 +57,9 @@ public sealed class TrackTriggerTests
         int map = h.GetInt("MapLevel");
         var cp = FixtureTracks.PlanOf(map).Checkpoints.First();
         Glide(h, new TrackPose(cp.Pose.Position - TrackPlanner.Flat(cp.Pose.Yaw) * 8f, cp.Pose.Yaw), 12f);
-        Assert.True(h.RunUntil(() => play.CarScript!.SavePoint.Y > 0.4f && Vector3.Distance(play.CarScript.SavePoint, cp.Pose.Position) < 1f, 2f));
+        var expected = cp.Pose.Position + new Vector3(0f, TrackBuilder.CheckpointHeight + 0.5f, 0f);
+        Assert.True(h.RunUntil(() => Vector3.Distance(play.CarScript!.SavePoint, expected) < 1e-3f, 2f));
+        Assert.Equal(FixtureTracks.SpawnLift, expected.Y - cp.Pose.Position.Y, 3);
         Assert.Equal(0f, Mathf.DeltaAngle(cp.Pose.Yaw, play.CarScript!.RotateValue), 1);
         Assert.False(PlayArea.instance!.GameOver);
     }

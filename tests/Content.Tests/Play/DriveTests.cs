@@ -1,0 +1,89 @@
+using System.Numerics;
+using Rodaviv.Content.Play;
+using Rodaviv.Engine;
+using Rodaviv.Engine.Testing;
+using Rodaviv.Game.Gameplay;
+using Rodaviv.VehicleKit;
+using Xunit;
+
+namespace Rodaviv.Content.Tests.Play;
+
+/// <summary>Whole runs with a kit truck under real physics, steered by <see cref="TrackPilot"/>.</summary>
+public sealed class DriveTests
+{
+    private static HeadlessHost Run(int mode, int level = 1)
+    {
+        var h = new HeadlessHost(host =>
+        {
+            GameContent.Register(host);
+            if (!host.Resources.Contains("Monster Trucks/Monster Truck_0"))
+                host.Resources.Register("Monster Trucks/Monster Truck_0", () =>
+                {
+                    var truck = CarRig.Build("Truck", new CarRigSpec());
+                    truck.AddComponent<CarDrive>();
+                    return truck;
+                });
+        });
+        h.SetInt("Mode", mode);
+        h.SetInt("Level", level);
+        Rodaviv.Game.Core.LevelCatalogue.SetLevel(h.Host.Prefs);
+        Rodaviv.Game.Core.LevelCatalogue.SetTargetTime(h.Host.Prefs);
+        h.Boot("PlayArea");
+        return h;
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void The_pilot_finishes_a_fixture_level_and_the_win_panel_fills_its_stars(int level)
+    {
+        using var h = Run(0, level);
+        var play = PlayArea.instance!;
+        var car = play.truckController!;
+        var plan = FixtureTracks.PlanOf(h.GetInt("MapLevel"));
+        var pilot = new TrackPilot(plan.Slabs, plan.Markers.Where(m => m.Kind == MarkerKind.Hazard)
+            .Select(m => (m.Pose.Position + m.Pose.Right * m.Offset, m.Width, plan.Slabs[0].Width)));
+        bool done = h.RunUntil(() =>
+        {
+            if (!play.GameOver) pilot.Steer(car);
+            return play.GameOver && play.Parent is not null;
+        }, 120f);
+        Assert.True(done, $"stopped at {car.transform.Position} after {play.timerCounter:F1} s, respawns left {play.crashed}");
+        Assert.Equal(2, play.crashed);
+        Assert.True(h.RunUntil(() => PlayArea.instance!.Congratulations!.GetComponent<Rodaviv.Engine.UI.Canvas>()!.enabled, 6f));
+        h.RunSeconds(1f);
+        Assert.Equal(3, h.GetInt("Mode_0_" + level + "_Star"));
+        Assert.Equal(level + 1, h.GetInt("Level"));
+        Assert.False(car.EngineRunning);
+    }
+
+    [Fact]
+    public void Endless_runs_on_recycled_segments_and_pays_for_distance()
+    {
+        using var h = Run(1);
+        var play = PlayArea.instance!;
+        var car = play.truckController!;
+        // The whole endless line as the pilot will meet it: start piece, then the cycle 0..4 twice.
+        var slabs = new List<RoadSlab>(FixtureEndless.StartPlan.Slabs);
+        var root = FixtureEndless.StartPlan.End;
+        for (int lap = 0; lap < 2; lap++)
+            for (int k = 0; k < FixtureEndless.SegmentCount; k++)
+            {
+                var r = root;
+                foreach (var s in FixtureEndless.SegmentPlan(k).Slabs)
+                    slabs.Add(s with { From = FixtureEndless.Compose(r, new TrackPose(s.From, 0f)).Position, To = FixtureEndless.Compose(r, new TrackPose(s.To, 0f)).Position });
+                root = FixtureEndless.Compose(root, FixtureEndless.SegmentPlan(k).End);
+            }
+        var pilot = new TrackPilot(slabs) { CruiseKmh = 55f };
+        h.RunUntil(() =>
+        {
+            pilot.Steer(car);
+            return play.MapPoolNo == 2 && play.MapPoolName == "2" && play.totalCashinfreeMode > 0 && car.transform.Position.X > 700f;
+        }, 150f);
+        Assert.True(play.totalCashinfreeMode >= 40, $"coins {play.totalCashinfreeMode}");
+        Assert.Equal(2, play.crashed);
+        Assert.True(play.timerCounter < 360f - 20f);
+        Assert.False(play.GameOver);
+    }
+}
