@@ -95,6 +95,7 @@ public static class Program
             var frameTimes = screenshot ? new double[options.Frames] : null;
             var renderTimes = screenshot ? new double[options.Frames] : null;
             long last = Stopwatch.GetTimestamp();
+            long allocStart = 0;
             while (!DesktopWindow.ShouldClose && !host.QuitRequested)
             {
                 input.Poll(host.Input);
@@ -112,12 +113,16 @@ public static class Program
                 }
                 last = now;
                 frames++;
+                if (frames == Math.Min(options.Frames / 4, 30)) allocStart = GC.GetAllocatedBytesForCurrentThread();
                 if (screenshot && frames >= options.Frames) break;
             }
 
             if (screenshot)
             {
                 Report(log, frameTimes!, renderTimes!, frames, renderer.Stats);
+                int measured = frames - Math.Min(options.Frames / 4, 30);
+                if (measured > 0)
+                    log.Write(LogLevel.Info, $"Managed allocation in steady frames: {(GC.GetAllocatedBytesForCurrentThread() - allocStart) / measured} bytes a frame");
                 if (renderer.LastScreenshot is null)
                 {
                     log.Write(LogLevel.Error, "The screenshot was not written.");

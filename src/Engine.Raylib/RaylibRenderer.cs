@@ -495,14 +495,29 @@ public sealed unsafe class RaylibRenderer : IRenderer
 
     private void SortTransparent() => SortList(_transparent, new BackToFront());
 
+    /// <summary>
+    /// Insertion sort: the draw order barely changes from one frame to the next, so this is close to linear,
+    /// and unlike the library sort it allocates no comparison delegate.
+    /// </summary>
     private void SortList<TC>(List<DrawItem> list, TC comparer) where TC : IComparer<DrawItem>
     {
         int n = list.Count;
         if (n < 2) return;
         if (_sortBuffer.Length < n) _sortBuffer = new DrawItem[Math.Max(n, _sortBuffer.Length * 2)];
         list.CopyTo(_sortBuffer);
-        _sortBuffer.AsSpan(0, n).Sort(comparer);
-        for (int i = 0; i < n; i++) list[i] = _sortBuffer[i];
+        var a = _sortBuffer;
+        for (int i = 1; i < n; i++)
+        {
+            var x = a[i];
+            int j = i - 1;
+            while (j >= 0 && comparer.Compare(a[j], x) > 0)
+            {
+                a[j + 1] = a[j];
+                j--;
+            }
+            a[j + 1] = x;
+        }
+        for (int i = 0; i < n; i++) list[i] = a[i];
     }
 
     // ---------------------------------------------------------------- shadows
