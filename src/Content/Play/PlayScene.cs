@@ -28,6 +28,7 @@ public static class PlayScene
             host.Resources.Register("Maps/Level_" + map.ToString(CultureInfo.InvariantCulture), () => BuildTrack(map));
         }
         FixtureEndless.Register(host);
+        StandInTruck.RegisterIfMissing(host);
     }
 
     private static void Build(Scene scene)
@@ -60,7 +61,7 @@ public static class PlayScene
 
         PlayHud.Build(play);
         play.AllCanvas = PlayPanels.Build(play);
-        DrivingControls.Build(play);
+        PlayControls.Build();
     }
 
     /// <summary>The theme of a map: by its layout, so that neighbouring levels look different.</summary>

@@ -21,7 +21,8 @@ public static class TrackBuilder
     /// <summary>Size of a trigger gate across the road: height and depth, metres.</summary>
     public const float GateHeight = 7f, GateDepth = 2.5f;
 
-    private const float RailHeight = 0.9f, RailWidth = 0.45f;
+    // Taller than a monster-truck wheel, so that a rail stops the truck instead of ramping it over the edge.
+    private const float RailHeight = 1.5f, RailWidth = 0.5f;
 
     /// <summary>Builds the road, rails, pillars and hazards of a plan under <paramref name="root"/>.</summary>
     public static void BuildRoad(GameObject root, TrackPlan plan, TrackTheme theme)

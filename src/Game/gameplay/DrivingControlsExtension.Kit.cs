@@ -22,8 +22,9 @@ public sealed partial class DrivingControlsExtension
     /// <summary>The trigger script of the first truck the controls drive (a stand-in truck without a controller also counts).</summary>
     private CarDrive? FirstTruckDrive()
     {
+        var controls = GetComponent<DrivingControls>();
         var cars = CarController.All;
-        _controller = cars.Count > 0 ? cars[0] : null;
+        _controller = controls?.FirstCar ?? (cars.Count > 0 ? cars[0] : null);
         return _controller?.GetComponent<CarDrive>() ?? FindObjectOfType<CarDrive>();
     }
 

@@ -10,11 +10,13 @@ public sealed partial class PlayArea
     public CarController? truckController;
 
     private Rigidbody? _truckBody;
+    private DrivingControls? _controls;
 
     private void BindTruck()
     {
         truckController = Car?.GetComponent<CarController>();
         _truckBody = truckController?.Body ?? Car?.GetComponent<Rigidbody>();
+        _controls = FindObjectOfType<DrivingControls>();
     }
 
     /// <summary>Starts a stopped engine, stops a running one.</summary>
@@ -39,5 +41,9 @@ public sealed partial class PlayArea
     }
 
     /// <summary>Clears the pressed state of the on-screen gas and brake.</summary>
-    private void ReleasePedals() => truckController?.ReleaseInputs();
+    private void ReleasePedals()
+    {
+        _controls?.ClearPedals();
+        truckController?.ReleaseInputs();
+    }
 }

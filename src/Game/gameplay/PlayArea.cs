@@ -249,7 +249,8 @@ public sealed partial class PlayArea : Behaviour
         }
         Car = Instantiate(prefab);
         if (Car is null) return;
-        CarScript = Car.GetComponent<CarDrive>();
+        // Every truck carries its trigger script; one built without it gets it here.
+        CarScript = Car.GetComponent<CarDrive>() ?? Car.AddComponent<CarDrive>();
         BindTruck();
     }
 

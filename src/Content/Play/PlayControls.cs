@@ -1,0 +1,20 @@
+using Rodaviv.Game.Gameplay;
+using Rodaviv.VehicleKit;
+
+namespace Rodaviv.Content.Play;
+
+/// <summary>The vehicle kit's on-screen driving controls with the game's additions: distance meter, change view, steering switch.</summary>
+public static class PlayControls
+{
+    /// <summary>Sort order of the driving controls: under the HUD and the panels.</summary>
+    public const int SortOrder = 5;
+
+    public static DrivingControls Build()
+    {
+        var controls = DrivingControlsBuilder.Build(SortOrder);
+        controls.gameObject.AddComponent<DrivingControlsExtension>();
+        controls.ChangeViewButton?.onClick.AddListener(DrivingControlsExtension.ChangeView);
+        controls.SteeringSwitchButton?.onClick.AddListener(DrivingControlsExtension.SwitchSteering);
+        return controls;
+    }
+}
