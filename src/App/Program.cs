@@ -74,7 +74,12 @@ public static class Program
         try
         {
             ImageDecoding.Install();
-            var renderer = new RaylibRenderer(new RendererOptions { Shadows = Environment.GetEnvironmentVariable("RODAVIV_SHADOWS") != "0" });
+            var renderer = new RaylibRenderer(new RendererOptions
+            {
+                Shadows = Environment.GetEnvironmentVariable("RODAVIV_SHADOWS") != "0",
+                Antialias = Environment.GetEnvironmentVariable("RODAVIV_FXAA") != "0",
+                Adaptive = !screenshot,
+            });
             var audio = new RaylibAudioDevice();
             var input = new RaylibInput();
             host = new GameHost(new HostOptions
@@ -91,12 +96,16 @@ public static class Program
             host.Launch = options;
             Boot(host, options);
 
+            // Ctrl+C and a polite kill end the loop, so the host shuts down and the store's last frame is kept.
+            bool stop = false;
+            using var sigint = System.Runtime.InteropServices.PosixSignalRegistration.Create(System.Runtime.InteropServices.PosixSignal.SIGINT, c => { c.Cancel = true; stop = true; });
+            using var sigterm = System.Runtime.InteropServices.PosixSignalRegistration.Create(System.Runtime.InteropServices.PosixSignal.SIGTERM, c => { c.Cancel = true; stop = true; });
             int frames = 0;
             var frameTimes = screenshot ? new double[options.Frames] : null;
             var renderTimes = screenshot ? new double[options.Frames] : null;
             long last = Stopwatch.GetTimestamp();
             long allocStart = 0;
-            while (!DesktopWindow.ShouldClose && !host.QuitRequested)
+            while (!stop && !DesktopWindow.ShouldClose && !host.QuitRequested)
             {
                 input.Poll(host.Input);
                 host.ScreenWidth = DesktopWindow.RenderWidth;
@@ -120,6 +129,9 @@ public static class Program
             if (screenshot)
             {
                 Report(log, frameTimes!, renderTimes!, frames, renderer.Stats);
+                log.Write(LogLevel.Info, audio.IsReady
+                    ? $"Audio: {audio.VoiceCount} voices, {audio.PlayingCount} sounding"
+                    : "Audio: no sound device");
                 int measured = frames - Math.Min(options.Frames / 4, 30);
                 if (measured > 0)
                     log.Write(LogLevel.Info, $"Managed allocation in steady frames: {(GC.GetAllocatedBytesForCurrentThread() - allocStart) / measured} bytes a frame");

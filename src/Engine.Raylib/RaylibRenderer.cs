@@ -16,6 +16,15 @@ public sealed record RendererOptions
     /// <summary>The TTF used for UI text; raylib's built-in font stands in when it is missing.</summary>
     public string FontPath { get; init; } = "/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf";
 
+    /// <summary>Smooths the scene's edges with a post pass (FXAA); far cheaper than multisampling in software.</summary>
+    public bool Antialias { get; init; } = true;
+
+    /// <summary>
+    /// Gives up the anti-aliasing pass, then the shadows, when frames keep running past 60 fps for a few
+    /// seconds (slow machines, software OpenGL). Off for screenshots, which must look the same everywhere.
+    /// </summary>
+    public bool Adaptive { get; init; } = true;
+
     /// <summary>Sun shadows for the objects near the camera.</summary>
     public bool Shadows { get; init; } = true;
     public int ShadowMapSize { get; init; } = 1024;
@@ -49,13 +58,18 @@ public sealed unsafe class RaylibRenderer : IRenderer
     private readonly List<DrawItem> _transparent = new();
     private readonly List<DrawItem> _casters = new();
     private DrawItem[] _sortBuffer = new DrawItem[256];
-    private Shader _lit, _sky, _particle, _depth;
+    private Shader _lit, _sky, _particle, _depth, _fxaa;
+    private int _fxaaTexel;
+    private RenderTexture2D _sceneTarget;
     private RlTexture _white;
     private long _frame;
     private int _lastSceneHandle = -1;
     private long _evictAfterFrame = -1;
     private string? _screenshotPath;
     private ShadowMap? _shadow;
+    private bool _antialias;
+    private long _lastFrameStamp;
+    private int _slowFrames;
     private Matrix4x4 _lightViewProj = Matrix4x4.Identity;
 
     // Lit shader uniform locations.
@@ -123,6 +137,11 @@ public sealed unsafe class RaylibRenderer : IRenderer
 
         _particle = LoadShaderFromMemory(Shaders.ParticleVertex, Shaders.ParticleFragment);
         _depth = LoadShaderFromMemory(Shaders.DepthVertex, Shaders.DepthFragment);
+        if (_options.Antialias)
+        {
+            _fxaa = LoadShaderFromMemory(Shaders.ParticleVertex, Shaders.FxaaFragment);
+            _fxaaTexel = GetShaderLocation(_fxaa, "texel");
+        }
 
 
         var white = new byte[16];
@@ -135,6 +154,7 @@ public sealed unsafe class RaylibRenderer : IRenderer
         }
 
         if (_options.Shadows) _shadow = ShadowMap.Create(_options.ShadowMapSize);
+        _antialias = _options.Antialias && _fxaa.Id != 0;
         _ui.Load(_options.FontPath);
     }
 
@@ -159,12 +179,26 @@ public sealed unsafe class RaylibRenderer : IRenderer
 
         if (_shadow is not null && cam is not null) RenderShadowMap(host, cam, rs);
 
-        BeginDrawing();
+        if (_options.Adaptive) AdaptQuality(t0);
+        bool post = _antialias && cam is not null && EnsureSceneTarget(w, h);
+        if (post) BeginTextureMode(_sceneTarget);
+        else BeginDrawing();
         ClearBackground(ToRl(cam is null ? new EngineColor(0.06f, 0.07f, 0.1f) : rs.FogColor));
         if (cam is not null)
         {
             DrawSky(cam, rs, w, h);
             DrawScene(host, cam, rs, w, h);
+        }
+        if (post)
+        {
+            EndTextureMode();
+            BeginDrawing();
+            SetV2(_fxaa, _fxaaTexel, new Vector2(1f / w, 1f / h));
+            BeginShaderMode(_fxaa);
+            // Render textures are stored bottom-up: a negative source height flips them upright.
+            DrawTexturePro(_sceneTarget.Texture, new Rectangle(0, 0, w, -h), new Rectangle(0, 0, GetScreenWidth(), GetScreenHeight()), Vector2.Zero, 0f, Raylib_cs.Color.White);
+            EndShaderMode();
+            Stats.DrawCalls++;
         }
         long t1 = Stopwatch.GetTimestamp();
         _ui.Draw(host, _frame);
@@ -196,6 +230,41 @@ public sealed unsafe class RaylibRenderer : IRenderer
         st.SceneMs = (t1 - t0) * f;
         st.UiMs = (t2 - t1) * f;
         st.TotalMs = (Stopwatch.GetTimestamp() - t0) * f;
+    }
+
+    private void AdaptQuality(long now)
+    {
+        long last = _lastFrameStamp;
+        _lastFrameStamp = now;
+        if (last == 0) return;
+        double ms = (now - last) * 1000.0 / Stopwatch.Frequency;
+        // Long pauses (loading, a dragged window) say nothing about the steady cost.
+        if (ms > 250.0) return;
+        _slowFrames = ms > 18.0 ? _slowFrames + 1 : Math.Max(0, _slowFrames - 2);
+        if (_slowFrames < 180) return;
+        _slowFrames = 0;
+        if (_antialias)
+        {
+            _antialias = false;
+            Debug.Log("Frames run long: edge smoothing is off.");
+        }
+        else if (_shadow is not null)
+        {
+            _shadow.Dispose();
+            _shadow = null;
+            Debug.Log("Frames still run long: shadows are off.");
+        }
+    }
+
+    private bool EnsureSceneTarget(int w, int h)
+    {
+        if (_sceneTarget.Id != 0 && _sceneTarget.Texture.Width == w && _sceneTarget.Texture.Height == h) return true;
+        if (_sceneTarget.Id != 0) UnloadRenderTexture(_sceneTarget);
+        _sceneTarget = LoadRenderTexture(w, h);
+        if (_sceneTarget.Id == 0) return false;
+        SetTextureFilter(_sceneTarget.Texture, TextureFilter.Bilinear);
+        SetTextureWrap(_sceneTarget.Texture, TextureWrap.Clamp);
+        return true;
     }
 
     private void SaveScreenshot(string path)
@@ -274,7 +343,7 @@ public sealed unsafe class RaylibRenderer : IRenderer
         SetF(_sky, _sDisc, rs.SunDisc ? 1f : 0f);
         SetF(_sky, _sStars, rs.Stars ? 1f : 0f);
         BeginShaderMode(_sky);
-        DrawRectangle(0, 0, GetScreenWidth(), GetScreenHeight(), Raylib_cs.Color.White);
+        DrawRectangle(0, 0, w, h, Raylib_cs.Color.White);
         EndShaderMode();
         Stats.DrawCalls++;
     }
@@ -669,6 +738,8 @@ public sealed unsafe class RaylibRenderer : IRenderer
         UnloadShader(_sky);
         UnloadShader(_particle);
         UnloadShader(_depth);
+        if (_fxaa.Id != 0) UnloadShader(_fxaa);
+        if (_sceneTarget.Id != 0) UnloadRenderTexture(_sceneTarget);
     }
 }
 
@@ -709,6 +780,8 @@ internal sealed class ShadowMap : IDisposable
     public void Dispose()
     {
         if (Fbo != 0) Rlgl.UnloadFramebuffer(Fbo);
+        if (Depth.Id != 0) Rlgl.UnloadTexture(Depth.Id);
         Fbo = 0;
+        Depth = default;
     }
 }
