@@ -78,6 +78,17 @@ public static class UiGalleryScene
         wrap.FontSize = 30f;
         wrap.text = "Without best fit, a long message wraps at spaces to the width of its box: no internet, try again later.";
 
+        // A texture made at run time, as a downloaded poster would be.
+        var px = new byte[64 * 64 * 4];
+        for (int y = 0; y < 64; y++)
+            for (int x = 0; x < 64; x++)
+            {
+                int i = (y * 64 + x) * 4;
+                px[i] = (byte)(x * 4); px[i + 1] = (byte)(y * 4); px[i + 2] = (byte)(((x / 8 + y / 8) % 2) * 200 + 55); px[i + 3] = 255;
+            }
+        var raw = Child(root, "Poster", new Vector2(1f, 0f), new Vector2(-90, 370), new Vector2(150, 150)).AddComponent<RawImage>();
+        raw.Texture = new Texture2D(64, 64, px);
+
         var rot = Child(root, "Rotated", new Vector2(1f, 1f), new Vector2(-80, -60), new Vector2(160, 160));
         var ri = rot.AddComponent<Image>();
         ri.Sprite = "wheel";

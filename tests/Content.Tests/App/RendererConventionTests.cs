@@ -108,3 +108,30 @@ public class RendererConventionTests
         Assert.Equal(degrees, Sdf.Angle(p), 3);
     }
 }
+
+public class ImageDecodingTests
+{
+    [Fact]
+    public unsafe void PngBytesBecomeAnEngineTexture()
+    {
+        // A 4x2 image: left half red, right half blue, encoded as PNG in memory.
+        var img = Raylib_cs.Raylib.GenImageColor(4, 2, new Raylib_cs.Color(255, 0, 0, 255));
+        Raylib_cs.Raylib.ImageDrawRectangle(&img, 2, 0, 2, 2, new Raylib_cs.Color(0, 0, 255, 255));
+        int size = 0;
+        byte* png;
+        fixed (byte* ext = ".png\0"u8) png = Raylib_cs.Raylib.ExportImageToMemory(img, (sbyte*)ext, &size);
+        var bytes = new ReadOnlySpan<byte>(png, size).ToArray();
+        Raylib_cs.Raylib.MemFree(png);
+        Raylib_cs.Raylib.UnloadImage(img);
+
+        var tex = ImageDecoding.Decode(bytes);
+        Assert.NotNull(tex);
+        Assert.Equal((4, 2), (tex!.Width, tex.Height));
+        Assert.Equal(new byte[] { 255, 0, 0, 255 }, tex.Pixels[..4]);
+        Assert.Equal(new byte[] { 0, 0, 255, 255 }, tex.Pixels[(3 * 4)..(4 * 4)]);
+    }
+
+    [Fact]
+    public void BytesThatAreNoImageDecodeToNothing()
+        => Assert.Null(ImageDecoding.Decode(new byte[] { 1, 2, 3, 4, 5, 6, 7, 8, 9 }));
+}
