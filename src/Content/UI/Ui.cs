@@ -160,9 +160,12 @@ public static class Ui
         }
         else if (icon is not null)
         {
+            // Icon at the left, the label centred in the space that is left, so neither covers the other.
             float s = size.Y * 0.5f;
-            Icon(go.transform, "Icon", icon, Anchor.Left, new Vector2(size.Y * 0.35f, 0f), new Vector2(s, s));
-            Label(go.transform, "Label", label, Anchor.Center, new Vector2(s * 0.45f, 0f), new Vector2(size.X - s * 1.6f, size.Y), fs);
+            float pad = size.Y * 0.24f;
+            float labelLeft = pad + s + pad * 0.5f;
+            Icon(go.transform, "Icon", icon, Anchor.Left, new Vector2(pad, 0f), new Vector2(s, s));
+            Label(go.transform, "Label", label, Anchor.Left, new Vector2(labelLeft, 0f), new Vector2(size.X - labelLeft - pad, size.Y), fs);
         }
         else Label(go.transform, "Label", label, Anchor.Center, Vector2.Zero, new Vector2(size.X - 24f, size.Y), fs);
         return b;
