@@ -48,8 +48,8 @@ public static class PlayPanels
         anim.AddClip(Rename(AnimationClip.AlertClose(), "PauseClose"));
         var resume = Ui.Button(card, "PauseResumeButton", "RESUME", Anchor.Center, new Vector2(0f, -30f), new Vector2(520f, 130f), play.ResumeClick, Theme.Good, "play");
         resume.Shortcut = KeyCode.Return;
-        Ui.Button(card, "PauseRestartButton", "RESTART", Anchor.Center, new Vector2(-140f, 140f), new Vector2(250f, 110f), play.RestartClick, Theme.Primary, "restart");
-        Ui.Button(card, "PauseHomeButton", "HOME", Anchor.Center, new Vector2(140f, 140f), new Vector2(250f, 110f), play.HomeClick, Theme.AccentDark, "home");
+        Ui.Button(card, "PauseRestartButton", "RESTART", Anchor.Center, new Vector2(-160f, 140f), new Vector2(290f, 110f), play.RestartClick, Theme.Primary, "restart", 36f);
+        Ui.Button(card, "PauseHomeButton", "HOME", Anchor.Center, new Vector2(160f, 140f), new Vector2(290f, 110f), play.HomeClick, Theme.AccentDark, "home", 36f);
         return anim;
     }
 
@@ -57,10 +57,10 @@ public static class PlayPanels
     {
         var (anim, card) = Panel(canvases, "Crashed", "CRASHED!", Theme.Bad, new Vector2(900f, 680f));
         Ui.Label(card, "CrashedText", "No respawns left.", Anchor.Center, new Vector2(0f, -150f), new Vector2(780f, 80f), 46f, Theme.TextDim);
-        play.Resume = Ui.Button(card, "CrashedVideoButton", "WATCH VIDEO TO GO ON", Anchor.Center, new Vector2(0f, -20f), new Vector2(640f, 130f), play.WatchVideoToResume, Theme.Gold, "video");
-        var restart = Ui.Button(card, "CrashedRestartButton", "RESTART", Anchor.Center, new Vector2(-160f, 160f), new Vector2(290f, 120f), play.RestartClick, Theme.Primary, "restart");
+        play.Resume = Ui.Button(card, "CrashedVideoButton", "WATCH VIDEO TO GO ON", Anchor.Center, new Vector2(0f, -20f), new Vector2(660f, 130f), play.WatchVideoToResume, Theme.Gold, "video", 42f);
+        var restart = Ui.Button(card, "CrashedRestartButton", "RESTART", Anchor.Center, new Vector2(-170f, 160f), new Vector2(310f, 120f), play.RestartClick, Theme.Primary, "restart", 36f);
         restart.Shortcut = KeyCode.Return;
-        Ui.Button(card, "CrashedHomeButton", "HOME", Anchor.Center, new Vector2(160f, 160f), new Vector2(290f, 120f), play.HomeClick, Theme.AccentDark, "home");
+        Ui.Button(card, "CrashedHomeButton", "HOME", Anchor.Center, new Vector2(170f, 160f), new Vector2(310f, 120f), play.HomeClick, Theme.AccentDark, "home", 36f);
         return anim;
     }
 
@@ -68,10 +68,10 @@ public static class PlayPanels
     {
         var (anim, card) = Panel(canvases, "TimeOver", "TIME OVER", Theme.Primary, new Vector2(900f, 680f));
         Ui.Label(card, "TimeOverText", "Your fuel ran out.", Anchor.Center, new Vector2(0f, -150f), new Vector2(780f, 80f), 46f, Theme.TextDim);
-        play.Refuel = Ui.Button(card, "TimeOverVideoButton", "WATCH VIDEO TO REFUEL", Anchor.Center, new Vector2(0f, -20f), new Vector2(640f, 130f), play.WatchVideoToRefuel, Theme.Gold, "fuel");
-        var restart = Ui.Button(card, "TimeOverRestartButton", "RESTART", Anchor.Center, new Vector2(-160f, 160f), new Vector2(290f, 120f), play.RestartClick, Theme.Primary, "restart");
+        play.Refuel = Ui.Button(card, "TimeOverVideoButton", "WATCH VIDEO TO REFUEL", Anchor.Center, new Vector2(0f, -20f), new Vector2(660f, 130f), play.WatchVideoToRefuel, Theme.Gold, "fuel", 42f);
+        var restart = Ui.Button(card, "TimeOverRestartButton", "RESTART", Anchor.Center, new Vector2(-170f, 160f), new Vector2(310f, 120f), play.RestartClick, Theme.Primary, "restart", 36f);
         restart.Shortcut = KeyCode.Return;
-        Ui.Button(card, "TimeOverHomeButton", "HOME", Anchor.Center, new Vector2(160f, 160f), new Vector2(290f, 120f), play.HomeClick, Theme.AccentDark, "home");
+        Ui.Button(card, "TimeOverHomeButton", "HOME", Anchor.Center, new Vector2(170f, 160f), new Vector2(310f, 120f), play.HomeClick, Theme.AccentDark, "home", 36f);
         return anim;
     }
 
@@ -90,9 +90,9 @@ public static class PlayPanels
         Ui.Icon(reward.transform, "RewardIcon", "coin", Anchor.Left, new Vector2(60f, 0f), new Vector2(64f, 64f), Theme.Gold);
         play.EarnCash = Ui.Label(reward.transform, "EarnCash", "0 $", Anchor.Center, new Vector2(30f, 0f), new Vector2(300f, 86f), 56f, Theme.Gold);
 
-        var next = Ui.Button(card, "WinNextButton", "NEXT", Anchor.Center, new Vector2(250f, 290f), new Vector2(300f, 120f), play.RestartClick, Theme.Good, "play");
+        var next = Ui.Button(card, "WinNextButton", "NEXT", Anchor.Center, new Vector2(260f, 290f), new Vector2(300f, 120f), play.RestartClick, Theme.Good, "play", 44f);
         next.Shortcut = KeyCode.Return;
-        Ui.Button(card, "WinReplayButton", "REPLAY", Anchor.Center, new Vector2(-60f, 290f), new Vector2(280f, 120f), play.RetryClick, Theme.Primary, "restart");
+        Ui.Button(card, "WinReplayButton", "REPLAY", Anchor.Center, new Vector2(-60f, 290f), new Vector2(300f, 120f), play.RetryClick, Theme.Primary, "restart", 44f);
         Ui.RoundButton(card, "WinHomeButton", "home", Anchor.Center, new Vector2(-330f, 290f), 120f, play.HomeClick, Theme.AccentDark);
         Ui.Button(card, "WinVideoButton", "+50", Anchor.Center, new Vector2(360f, 110f), new Vector2(200f, 96f), play.WatchVideoToCash, Theme.Gold, "video");
         return anim;

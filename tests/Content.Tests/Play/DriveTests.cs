@@ -86,4 +86,35 @@ public sealed class DriveTests
         Assert.True(play.timerCounter < 360f - 20f);
         Assert.False(play.GameOver);
     }
+
+    [Fact]
+    public void Falls_off_the_track_respawn_at_the_checkpoint_on_four_wheels_twice_and_the_third_ends_the_run()
+    {
+        using var h = Run(0, 2);
+        var play = PlayArea.instance!;
+        var car = play.truckController!;
+        var plan = FixtureTracks.PlanOf(h.GetInt("MapLevel"));
+        var cp = plan.Checkpoints.First();
+        var pilot = new TrackPilot(plan.Slabs);
+        Assert.True(h.RunUntil(() => { pilot.Steer(car); return play.CarScript!.SavePoint.Z > cp.Pose.Position.Z - 1f; }, 30f));
+        car.ReleaseInputs();
+
+        for (int fall = 1; fall <= 3; fall++)
+        {
+            // Off the side of the road, a little ahead of the checkpoint.
+            var side = cp.Pose.Position + cp.Pose.Right * 12f + TrackPlanner.Flat(cp.Pose.Yaw) * 20f + new Vector3(0f, 1.5f, 0f);
+            car.transform.Position = side;
+            Assert.True(h.RunUntil(() => play.GameOver, 4f), "no crash on fall " + fall);
+            if (fall == 3) break;
+            Assert.True(h.RunUntil(() => !play.GameOver, 2.5f));
+            h.RunSeconds(1.5f);
+            Assert.True(Vector3.Distance(car.transform.Position, play.CarScript!.SavePoint) < 1.5f, $"at {car.transform.Position}");
+            Assert.True(car.transform.Up.Y > 0.95f, "not upright after the respawn");
+            Assert.Equal(4, car.GroundedWheels);
+            Assert.Equal(2 - fall, play.crashed);
+        }
+        h.RunSeconds(0.5f);
+        Assert.True(play.Crashed!.GetComponent<Rodaviv.Engine.UI.Canvas>()!.enabled);
+        Assert.Equal(Rodaviv.Engine.Physics.RigidbodyConstraints.FreezeAll, car.Body!.constraints);
+    }
 }
