@@ -89,7 +89,10 @@ public sealed partial class CarController
             Vector3 mount = wheel.transform.Position;
             Vector3 groundVel = c.Ground is not null ? c.Ground.GetPointVelocity(c.Point) : Vector3.Zero;
             float closing = -Vector3.Dot(v + Vector3.Cross(w, mount - com) - groundVel, up);
-            float damper = (closing > 0f ? wheel.BumpDamper : wheel.ReboundDamper) * closing;
+            // The damper takes hold over the first fifth of the travel: a tyre that only grazes an edge is not
+            // kicked by the full damping of a falling truck.
+            float engage = Math.Clamp(ratio * 5f, 0f, 1f);
+            float damper = (closing > 0f ? wheel.BumpDamper : wheel.ReboundDamper) * closing * engage;
             if (c.Length < 0f)
             {
                 // Past full compression: the bump stop, stiff and heavily damped so that a hard landing is absorbed

@@ -1,0 +1,69 @@
+using System.Numerics;
+using Rodaviv.Engine;
+using Rodaviv.Engine.Physics;
+using Rodaviv.VehicleKit;
+
+namespace Rodaviv.Content.TestDrive;
+
+/// <summary>
+/// The test drive's camera: trails the truck from behind and above at the distance and height of the truck's
+/// camera configuration, turning with its heading through a smooth yaw; or rides the hood-camera mount.
+/// </summary>
+public sealed class ChaseCamera : Behaviour
+{
+    private float _yaw;
+    private float _yawVelocity;
+    private Vector3 _pivot;
+    private bool _snapped;
+
+    public Transform? Target;
+
+    /// <summary>Rides the hood mount instead of trailing.</summary>
+    public bool HoodView;
+
+    /// <summary>Smoothing time of the yaw, seconds.</summary>
+    public float Smooth = 0.35f;
+
+    /// <summary>Extra downward look, degrees.</summary>
+    public float Pitch = 14f;
+
+    public void Snap() => _snapped = false;
+
+    protected override void LateUpdate()
+    {
+        var t = Target;
+        if (t is null || t.IsDestroyed) return;
+        float dt = Time.DeltaTime;
+        if (HoodView)
+        {
+            var mount = t.gameObject.GetComponentInChildren<HoodCameraMount>();
+            var m = mount is not null ? mount.transform : t;
+            transform.Position = m.Position + t.Up * 0.2f + t.Forward * 0.6f;
+            transform.Rotation = Quaternion.Slerp(transform.Rotation, t.Rotation * Quat.Euler(6f, 0f, 0f), Math.Clamp(dt * 10f, 0f, 1f));
+            return;
+        }
+        var config = t.gameObject.GetComponent<CameraConfig>();
+        float distance = config?.distance ?? 8f;
+        float height = config?.height ?? 2.6f;
+        var fwd = t.Forward;
+        float heading = MathF.Atan2(fwd.X, fwd.Z) * Mathf.Rad2Deg;
+        if (!_snapped)
+        {
+            _yaw = heading;
+            _yawVelocity = 0f;
+            _pivot = t.Position;
+            _snapped = true;
+        }
+        _yaw = Mathf.SmoothDampAngle(_yaw, heading, ref _yawVelocity, Smooth, dt);
+        // The pivot follows the truck a little softly so that landings do not shake the view.
+        _pivot = Vector3.Lerp(_pivot, t.Position, Math.Clamp(dt * 12f, 0f, 1f));
+        var rot = Quat.Euler(Pitch, _yaw, 0f);
+        var pivot = _pivot + new Vector3(0f, height, 0f);
+        var back = Vector3.Transform(-Vector3.UnitZ, rot);
+        float d = distance;
+        if (Physics.Raycast(pivot, back, out var hit, distance, Physics.DefaultRaycastLayers) && hit.collider.attachedRigidbody is null)
+            d = MathF.Max(1.5f, hit.distance - 0.3f);
+        transform.Position = pivot + back * d;
+        transform.Rotation = rot;
+    }
+}
