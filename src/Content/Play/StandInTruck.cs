@@ -22,17 +22,17 @@ public static class StandInTruck
 
     public static GameObject Build()
     {
-        var spec = new CarRigSpec();
-        var truck = CarRig.Build("Monster Truck", spec);
+        var rig = new CarRigSpec();
+        var truck = CarRig.Build("Monster Truck", rig);
         truck.AddComponent<CarDrive>();
 
         var body = new MeshBuilder();
         var paint = Color.FromHex("#FF8A1E");
         var dark = Color.FromHex("#2A2F3A");
-        body.AddBox(spec.ChassisCenter + new Vector3(0f, 0.1f, 0f), new Vector3(2.6f, 0.7f, 4.3f), paint);
-        body.AddBox(spec.CabCenter, spec.CabSize, paint);
-        body.AddBox(spec.CabCenter + new Vector3(0f, 0.05f, 0.82f), new Vector3(1.8f, 0.6f, 0.05f), Color.FromHex("#9FD8FF"));
-        body.AddBox(spec.ChassisCenter + new Vector3(0f, -0.35f, 0f), new Vector3(1.2f, 0.35f, 4.6f), dark);
+        body.AddBox(rig.ChassisCenter + new Vector3(0f, 0.1f, 0f), new Vector3(2.6f, 0.7f, 4.3f), paint);
+        body.AddBox(rig.CabCenter, rig.CabSize, paint);
+        body.AddBox(rig.CabCenter + new Vector3(0f, 0.05f, 0.82f), new Vector3(1.8f, 0.6f, 0.05f), Color.FromHex("#9FD8FF"));
+        body.AddBox(rig.ChassisCenter + new Vector3(0f, -0.35f, 0f), new Vector3(1.2f, 0.35f, 4.6f), dark);
         body.AddBox(new Vector3(0f, 2.05f, -0.5f), new Vector3(2.0f, 0.12f, 0.12f), dark); // roll bar
         TrackBuilder.AddMesh(truck, "BodyMesh", body, new Material("truck-body") { TextureName = "metal", TextureScale = 0.5f });
 
@@ -41,7 +41,7 @@ public static class StandInTruck
             var pivot = truck.transform.Find(name + "/" + CarRig.PivotName);
             if (pivot is null) continue;
             var tyre = new MeshBuilder();
-            tyre.AddCylinder(Vector3.Zero, Vector3.UnitX, spec.WheelRadius, spec.WheelWidth, 18, Color.FromHex("#1B1D22"), Color.FromHex("#B8BEC8"));
+            tyre.AddCylinder(Vector3.Zero, Vector3.UnitX, rig.WheelRadius, rig.WheelWidth, 18, Color.FromHex("#1B1D22"), Color.FromHex("#B8BEC8"));
             TrackBuilder.AddMesh(pivot.gameObject, "TyreMesh", tyre, new Material("tyre") { TextureName = "noise", TextureScale = 2f });
         }
         return truck;
