@@ -21,7 +21,9 @@ public static class TitleScene
             cam.AddComponent<Camera>().FieldOfView = 55f;
             cam.AddComponent<OrbitCamera>();
             var truck = Resources.Load("Monster Trucks/Monster Truck_0");
-            if (truck is not null) EngineObject.Instantiate(truck, new Vector3(0f, 0.1f, 0f), Quat.Euler(0f, 30f, 0f));
+            var shown = truck is null ? null : EngineObject.Instantiate(truck, new Vector3(0f, 0.6f, 0f), Quat.Euler(0f, 30f, 0f));
+            // The truck stands on the deck on its own suspension, engine off so the music has the stage.
+            shown?.GetComponent<Rodaviv.VehicleKit.CarController>()?.StopEngine();
             new GameObject("Title").AddComponent<TitleScreen>();
             BuildUi();
         });
@@ -39,7 +41,7 @@ public static class TitleScene
         Ui.Chip(canvas, "CoinChip", "coin", cash >= 1 ? cash.ToString("#,#", System.Globalization.CultureInfo.InvariantCulture) : cash.ToString(System.Globalization.CultureInfo.InvariantCulture),
             Anchor.TopRight, new Vector2(-40f, 40f), new Vector2(330f, 90f));
 
-        Ui.Button(canvas, "PlayButton", "PLAY", Anchor.Bottom, new Vector2(0f, -170f), new Vector2(520f, 150f), TitleScreen.Play, Theme.Primary, "play", 70f);
+        Ui.Button(canvas, "PlayButton", "PLAY", Anchor.Bottom, new Vector2(0f, -70f), new Vector2(520f, 140f), TitleScreen.Play, Theme.Primary, "play", 70f);
         Ui.Button(canvas, "QuitButton", "QUIT", Anchor.BottomRight, new Vector2(-40f, -40f), new Vector2(240f, 96f), TitleScreen.Quit, Theme.Chip, "close", 40f);
         Ui.Label(canvas, "Version", "v0.1", Anchor.BottomLeft, new Vector2(30f, -30f), new Vector2(200f, 50f), 30f, Theme.TextDim, TextAnchor.LowerLeft);
     }
