@@ -1,6 +1,8 @@
 using Rodaviv.Content.Play;
 using Rodaviv.Content.Scenes;
 using Rodaviv.Content.Sounds;
+using Rodaviv.Content.TestDrive;
+using Rodaviv.Content.Trucks;
 using Rodaviv.Engine;
 using Rodaviv.Game.Core;
 
@@ -17,9 +19,11 @@ public static class GameContent
     {
         LevelCatalogue.Current = LevelCatalogue.LoadDefault(Debug.Log);
         foreach (var (name, clip) in Sounds.Value) host.Audio.Library[name] = clip;
+        TruckResources.Register(host);
         LoadingScenes.Register(host);
         TitleScene.Register(host);
         PlayScene.Register(host);
+        TestDriveScene.Register(host);
     }
 
     /// <summary>
