@@ -28,7 +28,6 @@ public static class PlayScene
             host.Resources.Register("Maps/Level_" + map.ToString(CultureInfo.InvariantCulture), () => BuildTrack(map));
         }
         FixtureEndless.Register(host);
-        StandInTruck.RegisterIfMissing(host);
     }
 
     private static void Build(Scene scene)

@@ -20,13 +20,13 @@ public sealed record TrackTheme(
     public static readonly TrackTheme DesertDusk = new("desert dusk",
         Color.FromHex("#2B2F6B"), Color.FromHex("#F29A5B"), Color.FromHex("#A86A4A"), Color.FromHex("#E59A6E"), 0.0032f,
         Vector3.Normalize(new Vector3(0.6f, -0.35f, 0.7f)), Color.FromHex("#FFC48A"), Color.FromHex("#7A5A66"), false,
-        Color.FromHex("#55463F"), Color.FromHex("#FFD23F"), Color.FromHex("#2EC4F1"), Color.FromHex("#C79466"),
+        Color.FromHex("#55463F"), Color.FromHex("#FFD23F"), Color.FromHex("#FFFFFF"), Color.FromHex("#C79466"),
         Color.FromHex("#C98A55"), "dirt", Color.FromHex("#9A5C36"));
 
     public static readonly TrackTheme NeonNight = new("neon night",
         Color.FromHex("#070A1E"), Color.FromHex("#2A1E5C"), Color.FromHex("#120F2A"), Color.FromHex("#1C1640"), 0.0040f,
         Vector3.Normalize(new Vector3(-0.2f, -1f, 0.3f)), Color.FromHex("#8C9BFF"), Color.FromHex("#4A4A78"), true,
-        Color.FromHex("#2C2F3E"), Color.FromHex("#FF3FD0"), Color.FromHex("#39F2FF"), Color.FromHex("#3B3F5C"),
+        Color.FromHex("#2C2F3E"), Color.FromHex("#39F2FF"), Color.FromHex("#FF3FD0"), Color.FromHex("#3B3F5C"),
         Color.FromHex("#141226"), "grid", Color.FromHex("#2B2460"));
 
     public static readonly TrackTheme Tropical = new("tropical",

@@ -11,19 +11,10 @@ namespace Rodaviv.Content.Tests.Play;
 /// <summary>Whole runs with a kit truck under real physics, steered by <see cref="TrackPilot"/>.</summary>
 public sealed class DriveTests
 {
-    private static HeadlessHost Run(int mode, int level = 1)
+    private static HeadlessHost Run(int mode, int level = 1, int truck = 0)
     {
-        var h = new HeadlessHost(host =>
-        {
-            GameContent.Register(host);
-            if (!host.Resources.Contains("Monster Trucks/Monster Truck_0"))
-                host.Resources.Register("Monster Trucks/Monster Truck_0", () =>
-                {
-                    var truck = CarRig.Build("Truck", new CarRigSpec());
-                    truck.AddComponent<CarDrive>();
-                    return truck;
-                });
-        });
+        var h = new HeadlessHost(GameContent.Register);
+        h.SetInt("UserCar", truck);
         h.SetInt("Mode", mode);
         h.SetInt("Level", level);
         Rodaviv.Game.Core.LevelCatalogue.SetLevel(h.Host.Prefs);
@@ -33,12 +24,19 @@ public sealed class DriveTests
     }
 
     [Theory]
-    [InlineData(1)]
-    [InlineData(2)]
-    [InlineData(3)]
-    public void The_pilot_finishes_a_fixture_level_and_the_win_panel_fills_its_stars(int level)
+    [InlineData(1, 0)]
+    [InlineData(2, 0)]
+    [InlineData(3, 0)]
+    [InlineData(1, 1)]
+    [InlineData(1, 2)]
+    [InlineData(1, 3)]
+    [InlineData(1, 4)]
+    [InlineData(1, 5)]
+    [InlineData(1, 6)]
+    [InlineData(1, 7)]
+    public void The_pilot_finishes_a_fixture_level_and_the_win_panel_fills_its_stars(int level, int truck)
     {
-        using var h = Run(0, level);
+        using var h = Run(0, level, truck);
         var play = PlayArea.instance!;
         var car = play.truckController!;
         var plan = FixtureTracks.PlanOf(h.GetInt("MapLevel"));
