@@ -15,6 +15,7 @@ public sealed class UISystem
     private readonly PointerEventData _event = new();
     private readonly List<int> _ended = new();
     private GameObject? _hovered;
+    private readonly bool[] _shortcutUsed = new bool[(int)KeyCode.Count];
     private static readonly Comparison<Canvas> BySortOrder = (a, b) =>
     {
         int c = a.SortOrder.CompareTo(b.SortOrder);
@@ -167,6 +168,24 @@ public sealed class UISystem
         }
         for (int i = 0; i < _ended.Count; i++) _pressed.Remove(_ended[i]);
         UpdateHover();
+        ProcessShortcuts();
+    }
+
+    /// <summary>A key that is some visible button's shortcut clicks the topmost such button.</summary>
+    private void ProcessShortcuts()
+    {
+        var input = _host.Input;
+        Array.Clear(_shortcutUsed);
+        for (int i = _drawList.Count - 1; i >= 0; i--)
+        {
+            var go = _drawList[i].gameObject;
+            var b = go.GetComponent<Button>();
+            if (b is null || b.Shortcut == KeyCode.None || !b.interactable) continue;
+            int k = (int)b.Shortcut;
+            if (_shortcutUsed[k] || !input.GetKeyDown(b.Shortcut)) continue;
+            _shortcutUsed[k] = true;
+            b.Click();
+        }
     }
 
     private static void Safe(Action a)

@@ -75,3 +75,33 @@ public class UITests
         Assert.Equal(640f, r.Center.X, 2);
     }
 }
+
+public class ShortcutTests
+{
+    [Fact]
+    public void AShortcutKeyClicksTheVisibleButtonOnly()
+    {
+        using var h = new HeadlessHost(host => host.Scenes.Register("S", _ => { }));
+        h.Boot("S");
+        int shown = 0, hidden = 0;
+        Button Make(string name, bool canvasOn, Action onClick)
+        {
+            var panel = new GameObject(name + "Panel");
+            panel.AddComponent<Canvas>().enabled = canvasOn;
+            panel.AddComponent<RectTransform>().Stretch();
+            var go = new GameObject(name, panel.transform);
+            go.AddComponent<RectTransform>().Set(new System.Numerics.Vector2(0.5f, 0.5f), System.Numerics.Vector2.Zero, new System.Numerics.Vector2(100, 100));
+            go.AddComponent<Image>();
+            var b = go.AddComponent<Button>();
+            b.Shortcut = KeyCode.Return;
+            b.onClick.AddListener(onClick);
+            return b;
+        }
+        Make("Shown", true, () => shown++);
+        Make("Hidden", false, () => hidden++);
+        h.Step();
+        h.PressKey(KeyCode.Return);
+        Assert.Equal(1, shown);
+        Assert.Equal(0, hidden);
+    }
+}
