@@ -298,16 +298,10 @@ public sealed class TruckModel
             // A low, swept cabin: sloped windshield and rear glass around a short roof.
             float cabFront = Front - 1.75f, cabBack = cabFront - 1.9f, roof = lowerTop + 0.72f;
             float cw = _w - 0.2f;
-            b.Span(new Vector3(-cw * 0.5f, lowerTop, cabBack + 0.35f), new Vector3(cw * 0.5f, roof, cabFront - 0.45f), _paint);
-            var front = Quat.Euler(-52f, 0f, 0f);
-            b.Box(new Vector3(0f, (lowerTop + roof) * 0.5f, cabFront - 0.22f), new Vector3(cw - 0.04f, 0.06f, 0.9f), front, _glass);
-            var rear = Quat.Euler(40f, 0f, 0f);
-            b.Box(new Vector3(0f, (lowerTop + roof) * 0.5f, cabBack + 0.12f), new Vector3(cw - 0.1f, 0.06f, 0.95f), rear, _glass);
-            b.Box(new Vector3(-cw * 0.5f - 0.01f, lowerTop + 0.42f, (cabFront + cabBack) * 0.5f), new Vector3(0.03f, 0.4f, 0.95f), _glass);
-            b.Box(new Vector3(cw * 0.5f + 0.01f, lowerTop + 0.42f, (cabFront + cabBack) * 0.5f), new Vector3(0.03f, 0.4f, 0.95f), _glass);
+            b.Cabin(cabBack, cabFront, cabBack + 0.7f, cabFront - 0.75f, lowerTop, roof, cw * 0.5f, cw * 0.5f - 0.08f, _paint, _glass);
             _cabTop = roof;
-            _cabFront = cabFront - 0.45f;
-            _cabBack = cabBack + 0.35f;
+            _cabFront = cabFront - 0.75f;
+            _cabBack = cabBack + 0.7f;
             // Wide light strip, splitter, and the rear wing on two posts.
             Lamp(new Vector3(0f, _yb + 0.42f, Front + 0.02f), new Vector3(_w - 0.3f, 0.09f, 0.04f), _head);
             b.Box(new Vector3(0f, _yb + 0.25f, Front + 0.01f), new Vector3(_w * 0.6f, 0.18f, 0.04f), _dark);
@@ -333,9 +327,8 @@ public sealed class TruckModel
             b.Span(new Vector3(-HalfW, _yb, Back), new Vector3(HalfW, top, nose), _paint);
             b.Span(new Vector3(-HalfW, _yb, nose), new Vector3(HalfW, _yb + 0.75f, Front), _paint);
             _hoodTop = _yb + 0.75f;
-            var slope = Quat.Euler(-28f, 0f, 0f);
-            b.Box(new Vector3(0f, _yb + 1.05f, nose + 0.22f), new Vector3(_w - 0.04f, 0.7f, 0.06f), slope, _paint);
-            b.Box(new Vector3(0f, _yb + 1.25f, nose + 0.04f), new Vector3(_w - 0.22f, 0.62f, 0.05f), _glass);
+            // The sloped windshield from the roof down to the short hood.
+            b.Cabin(nose - 0.01f, nose + 0.55f, nose - 0.01f, nose, _yb + 0.75f, top, HalfW, HalfW, _paint, _glass);
             for (int i = 0; i < 3; i++)
             {
                 float z = nose - 0.55f - i * 1.0f;

@@ -43,6 +43,42 @@ internal sealed class TruckParts
         Tri(a, c, d, outward, color);
     }
 
+    /// <summary>
+    /// A cabin with sloped front and back: its floor runs from <paramref name="floorBack"/> to
+    /// <paramref name="floorFront"/> at <paramref name="bottom"/>, its roof from <paramref name="roofBack"/> to
+    /// <paramref name="roofFront"/> at <paramref name="top"/>; the slopes are glass, the sides paint with a window.
+    /// </summary>
+    public void Cabin(float floorBack, float floorFront, float roofBack, float roofFront, float bottom, float top,
+        float halfFloor, float halfRoof, Color paint, Color glass)
+    {
+        Vector3 Fl(float x, float z) => new(x, bottom, z);
+        Vector3 Rf(float x, float z) => new(x, top, z);
+        var fbl = Fl(-halfFloor, floorBack); var fbr = Fl(halfFloor, floorBack);
+        var ffl = Fl(-halfFloor, floorFront); var ffr = Fl(halfFloor, floorFront);
+        var rbl = Rf(-halfRoof, roofBack); var rbr = Rf(halfRoof, roofBack);
+        var rfl = Rf(-halfRoof, roofFront); var rfr = Rf(halfRoof, roofFront);
+        Vector3 Facing(Vector3 a, Vector3 b, Vector3 c, Vector3 hint)
+        {
+            var n = Vector3.Normalize(Vector3.Cross(b - a, c - a));
+            return Vector3.Dot(n, hint) < 0f ? -n : n;
+        }
+        Flat(rbl, rbr, rfr, rfl, Vector3.UnitY, paint);
+        Flat(ffl, ffr, rfr, rfl, Facing(ffl, ffr, rfr, Vector3.UnitZ), glass);
+        Flat(fbl, fbr, rbr, rbl, Facing(fbl, fbr, rbr, -Vector3.UnitZ), glass);
+        for (int side = -1; side <= 1; side += 2)
+        {
+            var a = side < 0 ? fbl : fbr; var b = side < 0 ? ffl : ffr; var c = side < 0 ? rfl : rfr; var d = side < 0 ? rbl : rbr;
+            var n = Facing(a, b, c, new Vector3(side, 0f, 0f));
+            Flat(a, b, c, d, n, paint);
+            // The side window: the upper part of the side, a little proud of it.
+            var lift = n * 0.006f;
+            float t = 0.35f;
+            Vector3 a2 = Vector3.Lerp(a, d, t) + (b - a) * 0.08f, b2 = Vector3.Lerp(b, c, t) - (b - a) * 0.08f;
+            Vector3 c2 = Vector3.Lerp(b, c, 0.9f) - (c - d) * 0.08f, d2 = Vector3.Lerp(a, d, 0.9f) + (c - d) * 0.08f;
+            Flat(a2 + lift, b2 + lift, c2 + lift, d2 + lift, n, glass);
+        }
+    }
+
     /// <summary>A disc facing <paramref name="normal"/>.</summary>
     public void Disc(Vector3 center, Vector3 normal, float radius, Color color, int segments = 20)
     {

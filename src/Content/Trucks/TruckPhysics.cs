@@ -69,8 +69,8 @@ public static class TruckPhysics
             CabSize = new Vector3(size.BodyWidth * 0.95f, 0.9f, 1.5f),
             CabCenter = new Vector3(0f, 1.45f, 0.1f),
             HoodCamera = new Vector3(0f, 2.2f, 0.4f),
-            CameraDistance = truck.Camera.Distance > 0f ? truck.Camera.Distance : 6.2f + size.BodyLength * 0.45f,
-            CameraHeight = truck.Camera.Height > 0f ? truck.Camera.Height : 2.2f + wheelR * 0.6f,
+            CameraDistance = truck.Camera.Distance > 0f ? truck.Camera.Distance : 7f + size.BodyLength * 0.5f,
+            CameraHeight = truck.Camera.Height > 0f ? truck.Camera.Height : 2.4f + wheelR * 0.7f,
             Tuning = tuning,
         };
         return rig;
