@@ -22,6 +22,7 @@ public sealed partial class CarController
     }
 
     private readonly Contact[] _contacts = new Contact[4];
+    private readonly QueryRegion _ground = new();
     private float _stuckTime;
 
     /// <summary>
@@ -59,13 +60,14 @@ public sealed partial class CarController
         UpdateSteering(dt);
 
         var wheels = Wheels;
+        GatherGround(world, rb, wheels);
         int grounded = 0;
         for (int i = 0; i < 4; i++)
         {
             var wheel = wheels[i];
             _contacts[i] = default;
             if (wheel is null || !wheel.isActiveAndEnabled) continue;
-            if (Cast(world, rb, wheel, up, ref _contacts[i])) grounded++;
+            if (Cast(world, _ground, wheel, up, ref _contacts[i])) grounded++;
         }
         GroundedWheels = grounded;
         AirTime = grounded > 0 ? 0f : AirTime + dt;
@@ -126,26 +128,47 @@ public sealed partial class CarController
             Tyre(wheel, ref c, rot, up, com, v, w, mass, grounded, handbrake, dt);
         }
 
-        // Apply everything from the one state read above.
+        // Apply everything from the one state read above, summed into one linear and one angular impulse.
+        Vector3 linear = Vector3.Zero, angular = Vector3.Zero;
         for (int i = 0; i < 4; i++)
         {
             ref var c = ref _contacts[i];
             if (!c.Grounded) continue;
-            rb.AddForceAtPosition(c.SuspensionImpulse, c.Point, ForceMode.Impulse);
-            rb.AddForceAtPosition(c.TyreImpulse, c.TyrePoint, ForceMode.Impulse);
+            linear += c.SuspensionImpulse + c.TyreImpulse;
+            angular += Vector3.Cross(c.Point - com, c.SuspensionImpulse) + Vector3.Cross(c.TyrePoint - com, c.TyreImpulse);
             // The ground pushes back on a body it stands on (a moving platform, a loose crate).
             if (c.Ground is not null && !c.Ground.isKinematic)
                 c.Ground.AddForceAtPosition(-(c.SuspensionImpulse + c.TyreImpulse), c.Point, ForceMode.Impulse);
         }
-        if (t.AirDrag > 0f) rb.AddForce(-v * (v.Length() * t.AirDrag * dt), ForceMode.Impulse);
-        if (grounded >= 2 && t.Downforce > 0f) rb.AddForce(-up * (t.Downforce * v.LengthSquared() * dt), ForceMode.Impulse);
+        if (t.AirDrag > 0f) linear -= v * (v.Length() * t.AirDrag * dt);
+        if (grounded >= 2 && t.Downforce > 0f) linear -= up * (t.Downforce * v.LengthSquared() * dt);
+        rb.AddImpulse(linear, angular);
 
         Assist(world, rb, dt, up, fwd, right, com, v, w, grounded);
         UpdateEngineRpm(dt, demand);
     }
 
+    /// <summary>The ground within reach of all four suspensions, gathered once per step for their casts.</summary>
+    private void GatherGround(PhysicsWorld world, Rigidbody rb, ReadOnlySpan<WheelCollider?> wheels)
+    {
+        Vector3 min = new(float.MaxValue), max = new(float.MinValue);
+        int mask = 0;
+        for (int i = 0; i < wheels.Length; i++)
+        {
+            var w = wheels[i];
+            if (w is null) continue;
+            float reach = w.Radius * 2f + w.SuspensionTravel + 0.1f;
+            var p = w.transform.Position;
+            min = Vector3.Min(min, p - new Vector3(reach));
+            max = Vector3.Max(max, p + new Vector3(reach));
+            mask |= w.GroundMask;
+        }
+        if (mask == 0) { _ground.Clear(); return; }
+        world.Gather(_ground, min, max, mask, QueryTriggerInteraction.Ignore, rb);
+    }
+
     /// <summary>Casts a wheel's suspension; false when the tyre touches nothing within its travel.</summary>
-    private static bool Cast(PhysicsWorld world, Rigidbody rb, WheelCollider wheel, Vector3 up, ref Contact c)
+    private static bool Cast(PhysicsWorld world, QueryRegion ground, WheelCollider wheel, Vector3 up, ref Contact c)
     {
         Vector3 mount = wheel.transform.Position;
         float r = MathF.Max(0.05f, wheel.Radius);
@@ -154,7 +177,7 @@ public sealed partial class CarController
         Vector3 down = -up;
         // A sphere as wide as the tyre whose bottom is the tyre's bottom: it climbs onto steps and edges.
         Vector3 start = mount - up * (r - cr);
-        if (world.SphereCast(start, cr, down, out var hit, travel, wheel.GroundMask, QueryTriggerInteraction.Ignore, rb) && hit.distance > 0f)
+        if (world.SphereCast(ground, start, cr, down, out var hit, travel) && hit.distance > 0f && OnLayer(hit, wheel.GroundMask))
         {
             c.Length = hit.distance;
         }
@@ -162,7 +185,7 @@ public sealed partial class CarController
         {
             // Nothing below, or the tyre is already pressed past its travel: a ray from above the axle tells.
             Vector3 origin = mount + up * r;
-            if (!world.Raycast(origin, down, out hit, travel + 2f * r, wheel.GroundMask, QueryTriggerInteraction.Ignore, rb)) return false;
+            if (!world.Raycast(ground, origin, down, out hit, travel + 2f * r) || !OnLayer(hit, wheel.GroundMask)) return false;
             c.Length = hit.distance - 2f * r;
         }
         if (Vector3.Dot(hit.normal, up) < 0.3f) return false; // a wall beside the tyre is not ground
@@ -173,6 +196,8 @@ public sealed partial class CarController
         c.Ground = hit.collider.attachedRigidbody;
         return true;
     }
+
+    private static bool OnLayer(in RaycastHit hit, int mask) => (mask & (1 << (hit.collider.gameObject.Layer & 31))) != 0;
 
     private void AntiRoll(int left, int right, float stiffness, ReadOnlySpan<WheelCollider?> wheels)
     {

@@ -67,7 +67,11 @@ public static class CarRig
         rb.mass = spec.Mass;
         rb.centerOfMass = spec.CenterOfMass;
         rb.inertiaTensor = spec.Inertia ?? EstimateInertia(spec);
-        rb.ContinuousCollision = true;
+        // No continuous collision: with two sub-steps even 140 km/h moves the chassis a third of a metre per
+        // sub-step, far less than its own size or a deck's thickness, and the sweeps would cost a third of the step.
+        rb.ContinuousCollision = false;
+        // The wheels push the body every step; asleep it would only wake again.
+        rb.CanSleep = false;
         rb.Friction = 0.45f;
         rb.angularDrag = 0.1f;
 

@@ -20,8 +20,11 @@ public sealed class Transform : Component
     /// <summary>Increments whenever this transform's world pose may have changed (for caches in renderers and physics).</summary>
     public int Version { get; private set; }
 
-    /// <summary>Increments whenever any transform changes, so that caches (the physics world) can skip a scan when nothing moved.</summary>
-    internal static int MutationCount;
+    /// <summary>Set by the physics world on transforms of static colliders: their moves count in <see cref="WatchedMutationCount"/>.</summary>
+    internal bool PhysicsWatched;
+
+    /// <summary>Increments whenever a watched transform (or an ancestor of one) changes.</summary>
+    internal static int WatchedMutationCount;
 
     public Transform? Parent => _parent;
     public int ChildCount => _children.Count;
@@ -222,7 +225,7 @@ public sealed class Transform : Component
 
     private void MarkDirty()
     {
-        MutationCount++;
+        if (PhysicsWatched) WatchedMutationCount++;
         if (_dirty) { Version++; return; }
         _dirty = true;
         Version++;

@@ -34,6 +34,26 @@ public struct RaycastHit
     public readonly Transform transform => collider.transform;
 }
 
+/// <summary>
+/// The colliders around a small region, gathered once with <see cref="PhysicsWorld.Gather"/> for many short
+/// casts inside it (a car's four suspensions): a cast then tests a handful of shapes, not the whole tree.
+/// </summary>
+public sealed class QueryRegion
+{
+    internal readonly List<RigidBodyShape> Shapes = new(16);
+    internal readonly List<IDynamicTreeProxy> Raw = new(16);
+
+    /// <summary>Number of colliders' shapes gathered.</summary>
+    public int Count => Shapes.Count;
+
+    /// <summary>Forgets what was gathered.</summary>
+    public void Clear()
+    {
+        Shapes.Clear();
+        Raw.Clear();
+    }
+}
+
 /// <summary>A collider's registration in a physics world: its own static body, or its shape on a rigid body.</summary>
 internal sealed class ColliderEntry
 {
@@ -95,7 +115,7 @@ public sealed class PhysicsWorld : IDisposable
     private readonly List<IDynamicTreeProxy> _query = new();
     private readonly DynamicTree.RayCastFilterPre _rayPre;
     private readonly DynamicTree.SweepCastFilterPre _sweepPre;
-    private int _syncedMutation = -1;
+    private int _syncedStatics = -1;
     private int _stamp;
     private bool _disposed;
 
@@ -126,7 +146,9 @@ public sealed class PhysicsWorld : IDisposable
         _world = new World
         {
             SolveMode = SolveMode.Deterministic,
-            AllowDeactivation = false,
+            // Resting bodies, and above all the static track pieces, drop out of the per-step work; a world of
+            // 2,000 static pieces otherwise walks all of them in every stage of every step.
+            AllowDeactivation = true,
             Gravity = PhysicsSystem.DefaultGravity.ToJ(),
             SubstepCount = PhysicsSystem.DefaultSubsteps,
             BroadPhaseFilter = new TriggerPairFilter(),
@@ -202,7 +224,7 @@ public sealed class PhysicsWorld : IDisposable
     /// <summary>Pushes every moved transform into the world now (queries and steps do it on their own).</summary>
     public void SyncTransforms()
     {
-        _syncedMutation = -1;
+        _syncedStatics = -1;
         EnsureSynced();
     }
 
@@ -210,15 +232,19 @@ public sealed class PhysicsWorld : IDisposable
     {
         if (_disposed) return;
         if (_dirty.Count > 0) RebuildDirty();
-        // Nothing to scan when no transform anywhere changed since the last scan.
-        if (Transform.MutationCount == _syncedMutation) return;
-        for (int i = 0; i < _statics.Count; i++)
+        // The static colliders are scanned only when one of their transforms (or an ancestor) changed since the
+        // last scan; a track of thousands of pieces costs nothing while only the trucks move.
+        if (Transform.WatchedMutationCount != _syncedStatics)
         {
-            var e = _statics[i];
-            if (e.Transform.Version == e.Version) continue;
-            Vector3 scale = e.Transform.LossyScale;
-            if (scale != e.Scale) { RebuildOwnShapes(e); continue; }
-            PoseOwnBody(e);
+            _syncedStatics = Transform.WatchedMutationCount;
+            for (int i = 0; i < _statics.Count; i++)
+            {
+                var e = _statics[i];
+                if (e.Transform.Version == e.Version) continue;
+                Vector3 scale = e.Transform.LossyScale;
+                if (scale != e.Scale) { RebuildOwnShapes(e); continue; }
+                PoseOwnBody(e);
+            }
         }
         for (int i = 0; i < _bodies.Count; i++)
         {
@@ -226,7 +252,6 @@ public sealed class PhysicsWorld : IDisposable
             if (b.Transform.Version == b.Version) continue;
             PoseBody(b);
         }
-        _syncedMutation = Transform.MutationCount;
     }
 
     private void ApplyDrag(float dt)
@@ -316,6 +341,7 @@ public sealed class PhysicsWorld : IDisposable
         body.Damping = (0f, 0f);
         body.EnableCcd = rb.ContinuousCollision;
         rb.Entry = b;
+        UpdateSleep(b);
         _bodies.Add(b);
         PoseBody(b);
         rb.TakePendingVelocity(out var v, out var w);
@@ -432,6 +458,7 @@ public sealed class PhysicsWorld : IDisposable
     private static void PoseOwnBody(ColliderEntry e)
     {
         var t = e.Transform;
+        t.PhysicsWatched = true;
         e.Body!.Position = t.Position.ToJ();
         e.Body.Orientation = t.Rotation.ToJ();
         e.Version = t.Version;
@@ -534,6 +561,17 @@ public sealed class PhysicsWorld : IDisposable
         if ((c & RigidbodyConstraints.FreezeRotationZ) != 0) axes &= ~MotionAxes.AngularZ;
         if (b.Body.AllowedMotion != axes) b.Body.AllowedMotion = axes;
     }
+
+    internal void UpdateSleep(BodyEntry b)
+    {
+        if (_disposed) return;
+        // A zero threshold is never undercut, so such a body never sleeps.
+        b.Body.DeactivationThreshold = b.Rigidbody.CanSleep ? DefaultSleepThreshold : (0f, 0f);
+        if (!b.Rigidbody.CanSleep) b.Body.SetActivationState(true);
+    }
+
+    /// <summary>Angular (rad/s) and linear (m/s) speeds under which a body may fall asleep.</summary>
+    private static readonly (float, float) DefaultSleepThreshold = (0.3f, 0.3f);
 
     internal void UpdateCcd(BodyEntry b)
     {
@@ -712,6 +750,108 @@ public sealed class PhysicsWorld : IDisposable
         return true;
     }
 
+    /// <summary>
+    /// Gathers into <paramref name="region"/> the shapes whose bounds touch the box from <paramref name="min"/> to
+    /// <paramref name="max"/> and that a query with this mask, trigger rule and ignored body would test.
+    /// </summary>
+    public void Gather(QueryRegion region, Vector3 min, Vector3 max, int layerMask,
+        QueryTriggerInteraction triggers = QueryTriggerInteraction.UseGlobal, Rigidbody? ignore = null)
+    {
+        region.Shapes.Clear();
+        region.Raw.Clear();
+        if (_disposed) return;
+        EnsureSynced();
+        SetFilter(layerMask, triggers, ignore);
+        var box = new JBoundingBox(Vector3.Min(min, max).ToJ(), Vector3.Max(min, max).ToJ());
+        _world.DynamicTree.Query(region.Raw, in box);
+        for (int i = 0; i < region.Raw.Count; i++)
+            if (AcceptProxy(region.Raw[i])) region.Shapes.Add((RigidBodyShape)region.Raw[i]);
+    }
+
+    /// <summary>A ray cast against the shapes of a gathered region only.</summary>
+    public bool Raycast(QueryRegion region, Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance)
+    {
+        hit = default;
+        if (!Normalize(ref direction) || !(maxDistance > 0f)) return false;
+        var o = origin.ToJ();
+        var d = direction.ToJ();
+        var sweep = SweepBox(origin, direction * maxDistance, 0f);
+        float best = maxDistance;
+        RigidBodyShape? found = null;
+        JVector bestNormal = default;
+        for (int i = 0; i < region.Shapes.Count; i++)
+        {
+            var shape = region.Shapes[i];
+            var bounds = shape.WorldBoundingBox;
+            if (JBoundingBox.Disjoint(bounds, sweep)) continue;
+            if (!shape.RayCast(in o, in d, out var n, out float lambda) || lambda > best) continue;
+            best = lambda;
+            found = shape;
+            bestNormal = n;
+        }
+        if (found is null) return false;
+        hit.point = origin + direction * best;
+        hit.normal = best > 0f ? bestNormal.ToV() : -direction;
+        hit.distance = best;
+        hit.collider = EntryOf(found)!.Collider;
+        return true;
+    }
+
+    /// <summary>A sphere sweep against the shapes of a gathered region only; see <see cref="SphereCast(Vector3, float, Vector3, out RaycastHit, float, int, QueryTriggerInteraction, Rigidbody?)"/>.</summary>
+    public bool SphereCast(QueryRegion region, Vector3 origin, float radius, Vector3 direction, out RaycastHit hit, float maxDistance)
+    {
+        hit = default;
+        if (!(radius > 0f) || !Normalize(ref direction) || !(maxDistance > 0f)) return false;
+        var sphere = new SupportPrimitives.Sphere(radius);
+        var orientation = JQuaternion.Identity;
+        var o = origin.ToJ();
+        var d = direction.ToJ();
+        var sweep = SweepBox(origin, direction * maxDistance, radius);
+        float best = maxDistance;
+        RigidBodyShape? found = null;
+        JVector bestNormal = default, bestPoint = default;
+        for (int i = 0; i < region.Shapes.Count; i++)
+        {
+            var shape = region.Shapes[i];
+            var bounds = shape.WorldBoundingBox;
+            if (JBoundingBox.Disjoint(bounds, sweep)) continue;
+            if (!shape.Sweep(in sphere, in orientation, in o, in d, out _, out var pointB, out var n, out float lambda) || lambda > best) continue;
+            best = lambda;
+            found = shape;
+            bestNormal = n;
+            bestPoint = pointB;
+        }
+        if (found is null) return false;
+        Vector3 surface = -bestNormal.ToV();
+        hit.normal = surface.LengthSquared() > 0.25f ? Vector3.Normalize(surface) : -direction;
+        hit.point = bestPoint.ToV();
+        hit.distance = best;
+        hit.collider = EntryOf(found)!.Collider;
+        return true;
+    }
+
+    private static JBoundingBox SweepBox(Vector3 origin, Vector3 travel, float radius)
+    {
+        var r = new Vector3(radius + 0.01f);
+        var end = origin + travel;
+        return new JBoundingBox((Vector3.Min(origin, end) - r).ToJ(), (Vector3.Max(origin, end) + r).ToJ());
+    }
+
+    private static bool Normalize(ref Vector3 direction)
+    {
+        float len = direction.Length();
+        if (!(len > 1e-9f) || !float.IsFinite(len)) return false;
+        direction /= len;
+        return true;
+    }
+
+    private void SetFilter(int layerMask, QueryTriggerInteraction triggers, Rigidbody? ignore)
+    {
+        _qMask = layerMask;
+        _qTriggers = triggers == QueryTriggerInteraction.Collide || (triggers == QueryTriggerInteraction.UseGlobal && Physics.QueriesHitTriggers);
+        _qIgnore = ignore?.Entry?.Body;
+    }
+
     private bool PrepareQuery(Vector3 origin, ref Vector3 direction, ref float maxDistance, int layerMask, QueryTriggerInteraction triggers, Rigidbody? ignore)
     {
         float len = direction.Length();
@@ -724,9 +864,7 @@ public sealed class PhysicsWorld : IDisposable
         if (float.IsNaN(maxDistance) || maxDistance <= 0f) return false;
         if (maxDistance > 1e30f) maxDistance = 1e30f;
         EnsureSynced();
-        _qMask = layerMask;
-        _qTriggers = triggers == QueryTriggerInteraction.Collide || (triggers == QueryTriggerInteraction.UseGlobal && Physics.QueriesHitTriggers);
-        _qIgnore = ignore?.Entry?.Body;
+        SetFilter(layerMask, triggers, ignore);
         return true;
     }
 

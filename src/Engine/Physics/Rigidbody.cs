@@ -52,6 +52,7 @@ public sealed class Rigidbody : Behaviour
     private float _restitution;
     private Vector3 _pendingVelocity, _pendingAngular;
     private bool _ccd;
+    private bool _canSleep = true;
 
     internal BodyEntry? Entry { get; set; }
 
@@ -98,6 +99,13 @@ public sealed class Rigidbody : Behaviour
     {
         get => _restitution;
         set { _restitution = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : 0f; if (Entry is not null) Entry.Body.Restitution = _restitution; }
+    }
+
+    /// <summary>Whether the body may fall asleep when it comes to rest (it wakes when touched, pushed or moved).</summary>
+    public bool CanSleep
+    {
+        get => _canSleep;
+        set { _canSleep = value; Entry?.World.UpdateSleep(Entry); }
     }
 
     /// <summary>Sweeps this body's motion each step so that a fast body does not pass through thin walls.</summary>
@@ -195,6 +203,27 @@ public sealed class Rigidbody : Behaviour
     {
         if (!CanPush(force) || !IsFinite(worldPoint)) return;
         Entry!.Body.ApplyImpulse(ToImpulse(force, mode).ToJ(), worldPoint.ToJ());
+    }
+
+    /// <summary>
+    /// Adds a linear impulse (through the centre of mass) and an angular impulse at once: the sum of many point
+    /// impulses worked out from one state, as a car's wheels give them.
+    /// </summary>
+    public void AddImpulse(Vector3 linear, Vector3 angular)
+    {
+        if (!CanPush(linear) || !IsFinite(angular)) return;
+        var body = Entry!.Body;
+        if (!body.IsActive || _constraints != RigidbodyConstraints.None)
+        {
+            // The property path wakes the body and honours frozen axes.
+            body.Velocity = (body.Velocity.ToV() + linear / _mass).ToJ();
+            body.AngularVelocity = (body.AngularVelocity.ToV() + ApplyInverseInertia(angular)).ToJ();
+            return;
+        }
+        ref var data = ref body.Data;
+        var invMass = data.InverseMassVector.ToV();
+        data.Velocity = (data.Velocity.ToV() + linear * invMass).ToJ();
+        data.AngularVelocity = (data.AngularVelocity.ToV() + JitterMath.Mul(data.InverseInertiaWorld, angular)).ToJ();
     }
 
     public void AddRelativeForce(Vector3 localForce, ForceMode mode = ForceMode.Force)

@@ -117,6 +117,33 @@ public class PhysicsTests
     }
 
     [Fact]
+    public void AStaticColliderFollowsAMovedParentAndARotatingProp()
+    {
+        using var h = Make(_ =>
+        {
+            var segment = new GameObject("segment");
+            var piece = Ground(0f, "piece");
+            piece.transform.SetParent(segment.transform);
+        });
+        var segment = h.Find("segment")!;
+        // Moved twice before anyone asks, as a recycled track segment is: the second move counts.
+        segment.transform.Position = new Vector3(50f, 0f, 0f);
+        segment.transform.Position = new Vector3(200f, 10f, 0f);
+        h.Step();
+        Assert.True(Engine.Physics.Physics.Raycast(new Vector3(200f, 30f, 0f), -Vector3.UnitY, out var hit, 50f));
+        Assert.Equal(10f, hit.point.Y, 3);
+        Assert.False(Engine.Physics.Physics.Raycast(new Vector3(0f, 30f, 0f), -Vector3.UnitY, out _, 50f));
+        // A prop turned a little every frame by its transform.
+        for (int i = 0; i < 9; i++)
+        {
+            segment.transform.Rotate(0f, 0f, 10f);
+            h.Step();
+        }
+        Assert.True(Engine.Physics.Physics.Raycast(new Vector3(200f, 40f, 0f), -Vector3.UnitY, out hit, 60f));
+        Assert.Equal(10f + 20f, hit.point.Y, 1);
+    }
+
+    [Fact]
     public void TriggerEnteredOncePerEntryOnBothObjectsAndExitOnLeave()
     {
         using var h = Make(_ =>
