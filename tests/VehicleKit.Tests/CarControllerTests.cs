@@ -89,6 +89,27 @@ public class CarControllerTests
     }
 
     [Fact]
+    public void TheEngineSoundLoopsTheEngineClipRisesWithTheRevsAndStopsWithTheEngine()
+    {
+        using var h = TestGround.Drive();
+        h.Host.Audio.Library[CarController.EngineClipName] = new Engine.Audio.AudioClip(CarController.EngineClipName, new float[4410], 44100);
+        var car = h.Car();
+        h.Step(2);
+        var sound = car.EngineSound!;
+        Assert.Same(h.Host.Audio.Library[CarController.EngineClipName], sound.Clip);
+        Assert.True(sound.IsPlaying);
+        Assert.True(sound.Loop);
+        Assert.Equal(CarController.AudioContainerName, sound.transform.Parent!.Name);
+        float idle = sound.Pitch;
+        car.Throttle = 1f;
+        h.RunSeconds(1.5f);
+        Assert.True(sound.Pitch > idle + 0.3f, $"pitch {sound.Pitch} at {car.EngineRpm} rpm");
+        car.ToggleEngine();
+        h.Step();
+        Assert.False(sound.IsPlaying);
+    }
+
+    [Fact]
     public void WheelsReportNoGroundInTheAirAndGroundAfterLanding()
     {
         using var h = TestGround.Drive(start: new Vector3(0f, 1.3f, 0f));
