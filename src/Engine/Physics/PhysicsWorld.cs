@@ -271,7 +271,8 @@ public sealed class PhysicsWorld : IDisposable
         for (int i = 0; i < _bodies.Count; i++)
         {
             var b = _bodies[i];
-            if (b.Body.MotionType == MotionType.Static) continue;
+            // A sleeping body has not moved; its transform already holds its pose.
+            if (b.Body.MotionType == MotionType.Static || !b.Body.IsActive) continue;
             var rot = Quaternion.Normalize(b.Body.Orientation.ToQ());
             var t = b.Transform;
             t.Rotation = rot;
