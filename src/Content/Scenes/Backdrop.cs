@@ -1,6 +1,5 @@
 using System.Numerics;
 using Rodaviv.Engine;
-using Rodaviv.Engine.Physics;
 using Rodaviv.Engine.Rendering;
 
 namespace Rodaviv.Content.Scenes;
@@ -37,9 +36,6 @@ public static class Backdrop
         for (int i = 0; i < 8; i++)
             mb.AddBox(new Vector3(-7f + i * 2f, 0.06f, 7.6f), new Vector3(1f, 0.05f, 0.5f), i % 2 == 0 ? Color.FromHex("#FFD23F") : Color.FromHex("#1C1F28"));
         Static(mb, "Deck", "metal", 0.5f);
-        var deck = new GameObject("DeckCollider");
-        deck.transform.Position = new Vector3(0f, -0.5f, 0f);
-        deck.AddComponent<BoxCollider>().Size = new Vector3(16f, 1f, 16f);
 
         // Floating track pieces curving away into the haze.
         for (int i = 0; i < 14; i++)

@@ -20,11 +20,9 @@ public static class TitleScene
             var cam = new GameObject("Main Camera");
             cam.AddComponent<Camera>().FieldOfView = 55f;
             cam.AddComponent<OrbitCamera>();
-            string path = "Monster Trucks/Monster Truck_" + host.Prefs.GetInt(PrefKeys.SelectedCar);
-            var truck = Resources.Load(host.Resources.Contains(path) ? path : "Monster Trucks/Monster Truck_0");
-            var shown = truck is null ? null : EngineObject.Instantiate(truck, new Vector3(0f, 0.6f, 0f), Quat.Euler(0f, 30f, 0f));
-            // The truck stands on the deck on its own suspension, engine off so the music has the stage.
-            shown?.GetComponent<Rodaviv.VehicleKit.CarController>()?.StopEngine();
+            string path = Trucks.TruckResources.ShowroomPrefix + host.Prefs.GetInt(PrefKeys.SelectedCar);
+            var truck = Resources.Load(host.Resources.Contains(path) ? path : Trucks.TruckResources.ShowroomPrefix + "0");
+            if (truck is not null) EngineObject.Instantiate(truck, Vector3.Zero, Quat.Euler(0f, 30f, 0f));
             new GameObject("Title").AddComponent<TitleScreen>();
             BuildUi();
         });
