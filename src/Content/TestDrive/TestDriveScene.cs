@@ -48,6 +48,7 @@ public static class TestDriveScene
         camera.FarClip = 3000f;
         cam.AddComponent<AudioListener>();
         var chase = cam.AddComponent<ChaseCamera>();
+        cam.AddComponent<Rodaviv.Game.Cameras.ChaseCameraDamping>();
 
         var controls = DrivingControlsBuilder.Build();
         // The game's press animation rides on the kit's pedals.

@@ -1,18 +1,15 @@
 using System.Numerics;
 using Rodaviv.Engine;
 using Rodaviv.Engine.Physics;
-using Rodaviv.VehicleKit;
-
-namespace Rodaviv.Content.TestDrive;
+namespace Rodaviv.VehicleKit;
 
 /// <summary>
-/// The test drive's camera: trails the truck from behind and above at the distance and height of the truck's
-/// camera configuration, turning with its heading through a smooth yaw; or rides the hood-camera mount.
+/// The kit's chase camera: trails the truck from behind and above at the distance and height of the truck's
+/// camera configuration, turning towards its heading at <see cref="RotationDamping"/>; or rides the hood-camera mount.
 /// </summary>
 public sealed class ChaseCamera : Behaviour
 {
     private float _yaw;
-    private float _yawVelocity;
     private Vector3 _pivot;
     private bool _snapped;
 
@@ -21,8 +18,8 @@ public sealed class ChaseCamera : Behaviour
     /// <summary>Rides the hood mount instead of trailing.</summary>
     public bool HoodView;
 
-    /// <summary>Smoothing time of the yaw, seconds.</summary>
-    public float Smooth = 0.35f;
+    /// <summary>How fast the view turns towards the truck's heading (per second); 0 holds the view's heading.</summary>
+    public float RotationDamping = 3f;
 
     /// <summary>Extra downward look, degrees.</summary>
     public float Pitch = 14f;
@@ -50,11 +47,10 @@ public sealed class ChaseCamera : Behaviour
         if (!_snapped)
         {
             _yaw = heading;
-            _yawVelocity = 0f;
             _pivot = t.Position;
             _snapped = true;
         }
-        _yaw = Mathf.SmoothDampAngle(_yaw, heading, ref _yawVelocity, Smooth, dt);
+        _yaw = Mathf.LerpAngle(_yaw, heading, RotationDamping * dt);
         // The pivot follows the truck a little softly so that landings do not shake the view.
         _pivot = Vector3.Lerp(_pivot, t.Position, Math.Clamp(dt * 12f, 0f, 1f));
         var rot = Quat.Euler(Pitch, _yaw, 0f);
