@@ -127,6 +127,32 @@ public class DrivingControlsTests
     }
 
     [Fact]
+    public void OnlyTheFingerThatGrabbedTheWheelTurnsAndReleasesIt()
+    {
+        var (h, controls, _) = Make();
+        using var _ = h;
+        KitSettings.Instance.UseSteeringWheel = true;
+        h.Step();
+        var wheel = controls.Wheel!;
+        var r = wheel.GetComponent<Graphic>()!.ScreenRect;
+        Vector2 Rim(float degrees) => r.Center + new Vector2(MathF.Cos(degrees * Mathf.Deg2Rad), MathF.Sin(degrees * Mathf.Deg2Rad)) * r.Width * 0.4f;
+        // Finger 1 turns the wheel a quarter clockwise from the top; finger 2 lands on it and sweeps the other way.
+        for (int i = 0; i <= 10; i++)
+        {
+            var second = i >= 5 ? new[] { (2, Rim(-90f - (i - 5) * 15f)) } : Array.Empty<(int, Vector2)>();
+            h.Input.SetRawTouches([(1, Rim(-90f + i * 9f)), .. second]);
+            h.Step();
+        }
+        Assert.InRange(wheel.Angle, 85f, 95f);
+        h.Input.SetRawTouches([(1, Rim(0f))]);
+        h.Step(); // finger 2 lifts: the wheel stays held
+        Assert.True(wheel.Held);
+        h.Input.ClearRawTouches();
+        h.Step();
+        Assert.False(wheel.Held);
+    }
+
+    [Fact]
     public void TiltSteersFromTheAccelerometerOrTheMouseOnADesktop()
     {
         var (h, _, car) = Make();

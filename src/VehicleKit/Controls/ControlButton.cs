@@ -5,12 +5,14 @@ using Rodaviv.Engine.UI;
 namespace Rodaviv.VehicleKit;
 
 /// <summary>
-/// An on-screen driving button (gas, brake, left, right). <see cref="pressing"/> is true between a pointer going
-/// down on it and that pointer going up; <see cref="input"/> rises towards 1 at the kit's button sensitivity
+/// An on-screen driving button (gas, brake, left, right). <see cref="pressing"/> is true while at least one finger
+/// that went down on it is still down; <see cref="input"/> rises towards 1 at the kit's button sensitivity
 /// while pressed and falls back to 0 at the kit's button gravity once released.
 /// </summary>
 public sealed class ControlButton : Behaviour, IPointerDownHandler, IPointerUpHandler
 {
+    // Fingers holding the button, one bit per finger id: a second thumb that lifts must not release the first's press.
+    private ulong _fingers;
     private Image? _image;
     private Color _baseColor;
     private bool _tinted;
@@ -27,13 +29,28 @@ public sealed class ControlButton : Behaviour, IPointerDownHandler, IPointerUpHa
     /// <summary>Drops the press and the value at once (a run that continues must not keep a pedal down).</summary>
     public void ClearPress()
     {
+        _fingers = 0;
         pressing = false;
         input = 0f;
     }
 
-    public void OnPointerDown(PointerEventData e) => pressing = true;
+    public void OnPointerDown(PointerEventData e)
+    {
+        _fingers |= FingerBit(FingerOf(e));
+        pressing = true;
+    }
 
-    public void OnPointerUp(PointerEventData e) => pressing = false;
+    public void OnPointerUp(PointerEventData e)
+    {
+        _fingers &= ~FingerBit(FingerOf(e));
+        pressing = _fingers != 0;
+    }
+
+    // Code that presses the button by hand may pass no event: that is finger 0.
+    private static int FingerOf(PointerEventData? e) => e?.FingerId ?? 0;
+
+    // Finger ids past 63 share the last bit; more than one such finger on one button at once does not happen.
+    private static ulong FingerBit(int fingerId) => 1UL << Math.Clamp(fingerId, 0, 63);
 
     protected override void Awake()
     {

@@ -12,6 +12,9 @@ public enum SteeringMethod { Buttons, Wheel, Tilt }
 /// tilt, a change-view button and a steering-switch button whose handlers the game adds. Every frame it reads
 /// them, the keyboard (arrows or WASD, space for the handbrake) and a gamepad, and writes the result into the
 /// cars it drives (every enabled <see cref="CarController"/> unless <see cref="Cars"/> is filled by hand).
+/// Gamepad: right trigger or A is gas, left trigger or X brakes (and reverses from a standstill), the left
+/// stick or the d-pad steers, B or the right shoulder pulls the handbrake, Y changes the view and Back switches
+/// the steering method.
 /// </summary>
 public sealed class DrivingControls : Behaviour
 {
@@ -102,9 +105,10 @@ public sealed class DrivingControls : Behaviour
         {
             if (input.GetKey(KeyCode.W) || input.GetKey(KeyCode.UpArrow)) throttle = 1f;
             if (input.GetKey(KeyCode.S) || input.GetKey(KeyCode.DownArrow)) brake = 1f;
+            bool pad = input.GamepadConnected;
             float keyTarget = 0f;
-            if (input.GetKey(KeyCode.D) || input.GetKey(KeyCode.RightArrow)) keyTarget += 1f;
-            if (input.GetKey(KeyCode.A) || input.GetKey(KeyCode.LeftArrow)) keyTarget -= 1f;
+            if (input.GetKey(KeyCode.D) || input.GetKey(KeyCode.RightArrow) || pad && input.GetButton(GamepadButton.DPadRight)) keyTarget += 1f;
+            if (input.GetKey(KeyCode.A) || input.GetKey(KeyCode.LeftArrow) || pad && input.GetButton(GamepadButton.DPadLeft)) keyTarget -= 1f;
             // Keys steer like the on-screen buttons: ramping in at the sensitivity, back towards the middle faster.
             bool easingIn = keyTarget != 0f && (_keySteer == 0f || MathF.Sign(keyTarget) == MathF.Sign(_keySteer));
             float rate = easingIn ? settings.ButtonSensitivity : settings.ButtonGravity * 2f;
@@ -112,7 +116,7 @@ public sealed class DrivingControls : Behaviour
             steer += _keySteer;
             handbrake = input.GetKey(KeyCode.Space);
 
-            if (input.GamepadConnected)
+            if (pad)
             {
                 throttle = MathF.Max(throttle, Math.Clamp(input.GetAxis(GamepadAxis.RightTrigger), 0f, 1f));
                 brake = MathF.Max(brake, Math.Clamp(input.GetAxis(GamepadAxis.LeftTrigger), 0f, 1f));
@@ -148,6 +152,12 @@ public sealed class DrivingControls : Behaviour
         float value;
         if (input.HasAccelerometer) value = input.Acceleration.X * settings.TiltSensitivity;
         else if (input.GamepadConnected) value = DeadZone(input.GetAxis(GamepadAxis.LeftX), 0.12f);
+        else if (MouseOnControls(input))
+        {
+            // The mouse is on (or holding) a pedal or a button at the screen's edge: it drives straight meanwhile
+            // rather than steering hard to that side.
+            value = 0f;
+        }
         else
         {
             // No accelerometer on a desktop: the mouse's distance from the middle of the screen tilts.
@@ -158,6 +168,16 @@ public sealed class DrivingControls : Behaviour
         value = Math.Clamp(value, -1f, 1f);
         if (TiltKnob is not null) TiltKnob.AnchoredPosition = new Vector2(value * 130f, TiltKnob.AnchoredPosition.Y);
         return value;
+    }
+
+    private bool MouseOnControls(InputState input)
+    {
+        var ui = GameHost.Current.UI;
+        if (input.GetMouseButton(0) && ui.IsPointerOverUI(0)) return true;
+        var hit = ui.HitTest(input.MousePosition);
+        for (var t = hit?.transform; t is not null; t = t.Parent)
+            if (ReferenceEquals(t, transform)) return true;
+        return false;
     }
 
     private static float DeadZone(float v, float zone)

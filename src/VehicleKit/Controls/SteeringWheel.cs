@@ -11,6 +11,7 @@ namespace Rodaviv.VehicleKit;
 public sealed class SteeringWheel : Behaviour, IPointerDownHandler, IDragHandler, IPointerUpHandler
 {
     private float _lastPointerAngle;
+    private int _finger = -1;
     private Graphic? _graphic;
     private RectTransform? _rect;
 
@@ -30,13 +31,16 @@ public sealed class SteeringWheel : Behaviour, IPointerDownHandler, IDragHandler
 
     public void OnPointerDown(PointerEventData e)
     {
+        // The first finger on the wheel turns it; a second one that lands on it does not take over.
+        if (Held) return;
         Held = true;
+        _finger = e.FingerId;
         _lastPointerAngle = PointerAngle(e.Position);
     }
 
     public void OnDrag(PointerEventData e)
     {
-        if (!Held || _graphic is null) return;
+        if (!Held || e.FingerId != _finger || _graphic is null) return;
         // Near the hub the angle jumps about; ignore those moves.
         if (Vector2.Distance(e.Position, _graphic.ScreenRect.Center) < _graphic.ScreenRect.Width * 0.08f) return;
         float a = PointerAngle(e.Position);
@@ -44,12 +48,18 @@ public sealed class SteeringWheel : Behaviour, IPointerDownHandler, IDragHandler
         _lastPointerAngle = a;
     }
 
-    public void OnPointerUp(PointerEventData e) => Held = false;
+    public void OnPointerUp(PointerEventData e)
+    {
+        if (e.FingerId != _finger) return;
+        Held = false;
+        _finger = -1;
+    }
 
     /// <summary>Puts the wheel straight at once.</summary>
     public void Center()
     {
         Held = false;
+        _finger = -1;
         Angle = 0f;
         if (_rect is not null) _rect.RotationDegrees = 0f;
     }
