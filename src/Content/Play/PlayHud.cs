@@ -43,7 +43,8 @@ public static class PlayHud
         play.distanceObject = distanceChip.gameObject;
 
         var pause = Ui.RoundButton(canvas, "PauseButton", "pause", Anchor.TopRight, new Vector2(-36f, 36f), 112f, play.PauseClick);
-        pause.Shortcut = KeyCode.P;
+        pause.Shortcut = KeyCode.Escape;
+        pause.AltShortcut = KeyCode.P;
 
         play.SavePoint = Notice(canvas, "SavePointNotice", "CHECKPOINT", Theme.Good, new Vector2(0f, 190f), 1.6f);
         play.congratsText = Notice(canvas, "CoinNotice", "+40", Theme.Gold, new Vector2(0f, 300f), 1.2f, "coin");

@@ -49,8 +49,11 @@ public sealed class Button : Behaviour, IPointerDownHandler, IPointerUpHandler, 
     public Color PressedTint { get; set; } = new(0.8f, 0.8f, 0.8f);
     public Color DisabledTint { get; set; } = new(0.55f, 0.55f, 0.55f, 0.8f);
 
-    /// <summary>Key that also clicks this button while it is visible (keyboard play), or None.</summary>
+    /// <summary>Key that also clicks this button while the pointer could press it (keyboard play), or None.</summary>
     public KeyCode Shortcut { get; set; }
+
+    /// <summary>A second key that does the same as <see cref="Shortcut"/>, or None.</summary>
+    public KeyCode AltShortcut { get; set; }
 
     public bool IsPressed { get; private set; }
     public bool IsHovered { get; private set; }

@@ -171,21 +171,36 @@ public sealed class UISystem
         ProcessShortcuts();
     }
 
-    /// <summary>A key that is some visible button's shortcut clicks the topmost such button.</summary>
+    /// <summary>
+    /// A key that is the shortcut of a button the pointer could press clicks the topmost such button. A button
+    /// under a panel's backdrop is out of the pointer's reach, so its keys do nothing until the panel closes.
+    /// </summary>
     private void ProcessShortcuts()
     {
         var input = _host.Input;
         Array.Clear(_shortcutUsed);
         for (int i = _drawList.Count - 1; i >= 0; i--)
         {
-            var go = _drawList[i].gameObject;
-            var b = go.GetComponent<Button>();
-            if (b is null || b.Shortcut == KeyCode.None || !b.interactable) continue;
-            int k = (int)b.Shortcut;
-            if (_shortcutUsed[k] || !input.GetKeyDown(b.Shortcut)) continue;
-            _shortcutUsed[k] = true;
+            var g = _drawList[i];
+            var b = g.gameObject.GetComponent<Button>();
+            if (b is null || !b.interactable) continue;
+            var key = KeyDown(input, b.Shortcut) ? b.Shortcut : KeyDown(input, b.AltShortcut) ? b.AltShortcut : KeyCode.None;
+            if (key == KeyCode.None || _shortcutUsed[(int)key]) continue;
+            if (!Reaches(g)) continue;
+            _shortcutUsed[(int)key] = true;
             b.Click();
         }
+    }
+
+    private static bool KeyDown(InputState input, KeyCode key) => key != KeyCode.None && input.GetKeyDown(key);
+
+    /// <summary>Whether the pointer at the middle of a graphic would land on it or on one of its children.</summary>
+    private bool Reaches(Graphic g)
+    {
+        var hit = HitTest(g.ScreenRect.Center);
+        for (var t = hit?.transform; t is not null; t = t.Parent)
+            if (ReferenceEquals(t, g.transform)) return true;
+        return false;
     }
 
     private static void Safe(Action a)

@@ -128,6 +128,32 @@ public sealed class PlaySceneTests
     }
 
     [Fact]
+    public void Escape_pauses_and_resumes_but_not_from_under_the_crash_panel()
+    {
+        using var h = Run(0);
+        h.RunSeconds(0.6f);
+        var pausePanel = h.Find("PausePanel")!.GetComponent<Canvas>()!;
+        h.PressKey(KeyCode.Escape);
+        h.RunSeconds(1.2f);
+        Assert.True(pausePanel.enabled);
+        Assert.Equal(0f, Time.TimeScale);
+        h.PressKey(KeyCode.Escape);
+        Assert.Equal(1f, Time.TimeScale);
+        h.RunSeconds(0.6f);
+        Assert.False(pausePanel.enabled);
+
+        var play = PlayArea.instance!;
+        play.crashed = 0;
+        play.GameCrashed();
+        h.RunSeconds(0.6f);
+        h.PressKey(KeyCode.Escape);
+        h.PressKey(KeyCode.P);
+        h.RunSeconds(1.2f);
+        Assert.False(pausePanel.enabled);
+        Assert.Equal(1f, Time.TimeScale);
+    }
+
+    [Fact]
     public void The_win_panel_fills_its_stars_and_its_next_button_starts_the_next_level()
     {
         using var h = Run(0, level: 1);

@@ -104,4 +104,41 @@ public class ShortcutTests
         Assert.Equal(1, shown);
         Assert.Equal(0, hidden);
     }
+
+    [Fact]
+    public void A_button_under_a_panel_backdrop_ignores_its_keys_and_a_second_key_works_like_the_first()
+    {
+        using var h = new HeadlessHost(host => host.Scenes.Register("S", _ => { }));
+        h.Boot("S");
+        int under = 0;
+        var hud = new GameObject("Hud");
+        hud.AddComponent<Canvas>().SortOrder = 1;
+        hud.AddComponent<RectTransform>().Stretch();
+        var go = new GameObject("Pause", hud.transform);
+        go.AddComponent<RectTransform>().Set(new System.Numerics.Vector2(1f, 0f), new System.Numerics.Vector2(-80f, 80f), new System.Numerics.Vector2(100, 100));
+        go.AddComponent<Image>();
+        var b = go.AddComponent<Button>();
+        b.Shortcut = KeyCode.Escape;
+        b.AltShortcut = KeyCode.P;
+        b.onClick.AddListener(() => under++);
+
+        var panel = new GameObject("Panel");
+        var panelCanvas = panel.AddComponent<Canvas>();
+        panelCanvas.SortOrder = 2;
+        panel.AddComponent<RectTransform>().Stretch();
+        var dim = new GameObject("Backdrop", panel.transform);
+        dim.AddComponent<RectTransform>().Stretch();
+        dim.AddComponent<Image>();
+        h.Step();
+
+        h.PressKey(KeyCode.Escape);
+        h.PressKey(KeyCode.P);
+        Assert.Equal(0, under);
+
+        panelCanvas.enabled = false;
+        h.Step();
+        h.PressKey(KeyCode.Escape);
+        h.PressKey(KeyCode.P);
+        Assert.Equal(2, under);
+    }
 }
