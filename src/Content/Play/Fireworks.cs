@@ -4,7 +4,7 @@ using Rodaviv.Engine.Rendering;
 
 namespace Rodaviv.Content.Play;
 
-/// <summary>Bursts of coloured sparks over the finish gate, a few a second, for a few seconds.</summary>
+/// <summary>Bursts of coloured sparks over the road at the finish gate, a few a second, for a few seconds.</summary>
 public sealed class Fireworks : Behaviour
 {
     private static readonly Color[] Palette =
@@ -51,7 +51,9 @@ public sealed class Fireworks : Behaviour
         _next -= dt;
         if (_age > Duration || _next > 0f) return;
         _next = Interval;
-        var offset = new Vector3(Rand() * 24f - 12f, 10f + Rand() * 10f, Rand() * 16f - 8f);
+        // The win camera swings round to the truck's front, which stops just past the gate, and looks back
+        // along the road a little down: bursts low and behind the gate are the ones it sees.
+        var offset = new Vector3(Rand() * 28f - 14f, 3f + Rand() * 7f, Rand() * 40f - 36f);
         _emitter.transform.LocalPosition = offset;
         _emitter.Emit(70, Palette[(int)(Rand() * Palette.Length) % Palette.Length]);
     }

@@ -100,6 +100,16 @@ public static class PlayPanels
         return anim;
     }
 
+    /// <summary>
+    /// When a star slot pops, seconds after its clip starts. The win sequence starts the three clips together
+    /// as the panel opens; the slots then fill one after another, each with a star sound (the sounds come
+    /// 1.5, 2.0 and 2.5 s after the panel opens, and a pop peaks <see cref="StarPopPeak"/> after it starts).
+    /// </summary>
+    public static float StarPopDelay(int slot) => 1.5f + 0.5f * slot - StarPopPeak;
+
+    /// <summary>Seconds from the start of a star's pop to its largest size.</summary>
+    public const float StarPopPeak = 0.3f;
+
     /// <summary>A star slot: a dim star that a gold star pops into when its default clip plays.</summary>
     private static Animation StarSlot(Transform card, int index, Vector2 pos, float size)
     {
@@ -108,9 +118,10 @@ public static class PlayPanels
         var fill = Ui.Icon(slot.transform, "Fill", "star", Anchor.Center, Vector2.Zero, new Vector2(size, size), Theme.Gold);
         fill.transform.LocalScale = new Vector3(0f, 0f, 1f);
         var anim = slot.gameObject.AddComponent<Animation>();
-        anim.AddClip(new AnimationClip("StarFill", 0.45f)
-            .Track(new AnimTrack("Fill", AnimProperty.Scale, (0f, 0f), (0.3f, 1.25f), (0.45f, 1f)) { Ease = Ease.OutQuad })
-            .Track("Fill", AnimProperty.Rotation, (0f, -40f), (0.3f, 8f), (0.45f, 0f)));
+        float d = StarPopDelay(index);
+        anim.AddClip(new AnimationClip("StarFill", d + 0.45f)
+            .Track(new AnimTrack("Fill", AnimProperty.Scale, (0f, 0f), (d, 0f), (d + StarPopPeak, 1.25f), (d + 0.45f, 1f)) { Ease = Ease.OutQuad })
+            .Track("Fill", AnimProperty.Rotation, (0f, -40f), (d, -40f), (d + StarPopPeak, 8f), (d + 0.45f, 0f)));
         return anim;
     }
 

@@ -161,10 +161,16 @@ public sealed class PlaySceneTests
         var play = PlayArea.instance!;
         play.timerCounter = 60f;
         play.GameWin();
-        h.RunSeconds(4.6f);
-        Assert.True(h.Find("CongratulationsPanel")!.GetComponent<Canvas>()!.enabled);
-        for (int i = 0; i < 3; i++)
-            Assert.Equal(1f, h.FindAny("StarSlot" + i)!.transform.Find("Fill")!.LocalScale.X, 2);
+        Assert.True(h.RunUntil(() => h.Find("CongratulationsPanel")!.GetComponent<Canvas>()!.enabled, 4.5f));
+        float Star(int i) => h.FindAny("StarSlot" + i)!.transform.Find("Fill")!.LocalScale.X;
+        // The stars fill one after another, not all at once as the panel opens.
+        Assert.All(new[] { Star(0), Star(1), Star(2) }, s => Assert.Equal(0f, s, 2));
+        h.RunSeconds(PlayPanels.StarPopDelay(2) - 0.03f);
+        Assert.Equal(1f, Star(0), 2);
+        Assert.Equal(1f, Star(1), 2);
+        Assert.Equal(0f, Star(2), 2);
+        h.RunSeconds(0.6f);
+        Assert.Equal(1f, Star(2), 2);
         Assert.Equal(PlayScene.BasePayout(1).ToString("#,#", System.Globalization.CultureInfo.InvariantCulture) + " $", play.EarnCash!.text);
         Assert.True(h.Click("WinNextButton"));
         h.Step();
