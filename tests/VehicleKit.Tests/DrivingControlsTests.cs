@@ -101,6 +101,23 @@ public class DrivingControlsTests
     }
 
     [Fact]
+    public void TheWheelTurnsAboutItsHubInTheBottomLeftCorner()
+    {
+        var (h, controls, _) = Make();
+        using var __ = h;
+        KitSettings.Instance.UseSteeringWheel = true;
+        h.Step();
+        var rt = controls.Wheel!.GetComponent<RectTransform>()!;
+        var r = controls.Wheel.GetComponent<Graphic>()!.ScreenRect;
+        // Rotation is drawn about the pivot: at the middle, the wheel spins in place.
+        var pivot = new Vector2(r.X + rt.Pivot.X * r.Width, r.Y + rt.Pivot.Y * r.Height);
+        Assert.True(Vector2.Distance(r.Center, pivot) < 0.5f, $"pivot {pivot}, centre {r.Center}");
+        float k = r.Width / 420f;
+        Assert.Equal(50f * k, r.X, 1);
+        Assert.Equal(h.Host.ScreenHeight - 40f * k, r.Y + r.Height, 1);
+    }
+
+    [Fact]
     public void DraggingTheWheelClockwiseSteersRightAndReleasingCentresIt()
     {
         var (h, controls, car) = Make();

@@ -36,7 +36,9 @@ public static class DrivingControlsBuilder
         // Steering by the wheel, bottom left.
         var wheelGroup = Group(root, "Steer Wheel");
         var wheel = new GameObject("Steering Wheel", wheelGroup.transform);
-        wheel.AddComponent<RectTransform>().Set(new Vector2(0f, 1f), new Vector2(50f, -40f), new Vector2(420f, 420f));
+        // Bottom left like the buttons, but pivoted on its centre: the wheel turns about its hub.
+        var wheelRect = wheel.AddComponent<RectTransform>().Set(new Vector2(0f, 1f), new Vector2(50f + 210f, -40f - 210f), new Vector2(420f, 420f));
+        wheelRect.Pivot = new Vector2(0.5f, 0.5f);
         var wheelImage = wheel.AddComponent<Image>();
         wheelImage.Sprite = "wheel";
         wheelImage.Color = new Color(1f, 1f, 1f, 0.85f);
