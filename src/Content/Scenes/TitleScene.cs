@@ -31,10 +31,10 @@ public static class TitleScene
     private static void BuildUi()
     {
         var canvas = Ui.Canvas("TitleCanvas", 10).transform;
-        var title = Ui.Label(canvas, "GameTitle", "RODAVIV TRUCK", Anchor.Top, new Vector2(0f, 70f), new Vector2(1700f, 220f), 170f, Theme.Primary);
+        var title = Ui.Label(canvas, "GameTitle", "RODAVIV TRUCK", Anchor.Top, new Vector2(0f, 100f), new Vector2(1700f, 220f), 170f, Theme.Primary);
         title.OutlineColor = Color.FromHex("#3A1A05");
         title.ShadowColor = new Color(0f, 0f, 0f, 0.7f);
-        Ui.Label(canvas, "Tagline", "MONSTER STUNTS HIGH ABOVE THE GROUND", Anchor.Top, new Vector2(0f, 285f), new Vector2(1500f, 70f), 48f, Theme.Text);
+        Ui.Label(canvas, "Tagline", "MONSTER STUNTS HIGH ABOVE THE GROUND", Anchor.Top, new Vector2(0f, 315f), new Vector2(1500f, 70f), 48f, Theme.Text);
 
         var cash = PlayerPrefs.GetInt(PrefKeys.TotalCash);
         Ui.Chip(canvas, "CoinChip", "coin", cash >= 1 ? cash.ToString("#,#", System.Globalization.CultureInfo.InvariantCulture) : cash.ToString(System.Globalization.CultureInfo.InvariantCulture),
