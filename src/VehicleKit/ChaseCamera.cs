@@ -12,6 +12,7 @@ public sealed class ChaseCamera : Behaviour
     private float _yaw;
     private Vector3 _pivot;
     private bool _snapped;
+    private float _snapOffset;
 
     public Transform? Target;
 
@@ -24,7 +25,15 @@ public sealed class ChaseCamera : Behaviour
     /// <summary>Extra downward look, degrees.</summary>
     public float Pitch = 14f;
 
-    public void Snap() => _snapped = false;
+    /// <summary>
+    /// Puts the view straight behind the truck on the next frame, or <paramref name="yawOffset"/> degrees round
+    /// from there (a showroom angle that the damping then turns back behind the truck).
+    /// </summary>
+    public void Snap(float yawOffset = 0f)
+    {
+        _snapped = false;
+        _snapOffset = yawOffset;
+    }
 
     protected override void LateUpdate()
     {
@@ -46,7 +55,7 @@ public sealed class ChaseCamera : Behaviour
         float heading = MathF.Atan2(fwd.X, fwd.Z) * Mathf.Rad2Deg;
         if (!_snapped)
         {
-            _yaw = heading;
+            _yaw = heading + _snapOffset;
             _pivot = t.Position;
             _snapped = true;
         }

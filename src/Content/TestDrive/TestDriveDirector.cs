@@ -18,6 +18,12 @@ public sealed class TestDriveDirector : Behaviour
     private int _shownSpeed = -1;
     private int _shownGear = int.MinValue;
 
+    /// <summary>
+    /// Where the view starts round the truck, degrees from straight behind: ahead and to its right, so a new truck
+    /// is first seen from its front corner; the view swings behind once it drives off.
+    /// </summary>
+    public const float ShowcaseYaw = -140f;
+
     public int TruckIndex;
     public TruckCatalog? Catalog;
     public ChaseCamera? Camera;
@@ -62,7 +68,7 @@ public sealed class TestDriveDirector : Behaviour
         if (Camera is not null)
         {
             Camera.Target = _truck?.transform;
-            Camera.Snap();
+            Camera.Snap(ShowcaseYaw);
         }
         Controls?.ClearPedals();
         _shownSpeed = -1;

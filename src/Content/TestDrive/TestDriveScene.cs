@@ -62,6 +62,8 @@ public static class TestDriveScene
         var speed = Label(hud, "Speed", new Vector2(1f, 0f), new Vector2(-40f, 30f), new Vector2(520f, 90f), 64f, TextAnchor.UpperRight);
         Label(hud, "Help", new Vector2(0f, 0f), new Vector2(40f, 90f), new Vector2(1400f, 40f), 24f, TextAnchor.UpperLeft).text =
             "W/S or arrows: gas and brake (hold brake to reverse)   A/D: steer   SPACE: handbrake   R: reset   TAB: next truck   C: view   V: steering";
+        Label(hud, "Pad Help", new Vector2(0f, 0f), new Vector2(40f, 126f), new Vector2(1400f, 40f), 24f, TextAnchor.UpperLeft).text =
+            "Gamepad: RT or A gas   LT or X brake   stick or d-pad steer   B handbrake   Y view   BACK steering";
 
         var director = new GameObject("Test Drive").AddComponent<TestDriveDirector>();
         director.Catalog = catalog;

@@ -268,4 +268,18 @@ public sealed class TestDriveInputTests
         d.Step();
         Assert.Equal(0f, d.Car.Steer);
     }
+
+    [Fact]
+    public void ANewTruckIsFirstSeenFromItsFrontCornerAndTheViewSwingsBehindOnceItDrives()
+    {
+        using var d = Boot(0);
+        var cam = d.H.Find("Main Camera")!.transform;
+        Vector3 Offset() => cam.Position - d.Car.transform.Position;
+        Assert.True(Vector3.Dot(Offset(), d.Car.transform.Forward) > 2f, $"camera at {Offset()} from the truck");
+        d.H.Input.SetKey(KeyCode.UpArrow, true);
+        for (int f = 0; f < 240; f++) d.Step();
+        var o = Offset();
+        Assert.True(Vector3.Dot(o, d.Car.transform.Forward) < -5f, $"camera at {o} from the truck");
+        Assert.True(MathF.Abs(Vector3.Dot(o, d.Car.transform.Right)) < 1.5f, $"camera at {o} from the truck");
+    }
 }
