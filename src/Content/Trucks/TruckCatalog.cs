@@ -43,6 +43,9 @@ public sealed class TruckLook
     public int Exhausts { get; set; }
     public bool Spoiler { get; set; }
     public bool BullBar { get; set; }
+
+    /// <summary>A supercharger with its intake standing out of the hood.</summary>
+    public bool Blower { get; set; }
 }
 
 /// <summary>Preferred chase-camera placement; zero means "derive from the size".</summary>

@@ -354,16 +354,40 @@ public sealed class TruckModel
             Headlights(_yb + 0.5f, 0.26f, 0.18f);
             Taillights(_yb + 0.7f);
             Bumpers(_yb + 0.1f, _yb + 0.1f);
-            if (_look.BullBar)
-            {
-                float bz = Front + 0.3f, bx = HalfW - 0.1f;
-                b.Tube(new Vector3(-bx, _yb + 0.05f, bz), new Vector3(-bx, _yb + 0.85f, bz), 0.05f, _chrome);
-                b.Tube(new Vector3(bx, _yb + 0.05f, bz), new Vector3(bx, _yb + 0.85f, bz), 0.05f, _chrome);
-                b.Tube(new Vector3(-bx, _yb + 0.85f, bz), new Vector3(bx, _yb + 0.85f, bz), 0.05f, _chrome);
-                b.Tube(new Vector3(-bx, _yb + 0.5f, bz), new Vector3(bx, _yb + 0.5f, bz), 0.04f, _chrome);
-                b.Tube(new Vector3(-bx * 0.4f, _yb + 0.05f, bz), new Vector3(-bx * 0.4f, _yb + 0.85f, bz), 0.04f, _chrome);
-                b.Tube(new Vector3(bx * 0.4f, _yb + 0.05f, bz), new Vector3(bx * 0.4f, _yb + 0.85f, bz), 0.04f, _chrome);
-            }
+        }
+
+        /// <summary>A tubular push bar ahead of the front bumper, up to about the hood's height.</summary>
+        private void BullBar()
+        {
+            var b = Body;
+            float bz = Front + 0.3f, bx = HalfW - 0.1f;
+            float top = _yb + MathF.Min(0.85f, MathF.Max(0.6f, _hoodTop - _yb - 0.05f));
+            b.Tube(new Vector3(-bx, _yb + 0.05f, bz), new Vector3(-bx, top, bz), 0.05f, _chrome);
+            b.Tube(new Vector3(bx, _yb + 0.05f, bz), new Vector3(bx, top, bz), 0.05f, _chrome);
+            b.Tube(new Vector3(-bx, top, bz), new Vector3(bx, top, bz), 0.05f, _chrome);
+            b.Tube(new Vector3(-bx, (_yb + top) * 0.5f + 0.05f, bz), new Vector3(bx, (_yb + top) * 0.5f + 0.05f, bz), 0.04f, _chrome);
+            b.Tube(new Vector3(-bx * 0.4f, _yb + 0.05f, bz), new Vector3(-bx * 0.4f, top, bz), 0.04f, _chrome);
+            b.Tube(new Vector3(bx * 0.4f, _yb + 0.05f, bz), new Vector3(bx * 0.4f, top, bz), 0.04f, _chrome);
+            // Mounting struts back to the frame.
+            b.Tube(new Vector3(-0.42f, _yb - 0.05f, Front - 0.1f), new Vector3(-bx * 0.4f, _yb + 0.1f, bz), 0.035f, _dark);
+            b.Tube(new Vector3(0.42f, _yb - 0.05f, Front - 0.1f), new Vector3(bx * 0.4f, _yb + 0.1f, bz), 0.035f, _dark);
+        }
+
+        /// <summary>A chrome supercharger on the hood: manifold, ribbed case, belt pulley and a twin-butterfly scoop.</summary>
+        private void Blower()
+        {
+            var b = Body;
+            float z = Front - 0.8f, y = _hoodTop;
+            b.Box(new Vector3(0f, y + 0.05f, z), new Vector3(0.62f, 0.1f, 0.72f), _dark);
+            b.Box(new Vector3(0f, y + 0.22f, z), new Vector3(0.5f, 0.26f, 0.62f), _chrome);
+            for (int i = -2; i <= 2; i++)
+                b.Box(new Vector3(i * 0.1f, y + 0.22f, z), new Vector3(0.03f, 0.28f, 0.64f), TruckModel.Darken(_chrome, 0.7f));
+            b.Mesh.AddCylinder(new Vector3(0f, y + 0.2f, z + 0.36f), Vector3.UnitZ, 0.12f, 0.06f, 16, _dark);
+            b.Box(new Vector3(0f, y + 0.12f, z + 0.36f), new Vector3(0.08f, 0.16f, 0.05f), _dark);
+            b.Box(new Vector3(0f, y + 0.44f, z + 0.02f), new Vector3(0.46f, 0.18f, 0.34f), _accent);
+            b.Box(new Vector3(0f, y + 0.54f, z + 0.02f), new Vector3(0.5f, 0.03f, 0.38f), _chrome);
+            b.Box(new Vector3(-0.11f, y + 0.5f, z + 0.2f), new Vector3(0.16f, 0.08f, 0.02f), _dark);
+            b.Box(new Vector3(0.11f, y + 0.5f, z + 0.2f), new Vector3(0.16f, 0.08f, 0.02f), _dark);
         }
 
         public void Buggy()
@@ -427,14 +451,27 @@ public sealed class TruckModel
             {
                 float z = _cabFront - 0.2f;
                 b.Box(new Vector3(0f, _cabTop + 0.05f, z), new Vector3(_w * 0.7f, 0.08f, 0.16f), _dark);
-                int n = 4;
-                for (int i = 0; i < n; i++)
+                if (_look.Style == "police")
                 {
-                    float x = (i - (n - 1) * 0.5f) * (_w * 0.16f);
-                    var c = _look.Style == "police" ? (i < n / 2 ? Color.FromHex("#FF2030") : Color.FromHex("#2D6BFF")) : _head;
-                    Lamp(new Vector3(x, _cabTop + 0.12f, z + 0.02f), new Vector3(_w * 0.12f, 0.1f, 0.1f), c);
+                    // A full-width bar: red on the left, blue on the right, a white lamp between them.
+                    b.Box(new Vector3(0f, _cabTop + 0.08f, z), new Vector3(_w * 0.86f, 0.06f, 0.3f), _chrome);
+                    float half = _w * 0.4f;
+                    Lamp(new Vector3(-half * 0.55f, _cabTop + 0.19f, z), new Vector3(half * 0.82f, 0.16f, 0.26f), Color.FromHex("#FF2030"));
+                    Lamp(new Vector3(half * 0.55f, _cabTop + 0.19f, z), new Vector3(half * 0.82f, 0.16f, 0.26f), Color.FromHex("#5AA8FF"));
+                    Lamp(new Vector3(0f, _cabTop + 0.17f, z), new Vector3(half * 0.2f, 0.12f, 0.22f), _head);
+                }
+                else
+                {
+                    int n = 4;
+                    for (int i = 0; i < n; i++)
+                    {
+                        float x = (i - (n - 1) * 0.5f) * (_w * 0.16f);
+                        Lamp(new Vector3(x, _cabTop + 0.12f, z + 0.02f), new Vector3(_w * 0.12f, 0.1f, 0.1f), _head);
+                    }
                 }
             }
+            if (_look.BullBar) BullBar();
+            if (_look.Blower) Blower();
             if (_look.Exhausts > 0)
             {
                 float z = _cabBack - 0.12f, top = _roof + 0.45f;
