@@ -58,7 +58,7 @@ public static class PlayPanels
     private static Animation CrashedPanel(PlayArea play, List<Canvas> canvases)
     {
         var (anim, card) = Panel(canvases, "Crashed", "CRASHED!", Theme.Bad, new Vector2(900f, 680f));
-        Ui.Label(card, "CrashedText", "No respawns left.", Anchor.Center, new Vector2(0f, -150f), new Vector2(780f, 80f), 46f, Theme.TextDim);
+        Ui.Label(card, "CrashedText", "Your truck is wrecked.", Anchor.Center, new Vector2(0f, -150f), new Vector2(780f, 80f), 46f, Theme.TextDim);
         play.Resume = Ui.Button(card, "CrashedVideoButton", "WATCH VIDEO TO GO ON", Anchor.Center, new Vector2(0f, -20f), new Vector2(660f, 130f), play.WatchVideoToResume, Theme.Gold, "video", 42f);
         var restart = Ui.Button(card, "CrashedRestartButton", "RESTART", Anchor.Center, new Vector2(-170f, 160f), new Vector2(310f, 120f), play.RestartClick, Theme.Primary, "restart", 36f);
         restart.Shortcut = KeyCode.Return;
@@ -131,9 +131,9 @@ public static class PlayPanels
         for (int i = 0; i < 5; i++)
             Ui.Icon(card, "RateStar" + i.ToString(System.Globalization.CultureInfo.InvariantCulture), "star", Anchor.Center, new Vector2((i - 2) * 120f, -90f), new Vector2(100f, 100f), Theme.Gold);
         Ui.Label(card, "RateText", "Rate Rodaviv Truck and help us build more tracks!", Anchor.Center, new Vector2(0f, 30f), new Vector2(800f, 70f), 38f, Theme.TextDim);
-        var rate = Ui.Button(card, "RateUSRateButton", "RATE NOW", Anchor.Center, new Vector2(150f, 180f), new Vector2(330f, 120f), play.RateAlertClick, Theme.Good, "star");
+        var rate = Ui.Button(card, "RateUSRateButton", "RATE NOW", Anchor.Center, new Vector2(140f, 180f), new Vector2(400f, 120f), play.RateAlertClick, Theme.Good, "star");
         rate.Shortcut = KeyCode.Return;
-        Ui.Button(card, "RateUSLaterButton", "LATER", Anchor.Center, new Vector2(-200f, 180f), new Vector2(260f, 120f), play.CloseRateUSClick, Theme.AccentDark);
+        Ui.Button(card, "RateUSLaterButton", "LATER", Anchor.Center, new Vector2(-230f, 180f), new Vector2(260f, 120f), play.CloseRateUSClick, Theme.AccentDark);
         return anim;
     }
 
