@@ -337,8 +337,15 @@ public sealed partial class CarController
     private void UpdateSteering(float dt)
     {
         var t = Tuning;
-        float speedShare = Math.Clamp(MathF.Abs(ForwardSpeed) * 3.6f / 100f, 0f, 1f);
-        float lockAngle = t.MaxSteerAngle * (1f + (t.HighSpeedSteerFactor - 1f) * speedShare);
+        // The lock narrows with speed the way the tyres' reach does: the steering angle that the grip can still
+        // turn into cornering falls with the square of the speed, so the lock follows that curve (full at walking
+        // pace, HighSpeedSteerFactor of it at 100 km/h, less beyond). Full input then stays near the grip's limit at
+        // any speed instead of a small movement already sliding the front wheels.
+        float keep = Math.Clamp(t.HighSpeedSteerFactor, 0.01f, 1f);
+        float at100 = MathF.Sqrt(1f / (keep * keep) - 1f);
+        float speed = ForwardSpeed * (3.6f / 100f);
+        float narrowing = at100 * speed * speed;
+        float lockAngle = t.MaxSteerAngle / MathF.Sqrt(1f + narrowing * narrowing);
         float target = Math.Clamp(Steer, -1f, 1f) * lockAngle;
         _steerAngle = Mathf.MoveTowards(_steerAngle, target, t.SteerSpeed * dt);
         var fl = FrontLeftWheel;

@@ -33,8 +33,11 @@ public sealed class CarTuning
     /// <summary>Steering lock at walking pace, degrees.</summary>
     public float MaxSteerAngle = 36f;
 
-    /// <summary>Share of the steering lock left at 100 km/h (steering calms down with speed).</summary>
-    public float HighSpeedSteerFactor = 0.38f;
+    /// <summary>
+    /// Share of the steering lock left at 100 km/h. The lock narrows with the square of the speed, as the angle the
+    /// tyres can use does, so steering calms down with speed; 1 keeps the full lock at any speed.
+    /// </summary>
+    public float HighSpeedSteerFactor = 0.15f;
 
     /// <summary>How fast the front wheels turn, degrees per second.</summary>
     public float SteerSpeed = 160f;

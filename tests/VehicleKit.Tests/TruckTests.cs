@@ -167,6 +167,38 @@ public class TruckTests
         Assert.Equal(4, car.GroundedWheels);
     }
 
+    [Theory]
+    [InlineData(0, 60f)]
+    [InlineData(5, 90f)]
+    [InlineData(7, 90f)]
+    public void SteeringAtSpeedGrowsWithTheInputAndFullInputStillUsesTheGrip(int index, float kmh)
+    {
+        // Steady cornering (lateral g after a second and a half) for a quarter, a half and a full input.
+        float Cornering(float steer)
+        {
+            var (h, car) = Drive(index);
+            using var _ = h;
+            for (int f = 0; f < 60 * 20 && car.SpeedKmh < kmh; f++) { car.Throttle = 1f; h.Step(); }
+            float sum = 0f;
+            for (int f = 0; f < 100; f++)
+            {
+                car.Throttle = car.SpeedKmh < kmh ? 0.6f : 0.1f;
+                car.Steer = steer;
+                h.Step();
+                if (f >= 60) sum += car.Body!.angularVelocity.Y * car.ForwardSpeed / 9.81f / 40f;
+                Assert.True(car.transform.Up.Y > 0.9f);
+            }
+            return sum;
+        }
+        float quarter = Cornering(0.25f), half = Cornering(0.5f), full = Cornering(1f);
+        string seen = $"{quarter:F2} g, {half:F2} g, {full:F2} g";
+        // A small input turns gently; more input turns more, up to the grip, which full input reaches and does not
+        // throw away by sliding the front wheels.
+        Assert.True(quarter > 0.1f && quarter < full * 0.6f, seen);
+        Assert.True(half > quarter && half < full * 1.02f, seen);
+        Assert.True(full > 0.85f, seen);
+    }
+
     [Fact]
     public void TheTestDriveCourseCarriesATruckFromTheStart()
     {

@@ -33,7 +33,7 @@ public static class TruckPhysics
             MaxDriveForce = mass * (3.4f + 0.62f * accel),
             BrakeDeceleration = 10f + 0.2f * stab,
             MaxSteerAngle = 28f + 1.4f * hand,
-            HighSpeedSteerFactor = 0.3f + 0.025f * hand,
+            HighSpeedSteerFactor = 0.09f + 0.005f * hand,
             SteerSpeed = 110f + 12f * hand,
             Grip = 0.92f + 0.025f * hand,
             AntiRoll = 4000f + 1100f * stab,
