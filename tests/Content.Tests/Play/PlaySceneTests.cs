@@ -127,6 +127,23 @@ public sealed class PlaySceneTests
         Assert.Equal("Loading_Start", h.ActiveScene);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_panels_offer_videos_only_when_the_service_object_can_show_them(bool service)
+    {
+        using var h = new HeadlessHost(GameContent.Register);
+        if (service) new GameObject("Service").AddComponent<Rodaviv.Game.Services.GoogleMobileAdsDemoScript>();
+        h.SetInt("Mode", 0);
+        h.SetInt("Level", 1);
+        Rodaviv.Game.Core.LevelCatalogue.SetLevel(h.Host.Prefs);
+        h.Boot("PlayArea");
+        foreach (var name in new[] { "CrashedVideoButton", "TimeOverVideoButton", "WinVideoButton" })
+            Assert.Equal(service, h.FindAny(name)!.activeSelf);
+        Assert.NotNull(PlayArea.instance!.Resume);
+        Assert.NotNull(PlayArea.instance.Refuel);
+    }
+
     [Fact]
     public void Escape_pauses_and_resumes_but_not_from_under_the_crash_panel()
     {
