@@ -31,6 +31,19 @@ public sealed class RaylibInput
 
     private readonly (int, Vector2)[] _touches = new (int, Vector2)[10];
     private bool _hadFocus = true;
+    private readonly bool[] _triggerSignedRange = new bool[AxisMap.Length];
+
+    /// <summary>
+    /// Triggers usually report -1..1 with -1 released, but some pads report 0 until first pressed (and some
+    /// 0..1 throughout). Until a trigger has been seen at rest below zero, 0 counts as released, so an
+    /// untouched trigger never reads as half throttle.
+    /// </summary>
+    private float TriggerValue(int axisIndex, float raw)
+    {
+        ref bool signed = ref _triggerSignedRange[axisIndex];
+        if (raw < -0.5f) signed = true;
+        return signed ? (raw + 1f) * 0.5f : Math.Max(0f, raw);
+    }
 
     public void Poll(InputState input)
     {
@@ -70,8 +83,7 @@ public sealed class RaylibInput
             for (int i = 0; i < AxisMap.Length; i++)
             {
                 float v = GetGamepadAxisMovement(0, AxisMap[i].Native);
-                // Triggers report -1..1 with -1 released; the engine wants 0..1.
-                if (AxisMap[i].Axis is GamepadAxis.LeftTrigger or GamepadAxis.RightTrigger) v = (v + 1f) * 0.5f;
+                if (AxisMap[i].Axis is GamepadAxis.LeftTrigger or GamepadAxis.RightTrigger) v = TriggerValue(i, v);
                 input.SetGamepadAxis(AxisMap[i].Axis, MathF.Abs(v) < 0.12f ? 0f : v);
             }
             for (int i = 0; i < ButtonMap.Length; i++) input.SetGamepadButton(ButtonMap[i].Button, IsGamepadButtonDown(0, ButtonMap[i].Native));
