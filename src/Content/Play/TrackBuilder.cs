@@ -24,6 +24,12 @@ public static class TrackBuilder
     // Taller than a monster-truck wheel, so that a rail stops the truck instead of ramping it over the edge.
     private const float RailHeight = 1.5f, RailWidth = 0.5f;
 
+    /// <summary>
+    /// Friction of a rail's face. Slick, so that a truck that grazes a rail glances off along it; with the road's
+    /// grip the corner that touched bit into the rail and swung the truck round to face it, at a standstill.
+    /// </summary>
+    public const float RailFriction = 0.15f;
+
     /// <summary>Builds the road, rails, pillars and hazards of a plan under <paramref name="root"/>.</summary>
     public static void BuildRoad(GameObject root, TrackPlan plan, TrackTheme theme)
     {
@@ -54,7 +60,7 @@ public static class TrackBuilder
                 if (!railed) continue;
                 var railCenter = s.Center + right * (side * (s.Width * 0.5f - RailWidth * 0.5f)) + up * (RailHeight * 0.5f);
                 rails.AddBox(railCenter, new Vector3(RailWidth, RailHeight, len), rot, theme.Rail);
-                TrackPhysics.Solid(solids, "Rail", railCenter, new Vector3(RailWidth, RailHeight, len), rot);
+                TrackPhysics.Solid(solids, "Rail", railCenter, new Vector3(RailWidth, RailHeight, len), rot, RailFriction);
             }
 
             sincePillar += s.Length;

@@ -115,4 +115,32 @@ public sealed class DriveTests
         Assert.True(play.Crashed!.GetComponent<Rodaviv.Engine.UI.Canvas>()!.enabled);
         Assert.Equal(Rodaviv.Engine.Physics.RigidbodyConstraints.FreezeAll, car.Body!.constraints);
     }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(6)]
+    public void A_truck_that_grazes_a_rail_glances_off_along_it_and_drives_on(int truck)
+    {
+        using var h = Run(0, 1, truck);
+        var car = PlayArea.instance!.truckController!;
+        h.RunSeconds(0.5f);
+        // Full gas down the first straight, then half a second of right: the truck meets the rail at 15-30 degrees.
+        h.HoldKey(KeyCode.UpArrow, true);
+        h.RunSeconds(2.5f);
+        h.HoldKey(KeyCode.RightArrow, true);
+        h.RunSeconds(0.5f);
+        h.HoldKey(KeyCode.RightArrow, false);
+        float slowest = float.MaxValue;
+        for (int i = 0; i < 90; i++)
+        {
+            h.Step();
+            slowest = MathF.Min(slowest, car.SpeedKmh);
+        }
+        var f = car.transform.Forward;
+        float yaw = MathF.Atan2(f.X, f.Z) * Mathf.Rad2Deg;
+        Assert.True(car.transform.Position.X > 2.5f, $"never reached the rail: x {car.transform.Position.X:F1}");
+        Assert.True(slowest > 25f, $"the rail stopped the truck: {slowest:F0} km/h");
+        Assert.InRange(yaw, -15f, 15f);
+        Assert.False(PlayArea.instance.GameOver);
+    }
 }
