@@ -47,7 +47,10 @@ public sealed partial class CarController
         float mass = rb.mass;
 
         ForwardSpeed = Vector3.Dot(v, fwd);
-        SpeedKmh = v.Length() * 3.6f;
+        // A parked truck jitters on its springs by a few cm/s; below walking pace it reads as standing still,
+        // so nothing that integrates the speed (the distance meter) creeps while the truck waits.
+        float kmh = v.Length() * 3.6f;
+        SpeedKmh = kmh < StandstillKmh ? 0f : kmh;
 
         // Pedals: brake at a standstill selects reverse, gas at a standstill selects drive again.
         float throttle = Math.Clamp(Throttle, 0f, 1f);

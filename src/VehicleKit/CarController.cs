@@ -53,6 +53,9 @@ public sealed partial class CarController : Behaviour
     public bool EngineRunning => _engineRunning;
 
     /// <summary>Speed of the truck in km/h, whatever its direction.</summary>
+    /// <summary>Speeds below this (km/h) read as 0: the springs' jitter of a parked truck.</summary>
+    public const float StandstillKmh = 0.5f;
+
     public float SpeedKmh { get; private set; }
 
     /// <summary>Speed along the truck's forward axis in m/s (negative when rolling backwards).</summary>

@@ -21,6 +21,19 @@ public class CarControllerTests
     }
 
     [Fact]
+    public void AParkedTruckReadsZeroSpeedDespiteItsSprings()
+    {
+        using var h = TestGround.Drive();
+        var car = h.Car();
+        h.RunSeconds(3f);
+        for (int i = 0; i < 120; i++)
+        {
+            h.Step();
+            Assert.Equal(0f, car.SpeedKmh);
+        }
+    }
+
+    [Fact]
     public void BrakingStopsTheTruckWithoutReversingUntilItIsStill()
     {
         using var h = TestGround.Drive();
