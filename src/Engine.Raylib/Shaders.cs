@@ -83,10 +83,10 @@ internal static class Shaders
             vec3 amb = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
             vec3 v = normalize(viewPos - fragPosition);
             vec3 h = normalize(v + l);
-            float spec = pow(max(dot(n, h), 0.0), 40.0) * 0.22 * ndl * sh;
+            float specular = pow(max(dot(n, h), 0.0), 40.0) * 0.22 * ndl * sh;
             // A soft rim keeps silhouettes readable against a bright sky.
             float rim = pow(1.0 - max(dot(n, v), 0.0), 3.0) * 0.12;
-            vec3 lit = base.rgb * (amb + sunColor * ndl * sh) + sunColor * spec + ambientSky * rim * base.rgb;
+            vec3 lit = base.rgb * (amb + sunColor * ndl * sh) + sunColor * specular + ambientSky * rim * base.rgb;
             vec3 col = mix(lit, base.rgb, surface.x);
             float d = length(viewPos - fragPosition) * fogDensity;
             float f = (1.0 - exp(-d * d)) * (1.0 - surface.w);

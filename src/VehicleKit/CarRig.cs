@@ -60,13 +60,13 @@ public static class CarRig
     /// <summary>Name of each wheel's visual pivot, a child of the wheel object; wheel meshes go under it.</summary>
     public const string PivotName = "Wheel Pivot";
 
-    public static GameObject Build(string name, CarRigSpec spec)
+    public static GameObject Build(string name, CarRigSpec setup)
     {
         var root = new GameObject(name);
         var rb = root.AddComponent<Rigidbody>();
-        rb.mass = spec.Mass;
-        rb.centerOfMass = spec.CenterOfMass;
-        rb.inertiaTensor = spec.Inertia ?? EstimateInertia(spec);
+        rb.mass = setup.Mass;
+        rb.centerOfMass = setup.CenterOfMass;
+        rb.inertiaTensor = setup.Inertia ?? EstimateInertia(setup);
         // No continuous collision: with two sub-steps even 140 km/h moves the chassis a third of a metre per
         // sub-step, far less than its own size or a deck's thickness, and the sweeps would cost a third of the step.
         rb.ContinuousCollision = false;
@@ -76,33 +76,33 @@ public static class CarRig
         rb.angularDrag = 0.1f;
 
         var chassis = root.AddComponent<BoxCollider>();
-        chassis.Size = spec.ChassisSize;
-        chassis.Center = spec.ChassisCenter;
-        if (spec.CabSize.X > 0f && spec.CabSize.Y > 0f && spec.CabSize.Z > 0f)
+        chassis.Size = setup.ChassisSize;
+        chassis.Center = setup.ChassisCenter;
+        if (setup.CabSize.X > 0f && setup.CabSize.Y > 0f && setup.CabSize.Z > 0f)
         {
             var cab = root.AddComponent<BoxCollider>();
-            cab.Size = spec.CabSize;
-            cab.Center = spec.CabCenter;
+            cab.Size = setup.CabSize;
+            cab.Center = setup.CabCenter;
         }
 
         var car = root.AddComponent<CarController>();
-        car.Tuning = spec.Tuning;
+        car.Tuning = setup.Tuning;
         var wheels = new WheelCollider[4];
         for (int i = 0; i < 4; i++)
         {
-            float x = (i % 2 == 0 ? -0.5f : 0.5f) * spec.TrackWidth;
-            float z = spec.AxleOffset + (i < 2 ? 0.5f : -0.5f) * spec.Wheelbase;
+            float x = (i % 2 == 0 ? -0.5f : 0.5f) * setup.TrackWidth;
+            float z = setup.AxleOffset + (i < 2 ? 0.5f : -0.5f) * setup.Wheelbase;
             var go = new GameObject(WheelNames[i], root.transform);
-            go.transform.LocalPosition = new Vector3(x, spec.MountHeight, z);
+            go.transform.LocalPosition = new Vector3(x, setup.MountHeight, z);
             var wheel = go.AddComponent<WheelCollider>();
-            wheel.Radius = spec.WheelRadius;
-            wheel.Width = spec.WheelWidth;
-            wheel.SuspensionTravel = spec.SuspensionTravel;
-            wheel.Spring = spec.Spring;
-            wheel.BumpDamper = spec.BumpDamper;
-            wheel.ReboundDamper = spec.ReboundDamper;
+            wheel.Radius = setup.WheelRadius;
+            wheel.Width = setup.WheelWidth;
+            wheel.SuspensionTravel = setup.SuspensionTravel;
+            wheel.Spring = setup.Spring;
+            wheel.BumpDamper = setup.BumpDamper;
+            wheel.ReboundDamper = setup.ReboundDamper;
             var pivot = new GameObject(PivotName, go.transform);
-            pivot.transform.LocalPosition = new Vector3(0f, -spec.SuspensionTravel * 0.5f, 0f);
+            pivot.transform.LocalPosition = new Vector3(0f, -setup.SuspensionTravel * 0.5f, 0f);
             wheel.Model = pivot.transform;
             wheels[i] = wheel;
         }
@@ -112,20 +112,20 @@ public static class CarRig
         car.RearRightWheel = wheels[3];
 
         var hood = new GameObject("Hood Camera", root.transform);
-        hood.transform.LocalPosition = spec.HoodCamera;
+        hood.transform.LocalPosition = setup.HoodCamera;
         hood.AddComponent<HoodCameraMount>();
 
         var config = root.AddComponent<CameraConfig>();
-        config.distance = spec.CameraDistance;
-        config.height = spec.CameraHeight;
+        config.distance = setup.CameraDistance;
+        config.height = setup.CameraHeight;
         return root;
     }
 
     /// <summary>Box inertia of the chassis, with a little extra about the roll axis (a slower roll is a more forgiving one).</summary>
-    public static Vector3 EstimateInertia(CarRigSpec spec)
+    public static Vector3 EstimateInertia(CarRigSpec setup)
     {
-        float m = spec.Mass / 12f;
-        Vector3 s = spec.ChassisSize;
+        float m = setup.Mass / 12f;
+        Vector3 s = setup.ChassisSize;
         float pitch = m * (s.Y * s.Y + s.Z * s.Z);
         float yaw = m * (s.X * s.X + s.Z * s.Z);
         float roll = m * (s.X * s.X + s.Y * s.Y) * 1.4f;

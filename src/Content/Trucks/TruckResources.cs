@@ -24,20 +24,20 @@ public static class TruckResources
         for (int i = 0; i < catalog.Count; i++)
         {
             int index = i;
-            var spec = catalog.Trucks[i];
+            var truck = catalog.Trucks[i];
             // Meshes are made on first use and shared by every copy of the truck.
-            var model = new Lazy<TruckModel>(() => TruckModel.Create(spec, TruckPhysics.RigFor(spec, catalog.RatingSegments), "Truck " + index));
+            var model = new Lazy<TruckModel>(() => TruckModel.Create(truck, TruckPhysics.RigFor(truck, catalog.RatingSegments), "Truck " + index));
             host.Resources.Register(Prefix + index.ToString(System.Globalization.CultureInfo.InvariantCulture),
-                () => BuildTruck(spec, index, model.Value, catalog.RatingSegments));
+                () => BuildTruck(truck, index, model.Value, catalog.RatingSegments));
             host.Resources.Register(ShowroomPrefix + index.ToString(System.Globalization.CultureInfo.InvariantCulture),
-                () => BuildModel(spec, index, model.Value, catalog.RatingSegments));
+                () => BuildModel(truck, index, model.Value, catalog.RatingSegments));
         }
     }
 
     /// <summary>The drivable truck.</summary>
-    public static GameObject BuildTruck(TruckSpec spec, int index, TruckModel model, int segments = 10)
+    public static GameObject BuildTruck(TruckSpec truck, int index, TruckModel model, int segments = 10)
     {
-        var rig = TruckPhysics.RigFor(spec, segments);
+        var rig = TruckPhysics.RigFor(truck, segments);
         var root = CarRig.Build("Monster Truck_" + index.ToString(System.Globalization.CultureInfo.InvariantCulture), rig);
         Dress(root, model);
         root.AddComponent<CarDrive>();
@@ -45,9 +45,9 @@ public static class TruckResources
     }
 
     /// <summary>The truck as a still model (no physics), wheels at their resting height: for the showroom and menus.</summary>
-    public static GameObject BuildModel(TruckSpec spec, int index, TruckModel model, int segments = 10)
+    public static GameObject BuildModel(TruckSpec truck, int index, TruckModel model, int segments = 10)
     {
-        var rig = TruckPhysics.RigFor(spec, segments);
+        var rig = TruckPhysics.RigFor(truck, segments);
         var root = new GameObject("Showroom_" + index.ToString(System.Globalization.CultureInfo.InvariantCulture));
         // The model stands on y = 0 like a parked truck.
         var body = new GameObject("Model", root.transform);
