@@ -1,5 +1,5 @@
 using System.Globalization;
-using Rodaviv.Engine;
+using Rodaviv.Game.Core;
 
 namespace Rodaviv.App;
 
@@ -51,7 +51,7 @@ public static class CommandLine
                     break;
                 case "--endless":
                     if (inline is not null) return Fail($"{a} takes no value.");
-                    o = o with { Endless = true };
+                    o = o with { Game = o.Game with { Endless = true } };
                     break;
                 case "--data-dir":
                 {
@@ -68,7 +68,7 @@ public static class CommandLine
                 case "--scene":
                 {
                     if (!TakeValue(args, ref i, inline, a, out var v, out var err)) return Fail(err);
-                    o = o with { Scene = v };
+                    o = o with { Game = o.Game with { Scene = v } };
                     break;
                 }
                 case "--width":
@@ -94,13 +94,13 @@ public static class CommandLine
                 case "--truck":
                 {
                     if (!TakeInt(args, ref i, inline, a, 0, 99, out int v, out var err)) return Fail(err);
-                    o = o with { Truck = v };
+                    o = o with { Game = o.Game with { Truck = v } };
                     break;
                 }
                 case "--level":
                 {
-                    if (!TakeInt(args, ref i, inline, a, 1, 45, out int v, out var err)) return Fail(err);
-                    o = o with { Level = v };
+                    if (!TakeInt(args, ref i, inline, a, 1, LevelCatalogue.LevelCount, out int v, out var err)) return Fail(err);
+                    o = o with { Game = o.Game with { Level = v } };
                     break;
                 }
                 default:

@@ -25,7 +25,7 @@ public static class Program
         }
         if (!parsed.Ok)
         {
-            Console.Error.WriteLine($"RodavivTruck: {parsed.Error}");
+            Console.Error.WriteLine($"{AppIdentity.CommandName}: {parsed.Error}");
             Console.Error.WriteLine(CommandLine.Usage);
             return ExitUsage;
         }
@@ -34,7 +34,7 @@ public static class Program
         string? noDisplay = DesktopWindow.MissingDisplay();
         if (noDisplay is not null)
         {
-            Console.Error.WriteLine($"RodavivTruck: {noDisplay}");
+            Console.Error.WriteLine($"{AppIdentity.CommandName}: {noDisplay}");
             return ExitNoDisplay;
         }
 
@@ -44,31 +44,17 @@ public static class Program
         }
         catch (Exception e)
         {
-            Console.Error.WriteLine($"RodavivTruck: the game stopped on an error: {e}");
+            Console.Error.WriteLine($"{AppIdentity.CommandName}: the game stopped on an error: {e}");
             return ExitFailure;
         }
     }
 
     private static int Run(LaunchOptions options)
     {
-        string dataDir = DataFolder.Resolve(options.DataDir);
-        var log = new Logger();
-        Directory.CreateDirectory(dataDir);
-        log.OpenFile(Path.Combine(dataDir, "game.log"));
-        log.Write(LogLevel.Info, $"Rodaviv Truck starting; data in {dataDir}");
-
+        string dataDir = DataFolder.Resolve(options.DataDir, AppIdentity.DataFolderName);
+        var log = OpenLog(dataDir);
         bool screenshot = options.Screenshot is not null;
-        DesktopWindow.Open(new WindowOptions
-        {
-            Width = options.Width,
-            Height = options.Height,
-            Fullscreen = options.Fullscreen,
-            // Screenshots and measurements run as fast as the machine allows.
-            TargetFps = screenshot ? 0 : 60,
-            VSync = !screenshot,
-            // 4x MSAA costs 15-20 ms a frame on a software rasterizer; the UI is anti-aliased without it.
-            Msaa = Environment.GetEnvironmentVariable("RODAVIV_MSAA") == "1",
-        });
+        OpenWindow(options, screenshot);
 
         GameHost? host = null;
         try
@@ -82,67 +68,12 @@ public static class Program
             });
             var audio = new RaylibAudioDevice();
             var input = new RaylibInput();
-            host = new GameHost(new HostOptions
-            {
-                Prefs = OpenStore(dataDir, log),
-                Renderer = renderer,
-                AudioDevice = audio,
-                Platform = new DesktopPlatform(),
-                DataDir = dataDir,
-                ScreenWidth = DesktopWindow.RenderWidth,
-                ScreenHeight = DesktopWindow.RenderHeight,
-                Log = log,
-            });
-            host.Launch = options;
+            host = CreateHost(dataDir, log, renderer, audio);
             Boot(host, options);
 
-            // Ctrl+C and a polite kill end the loop, so the host shuts down and the store's last frame is kept.
-            bool stop = false;
-            using var sigint = System.Runtime.InteropServices.PosixSignalRegistration.Create(System.Runtime.InteropServices.PosixSignal.SIGINT, c => { c.Cancel = true; stop = true; });
-            using var sigterm = System.Runtime.InteropServices.PosixSignalRegistration.Create(System.Runtime.InteropServices.PosixSignal.SIGTERM, c => { c.Cancel = true; stop = true; });
-            int frames = 0;
-            var frameTimes = screenshot ? new double[options.Frames] : null;
-            var renderTimes = screenshot ? new double[options.Frames] : null;
-            long last = Stopwatch.GetTimestamp();
-            long allocStart = 0;
-            while (!stop && !DesktopWindow.ShouldClose && !host.QuitRequested)
-            {
-                input.Poll(host.Input);
-                host.ScreenWidth = DesktopWindow.RenderWidth;
-                host.ScreenHeight = DesktopWindow.RenderHeight;
-                // Screenshots step a fixed 1/60 s per frame so the same command gives the same picture.
-                float dt = screenshot ? 1f / 60f : Math.Clamp(DesktopWindow.FrameTime, 0f, 0.1f);
-                if (screenshot && frames == options.Frames - 1) renderer.CaptureNextFrame(Path.GetFullPath(options.Screenshot!));
-                host.Frame(dt);
-                long now = Stopwatch.GetTimestamp();
-                if (frameTimes is not null)
-                {
-                    frameTimes[frames] = (now - last) * 1000.0 / Stopwatch.Frequency;
-                    renderTimes![frames] = renderer.Stats.TotalMs - renderer.Stats.PresentMs;
-                }
-                last = now;
-                frames++;
-                if (frames == Math.Min(options.Frames / 4, 30)) allocStart = GC.GetAllocatedBytesForCurrentThread();
-                if (screenshot && frames >= options.Frames) break;
-            }
-
-            if (screenshot)
-            {
-                Report(log, frameTimes!, renderTimes!, frames, renderer.Stats);
-                log.Write(LogLevel.Info, audio.IsReady
-                    ? $"Audio: {audio.VoiceCount} voices, {audio.PlayingCount} sounding"
-                    : "Audio: no sound device");
-                int measured = frames - Math.Min(options.Frames / 4, 30);
-                if (measured > 0)
-                    log.Write(LogLevel.Info, $"Managed allocation in steady frames: {(GC.GetAllocatedBytesForCurrentThread() - allocStart) / measured} bytes a frame");
-                if (renderer.LastScreenshot is null)
-                {
-                    log.Write(LogLevel.Error, "The screenshot was not written.");
-                    return ExitFailure;
-                }
-                log.Write(LogLevel.Info, $"Screenshot saved to {renderer.LastScreenshot}");
-            }
-            return ExitOk;
+            var run = new FrameRecord(screenshot ? options.Frames : 0);
+            MainLoop(host, input, renderer, options, run);
+            return screenshot ? ReportScreenshot(log, renderer, audio, run, options.Frames) : ExitOk;
         }
         finally
         {
@@ -151,13 +82,110 @@ public static class Program
         }
     }
 
+    private static Logger OpenLog(string dataDir)
+    {
+        var log = new Logger();
+        Directory.CreateDirectory(dataDir);
+        log.OpenFile(Path.Combine(dataDir, "game.log"));
+        log.Write(LogLevel.Info, $"{AppIdentity.Name} starting; data in {dataDir}");
+        return log;
+    }
+
+    private static void OpenWindow(LaunchOptions options, bool screenshot) => DesktopWindow.Open(new WindowOptions
+    {
+        Title = AppIdentity.Name,
+        Width = options.Width,
+        Height = options.Height,
+        Fullscreen = options.Fullscreen,
+        // Screenshots and measurements run as fast as the machine allows.
+        TargetFps = screenshot ? 0 : 60,
+        VSync = !screenshot,
+        // 4x MSAA costs 15-20 ms a frame on a software rasterizer; the UI is anti-aliased without it.
+        Msaa = Environment.GetEnvironmentVariable("RODAVIV_MSAA") == "1",
+    });
+
+    private static GameHost CreateHost(string dataDir, Logger log, RaylibRenderer renderer, RaylibAudioDevice audio) => new(new HostOptions
+    {
+        AppName = AppIdentity.Name,
+        Prefs = OpenStore(dataDir, log),
+        Renderer = renderer,
+        AudioDevice = audio,
+        Platform = new DesktopPlatform(),
+        DataDir = dataDir,
+        ScreenWidth = DesktopWindow.RenderWidth,
+        ScreenHeight = DesktopWindow.RenderHeight,
+        Log = log,
+    });
+
+    /// <summary>Frame times of a screenshot run, and the allocation count from the first steady frame.</summary>
+    private sealed class FrameRecord(int capacity)
+    {
+        public readonly double[] FrameMs = new double[capacity];
+        public readonly double[] RenderMs = new double[capacity];
+        public int Frames;
+        public long AllocStart;
+    }
+
+    private static void MainLoop(GameHost host, RaylibInput input, RaylibRenderer renderer, LaunchOptions options, FrameRecord run)
+    {
+        bool screenshot = options.Screenshot is not null;
+        // Ctrl+C and a polite kill end the loop, so the host shuts down and the store's last frame is kept.
+        bool stop = false;
+        using var sigint = System.Runtime.InteropServices.PosixSignalRegistration.Create(System.Runtime.InteropServices.PosixSignal.SIGINT, c => { c.Cancel = true; stop = true; });
+        using var sigterm = System.Runtime.InteropServices.PosixSignalRegistration.Create(System.Runtime.InteropServices.PosixSignal.SIGTERM, c => { c.Cancel = true; stop = true; });
+        long last = Stopwatch.GetTimestamp();
+        int steadyFrom = SteadyFrom(options.Frames);
+        while (!stop && !DesktopWindow.ShouldClose && !host.QuitRequested)
+        {
+            input.Poll(host.Input);
+            host.ScreenWidth = DesktopWindow.RenderWidth;
+            host.ScreenHeight = DesktopWindow.RenderHeight;
+            // Screenshots step a fixed 1/60 s per frame so the same command gives the same picture.
+            float dt = screenshot ? 1f / 60f : Math.Clamp(DesktopWindow.FrameTime, 0f, 0.1f);
+            if (screenshot && run.Frames == options.Frames - 1) renderer.CaptureNextFrame(Path.GetFullPath(options.Screenshot!));
+            host.Frame(dt);
+            long now = Stopwatch.GetTimestamp();
+            if (screenshot)
+            {
+                run.FrameMs[run.Frames] = (now - last) * 1000.0 / Stopwatch.Frequency;
+                run.RenderMs[run.Frames] = renderer.Stats.TotalMs - renderer.Stats.PresentMs;
+            }
+            last = now;
+            run.Frames++;
+            if (run.Frames == steadyFrom) run.AllocStart = GC.GetAllocatedBytesForCurrentThread();
+            if (screenshot && run.Frames >= options.Frames) break;
+        }
+    }
+
+    /// <summary>The first frames pay for start-up work (JIT, uploads); the steady state starts after them.</summary>
+    private static int SteadyFrom(int frames) => Math.Min(frames / 4, 30);
+
+    private static int ReportScreenshot(Logger log, RaylibRenderer renderer, RaylibAudioDevice audio, FrameRecord run, int frames)
+    {
+        Report(log, run.FrameMs, run.RenderMs, run.Frames, renderer.Stats);
+        log.Write(LogLevel.Info, audio.IsReady
+            ? $"Audio: {audio.VoiceCount} voices, {audio.PlayingCount} sounding"
+            : "Audio: no sound device");
+        int measured = run.Frames - SteadyFrom(frames);
+        if (measured > 0)
+            log.Write(LogLevel.Info, $"Managed allocation in steady frames: {(GC.GetAllocatedBytesForCurrentThread() - run.AllocStart) / measured} bytes a frame");
+        if (renderer.LastScreenshot is null)
+        {
+            log.Write(LogLevel.Error, "The screenshot was not written.");
+            return ExitFailure;
+        }
+        log.Write(LogLevel.Info, $"Screenshot saved to {renderer.LastScreenshot}");
+        return ExitOk;
+    }
+
     /// <summary>Registers the game's scenes (and the renderer's showcase) and opens the first one.</summary>
     private static void Boot(GameHost host, LaunchOptions options)
     {
+        host.SetService(options.Game);
         GameContent.Register(host);
         ShowcaseScene.Register(host);
         UiGalleryScene.Register(host);
-        GameContent.Boot(host, options.Scene);
+        GameContent.Boot(host, options.Game.Scene);
     }
 
     private static IPreferenceStore OpenStore(string dataDir, Logger log)
@@ -165,8 +193,7 @@ public static class Program
 
     private static void Report(Logger log, double[] times, double[] render, int frames, RenderStats stats)
     {
-        // The first frames pay for start-up work (JIT, uploads); the steady state is what matters.
-        int skip = Math.Min(frames / 4, 30);
+        int skip = SteadyFrom(frames);
         int n = frames - skip;
         if (n <= 0) return;
         var span = times.AsSpan(skip, n).ToArray();

@@ -32,7 +32,7 @@ public static class GameContent
     /// </summary>
     public static void Boot(GameHost host, string? firstScene = null)
     {
-        var launch = host.Launch;
+        var launch = GameLaunch.Of(host);
         string scene = firstScene ?? launch.Scene ?? "Loading_Start";
         if (firstScene is null && launch.Scene is null && (launch.Level is not null || launch.Endless))
         {
@@ -51,7 +51,7 @@ public static class GameContent
     }
 
     /// <summary>Writes the keys the garage writes before a run: mode, level and truck.</summary>
-    public static void PrepareRun(GameHost host, LaunchOptions launch)
+    public static void PrepareRun(GameHost host, GameLaunch launch)
     {
         var prefs = host.Prefs;
         prefs.SetInt(PrefKeys.Mode, launch.Endless ? 1 : 0);

@@ -6,7 +6,7 @@ namespace Rodaviv.Engine.Raylib;
 /// <summary>How the desktop window is opened.</summary>
 public sealed record WindowOptions
 {
-    public string Title { get; init; } = "Rodaviv Truck";
+    public string Title { get; init; } = "Game";
     public int Width { get; init; } = 1280;
     public int Height { get; init; } = 720;
     public bool Fullscreen { get; init; }

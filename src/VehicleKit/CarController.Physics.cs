@@ -75,7 +75,21 @@ public sealed partial class CarController
         GroundedWheels = grounded;
         AirTime = grounded > 0 ? 0f : AirTime + dt;
 
-        // Springs and dampers.
+        Springs(wheels, up, com, v, w, dt);
+
+        AntiRoll(0, 1, t.AntiRoll, wheels);
+        AntiRoll(2, 3, t.AntiRoll, wheels);
+
+        Tyres(wheels, t, demand, footBrake, rot, up, com, v, w, mass, grounded, dt);
+        ApplyContacts(rb, t, up, v, com, grounded, dt);
+
+        Assist(world, rb, dt, up, fwd, right, com, v, w, grounded);
+        UpdateEngineRpm(dt, demand);
+    }
+
+    /// <summary>Spring and damper load of each grounded wheel, from the one chassis state read this step.</summary>
+    private void Springs(ReadOnlySpan<WheelCollider?> wheels, Vector3 up, Vector3 com, Vector3 v, Vector3 w, float dt)
+    {
         for (int i = 0; i < 4; i++)
         {
             ref var c = ref _contacts[i];
@@ -108,11 +122,12 @@ public sealed partial class CarController
             c.Load = MathF.Max(0f, spring + damper);
             wheel.SuspensionLength = Math.Clamp(c.Length, 0f, travel);
         }
+    }
 
-        AntiRoll(0, 1, t.AntiRoll, wheels);
-        AntiRoll(2, 3, t.AntiRoll, wheels);
-
-        // Tyres.
+    /// <summary>Drive, brake and grip of each wheel; grounded wheels get their tyre impulse.</summary>
+    private void Tyres(ReadOnlySpan<WheelCollider?> wheels, CarTuning t, float demand, float footBrake, Quaternion rot, Vector3 up, Vector3 com,
+        Vector3 v, Vector3 w, float mass, int grounded, float dt)
+    {
         float topSpeed = (_reverse ? t.ReverseTopSpeedKmh : t.TopSpeedKmh) / 3.6f;
         float brakeForcePerWheel = mass * t.BrakeDeceleration * 0.25f * footBrake;
         float engineBrakePerWheel = _engineRunning && MathF.Abs(demand) < 0.05f ? mass * t.EngineBraking * 0.25f : 0f;
@@ -130,8 +145,11 @@ public sealed partial class CarController
             if (!c.Grounded) { SpinFree(wheel, dt); continue; }
             Tyre(wheel, ref c, rot, up, com, v, w, mass, grounded, handbrake, dt);
         }
+    }
 
-        // Apply everything from the one state read above, summed into one linear and one angular impulse.
+    /// <summary>Applies every wheel's impulses summed into one linear and one angular impulse, plus drag and downforce.</summary>
+    private void ApplyContacts(Rigidbody rb, CarTuning t, Vector3 up, Vector3 v, Vector3 com, int grounded, float dt)
+    {
         Vector3 linear = Vector3.Zero, angular = Vector3.Zero;
         for (int i = 0; i < 4; i++)
         {
@@ -146,9 +164,6 @@ public sealed partial class CarController
         if (t.AirDrag > 0f) linear -= v * (v.Length() * t.AirDrag * dt);
         if (grounded >= 2 && t.Downforce > 0f) linear -= up * (t.Downforce * v.LengthSquared() * dt);
         rb.AddImpulse(linear, angular);
-
-        Assist(world, rb, dt, up, fwd, right, com, v, w, grounded);
-        UpdateEngineRpm(dt, demand);
     }
 
     /// <summary>The ground within reach of all four suspensions, gathered once per step for their casts.</summary>

@@ -4,24 +4,6 @@ using Rodaviv.Engine.Physics;
 
 namespace Rodaviv.VehicleKit;
 
-/// <summary>What a grounded wheel stands on this step.</summary>
-public struct WheelHit
-{
-    public Vector3 point;
-    public Vector3 normal;
-    /// <summary>Rolling direction in the contact plane.</summary>
-    public Vector3 forwardDir;
-    /// <summary>Sideways direction in the contact plane (to the wheel's right).</summary>
-    public Vector3 sidewaysDir;
-    /// <summary>Suspension force in newtons.</summary>
-    public float force;
-    /// <summary>Slip ratio in the rolling direction (positive: spinning faster than the ground).</summary>
-    public float forwardSlip;
-    /// <summary>Slip angle in radians (positive: the contact slides to the right).</summary>
-    public float sidewaysSlip;
-    public Collider collider;
-}
-
 /// <summary>
 /// A wheel of a car: a suspension cast from its object (the top of the suspension) down along the car's up
 /// axis, a spring and damper over <see cref="SuspensionTravel"/>, and a tyre with rolling and sideways grip.

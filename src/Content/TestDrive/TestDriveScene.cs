@@ -71,7 +71,7 @@ public static class TestDriveScene
         director.Controls = controls;
         director.TitleText = title;
         director.SpeedText = speed;
-        int truck = host.Launch.Truck ?? host.Prefs.GetInt(PrefKeys.UserCar);
+        int truck = GameLaunch.Of(host).Truck ?? host.Prefs.GetInt(PrefKeys.UserCar);
         if (truck < 0 || truck >= catalog.Count)
         {
             Debug.LogError($"Truck {truck.ToString(CultureInfo.InvariantCulture)} does not exist; driving truck 0.");

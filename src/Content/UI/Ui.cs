@@ -4,44 +4,6 @@ using Rodaviv.Engine.UI;
 
 namespace Rodaviv.Content.UI;
 
-/// <summary>The game's colours, shared by every screen so they read as one game.</summary>
-public static class Theme
-{
-    public static readonly Color Primary = Color.FromHex("#FF8A1E");      // truck orange
-    public static readonly Color PrimaryDark = Color.FromHex("#D9530F");
-    public static readonly Color Accent = Color.FromHex("#2EC4F1");       // sky blue
-    public static readonly Color AccentDark = Color.FromHex("#1577C9");
-    public static readonly Color Good = Color.FromHex("#47D16C");
-    public static readonly Color GoodDark = Color.FromHex("#22924A");
-    public static readonly Color Bad = Color.FromHex("#F2464B");
-    public static readonly Color BadDark = Color.FromHex("#A8232B");
-    public static readonly Color Gold = Color.FromHex("#FFD23F");
-    public static readonly Color PanelTop = Color.FromHex("#2A3350F2");
-    public static readonly Color PanelBottom = Color.FromHex("#161B2EF2");
-    public static readonly Color PanelBorder = Color.FromHex("#FFFFFF30");
-    public static readonly Color Backdrop = Color.FromHex("#05070DB0");
-    public static readonly Color Text = Color.FromHex("#FFFFFF");
-    public static readonly Color TextDim = Color.FromHex("#B8C2DC");
-    public static readonly Color Chip = Color.FromHex("#0E1322C8");
-
-    /// <summary>The darker partner of a button colour, for its gradient.</summary>
-    public static Color DarkOf(Color c) => new(c.R * 0.62f, c.G * 0.62f, c.B * 0.62f, c.A);
-}
-
-/// <summary>Anchor points, as fractions of the parent rectangle (y down).</summary>
-public static class Anchor
-{
-    public static readonly Vector2 TopLeft = new(0f, 0f);
-    public static readonly Vector2 Top = new(0.5f, 0f);
-    public static readonly Vector2 TopRight = new(1f, 0f);
-    public static readonly Vector2 Left = new(0f, 0.5f);
-    public static readonly Vector2 Center = new(0.5f, 0.5f);
-    public static readonly Vector2 Right = new(1f, 0.5f);
-    public static readonly Vector2 BottomLeft = new(0f, 1f);
-    public static readonly Vector2 Bottom = new(0.5f, 1f);
-    public static readonly Vector2 BottomRight = new(1f, 1f);
-}
-
 /// <summary>Builds UI: canvases, alert panels, cards, buttons, labels, icons and sliders in the game's style.</summary>
 public static class Ui
 {

@@ -6,30 +6,6 @@ using Rodaviv.Engine.Web;
 
 namespace Rodaviv.Engine;
 
-/// <summary>A part of the engine that takes a turn in the frame (physics, for example).</summary>
-public interface IHostSystem
-{
-    /// <summary>One fixed step, after the behaviours' FixedUpdate.</summary>
-    void FixedStep(GameHost host, float dt);
-
-    /// <summary>A new scene became active (the old one's objects are gone).</summary>
-    void SceneSwapped(GameHost host);
-}
-
-/// <summary>What a host is built with; everything has a headless default.</summary>
-public sealed class HostOptions
-{
-    public IPreferenceStore? Prefs { get; init; }
-    public IRenderer? Renderer { get; init; }
-    public IAudioDevice? AudioDevice { get; init; }
-    public IWebClient? Web { get; init; }
-    public IPlatform? Platform { get; init; }
-    public string? DataDir { get; init; }
-    public int ScreenWidth { get; init; } = 1280;
-    public int ScreenHeight { get; init; } = 720;
-    public Logger? Log { get; init; }
-}
-
 /// <summary>
 /// Owns everything that is global in a game: clock, scheduler, scenes, resources, preference store, input,
 /// audio, UI, web requests and platform services. The static facades (<see cref="Time"/>,
@@ -46,6 +22,7 @@ public sealed class GameHost : IDisposable
     private readonly List<Behaviour> _startBuffer = new();
     private readonly Stack<List<Behaviour>> _deferrals = new();
     private readonly List<IHostSystem> _systems = new();
+    private readonly Dictionary<Type, object> _services = new();
     private readonly CancellationTokenSource _shutdown = new();
     private long _nextId;
     private bool _disposed;
@@ -55,6 +32,7 @@ public sealed class GameHost : IDisposable
         options ??= new HostOptions();
         s_current = this;
         Log = options.Log ?? new Logger();
+        AppName = options.AppName;
         DataDir = options.DataDir ?? Path.Combine(Path.GetTempPath(), "rodaviv-headless");
         Clock = new Clock();
         Scheduler = new Scheduler(Clock);
@@ -80,6 +58,9 @@ public sealed class GameHost : IDisposable
     internal static GameHost? CurrentOrNull => s_current;
 
     public Logger Log { get; }
+    /// <summary>The app's name as the player sees it.</summary>
+    public string AppName { get; }
+
     public string DataDir { get; }
     public Clock Clock { get; }
     public Scheduler Scheduler { get; }
@@ -100,8 +81,14 @@ public sealed class GameHost : IDisposable
     public int ScreenHeight { get; set; }
     public bool QuitRequested { get; private set; }
 
-    /// <summary>How the game was started (command-line choices); defaults when started by a test.</summary>
-    public LaunchOptions Launch { get; set; } = new();
+    /// <summary>
+    /// Values the app hands to its game for this host (how it was started, its settings), by type; the engine
+    /// stores them and knows nothing of them.
+    /// </summary>
+    public void SetService<T>(T value) where T : class => _services[typeof(T)] = value;
+
+    /// <summary>The value set with <see cref="SetService{T}"/>, or null.</summary>
+    public T? GetService<T>() where T : class => _services.TryGetValue(typeof(T), out var o) ? (T)o : null;
 
     /// <summary>Time the last frame spent in each phase, in milliseconds (for the debug overlay).</summary>
     public FrameTimings Timings { get; } = new();
@@ -140,12 +127,6 @@ public sealed class GameHost : IDisposable
         if (h.FixedUpdate && !_fixed.Contains(b)) _fixed.Add(b);
         if (h.LateUpdate && !_late.Contains(b)) _late.Add(b);
         if (!b.Started) _pendingStart.Add(b);
-    }
-
-    internal void Unregister(Behaviour b)
-    {
-        // Removed lazily: the loops skip behaviours that are no longer enabled, and compaction runs at frame end.
-        _ = b;
     }
 
     /// <summary>Runs one frame of <paramref name="dt"/> real seconds.</summary>
@@ -309,24 +290,5 @@ public sealed class GameHost : IDisposable
         Log.Dispose();
         _shutdown.Dispose();
         s_current = ReferenceEquals(previous, this) ? null : previous;
-    }
-}
-
-/// <summary>Milliseconds spent in the phases of the last frame.</summary>
-public sealed class FrameTimings
-{
-    public double Input, Fixed, Update, Render, Commit, Total;
-    public int FixedSteps;
-
-    internal void Set(long t0, long t1, long t2, long t3, long t4, long t5, int steps)
-    {
-        double f = 1000.0 / System.Diagnostics.Stopwatch.Frequency;
-        Input = (t1 - t0) * f;
-        Fixed = (t2 - t1) * f;
-        Update = (t3 - t2) * f;
-        Render = (t4 - t3) * f;
-        Commit = (t5 - t4) * f;
-        Total = (t5 - t0) * f;
-        FixedSteps = steps;
     }
 }

@@ -3,65 +3,6 @@ using System.Reflection;
 
 namespace Rodaviv.Engine;
 
-/// <summary>Something a routine can yield to wait on.</summary>
-public abstract class YieldInstruction
-{
-    internal abstract bool KeepWaiting(Scheduler s);
-}
-
-/// <summary>Waits the given seconds of game time (held while the time scale is 0).</summary>
-public sealed class WaitForSeconds : YieldInstruction
-{
-    private readonly float _seconds;
-    private double _until = double.NaN;
-    public WaitForSeconds(float seconds) => _seconds = seconds;
-    internal void Begin(Scheduler s) => _until = s.Clock.TimeD + _seconds;
-    internal override bool KeepWaiting(Scheduler s) => s.Clock.TimeD < _until;
-}
-
-/// <summary>Waits the given seconds of real time, whatever the time scale.</summary>
-public sealed class WaitForSecondsRealtime : YieldInstruction
-{
-    private readonly float _seconds;
-    private double _until = double.NaN;
-    public WaitForSecondsRealtime(float seconds) => _seconds = seconds;
-    internal void Begin(Scheduler s) => _until = s.Clock.UnscaledTimeD + _seconds;
-    internal override bool KeepWaiting(Scheduler s) => s.Clock.UnscaledTimeD < _until;
-}
-
-/// <summary>Waits until the predicate is true (checked once a frame).</summary>
-public sealed class WaitUntil : YieldInstruction
-{
-    private readonly Func<bool> _predicate;
-    public WaitUntil(Func<bool> predicate) => _predicate = predicate;
-    internal override bool KeepWaiting(Scheduler s) => !_predicate();
-}
-
-/// <summary>A running step-wise routine; yield it from another routine to wait for its end.</summary>
-public sealed class Coroutine : YieldInstruction
-{
-    internal Coroutine(Behaviour owner, IEnumerator routine, string? name)
-    {
-        Owner = owner;
-        Routine = routine;
-        MethodName = name;
-    }
-
-    internal readonly Behaviour Owner;
-    internal readonly Stack<IEnumerator> Stack = new();
-    internal IEnumerator Routine;
-    internal object? Waiting;
-    internal bool Finished;
-    internal long StartedFrame;
-
-    /// <summary>The method name the routine was started by, or null.</summary>
-    public string? MethodName { get; }
-
-    public bool IsRunning => !Finished;
-
-    internal override bool KeepWaiting(Scheduler s) => !Finished;
-}
-
 /// <summary>Delayed calls and step-wise routines, addressed by method name; their waits count game time.</summary>
 public sealed class Scheduler
 {

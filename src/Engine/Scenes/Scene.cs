@@ -96,18 +96,3 @@ public sealed class Scene
 
 /// <summary>A scene registered by name: a builder that creates its objects, step by step.</summary>
 public delegate IEnumerator SceneBuilder(Scene scene);
-
-/// <summary>Progress of an asynchronous scene load; can be yielded from a routine.</summary>
-public sealed class AsyncOperation : YieldInstruction
-{
-    public bool IsDone { get; internal set; }
-    public float Progress { get; internal set; }
-    public event Action<AsyncOperation>? Completed;
-    internal void Complete()
-    {
-        IsDone = true;
-        Progress = 1f;
-        Completed?.Invoke(this);
-    }
-    internal override bool KeepWaiting(Scheduler s) => !IsDone;
-}

@@ -41,25 +41,6 @@ public sealed class Loading : Behaviour
     public IEnumerator LoadingTextAnim() => CaptionCycle.Run(this, loadingText, nameof(LoadingTextAnim));
 }
 
-/// <summary>The screen in front of the garage: shows its caption, then loads "Garage" in the background.</summary>
-public sealed class Loading_Start : Behaviour
-{
-    public float timeToLoadScene = 3.0f;
-    public Text? loadingText;
-    public string NextScene { get; set; } = "Garage";
-
-    protected override void Start() => StartCoroutine(nameof(StartRoutine));
-
-    private IEnumerator StartRoutine()
-    {
-        StartCoroutine(nameof(LoadingTextAnim));
-        yield return new WaitForSeconds(timeToLoadScene);
-        SceneManager.LoadSceneAsync(NextScene);
-    }
-
-    public IEnumerator LoadingTextAnim() => CaptionCycle.Run(this, loadingText, nameof(LoadingTextAnim));
-}
-
 /// <summary>The caption routine both loading screens share.</summary>
 internal static class CaptionCycle
 {

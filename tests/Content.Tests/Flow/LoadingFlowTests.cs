@@ -104,7 +104,7 @@ public class LaunchTests
     public void ALaunchedRunGoesThroughLoadingWithItsKeys(int? level, bool endless, int expectedLevel, int expectedMode)
     {
         using var h = new HeadlessHost(GameContent.Register);
-        h.Host.Launch = new LaunchOptions { Level = level, Endless = endless };
+        h.Host.SetService(new GameLaunch { Level = level, Endless = endless });
         GameContent.Boot(h.Host);
         h.Step();
         Assert.Equal("Loading", h.ActiveScene);

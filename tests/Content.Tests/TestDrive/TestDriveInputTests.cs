@@ -1,6 +1,7 @@
 using System.Numerics;
 using Rodaviv.Content.TestDrive;
 using Rodaviv.Engine;
+using Rodaviv.Game.Core;
 using Rodaviv.Engine.Testing;
 using Rodaviv.Engine.UI;
 using Rodaviv.VehicleKit;
@@ -23,7 +24,7 @@ public sealed class TestDriveInputTests
     {
         var h = new HeadlessHost(host =>
         {
-            host.Launch = new LaunchOptions { Truck = truck };
+            host.SetService(new GameLaunch { Truck = truck });
             TestDriveScene.Register(host);
         });
         h.Boot(TestDriveScene.Name);

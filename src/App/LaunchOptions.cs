@@ -1,0 +1,23 @@
+using Rodaviv.Game.Core;
+
+namespace Rodaviv.App;
+
+/// <summary>How the desktop app was started: window, data folder, screenshot run, and what to play first.</summary>
+public sealed record LaunchOptions
+{
+    /// <summary>What the game opens first (a scene, a truck, a level, an endless run).</summary>
+    public GameLaunch Game { get; init; } = new();
+
+    /// <summary>Full path of a PNG to write after <see cref="Frames"/> frames, then quit; null for a normal run.</summary>
+    public string? Screenshot { get; init; }
+
+    /// <summary>Frames to render before the screenshot.</summary>
+    public int Frames { get; init; } = 240;
+
+    public int Width { get; init; } = 1280;
+    public int Height { get; init; } = 720;
+    public bool Fullscreen { get; init; }
+
+    /// <summary>Folder for the store and the log, or null for the per-user default.</summary>
+    public string? DataDir { get; init; }
+}

@@ -1,0 +1,30 @@
+namespace Rodaviv.Engine;
+
+/// <summary>The host's clock: game time scaled by the time scale, unscaled time and the fixed step.</summary>
+public sealed class Clock
+{
+    private float _timeScale = 1f;
+
+    internal double TimeD;
+    internal double UnscaledTimeD;
+    internal double FixedTimeD;
+    internal bool InFixedStep;
+
+    public float TimeScale
+    {
+        get => _timeScale;
+        set => _timeScale = float.IsFinite(value) && value >= 0f ? value : 0f;
+    }
+
+    public float DeltaTime { get; internal set; }
+    public float UnscaledDeltaTime { get; internal set; }
+    public float FixedDeltaTime { get; set; } = 1f / 60f;
+
+    /// <summary>Most fixed steps run in one frame; a slower frame drops the rest so the game never spirals.</summary>
+    public int MaxFixedStepsPerFrame { get; set; } = 8;
+
+    public long FrameCount { get; internal set; }
+    public double Time => TimeD;
+    public double UnscaledTime => UnscaledTimeD;
+    internal double FixedAccumulator;
+}

@@ -1,0 +1,54 @@
+using System.Numerics;
+
+namespace Rodaviv.Engine.UI;
+
+/// <summary>A clickable element. Sits on an object with a graphic, which it tints by state.</summary>
+public sealed class Button : Behaviour, IPointerDownHandler, IPointerUpHandler, IPointerEnterHandler
+{
+    public UIEvent onClick { get; } = new();
+    public bool interactable { get; set; } = true;
+
+    /// <summary>Tint multipliers for the states.</summary>
+    public Color HoverTint { get; set; } = new(1.08f, 1.08f, 1.08f);
+    public Color PressedTint { get; set; } = new(0.8f, 0.8f, 0.8f);
+    public Color DisabledTint { get; set; } = new(0.55f, 0.55f, 0.55f, 0.8f);
+
+    /// <summary>Key that also clicks this button while the pointer could press it (keyboard play), or None.</summary>
+    public KeyCode Shortcut { get; set; }
+
+    /// <summary>A second key that does the same as <see cref="Shortcut"/>, or None.</summary>
+    public KeyCode AltShortcut { get; set; }
+
+    public bool IsPressed { get; private set; }
+    public bool IsHovered { get; private set; }
+
+    /// <summary>Current tint for the renderer.</summary>
+    public Color StateTint => !interactable ? DisabledTint : IsPressed ? PressedTint : IsHovered ? HoverTint : Color.White;
+
+    public void OnPointerDown(PointerEventData e) { if (interactable) IsPressed = true; }
+
+    public void OnPointerUp(PointerEventData e)
+    {
+        bool wasPressed = IsPressed;
+        IsPressed = false;
+        var g = GetComponent<Graphic>();
+        if (wasPressed && interactable && g is not null && g.ScreenRect.Contains(e.Position)) Click();
+    }
+
+    public void OnPointerEnter(PointerEventData e) => IsHovered = true;
+    public void OnPointerExit(PointerEventData e) => IsHovered = false;
+
+    /// <summary>Clicks the button as the player would: only when interactable.</summary>
+    public bool Click()
+    {
+        if (!interactable || !isActiveAndEnabled) return false;
+        onClick.Invoke();
+        return true;
+    }
+
+    protected override void OnDisable()
+    {
+        IsPressed = false;
+        IsHovered = false;
+    }
+}

@@ -1,0 +1,101 @@
+using Rodaviv.App;
+using Rodaviv.Engine.Raylib;
+using Xunit;
+
+namespace Rodaviv.App.Tests;
+
+public class CommandLineTests
+{
+    [Fact]
+    public void NoArgumentsGiveTheDefaults()
+    {
+        var r = CommandLine.Parse(Array.Empty<string>());
+        Assert.True(r.Ok);
+        var o = r.Options!;
+        Assert.Equal((1280, 720, false, false, 240), (o.Width, o.Height, o.Fullscreen, o.Game.Endless, o.Frames));
+        Assert.Null(o.Screenshot);
+        Assert.Null(o.DataDir);
+        Assert.Null(o.Game.Scene);
+        Assert.Null(o.Game.Truck);
+        Assert.Null(o.Game.Level);
+    }
+
+    [Theory]
+    [InlineData("--data-dir /tmp/d", "DataDir", "/tmp/d")]
+    [InlineData("--data-dir=/tmp/e", "DataDir", "/tmp/e")]
+    [InlineData("--width 1920 --height 1080", "Size", "1920x1080")]
+    [InlineData("--height 600 --width 800", "Size", "800x600")]
+    [InlineData("--fullscreen", "Fullscreen", "True")]
+    [InlineData("--screenshot /tmp/shot.png --frames 30", "Screenshot", "/tmp/shot.png@30")]
+    [InlineData("--frames=5 --screenshot=s.png", "Screenshot", "s.png@5")]
+    [InlineData("--scene PlayArea", "Scene", "PlayArea")]
+    [InlineData("--truck 0", "Truck", "0")]
+    [InlineData("--truck 7", "Truck", "7")]
+    [InlineData("--level 1", "Level", "1")]
+    [InlineData("--level 45", "Level", "45")]
+    [InlineData("--endless --truck 2", "Endless", "True/2")]
+    public void ValidOptionsAreRead(string line, string field, string expected)
+    {
+        var r = CommandLine.Parse(line.Split(' '));
+        Assert.True(r.Ok, r.Error);
+        var o = r.Options!;
+        string actual = field switch
+        {
+            "DataDir" => o.DataDir!,
+            "Size" => $"{o.Width}x{o.Height}",
+            "Fullscreen" => o.Fullscreen.ToString(),
+            "Screenshot" => $"{o.Screenshot}@{o.Frames}",
+            "Scene" => o.Game.Scene!,
+            "Truck" => o.Game.Truck.ToString()!,
+            "Level" => o.Game.Level.ToString()!,
+            "Endless" => $"{o.Game.Endless}/{o.Game.Truck}",
+            _ => throw new ArgumentException(field),
+        };
+        Assert.Equal(expected, actual);
+    }
+
+    [Theory]
+    [InlineData("--bogus", "Unknown option")]
+    [InlineData("level 3", "Unknown option")]
+    [InlineData("--data-dir", "needs a value")]
+    [InlineData("--screenshot --frames 3", "needs a value")]
+    [InlineData("--width 1024", "go together")]
+    [InlineData("--width abc --height 600", "whole number")]
+    [InlineData("--width 0 --height 600", "whole number")]
+    [InlineData("--frames 0", "whole number")]
+    [InlineData("--level 0", "from 1 to 45")]
+    [InlineData("--level 46", "from 1 to 45")]
+    [InlineData("--level -1", "whole number")]
+    [InlineData("--truck -2", "whole number")]
+    [InlineData("--fullscreen=yes", "takes no value")]
+    public void InvalidOptionsAreRefusedWithAReason(string line, string reason)
+    {
+        var r = CommandLine.Parse(line.Split(' '));
+        Assert.False(r.Ok);
+        Assert.Contains(reason, r.Error);
+    }
+
+    [Fact]
+    public void InvalidOptionsExitWithUsageCode()
+    {
+        var err = new StringWriter();
+        var old = Console.Error;
+        Console.SetError(err);
+        try { Assert.Equal(Program.ExitUsage, Program.Main(new[] { "--level", "99" })); }
+        finally { Console.SetError(old); }
+        Assert.Contains("Usage:", err.ToString());
+    }
+
+    [Theory]
+    [InlineData(true, null, null, false)]
+    [InlineData(true, "", " ", false)]
+    [InlineData(true, ":0", null, true)]
+    [InlineData(true, null, "wayland-0", true)]
+    [InlineData(false, null, null, true)]
+    public void AWindowNeedsADisplay(bool linux, string? display, string? wayland, bool available)
+    {
+        string? missing = DesktopWindow.MissingDisplay(linux, display, wayland);
+        Assert.Equal(available, missing is null);
+        if (!available) Assert.Contains("DISPLAY", missing);
+    }
+}
