@@ -64,7 +64,7 @@ public static class GameContent
         else if (prefs.GetInt(PrefKeys.Level) < 1) prefs.SetInt(PrefKeys.Level, 1);
         if (launch.Truck is int truck)
         {
-            if (!host.Resources.Contains("Monster Trucks/Monster Truck_" + truck))
+            if (!host.Resources.Contains(ResourceNames.Truck(truck)))
             {
                 Debug.LogError($"Truck {truck} does not exist; driving truck 0.");
                 truck = 0;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Rodaviv.Engine;
+using Rodaviv.Game.Core;
 using Rodaviv.Game.Gameplay;
 
 namespace Rodaviv.Content.Play;
@@ -83,11 +84,11 @@ public static class FixtureEndless
     /// <summary>Registers "Endless/Start" and "Endless/0" to "Endless/4".</summary>
     public static void Register(GameHost host)
     {
-        host.Resources.Register("Endless/Start", BuildStart);
+        host.Resources.Register(ResourceNames.EndlessStart, BuildStart);
         for (int k = 0; k < SegmentCount; k++)
         {
             int seg = k;
-            host.Resources.Register("Endless/" + seg.ToString(System.Globalization.CultureInfo.InvariantCulture), () => BuildSegmentObject(seg));
+            host.Resources.Register(ResourceNames.Segment(seg), () => BuildSegmentObject(seg));
         }
     }
 

@@ -22,10 +22,10 @@ public static class PlayScene
     public static void Register(GameHost host)
     {
         host.Scenes.Register("PlayArea", Build);
-        for (int m = 1; m <= PlayArea.MapCount; m++)
+        for (int m = 1; m <= LevelCatalogue.LevelCount; m++)
         {
             int map = m;
-            host.Resources.Register("Maps/Level_" + map.ToString(CultureInfo.InvariantCulture), () => BuildTrack(map));
+            host.Resources.Register(ResourceNames.Map(map), () => BuildTrack(map));
         }
         FixtureEndless.Register(host);
     }
@@ -49,13 +49,13 @@ public static class PlayScene
 
         var controller = new GameObject("PlayArea");
         var play = controller.AddComponent<PlayArea>();
-        for (int m = 1; m <= PlayArea.MapCount; m++)
+        for (int m = 1; m <= LevelCatalogue.LevelCount; m++)
         {
             play.CarPositions[m - 1] = FixtureTracks.StartPosition(m);
             play.CarRotations[m - 1] = FixtureTracks.StartRotation(m);
             play.Map_SavePoints[m - 1] = SavePointGroup(m);
         }
-        for (int level = 1; level <= PlayArea.LastLevel; level++) play.RewardPoints[level - 1] = BasePayout(level);
+        for (int level = 1; level <= LevelCatalogue.LevelCount; level++) play.RewardPoints[level - 1] = BasePayout(level);
         play.winFireworks = Fireworks.Prefab;
 
         PlayHud.Build(play);
@@ -64,7 +64,7 @@ public static class PlayScene
     }
 
     /// <summary>The theme of a map: by its layout, so that neighbouring levels look different.</summary>
-    public static TrackTheme ThemeOf(int map) => (map is >= 1 and <= PlayArea.MapCount ? FixtureTracks.LayoutOf(map) : 0) switch
+    public static TrackTheme ThemeOf(int map) => (map is >= 1 and <= LevelCatalogue.LevelCount ? FixtureTracks.LayoutOf(map) : 0) switch
     {
         0 => TrackTheme.AlpineMorning,
         1 => TrackTheme.DesertDusk,

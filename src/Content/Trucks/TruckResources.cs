@@ -1,5 +1,6 @@
 using System.Numerics;
 using Rodaviv.Engine;
+using Rodaviv.Game.Core;
 using Rodaviv.Engine.Rendering;
 using Rodaviv.Game.Gameplay;
 using Rodaviv.VehicleKit;
@@ -13,8 +14,8 @@ namespace Rodaviv.Content.Trucks;
 /// </summary>
 public static class TruckResources
 {
-    public const string Prefix = "Monster Trucks/Monster Truck_";
-    public const string ShowroomPrefix = "Monster Trucks/Showroom_";
+    public const string Prefix = ResourceNames.TruckPrefix;
+    public const string ShowroomPrefix = ResourceNames.ShowroomPrefix;
 
     /// <summary>Registers every truck of <see cref="TruckCatalog.Default"/> on the host.</summary>
     public static void Register(GameHost host) => Register(host, TruckCatalog.Default);

@@ -8,7 +8,7 @@ namespace Rodaviv.Game.Core;
 /// The 45 levels of level mode: for each level number its map index and target time. Loaded from
 /// content/levels.json; a missing or invalid file is logged and the built-in copy of the table is used.
 /// </summary>
-public sealed partial class LevelCatalogue
+public sealed class LevelCatalogue
 {
     public const int LevelCount = 45;
     public const int MinTargetTime = 100;
@@ -17,8 +17,8 @@ public sealed partial class LevelCatalogue
     /// <summary>Where the table file is looked for: content/levels.json beside the executable.</summary>
     public static readonly string DefaultPath = Path.Combine(AppContext.BaseDirectory, "content", "levels.json");
 
-    /// <summary>The table compiled into the program.</summary>
-    public static LevelCatalogue BuiltIn { get; } = new(BuiltInRows, "built-in table");
+    /// <summary>The copy of content/levels.json compiled into the program.</summary>
+    public static LevelCatalogue BuiltIn { get; } = LoadBuiltIn();
 
     /// <summary>
     /// The catalogue the game plays; the built-in table until start-up installs the one loaded with
@@ -99,6 +99,17 @@ public sealed partial class LevelCatalogue
             return BuiltIn;
         }
         return new LevelCatalogue(file!.Levels, path);
+    }
+
+    private static LevelCatalogue LoadBuiltIn()
+    {
+        using var stream = typeof(LevelCatalogue).Assembly.GetManifestResourceStream("Rodaviv.Game.levels.json")
+            ?? throw new InvalidOperationException("The built-in level table is missing from the program.");
+        var file = JsonSerializer.Deserialize(stream, LevelCatalogueJson.Default.LevelFile);
+        // A broken copy inside the program is a build fault, not something a player can cause: fail loudly.
+        string? problem = file?.Levels is null ? "it has no \"levels\" list" : Validate(file.Levels);
+        if (problem is not null) throw new InvalidOperationException("The built-in level table is invalid: " + problem);
+        return new LevelCatalogue(file!.Levels!, "built-in table");
     }
 
     /// <summary>The loading screen's first step: "MapLevel" from "Level"; nothing is written for a level outside 1 to 45.</summary>

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Rodaviv.Engine;
+using Rodaviv.Game.Core;
 using Rodaviv.Engine.Physics;
 using Rodaviv.Game.Audio;
 
@@ -41,8 +42,6 @@ public sealed partial class CarDrive : Behaviour
 
     /// <summary>Any wheel touches the ground.</summary>
     public bool Hited = true;
-
-    private static readonly string[] SegmentNames = ["0", "1", "2", "3", "4", "5", "6", "7", "8", "9"];
 
     protected override void Start()
     {
@@ -150,5 +149,5 @@ public sealed partial class CarDrive : Behaviour
         return MathF.Acos(cos) * Mathf.Rad2Deg;
     }
 
-    private static string NameOf(int index) => (uint)index < (uint)SegmentNames.Length ? SegmentNames[index] : index.ToString(System.Globalization.CultureInfo.InvariantCulture);
+    private static string NameOf(int index) => ResourceNames.SegmentName(index);
 }

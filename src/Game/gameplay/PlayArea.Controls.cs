@@ -68,7 +68,7 @@ public sealed partial class PlayArea
         LeaveScene();
         int level = PlayerPrefs.GetInt(PrefKeys.Level);
         // Never below level 1: a stored 0 would leave the loading screen without a map for the run.
-        if (level <= LastLevel - 1 && level > 1) PlayerPrefs.SetInt(PrefKeys.Level, level - 1);
+        if (level <= LevelCatalogue.LevelCount - 1 && level > 1) PlayerPrefs.SetInt(PrefKeys.Level, level - 1);
         PlayerPrefs.SetInt(PrefKeys.Scene, 1);
         Service?.LogEvent("Retry", LevelAction(), "Level_Retry", 1);
         SceneManager.LoadScene("Loading");

@@ -11,9 +11,6 @@ namespace Rodaviv.Game.Gameplay;
 
 public sealed partial class PlayArea
 {
-    /// <summary>Highest level number; winning it leaves "Level" where it is.</summary>
-    public const int LastLevel = 45;
-
     /// <summary>A crash: an automatic respawn while respawns are left, else the end of the run.</summary>
     public void GameCrashed()
     {
@@ -124,11 +121,11 @@ public sealed partial class PlayArea
     /// <summary>The star sound of the win panel.</summary>
     public void StarPlay() => Sound?.StarSound?.Play();
 
-    /// <summary>Advances "Level" (never past 45) and raises "Map_Unlock" to it.</summary>
+    /// <summary>Advances "Level" (never past the last level) and raises "Map_Unlock" to it.</summary>
     public void LevelUp()
     {
         int level = PlayerPrefs.GetInt(PrefKeys.Level);
-        if (level < LastLevel) PlayerPrefs.SetInt(PrefKeys.Level, level + 1);
+        if (level < LevelCatalogue.LevelCount) PlayerPrefs.SetInt(PrefKeys.Level, level + 1);
         int now = PlayerPrefs.GetInt(PrefKeys.Level);
         if (PlayerPrefs.GetInt(PrefKeys.MapUnlock) < now) PlayerPrefs.SetInt(PrefKeys.MapUnlock, now);
     }

@@ -15,9 +15,6 @@ namespace Rodaviv.Game.Gameplay;
 /// </summary>
 public sealed partial class PlayArea : Behaviour
 {
-    /// <summary>Number of maps, levels and entries in the per-map and per-level arrays.</summary>
-    public const int MapCount = 45;
-
     /// <summary>The endless clock, in seconds.</summary>
     public const float EndlessTime = 360f;
 
@@ -73,16 +70,16 @@ public sealed partial class PlayArea : Behaviour
     public GameObject? cashObject, distanceObject;
 
     /// <summary>Start position per map index (index = map - 1).</summary>
-    public Vector3[] CarPositions = new Vector3[MapCount];
+    public Vector3[] CarPositions = new Vector3[LevelCatalogue.LevelCount];
 
     /// <summary>Start rotation per map index, Euler angles in degrees.</summary>
-    public Vector3[] CarRotations = new Vector3[MapCount];
+    public Vector3[] CarRotations = new Vector3[LevelCatalogue.LevelCount];
 
     /// <summary>Save-point group per map index.</summary>
-    public GameObject?[] Map_SavePoints = new GameObject?[MapCount];
+    public GameObject?[] Map_SavePoints = new GameObject?[LevelCatalogue.LevelCount];
 
     /// <summary>Base payout per level number (index = level - 1).</summary>
-    public int[] RewardPoints = new int[MapCount];
+    public int[] RewardPoints = new int[LevelCatalogue.LevelCount];
 
     /// <summary>Firework effect spawned at the finish line on a win.</summary>
     public Prefab? winFireworks;
@@ -127,8 +124,6 @@ public sealed partial class PlayArea : Behaviour
     /// <summary>Payout of the win, including any video bonus.</summary>
     public int Reward;
 
-    private static readonly string[] SegmentNames = ["0", "1", "2", "3", "4", "5", "6", "7", "8", "9"];
-
     /// <summary>The sound player while it is alive, else null.</summary>
     public static BGSound? Sound => BGSound.Instance is { IsDestroyed: false } s ? s : null;
 
@@ -144,23 +139,23 @@ public sealed partial class PlayArea : Behaviour
         int map = 0;
         if (IsEndless)
         {
-            Instantiate(Resources.Load("Endless/Start"));
-            for (int i = 0; i < 5; i++)
+            Instantiate(Resources.Load(ResourceNames.EndlessStart));
+            for (int i = 0; i < ResourceNames.EndlessSegmentCount; i++)
             {
-                var segment = Instantiate(Resources.Load("Endless/" + SegmentNames[i]));
+                var segment = Instantiate(Resources.Load(ResourceNames.Segment(i)));
                 if (segment is not null) EndlessMaps.Add(segment);
             }
             Level_Object?.SetActive(false);
             timerCounter = EndlessTime;
             // The finish-point lookup searches the scene by name, so the final names must be in place first.
-            for (int i = 0; i < EndlessMaps.Count; i++) EndlessMaps[i].Name = SegmentNames[i];
+            for (int i = 0; i < EndlessMaps.Count; i++) EndlessMaps[i].Name = ResourceNames.SegmentName(i);
             for (int i = 0; i < EndlessMaps.Count; i++) EndlessMaps[i].GetComponent<MapPooling>()?.FindFinishPoint();
         }
         else
         {
             map = StoredMap();
             Map_SavePoints[map - 1]?.SetActive(true);
-            Instantiate(Resources.Load("Maps/Level_" + map.ToString(System.Globalization.CultureInfo.InvariantCulture)));
+            Instantiate(Resources.Load(ResourceNames.Map(map)));
             cashObject?.SetActive(false);
             distanceObject?.SetActive(false);
         }
@@ -233,8 +228,8 @@ public sealed partial class PlayArea : Behaviour
     private static int StoredMap()
     {
         int map = PlayerPrefs.GetInt(PrefKeys.MapLevel);
-        if (map is >= 1 and <= MapCount) return map;
-        Debug.LogError($"PlayArea: stored MapLevel {map} names no map (1 to {MapCount}); playing map 1.");
+        if (map is >= 1 and <= LevelCatalogue.LevelCount) return map;
+        Debug.LogError($"PlayArea: stored MapLevel {map} names no map (1 to {LevelCatalogue.LevelCount}); playing map 1.");
         return 1;
     }
 
@@ -255,5 +250,5 @@ public sealed partial class PlayArea : Behaviour
     }
 
     /// <summary>The resource name of a truck.</summary>
-    public static string TruckResource(int truck) => "Monster Trucks/Monster Truck_" + truck.ToString(System.Globalization.CultureInfo.InvariantCulture);
+    public static string TruckResource(int truck) => ResourceNames.Truck(truck);
 }

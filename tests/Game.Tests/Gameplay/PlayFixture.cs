@@ -1,5 +1,6 @@
 using System.Numerics;
 using Rodaviv.Engine;
+using Rodaviv.Game.Core;
 using Rodaviv.Engine.Testing;
 using Rodaviv.Engine.UI;
 using Rodaviv.Game.Cameras;
@@ -79,8 +80,8 @@ internal sealed class PlayFixture : IDisposable
         host.Scenes.Register("Loading", _ => new GameObject("LoadingScreen"));
         host.Scenes.Register("Loading_Start", _ => new GameObject("LoadingStartScreen"));
 
-        for (int m = 1; m <= PlayArea.MapCount; m++)
-            host.Resources.Register("Maps/Level_" + m, () =>
+        for (int m = 1; m <= LevelCatalogue.LevelCount; m++)
+            host.Resources.Register(ResourceNames.Map(m), () =>
             {
                 var track = new GameObject("Track");
                 var gate = new GameObject("FinishGate", track.transform);
@@ -155,7 +156,7 @@ internal sealed class PlayFixture : IDisposable
         play.congratsText = Notice(hud, "CoinNotice");
         for (int i = 0; i < 3; i++) play.Stars[i] = Notice(hud, "Star" + i);
 
-        for (int m = 1; m <= PlayArea.MapCount; m++)
+        for (int m = 1; m <= LevelCatalogue.LevelCount; m++)
         {
             play.CarPositions[m - 1] = new Vector3(m, 1f, 0f);
             play.CarRotations[m - 1] = new Vector3(0f, 10f * m, 0f);
