@@ -13,7 +13,7 @@ public static class CarRig
     /// <summary>Name of each wheel's visual pivot, a child of the wheel object; wheel meshes go under it.</summary>
     public const string PivotName = "Wheel Pivot";
 
-    public static GameObject Build(string name, CarRigSpec setup)
+    public static GameObject Build(string name, CarRigSetup setup)
     {
         var root = new GameObject(name);
         var rb = root.AddComponent<Rigidbody>();
@@ -75,7 +75,7 @@ public static class CarRig
     }
 
     /// <summary>Box inertia of the chassis, with a little extra about the roll axis (a slower roll is a more forgiving one).</summary>
-    public static Vector3 EstimateInertia(CarRigSpec setup)
+    public static Vector3 EstimateInertia(CarRigSetup setup)
     {
         float m = setup.Mass / 12f;
         Vector3 s = setup.ChassisSize;

@@ -18,13 +18,13 @@ internal static class TestGround
     }
 
     /// <summary>A host with a 400 × 3000 m ground (top at y = 0) and a car named "car" resting at the origin facing +Z.</summary>
-    public static HeadlessHost Drive(Action<Scene>? extra = null, CarRigSpec? setup = null, Vector3? start = null)
+    public static HeadlessHost Drive(Action<Scene>? extra = null, CarRigSetup? setup = null, Vector3? start = null)
     {
         var h = new HeadlessHost(host => host.Scenes.Register("Test", scene =>
         {
             Box("ground", new Vector3(0f, -0.5f, 1000f), new Vector3(400f, 1f, 3000f));
             extra?.Invoke(scene);
-            var car = CarRig.Build("car", setup ?? new CarRigSpec());
+            var car = CarRig.Build("car", setup ?? new CarRigSetup());
             car.transform.Position = start ?? new Vector3(0f, 1.3f, 0f);
         }));
         h.Boot("Test");

@@ -17,7 +17,7 @@ public sealed class TruckCatalog
 
     private static TruckCatalog? s_default;
 
-    private TruckCatalog(int segments, IReadOnlyList<TruckSpec> trucks, string source)
+    private TruckCatalog(int segments, IReadOnlyList<TruckDefinition> trucks, string source)
     {
         RatingSegments = segments;
         Trucks = trucks;
@@ -33,7 +33,7 @@ public sealed class TruckCatalog
     /// <summary>Number of segments of a rating bar (the highest rating).</summary>
     public int RatingSegments { get; }
 
-    public IReadOnlyList<TruckSpec> Trucks { get; }
+    public IReadOnlyList<TruckDefinition> Trucks { get; }
 
     public int Count => Trucks.Count;
 
@@ -96,7 +96,7 @@ public sealed class TruckCatalog
         var list = file.Trucks!;
         for (int i = 0; i < list.Count; i++)
         {
-            var t = list[i] ?? new TruckSpec();
+            var t = list[i] ?? new TruckDefinition();
             list[i] = t;
             string who = $"Truck catalogue '{source}', truck {i} ('{t.Name}')";
             t.Ratings ??= new TruckRatings();

@@ -9,5 +9,5 @@ namespace Rodaviv.Content.Trucks;
 public sealed class TruckFile
 {
     public int RatingSegments { get; set; } = 10;
-    public List<TruckSpec>? Trucks { get; set; }
+    public List<TruckDefinition>? Trucks { get; set; }
 }

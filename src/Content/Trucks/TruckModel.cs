@@ -19,7 +19,7 @@ public sealed class TruckModel
     public float RestLength { get; init; }
 
     /// <summary>Builds the meshes of a truck from its look and its rig's dimensions.</summary>
-    public static TruckModel Create(TruckSpec truck, CarRigSpec rig, string name)
+    public static TruckModel Create(TruckDefinition truck, CarRigSetup rig, string name)
     {
         var look = truck.Look;
         var k = new Style(truck, rig);
@@ -101,12 +101,12 @@ public sealed class TruckModel
         public readonly TruckParts Body = new();
         public readonly TruckParts Glow = new();
         private readonly TruckLook _look;
-        private readonly CarRigSpec _rig;
+        private readonly CarRigSetup _rig;
         private readonly Color _paint, _accent, _trim, _glass, _chrome, _dark, _head, _tail;
         private readonly float _w, _l, _yb, _wheelY, _roof;
         private float _cabTop, _cabFront, _cabBack, _hoodTop;
 
-        public Style(TruckSpec truck, CarRigSpec rig)
+        public Style(TruckDefinition truck, CarRigSetup rig)
         {
             _look = truck.Look;
             _rig = rig;

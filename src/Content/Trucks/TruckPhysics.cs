@@ -16,7 +16,7 @@ public static class TruckPhysics
     /// <summary>Rating as a share 0.1..1 of the scale.</summary>
     private static float Share(int rating, int segments) => Math.Clamp(rating, 1, segments) / (float)segments;
 
-    public static CarRigSpec RigFor(TruckSpec truck, int segments = 10)
+    public static CarRigSetup RigFor(TruckDefinition truck, int segments = 10)
     {
         var r = truck.Ratings;
         float speed = Share(r.Speed, segments) * 10f;
@@ -52,7 +52,7 @@ public static class TruckPhysics
         float spring = mass * 9.81f * 0.25f / (travel * 0.34f);
         float corner = mass * 0.25f;
         float critical = 2f * MathF.Sqrt(spring * corner);
-        var rig = new CarRigSpec
+        var rig = new CarRigSetup
         {
             Mass = mass,
             CenterOfMass = new Vector3(0f, -0.2f - 0.035f * stab, 0.05f),
@@ -77,7 +77,7 @@ public static class TruckPhysics
     }
 
     /// <summary>Suspension length at rest (top of the suspension to the wheel centre), for placing models.</summary>
-    public static float RestLength(CarRigSpec rig)
+    public static float RestLength(CarRigSetup rig)
     {
         float sag = rig.Mass * 9.81f * 0.25f / MathF.Max(1f, rig.Spring);
         return MathF.Max(0f, rig.SuspensionTravel - sag);

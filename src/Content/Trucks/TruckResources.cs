@@ -36,7 +36,7 @@ public static class TruckResources
     }
 
     /// <summary>The drivable truck.</summary>
-    public static GameObject BuildTruck(TruckSpec truck, int index, TruckModel model, int segments = 10)
+    public static GameObject BuildTruck(TruckDefinition truck, int index, TruckModel model, int segments = 10)
     {
         var rig = TruckPhysics.RigFor(truck, segments);
         var root = CarRig.Build("Monster Truck_" + index.ToString(System.Globalization.CultureInfo.InvariantCulture), rig);
@@ -46,7 +46,7 @@ public static class TruckResources
     }
 
     /// <summary>The truck as a still model (no physics), wheels at their resting height: for the showroom and menus.</summary>
-    public static GameObject BuildModel(TruckSpec truck, int index, TruckModel model, int segments = 10)
+    public static GameObject BuildModel(TruckDefinition truck, int index, TruckModel model, int segments = 10)
     {
         var rig = TruckPhysics.RigFor(truck, segments);
         var root = new GameObject("Showroom_" + index.ToString(System.Globalization.CultureInfo.InvariantCulture));

@@ -38,9 +38,18 @@ public sealed class BGSound : Behaviour
         DontDestroyOnLoad(gameObject);
     }
 
+    /// <summary>Starts the garage music.</summary>
     public void bgPlay() => BackGroundSound?.Play();
+
+    /// <summary>Stops the garage music.</summary>
     public void bgStop() => BackGroundSound?.Stop();
+
+    /// <summary>Starts the driving music.</summary>
     public void playAreaPlay() => Playarea?.Play();
+
+    /// <summary>Stops the driving music.</summary>
     public void playAreaStop() => Playarea?.Stop();
+
+    /// <summary>Plays the button click.</summary>
     public void BTEffect() => BTSound?.Play();
 }

@@ -50,11 +50,15 @@ public sealed partial class VehicleCamera : Behaviour
     /// <summary>Orbit view: current yaw and pitch of the mount, degrees.</summary>
     public float orbitX, orbitY;
     private float smoothedOrbitX, smoothedOrbitY;
+    /// <summary>Orbit view: lowest and highest pitch, degrees.</summary>
     public float minOrbitY = -20f;
     public float maxOrbitY = 80f;
+
+    /// <summary>Orbit view: how fast a drag turns the view (three times this, in degrees per pixel per second).</summary>
     public float orbitXSpeed = 10f;
     public float orbitYSpeed = 10f;
     private Quaternion orbitRotation = new(0f, 0f, 0f, 0f);
+    /// <summary>The view: chase (third person), orbit by touch, or the hood mount.</summary>
     public CameraMode cameraMode = CameraMode.TPS;
     private Transform? hoodCam;
 

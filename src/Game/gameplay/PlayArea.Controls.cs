@@ -74,24 +74,21 @@ public sealed partial class PlayArea
         SceneManager.LoadScene("Loading");
     }
 
+    /// <summary>Closes the back-in-the-run notice.</summary>
     public void CloseCongratsClick()
     {
         ClickSound();
         Congrats?.Play("AlertClose");
     }
 
+    /// <summary>Closes the no-connection dialog.</summary>
     public void CloseNoInternetClick()
     {
         ClickSound();
         NoInternet?.Play("AlertClose");
     }
 
-    public void CloseCongratulationsClick()
-    {
-        ClickSound();
-        Congratulations?.Play("AlertClose");
-    }
-
+    /// <summary>Closes the no-video notice.</summary>
     public void CloseFullVideoClick()
     {
         ClickSound();

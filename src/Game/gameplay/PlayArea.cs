@@ -31,9 +31,16 @@ public sealed partial class PlayArea : Behaviour
 
     /// <summary>Pause panel, clips "PauseOpen" and "PauseClose".</summary>
     public Animation? Pause;
+    /// <summary>Run-over panel after the last crash or a hazard, with the resume-video offer.</summary>
     public Animation? Crashed;
+
+    /// <summary>The win panel: stars, time, best time and payout.</summary>
     public Animation? Congratulations;
+
+    /// <summary>Endless mode's panel when the clock runs out, with the refuel-video offer.</summary>
     public Animation? TimeOver;
+
+    /// <summary>Dialog shown when a video is asked for without a connection.</summary>
     public Animation? NoInternet;
 
     /// <summary>Notice shown after a run was resumed through a video.</summary>
@@ -41,10 +48,12 @@ public sealed partial class PlayArea : Behaviour
 
     /// <summary>Checkpoint notice, default clip.</summary>
     public Animation? SavePoint;
+    /// <summary>Notice that no video is available right now.</summary>
     public Animation? FullVideo;
 
     /// <summary>Endless coin-award notice, default clip.</summary>
     public Animation? congratsText;
+    /// <summary>The rating prompt, shown instead of the win panel on every second win until the player rates.</summary>
     public Animation? RateUS;
 
     /// <summary>Canvases switched off 0.5 s after creation.</summary>
@@ -53,6 +62,7 @@ public sealed partial class PlayArea : Behaviour
     /// <summary>The three star animations of the win panel.</summary>
     public Animation?[] Stars = new Animation?[3];
 
+    /// <summary>The run clock on the HUD.</summary>
     public Text? Timer;
 
     /// <summary>The win payout.</summary>
@@ -60,13 +70,21 @@ public sealed partial class PlayArea : Behaviour
 
     /// <summary>Coins earned in this endless run.</summary>
     public Text? cashText;
+    /// <summary>The win panel's finish time.</summary>
     public Text? timeText;
+
+    /// <summary>The win panel's best time for the level.</summary>
     public Text? bestTimeText;
 
     /// <summary>Video-offer buttons, locked while a video is requested.</summary>
     public Button? Resume, Refuel;
+    /// <summary>The HUD's level number.</summary>
     public Text? Level_No;
+
+    /// <summary>The HUD group of the level number, hidden in endless mode.</summary>
     public GameObject? Level_Object;
+
+    /// <summary>The HUD groups of the endless coins and distance, hidden in level mode.</summary>
     public GameObject? cashObject, distanceObject;
 
     /// <summary>Start position per map index (index = map - 1).</summary>
@@ -83,6 +101,7 @@ public sealed partial class PlayArea : Behaviour
 
     /// <summary>Firework effect spawned at the finish line on a win.</summary>
     public Prefab? winFireworks;
+    /// <summary>The endless distance on the HUD.</summary>
     public Text? distanceText;
 
     // Run state.
@@ -92,7 +111,10 @@ public sealed partial class PlayArea : Behaviour
 
     /// <summary>Automatic respawns left; a run that ends with 2 earns the no-crash star.</summary>
     public int crashed = 2;
+    /// <summary>The truck of this run.</summary>
     public GameObject? Car;
+
+    /// <summary>The truck's trigger script.</summary>
     public CarDrive? CarScript;
 
     /// <summary>The run clock in seconds: counts up in level mode, down from 360 in endless mode.</summary>
@@ -100,6 +122,7 @@ public sealed partial class PlayArea : Behaviour
 
     /// <summary>The level's target time in whole seconds.</summary>
     public int targetCounter;
+    /// <summary>The clock as a duration, and its minutes and seconds as shown.</summary>
     public TimeSpan timeSpan;
     public int Minutes, Seconds;
 

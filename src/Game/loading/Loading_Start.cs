@@ -8,8 +8,13 @@ namespace Rodaviv.Game.Loading;
 /// <summary>The screen in front of the garage: shows its caption, then loads "Garage" in the background.</summary>
 public sealed class Loading_Start : Behaviour
 {
+    /// <summary>Game seconds the caption shows before the next scene loads.</summary>
     public float timeToLoadScene = 3.0f;
+
+    /// <summary>The caption whose dots cycle while the screen waits.</summary>
     public Text? loadingText;
+
+    /// <summary>The scene loaded after the wait.</summary>
     public string NextScene { get; set; } = "Garage";
 
     protected override void Start() => StartCoroutine(nameof(StartRoutine));

@@ -5,7 +5,7 @@ using Rodaviv.Engine.Physics;
 namespace Rodaviv.VehicleKit;
 
 /// <summary>The physical layout of a car for <see cref="CarRig.Build"/>; lengths in metres in the car's frame (+Z forward).</summary>
-public sealed class CarRigSpec
+public sealed class CarRigSetup
 {
     public float Mass = 2400f;
 

@@ -6,7 +6,7 @@ using Rodaviv.Engine.Rendering;
 namespace Rodaviv.Content.Trucks;
 
 /// <summary>One truck of the catalogue, as read from content/trucks.json.</summary>
-public sealed class TruckSpec
+public sealed class TruckDefinition
 {
     public string Name { get; set; } = "Truck";
     public int Price { get; set; }
