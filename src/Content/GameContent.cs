@@ -21,7 +21,7 @@ public static class GameContent
         foreach (var (name, clip) in Sounds.Value) host.Audio.Library[name] = clip;
         TruckResources.Register(host);
         LoadingScenes.Register(host);
-        TitleScene.Register(host);
+        Garage.GarageScene.Register(host);
         PlayScene.Register(host);
         TestDriveScene.Register(host);
     }

@@ -87,6 +87,12 @@ public class LoadingFlowTests
         h.Step();
         Assert.True(h.Click("PlayButton"));
         h.Step();
+        Assert.True(h.Click("SelectButton"));
+        h.Step();
+        Assert.True(h.Click("LevelModeButton"));
+        h.RunSeconds(0.6f);
+        Assert.True(h.Click("Level1Button"));
+        h.Step();
         Assert.Equal("Loading", h.ActiveScene);
         h.Step();
         Assert.Equal(1, h.GetInt(PrefKeys.Level));

@@ -1,0 +1,105 @@
+using System.Globalization;
+using System.Numerics;
+using Rodaviv.Content.Trucks;
+using Rodaviv.Content.UI;
+using Rodaviv.Engine;
+using Rodaviv.Engine.UI;
+using Rodaviv.Game.Garage;
+
+namespace Rodaviv.Content.Garage;
+
+// The truck showroom: the truck card with its name and four rating bars, the arrows, the price, buy and
+// select buttons and the row of dots that says which truck of how many is on display.
+public static partial class GarageLayout
+{
+    private static readonly (string Label, string Icon)[] StatRows =
+    {
+        ("SPEED", "speed"), ("ACCELERATION", "fuel"), ("STABILITY", "wheel"), ("HANDLING", "flag"),
+    };
+
+    private static void Showroom(Splash splash, TruckCatalog catalog, Canvas topBar)
+    {
+        var (anim, root) = Screen("ShowroomCanvas", ShowroomOrder, "ChooseCarOpen", "ChooseCarClose", shown: false, slide: 60f, also: topBar);
+        splash.ChooseCar = anim;
+        var display = root.gameObject.AddComponent<ShowroomDisplay>();
+        display.Bind(splash);
+        display.Catalog = catalog;
+
+        // The truck card: name, owned state and ratings.
+        var card = Ui.Card(root, "TruckCard", Anchor.Left, new Vector2(50f, 50f), new Vector2(600f, 640f));
+        display.NameText = Ui.Label(card.transform, "TruckName", "TRUCK", Anchor.Top, new Vector2(0f, 34f), new Vector2(540f, 80f), 62f, Theme.Text);
+        display.NameText.OutlineColor = Color.FromHex("#0B1020");
+        display.IndexText = Ui.Label(card.transform, "TruckIndex", "1 / 1", Anchor.Top, new Vector2(-150f, 120f), new Vector2(220f, 46f), 32f, Theme.TextDim);
+        var badge = Ui.Card(card.transform, "OwnedBadge", Anchor.Top, new Vector2(130f, 118f), new Vector2(250f, 52f), Theme.Good, Theme.GoodDark, 26f);
+        badge.RaycastTarget = false;
+        display.Badge = badge;
+        display.BadgeIcon = Ui.Icon(badge.transform, "OwnedBadgeIcon", "check", Anchor.Left, new Vector2(26f, 0f), new Vector2(34f, 34f));
+        display.BadgeText = Ui.Label(badge.transform, "OwnedBadgeText", "OWNED", Anchor.Center, new Vector2(18f, 0f), new Vector2(180f, 46f), 30f);
+
+        var bars = new StatBar[4];
+        bars[0] = splash.speed = StatRow<Speed>(card.transform, 0, catalog.RatingsOf(r => r.Speed), catalog.RatingSegments);
+        bars[1] = splash.acceleration = StatRow<Acceleration>(card.transform, 1, catalog.RatingsOf(r => r.Acceleration), catalog.RatingSegments);
+        bars[2] = splash.stability = StatRow<Stability>(card.transform, 2, catalog.RatingsOf(r => r.Stability), catalog.RatingSegments);
+        bars[3] = splash.handling = StatRow<Handling>(card.transform, 3, catalog.RatingsOf(r => r.Handling), catalog.RatingSegments);
+
+        // Browsing.
+        var left = Ui.RoundButton(root, "CarLeftButton", "chevron-left", Anchor.Center, new Vector2(-330f, 40f), 120f, splash.CarLeftClick, Theme.Chip);
+        left.Shortcut = KeyCode.Q;
+        var right = Ui.RoundButton(root, "CarRightButton", "chevron-right", Anchor.Center, new Vector2(470f, 40f), 120f, splash.CarRightClick, Theme.Chip);
+        right.Shortcut = KeyCode.E;
+
+        // Price, buy and select.
+        var deal = Ui.Card(root, "DealCard", Anchor.BottomRight, new Vector2(-50f, -50f), new Vector2(560f, 300f));
+        display.PriceCaption = Caption(deal.transform, "PriceCaption", "PRICE", Anchor.Top, new Vector2(0f, 30f), 480f, TextAnchor.MiddleCenter);
+        var priceRow = Ui.Group(deal.transform, "PriceRow", Anchor.Top, new Vector2(0f, 74f), new Vector2(480f, 80f));
+        display.PriceIcon = Ui.Icon(priceRow.transform, "PriceIcon", "coin", Anchor.Left, new Vector2(70f, 0f), new Vector2(64f, 64f), Theme.Gold);
+        display.PriceText = Ui.Label(priceRow.transform, "PriceText", "0", Anchor.Center, new Vector2(40f, 0f), new Vector2(340f, 80f), 64f, Theme.Gold);
+
+        var buy = Ui.Button(deal.transform, "BuyButton", "BUY", Anchor.Bottom, new Vector2(0f, -36f), new Vector2(480f, 120f), splash.CarBuyClick, Theme.Good, "cart", 52f);
+        buy.Shortcut = KeyCode.B;
+        splash.Buy = buy.gameObject;
+        splash.BuyCash = display.PriceText;
+        var select = Ui.Button(deal.transform, "SelectButton", "SELECT", Anchor.Bottom, new Vector2(0f, -36f), new Vector2(480f, 120f), splash.CarSelectClick, Theme.Primary, "check", 52f);
+        select.Shortcut = KeyCode.Return;
+        display.Select = select;
+
+        // Which truck of how many.
+        var dots = Ui.Group(root, "TruckDots", Anchor.Bottom, new Vector2(-120f, -70f), new Vector2(40f * catalog.Count, 30f));
+        display.Dots = new Image[catalog.Count];
+        for (int i = 0; i < catalog.Count; i++)
+        {
+            var dot = Ui.Icon(dots.transform, "TruckDot" + i.ToString(CultureInfo.InvariantCulture), "circle", Anchor.Left, new Vector2(40f * i + 5f, 0f), new Vector2(22f, 22f), Theme.TextDim);
+            display.Dots[i] = dot;
+        }
+        Ui.Label(root, "DragHint", "DRAG TO LOOK AROUND", Anchor.Bottom, new Vector2(-120f, -120f), new Vector2(500f, 40f), 28f, Theme.TextDim);
+    }
+
+    /// <summary>One rating row: icon, name and a bar of segments, dark ones under the lit ones the bar switches.</summary>
+    private static T StatRow<T>(Transform card, int row, int[] ratings, int segments) where T : StatBar, new()
+    {
+        var (label, icon) = StatRows[row];
+        var group = Ui.Group(card, "Stat" + label, Anchor.Top, new Vector2(0f, 210f + row * 104f), new Vector2(540f, 96f));
+        Ui.Icon(group.transform, label + "Icon", icon, Anchor.TopLeft, new Vector2(0f, 4f), new Vector2(40f, 40f), Theme.Accent);
+        Ui.Label(group.transform, label + "Label", label, Anchor.TopLeft, new Vector2(54f, 2f), new Vector2(400f, 44f), 32f, Theme.TextDim, TextAnchor.MiddleLeft);
+        var segs = Ui.Group(group.transform, label + "Segments", Anchor.BottomLeft, new Vector2(0f, -4f), new Vector2(540f, 36f));
+        var bar = segs.gameObject.AddComponent<T>();
+        bar.amount = ratings;
+        bar.blueimages = new Graphic?[segments];
+        float w = 540f / segments;
+        for (int i = 0; i < segments; i++)
+        {
+            string n = i.ToString(CultureInfo.InvariantCulture);
+            var slot = Ui.Card(segs.transform, label + "Slot" + n, Anchor.Left, new Vector2(i * w, 0f), new Vector2(w - 8f, 30f), new Color(1f, 1f, 1f, 0.1f), new Color(1f, 1f, 1f, 0.06f), 8f);
+            slot.BorderWidth = 0f;
+            slot.RaycastTarget = false;
+            // Warmer towards the top of the scale.
+            var lit = Color.Lerp(Theme.Accent, Theme.Primary, i / (float)Math.Max(1, segments - 1));
+            var seg = Ui.Card(slot.transform, label + "Segment" + n, Anchor.Center, Vector2.Zero, new Vector2(w - 8f, 30f), lit, Theme.DarkOf(lit), 8f);
+            seg.BorderWidth = 0f;
+            seg.RaycastTarget = false;
+            seg.enabled = false;
+            bar.blueimages[i] = seg;
+        }
+        return bar;
+    }
+}

@@ -1,0 +1,64 @@
+using System.Numerics;
+using Rodaviv.Content.UI;
+using Rodaviv.Engine;
+using Rodaviv.Engine.UI;
+using Rodaviv.Game.Garage;
+
+namespace Rodaviv.Content.Garage;
+
+// The title screen, the top bar of the showroom and mode screens, and the coin bar shown on every screen.
+public static partial class GarageLayout
+{
+    private static void Title(Splash splash)
+    {
+        var (anim, root) = Screen("TitleCanvas", TitleOrder, "SplashOpen", "SplashClose", shown: true, slide: -40f);
+        splash.SplashAnim = anim;
+
+        var title = Ui.Label(root, "GameTitle", "RODAVIV TRUCK", Anchor.Top, new Vector2(0f, 120f), new Vector2(1700f, 220f), 176f, Theme.Primary);
+        title.OutlineColor = Color.FromHex("#3A1A05");
+        title.ShadowColor = new Color(0f, 0f, 0f, 0.7f);
+        var tag = Ui.Card(root, "TaglineRibbon", Anchor.Top, new Vector2(0f, 330f), new Vector2(980f, 74f), Theme.Chip, Theme.Chip, 37f);
+        tag.RaycastTarget = false;
+        Ui.Label(tag.transform, "Tagline", "MONSTER STUNTS HIGH ABOVE THE GROUND", Anchor.Center, Vector2.Zero, new Vector2(920f, 64f), 40f, Theme.Text);
+
+        var play = Ui.Button(root, "PlayButton", "PLAY", Anchor.Bottom, new Vector2(0f, -80f), new Vector2(560f, 150f), splash.PlayClick, Theme.Primary, "play", 76f);
+        play.Shortcut = KeyCode.Return;
+        Ui.Button(root, "SettingsButton", "SETTINGS", Anchor.BottomLeft, new Vector2(40f, -40f), new Vector2(330f, 100f), splash.SettingClick, Theme.Chip, "gear", 38f);
+        Ui.Button(root, "QuitButton", "QUIT", Anchor.BottomRight, new Vector2(-40f, -40f), new Vector2(240f, 100f), splash.ExitClick, Theme.Chip, "close", 38f);
+        Ui.Label(root, "Version", "v0.2", Anchor.BottomLeft, new Vector2(50f, -150f), new Vector2(200f, 40f), 28f, Theme.TextDim, TextAnchor.LowerLeft);
+    }
+
+    /// <summary>The back button and heading over the showroom, in its showroom and its mode-choice variants.</summary>
+    private static Canvas TopBar(Splash splash)
+    {
+        var go = Ui.Canvas("TopBarCanvas", TopBarOrder, enabled: false);
+        var bar = go.transform;
+        var back = Ui.Button(bar, "ShowroomBackButton", "BACK", Anchor.TopLeft, new Vector2(40f, 36f), new Vector2(240f, 96f), splash.ChooseCarBackClick, Theme.Chip, "chevron-left", 38f);
+        splash.selectTruckBack = back.gameObject;
+        var modeBack = Ui.Button(bar, "ModeBackButton", "BACK", Anchor.TopLeft, new Vector2(40f, 36f), new Vector2(240f, 96f), splash.ModeBarBackClick, Theme.Chip, "chevron-left", 38f);
+        splash.selectModeBack = modeBack.gameObject;
+        modeBack.gameObject.SetActive(false);
+
+        splash.selectTruckTitle = Heading(bar, "ShowroomTitle", "CHOOSE YOUR TRUCK").gameObject;
+        var modeTitle = Heading(bar, "ModeTitle", "CHOOSE A MODE");
+        modeTitle.gameObject.SetActive(false);
+        splash.selectModeTitle = modeTitle.gameObject;
+        return go.GetComponent<Canvas>()!;
+    }
+
+    private static Text Heading(Transform parent, string name, string text)
+    {
+        var t = Ui.Label(parent, name, text, Anchor.Top, new Vector2(0f, 40f), new Vector2(1000f, 90f), 70f, Theme.Text);
+        t.OutlineColor = Color.FromHex("#0B1020");
+        return t;
+    }
+
+    /// <summary>The coin total and the free-coins button, at the top right of every screen.</summary>
+    private static void CoinBar(Splash splash)
+    {
+        var bar = Ui.Canvas("CoinBarCanvas", CoinBarOrder).transform;
+        var (_, cash) = Ui.Chip(bar, "CoinChip", "coin", "0", Anchor.TopRight, new Vector2(-150f, 40f), new Vector2(330f, 90f));
+        splash.Cash = cash;
+        Ui.RoundButton(bar, "FreeCoinsButton", "plus", Anchor.TopRight, new Vector2(-40f, 40f), 90f, splash.FreeCashClick, Theme.Good);
+    }
+}
