@@ -4,6 +4,7 @@ using Rodaviv.Content.Trucks;
 using Rodaviv.Engine;
 using Rodaviv.Engine.Rendering;
 using Rodaviv.Game.Cameras;
+using Rodaviv.Game.Core;
 using Rodaviv.Game.Garage;
 
 namespace Rodaviv.Content.Garage;
@@ -55,7 +56,7 @@ public static class GarageScene
         var cars = new GameObject?[catalog.Count];
         for (int i = 0; i < catalog.Count; i++)
         {
-            var prefab = Resources.Load(TruckResources.ShowroomPrefix + i.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            var prefab = Resources.Load(ResourceNames.Showroom(i));
             if (prefab is null) continue;
             var truck = EngineObject.Instantiate(prefab, turntable.transform);
             truck?.SetActive(false);
