@@ -97,7 +97,7 @@ public sealed partial class PlayArea
 
         string bestKey = PrefKeys.BestTime(level);
         float best = PlayerPrefs.GetFloat(bestKey);
-        if (best == 0f || timerCounter < best)
+        if (BestTimes.Beats(timerCounter, best))
         {
             PlayerPrefs.SetFloat(bestKey, timerCounter);
             if (bestTimeText is not null && Timer is not null) bestTimeText.text = Timer.text;
@@ -108,7 +108,7 @@ public sealed partial class PlayArea
         if (PlayerPrefs.GetInt(starKey) < stars) PlayerPrefs.SetInt(starKey, stars);
 
         Congratulations?.Play("AlertOpen");
-        PlayerPrefs.SetInt(PrefKeys.TotalCash, PlayerPrefs.GetInt(PrefKeys.TotalCash) + Reward);
+        Coins.Credit(GameHost.Current.Prefs, Reward);
         Service?.LogEvent("Success", "Level_" + level.ToString(CultureInfo.InvariantCulture), "Level_Success", 1);
         LevelUp();
         yield return new WaitForSeconds(3f);
@@ -133,10 +133,10 @@ public sealed partial class PlayArea
     /// <summary>The endless coin award: 40 coins for every 2 distance units on the ground.</summary>
     public void Achieve()
     {
-        totalCashinfreeMode += 40;
+        totalCashinfreeMode = Coins.Add(totalCashinfreeMode, 40);
         congratsText?.Play();
         if (cashText is not null) cashText.text = PlayFormat.Coins(totalCashinfreeMode);
-        PlayerPrefs.SetInt(PrefKeys.TotalCash, PlayerPrefs.GetInt(PrefKeys.TotalCash) + 40);
+        Coins.Credit(GameHost.Current.Prefs, 40);
     }
 
     /// <summary>

@@ -80,4 +80,89 @@ public sealed class FirstRunTests
             Directory.Delete(dir, recursive: true);
         }
     }
+
+    [Theory]
+    [InlineData("text")]
+    [InlineData("float")]
+    [InlineData("absent")]
+    public void An_unreadable_marker_never_resets_the_progress_saved_beside_it(string marker)
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "rodaviv-tests", Guid.NewGuid().ToString("N"));
+        var log = new List<string>();
+        try
+        {
+            using (IPreferenceStore store = SqlitePreferenceStore.Open(dir, log.Add))
+            {
+                store.SetInt("Rodaviv_Truck_Total_Cash", 1234);
+                store.SetInt("Map_Unlock", 7);
+                store.SetInt("RodavivTruck_0Lock", 1);
+                store.SetInt("RodavivTruck_2Lock", 1);
+                store.SetFloat("VolumeSlider", 0.4f);
+                if (marker == "float") store.SetFloat("FirstTimeRodavivTruck", 123456f);
+            }
+            if (marker == "text")
+            {
+                using var sql = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={Path.Combine(dir, SqlitePreferenceStore.FileName)};Pooling=False");
+                sql.Open();
+                using var cmd = sql.CreateCommand();
+                cmd.CommandText = "INSERT INTO prefs (key, type, value) VALUES ('FirstTimeRodavivTruck', 0, '123456')";
+                cmd.ExecuteNonQuery();
+            }
+
+            using (IPreferenceStore store = SqlitePreferenceStore.Open(dir, log.Add))
+            {
+                log.Clear();
+                Assert.Equal(0, store.GetInt("FirstTimeRodavivTruck"));
+                Assert.False(FirstRun.Apply(store, log.Add));
+                Assert.Contains("first-run marker", Assert.Single(log), StringComparison.Ordinal);
+            }
+
+            using (IPreferenceStore store = SqlitePreferenceStore.Open(dir, log.Add))
+            {
+                Assert.Equal(1234, store.GetInt("Rodaviv_Truck_Total_Cash"));
+                Assert.Equal(7, store.GetInt("Map_Unlock"));
+                Assert.Equal(1, store.GetInt("RodavivTruck_2Lock"));
+                Assert.Equal(0.4f, store.GetFloat("VolumeSlider"));
+                Assert.Equal(FirstRun.Marker, store.GetInt("FirstTimeRodavivTruck"));
+                Assert.False(FirstRun.Apply(store, log.Add));
+            }
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void A_repaired_marker_restores_only_the_first_run_values_that_are_missing()
+    {
+        var store = new RecordingStore();
+        store.SetInt("Level", 3);
+        store.Writes.Clear();
+
+        Assert.False(FirstRun.Apply(store, _ => { }));
+
+        Assert.Equal(
+            [
+                ("RodavivTruck_0Lock", (object)1),
+                ("FirstTimeRodavivTruck", 123456),
+                ("Rodaviv_Truck_Total_Cash", 0),
+                ("VolumeSlider", 1f),
+                ("Map_Unlock", 1),
+            ],
+            store.Writes);
+        Assert.Equal(3, store.GetInt("Level"));
+    }
+
+    [Fact]
+    public void A_store_holding_only_a_damaged_marker_is_a_first_run()
+    {
+        var store = new RecordingStore();
+        store.SetFloat("FirstTimeRodavivTruck", 5f);
+
+        Assert.True(FirstRun.Apply(store, _ => { }));
+
+        Assert.Equal(1, store.GetInt("Map_Unlock"));
+        Assert.Equal(FirstRun.Marker, store.GetInt("FirstTimeRodavivTruck"));
+    }
 }

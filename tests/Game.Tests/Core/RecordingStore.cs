@@ -26,6 +26,7 @@ internal sealed class RecordingStore : IPreferenceStore
 
     public bool HasKey(string key) => _inner.HasKey(key);
     public IReadOnlyCollection<string> Keys => _inner.Keys;
+    public string? SaveProblem => _inner.SaveProblem;
     public void CommitFrame() => _inner.CommitFrame();
     public void Maintain() => _inner.Maintain();
     public void Dispose() => _inner.Dispose();

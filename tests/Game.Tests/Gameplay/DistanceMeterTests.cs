@@ -57,4 +57,15 @@ public sealed class DistanceMeterTests
         Assert.Equal("80", f.Play.cashText!.text);
         Assert.True(f.Play.congratsText!.isPlaying);
     }
+
+    [Fact]
+    public void Endless_distance_pay_stops_at_the_largest_coin_count()
+    {
+        using var f = PlayFixture.Endless(h => h.SetInt("Rodaviv_Truck_Total_Cash", int.MaxValue - 10));
+        var m = Meter(f);
+        m.MeasureDistance(2000f, 2.1f);
+        Assert.Equal(int.MaxValue, f.H.GetInt("Rodaviv_Truck_Total_Cash"));
+        m.MeasureDistance(2000f, 2.1f);
+        Assert.Equal(int.MaxValue, f.H.GetInt("Rodaviv_Truck_Total_Cash"));
+    }
 }

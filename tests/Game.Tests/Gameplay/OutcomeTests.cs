@@ -88,6 +88,20 @@ public sealed class OutcomeTests
         Assert.Equal(f.Play.Timer!.text, f.Play.timeText!.text);
     }
 
+    [Theory]
+    // coins before the win -> after a 3-star win paying 100
+    [InlineData(2_147_483_600, int.MaxValue)]
+    [InlineData(int.MaxValue, int.MaxValue)]
+    [InlineData(2_147_483_547, 2_147_483_647)]
+    public void A_win_never_wraps_the_balance_past_the_largest_coin_count(int before, int after)
+    {
+        using var f = PlayFixture.Level(level: 1, map: 2, target: 120, prefs: h => h.SetInt("Rodaviv_Truck_Total_Cash", before));
+        f.Play.timerCounter = 100f;
+        f.Enter(f.H.Find("FinishLine")!);
+        Assert.True(f.H.RunUntil(() => PlayFixture.IsOpen(f.Play.Congratulations), 4.5f));
+        Assert.Equal(after, f.H.GetInt("Rodaviv_Truck_Total_Cash"));
+    }
+
     [Fact]
     public void Stars_already_earned_are_never_lowered()
     {
@@ -103,6 +117,11 @@ public sealed class OutcomeTests
     [InlineData(0f, 150.2f, 150.2f, "02:30")]
     [InlineData(90f, 80.5f, 80.5f, "01:20")]
     [InlineData(80.5f, 95f, 80.5f, "01:20")]
+    // A damaged store: only a finite positive time is a record, anything else gives way to the finish.
+    [InlineData(float.NaN, 28f, 28f, "00:28")]
+    [InlineData(-3f, 28f, 28f, "00:28")]
+    [InlineData(float.NegativeInfinity, 28f, 28f, "00:28")]
+    [InlineData(float.PositiveInfinity, 28f, 28f, "00:28")]
     public void The_best_time_is_kept_or_replaced(float stored, float run, float expected, string shown)
     {
         using var f = PlayFixture.Level(prefs: h => h.SetFloat("Mode_0_1_BestTime", stored));
