@@ -24,6 +24,12 @@ public interface IPreferenceStore : IDisposable
     /// <summary>Every key currently held, for tools and tests.</summary>
     IReadOnlyCollection<string> Keys { get; }
 
+    /// <summary>
+    /// Null while changes reach the disk; otherwise why they are kept in memory only (a read-only file or
+    /// folder, a full disk), for a notice to the player. It may change at any commit.
+    /// </summary>
+    string? SaveProblem { get; }
+
     /// <summary>Makes every write since the last commit durable in one transaction. Called once at the end of each frame.</summary>
     void CommitFrame();
 

@@ -6,7 +6,22 @@ namespace Rodaviv.Engine.Prefs;
 /// </summary>
 public sealed class MemoryPreferenceStore : IPreferenceStore
 {
-    private readonly PreferenceTable _table = new();
+    private readonly PreferenceTable _table;
+
+    /// <summary>An empty store whose changes are meant to live in memory (tests, tools).</summary>
+    public MemoryPreferenceStore()
+        : this(new PreferenceTable(), null)
+    {
+    }
+
+    /// <summary>The fallback of a file store: what could be read from disk, and why nothing more will be saved.</summary>
+    internal MemoryPreferenceStore(PreferenceTable table, string? saveProblem)
+    {
+        _table = table;
+        SaveProblem = saveProblem;
+    }
+
+    public string? SaveProblem { get; }
 
     public int GetInt(string key) => _table.GetInt(key);
 

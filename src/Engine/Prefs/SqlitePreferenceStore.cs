@@ -25,7 +25,7 @@ namespace Rodaviv.Engine.Prefs;
 /// SQLite handle with the key's UTF-8 bytes cached, so it allocates nothing; the key is always a bound
 /// parameter.</para>
 /// </remarks>
-public sealed class SqlitePreferenceStore : IPreferenceStore
+public sealed partial class SqlitePreferenceStore : IPreferenceStore
 {
     /// <summary>Name of the store's file inside the data folder.</summary>
     public const string FileName = "prefs.db";
@@ -66,6 +66,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
     private long _checkpointsTaken;
     private int _failedCommits;
     private bool _failureLogged;
+    private volatile string? _saveProblem;
     private bool _disposed;
 
     private SqlitePreferenceStore(string path, SqliteConnection connection, CommitStatements statements,
@@ -107,62 +108,6 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
     /// <summary>Checkpoints completed so far, for diagnostics and tests.</summary>
     public long CheckpointsTaken => Interlocked.Read(ref _checkpointsTaken);
 
-    /// <summary>
-    /// Opens (or creates) the store in <paramref name="dataDir"/>. A damaged file is moved aside and a fresh
-    /// store started; a folder that cannot be used gives a <see cref="MemoryPreferenceStore"/>. Never throws
-    /// for either; each case writes one line to <paramref name="log"/>.
-    /// </summary>
-    public static IPreferenceStore Open(string dataDir, Action<string> log) => Open(dataDir, log, DefaultCheckpointInterval);
-
-    /// <inheritdoc cref="Open(string, Action{string})"/>
-    public static IPreferenceStore Open(string dataDir, Action<string> log, TimeSpan checkpointInterval)
-    {
-        ArgumentNullException.ThrowIfNull(dataDir);
-        ArgumentNullException.ThrowIfNull(log);
-
-        string path;
-        try
-        {
-            string dir = Path.GetFullPath(dataDir);
-            Directory.CreateDirectory(dir);
-            path = Path.Combine(dir, FileName);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-        {
-            return Fallback(log, dataDir, e.Message);
-        }
-
-        // Two tries: the file as found, then a fresh one after a damaged file has been moved aside.
-        for (int attempt = 0; attempt < 2; attempt++)
-        {
-            string damage;
-            try
-            {
-                return OpenFile(path, log, checkpointInterval);
-            }
-            catch (SqliteException e) when (IsDamage(e))
-            {
-                damage = e.Message;
-            }
-            catch (StoreDamagedException e)
-            {
-                damage = e.Message;
-            }
-            catch (SqliteException e)
-            {
-                return Fallback(log, dataDir, e.Message);
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                return Fallback(log, dataDir, e.Message);
-            }
-
-            if (attempt > 0 || !TrySetAside(path, damage, log))
-                return Fallback(log, dataDir, damage);
-        }
-        return Fallback(log, dataDir, "unreachable");
-    }
-
     public int GetInt(string key) => _table.GetInt(key);
 
     public float GetFloat(string key) => _table.GetFloat(key);
@@ -174,6 +119,11 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
     public bool HasKey(string key) => _table.HasKey(key);
 
     public IReadOnlyCollection<string> Keys => _table.Keys;
+
+    public string? SaveProblem => _saveProblem;
+
+    /// <summary>Writes made since the last commit that reached the disk, for diagnostics and tests.</summary>
+    public int PendingWrites => _table.DirtyCount;
 
     public void CommitFrame()
     {
@@ -212,21 +162,32 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
             if (_failureLogged) _log($"{LogPrefix}saving works again after {_failedCommits} failed frame(s).");
             _failedCommits = 0;
             _failureLogged = false;
+            _saveProblem = null;
             return;
         }
 
         // Keep the dirty marks: the same values go out with the next frame's commit. A busy file (a
         // RESTART checkpoint holds the writer lock for a few milliseconds) is normal and only worth a line
-        // when it lasts.
+        // when it lasts. The error is read before the rollback, whose success would replace it.
         bool busy = (rc & 0xFF) is raw.SQLITE_BUSY or raw.SQLITE_LOCKED;
+        bool report = !_failureLogged && (!busy || _failedCommits + 1 >= BusyFramesBeforeLog);
+        string? message = report ? DescribeError(rc) : null;
         if (raw.sqlite3_get_autocommit(_connection.Handle) == 0) Step(_statements.Rollback);
         _failedCommits++;
-        if (!_failureLogged && (!busy || _failedCommits >= BusyFramesBeforeLog))
+        if (message is not null)
         {
             _failureLogged = true;
-            string message = raw.sqlite3_errmsg(_connection.Handle).utf8_to_string();
-            _log($"{LogPrefix}could not save to '{FilePath}' ({message}); the changes are kept in memory and retried every frame.");
+            _saveProblem = $"could not save to '{FilePath}' ({message})";
+            _log($"{LogPrefix}{_saveProblem}; the changes are kept in memory and retried every frame.");
         }
+    }
+
+    /// <summary>The connection's error message for a failed step, with SQLite's name for the code when the message is only generic.</summary>
+    private string DescribeError(int rc)
+    {
+        string message = raw.sqlite3_errmsg(_connection.Handle).utf8_to_string();
+        string codeText = raw.sqlite3_errstr(rc).utf8_to_string();
+        return message == codeText || message.Length == 0 ? codeText : $"{message}; {codeText}";
     }
 
     public void Maintain()
@@ -263,148 +224,6 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
         _statements.Dispose();
         _connection.Dispose();
         _wake.Dispose();
-    }
-
-    private static IPreferenceStore Fallback(Action<string> log, string dataDir, string reason)
-    {
-        log($"{LogPrefix}cannot use the data folder '{dataDir}' ({reason}); settings and progress are kept in memory for this session only.");
-        return new MemoryPreferenceStore();
-    }
-
-    private static string ConnectionString(string path) => new SqliteConnectionStringBuilder
-    {
-        DataSource = path,
-        Mode = SqliteOpenMode.ReadWriteCreate,
-        // Without pooling, Dispose really closes the file: needed to move a damaged file aside and to fold the WAL in.
-        Pooling = false,
-    }.ToString();
-
-    private static bool IsDamage(SqliteException e) =>
-        (e.SqliteErrorCode & 0xFF) is raw.SQLITE_CORRUPT or raw.SQLITE_NOTADB or raw.SQLITE_FORMAT;
-
-    private static SqlitePreferenceStore OpenFile(string path, Action<string> log, TimeSpan checkpointInterval)
-    {
-        var connection = new SqliteConnection(ConnectionString(path));
-        CommitStatements? statements = null;
-        try
-        {
-            connection.Open();
-
-            string check = Scalar(connection, "PRAGMA quick_check") as string ?? "";
-            if (check != "ok") throw new StoreDamagedException($"integrity check: {check}");
-
-            long version = (long)(Scalar(connection, "PRAGMA user_version") ?? 0L);
-            long objects = (long)(Scalar(connection, "SELECT count(*) FROM sqlite_schema") ?? 0L);
-            bool fresh = objects == 0 && version == 0;
-            if (!fresh && (version != SchemaVersion || !HasExpectedColumns(connection)))
-                throw new StoreDamagedException($"not a preference store of this game (layout version {version})");
-
-            string? mode = Scalar(connection, "PRAGMA journal_mode = WAL") as string;
-            if (!string.Equals(mode, "wal", StringComparison.OrdinalIgnoreCase))
-                log($"{LogPrefix}'{path}' cannot use WAL mode (got '{mode}'); each commit will be slower.");
-            Execute(connection, "PRAGMA synchronous = NORMAL");
-            Execute(connection, "PRAGMA wal_autocheckpoint = 0");
-            // A commit never waits for a lock: a busy frame is retried with the next one.
-            Execute(connection, "PRAGMA busy_timeout = 0");
-            // No journal_size_limit: cutting the WAL file back when it starts over is done by the committing
-            // writer and costs ~10 ms. The file is reused from its start instead, and removed at close.
-
-            if (fresh)
-            {
-                using SqliteTransaction tx = connection.BeginTransaction();
-                Execute(connection, CreateSql, tx);
-                Execute(connection, "PRAGMA user_version = " + SchemaVersion.ToString(CultureInfo.InvariantCulture), tx);
-                tx.Commit();
-            }
-            else
-            {
-                // Take the write lock once now, so that a folder we may read but not write falls back at open.
-                Execute(connection, "BEGIN IMMEDIATE; COMMIT;");
-            }
-
-            var table = new PreferenceTable();
-            LoadRows(connection, table, path, log);
-            statements = new CommitStatements(connection.Handle!);
-            return new SqlitePreferenceStore(path, connection, statements, table, log, checkpointInterval);
-        }
-        catch
-        {
-            statements?.Dispose();
-            connection.Dispose();
-            throw;
-        }
-    }
-
-    private static bool HasExpectedColumns(SqliteConnection connection)
-    {
-        using SqliteCommand cmd = connection.CreateCommand();
-        cmd.CommandText = "SELECT name FROM pragma_table_info('prefs')";
-        using SqliteDataReader r = cmd.ExecuteReader();
-        bool key = false, type = false, value = false;
-        while (r.Read())
-        {
-            switch (r.GetString(0))
-            {
-                case "key": key = true; break;
-                case "type": type = true; break;
-                case "value": value = true; break;
-            }
-        }
-        return key && type && value;
-    }
-
-    private static void LoadRows(SqliteConnection connection, PreferenceTable table, string path, Action<string> log)
-    {
-        using SqliteCommand cmd = connection.CreateCommand();
-        cmd.CommandText = "SELECT key, type, value FROM prefs";
-        using SqliteDataReader r = cmd.ExecuteReader();
-        while (r.Read())
-        {
-            if (r.IsDBNull(0) || r.IsDBNull(1)) continue;
-            string key = r.GetString(0);
-            long type = r.GetInt64(1);
-            object value = r.GetValue(2);
-            switch (type, value)
-            {
-                case (0, long l) when l is >= int.MinValue and <= int.MaxValue:
-                    table.Load(key, PreferenceType.Int, (int)l);
-                    break;
-                case (1, double d):
-                    table.Load(key, PreferenceType.Float, BitConverter.SingleToInt32Bits((float)d));
-                    break;
-                case (1, long l):
-                    table.Load(key, PreferenceType.Float, BitConverter.SingleToInt32Bits(l));
-                    break;
-                case (1, DBNull):
-                    table.Load(key, PreferenceType.Float, BitConverter.SingleToInt32Bits(float.NaN));
-                    break;
-                default:
-                    log($"{LogPrefix}ignoring unreadable entry '{key}' in '{path}' (type {type}, value '{value}'); it reads as 0.");
-                    break;
-            }
-        }
-    }
-
-    private static bool TrySetAside(string path, string reason, Action<string> log)
-    {
-        string stamp = DateTime.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
-        string aside = path + ".corrupt-" + stamp;
-        for (int n = 2; File.Exists(aside); n++)
-            aside = path + ".corrupt-" + stamp + "-" + n.ToString(CultureInfo.InvariantCulture);
-        try
-        {
-            File.Move(path, aside);
-            // The WAL belongs to the damaged file; replayed onto a fresh file it would resurrect its pages.
-            if (File.Exists(path + "-wal")) File.Move(path + "-wal", aside + "-wal");
-            File.Delete(path + "-shm");
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            log($"{LogPrefix}'{path}' is unreadable ({reason}) and could not be moved aside ({e.Message}).");
-            return false;
-        }
-        log($"{LogPrefix}'{path}' is unreadable ({reason.TrimEnd('.')}); moved it to '{aside}' and started a fresh store.");
-        return true;
     }
 
     private void CheckpointLoop()

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Rodaviv.Engine.Prefs;
 using Xunit;
 
@@ -10,7 +9,6 @@ namespace Rodaviv.Engine.Tests.Prefs;
 /// </summary>
 public sealed class CrashSurvivalTests : IDisposable
 {
-    private static readonly TimeSpan ChildTimeout = TimeSpan.FromSeconds(60);
     private readonly TestFolder _folder = new();
 
     public void Dispose() => _folder.Dispose();
@@ -43,42 +41,5 @@ public sealed class CrashSurvivalTests : IDisposable
         }
     }
 
-    private void RunAndKill(params string[] script)
-    {
-        var start = new ProcessStartInfo(DotnetHost())
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        start.ArgumentList.Add("exec");
-        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "PrefsKillChild.dll"));
-        start.ArgumentList.Add(_folder.Path);
-        foreach (string step in script) start.ArgumentList.Add(step);
-
-        using Process child = Process.Start(start) ?? throw new InvalidOperationException("the child process did not start");
-        Task<string> stderr = child.StandardError.ReadToEndAsync();
-        try
-        {
-            Task<string?> line = child.StandardOutput.ReadLineAsync();
-            Assert.True(line.Wait(ChildTimeout), "the child did not report within " + ChildTimeout);
-            Assert.True(line.Result == "committed",
-                $"the child said '{line.Result}' instead of 'committed'; its errors: {(child.HasExited ? stderr.Result : "")}");
-        }
-        finally
-        {
-            if (!child.HasExited) child.Kill();
-            child.WaitForExit();
-        }
-    }
-
-    /// <summary>The dotnet host running these tests, so the child runs on the same runtime.</summary>
-    private static string DotnetHost()
-    {
-        string? host = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
-        if (!string.IsNullOrEmpty(host) && File.Exists(host)) return host;
-        string? self = Environment.ProcessPath;
-        if (self is not null && Path.GetFileNameWithoutExtension(self) == "dotnet") return self;
-        return "dotnet";
-    }
+    private void RunAndKill(params string[] script) => KillChild.Run(_folder.Path, script);
 }

@@ -1,0 +1,323 @@
+using System.Globalization;
+using Microsoft.Data.Sqlite;
+using SQLitePCL;
+
+namespace Rodaviv.Engine.Prefs;
+
+// Opening the file: the checks, the fallbacks and the reading of the rows.
+public sealed partial class SqlitePreferenceStore
+{
+    // Longest piece of a stored key or value copied into a log line.
+    private const int LoggedTextLimit = 80;
+
+    /// <summary>
+    /// Opens (or creates) the store in <paramref name="dataDir"/>. A damaged file is moved aside and a fresh
+    /// store started. A file that can be read but not written (a read-only file or folder, a full disk)
+    /// gives a <see cref="MemoryPreferenceStore"/> holding everything that could be read, with
+    /// <see cref="IPreferenceStore.SaveProblem"/> set; a folder that cannot be used at all gives an empty one.
+    /// Never throws for any of these; each case writes a line to <paramref name="log"/>.
+    /// </summary>
+    public static IPreferenceStore Open(string dataDir, Action<string> log) => Open(dataDir, log, DefaultCheckpointInterval);
+
+    /// <inheritdoc cref="Open(string, Action{string})"/>
+    public static IPreferenceStore Open(string dataDir, Action<string> log, TimeSpan checkpointInterval)
+    {
+        ArgumentNullException.ThrowIfNull(dataDir);
+        ArgumentNullException.ThrowIfNull(log);
+
+        string path;
+        try
+        {
+            string dir = Path.GetFullPath(dataDir);
+            Directory.CreateDirectory(dir);
+            path = Path.Combine(dir, FileName);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            return Fallback(log, dataDir, e.Message);
+        }
+
+        ReportLostFrames(path, log);
+
+        // Two tries: the file as found, then a fresh one after a damaged file has been moved aside.
+        for (int attempt = 0; attempt < 2; attempt++)
+        {
+            string damage;
+            try
+            {
+                return OpenFile(path, log, checkpointInterval);
+            }
+            catch (SqliteException e) when (IsDamage(e))
+            {
+                damage = e.Message;
+            }
+            catch (StoreDamagedException e)
+            {
+                damage = e.Message;
+            }
+            catch (SqliteException e)
+            {
+                return Unsaved(path, dataDir, e.Message, log);
+            }
+            catch (ReadOnlyStoreException e)
+            {
+                return Unsaved(path, dataDir, e.Message, log);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                return Unsaved(path, dataDir, e.Message, log);
+            }
+
+            if (attempt > 0 || !TrySetAside(path, damage, log))
+                return Fallback(log, dataDir, damage);
+        }
+        return Fallback(log, dataDir, "unreachable");
+    }
+
+    private static IPreferenceStore Fallback(Action<string> log, string dataDir, string reason)
+    {
+        string problem = $"cannot use the data folder '{dataDir}' ({Clip(reason)})";
+        log($"{LogPrefix}{problem}; settings and progress are kept in memory for this session only.");
+        return new MemoryPreferenceStore(new PreferenceTable(), problem);
+    }
+
+    /// <summary>
+    /// The file cannot be written: read what it holds into memory, so the player keeps the progress on
+    /// disk, and play on with changes kept in memory only.
+    /// </summary>
+    private static IPreferenceStore Unsaved(string path, string dataDir, string reason, Action<string> log)
+    {
+        if (!File.Exists(path)) return Fallback(log, dataDir, reason);
+
+        var table = new PreferenceTable();
+        string? readError = TryReadOnly(path, table, immutable: false, log);
+        bool walSkipped = false;
+        if (readError is not null)
+        {
+            // A WAL-mode file in a folder we may not write cannot be opened with its index; the file alone still can.
+            table = new PreferenceTable();
+            readError = TryReadOnly(path, table, immutable: true, log);
+            walSkipped = readError is null && File.Exists(path + "-wal");
+        }
+        if (readError is not null)
+            return Fallback(log, dataDir, $"{reason}; reading it failed too: {readError}");
+
+        string problem = $"cannot save to '{path}' ({Clip(reason)})";
+        log(string.Create(CultureInfo.InvariantCulture,
+            $"{LogPrefix}{problem}; read {table.Keys.Count} saved value(s) from it, and this session's changes are kept in memory only."));
+        if (walSkipped)
+            log($"{LogPrefix}the changes in '{path}-wal' could not be read without writing to the folder; the values read are those of the last checkpoint.");
+        return new MemoryPreferenceStore(table, problem);
+    }
+
+    /// <summary>Reads the rows of a file that may not be written; null on success, else why it failed.</summary>
+    private static string? TryReadOnly(string path, PreferenceTable table, bool immutable, Action<string> log)
+    {
+        string source = immutable ? new Uri(path).AbsoluteUri + "?immutable=1" : path;
+        var builder = new SqliteConnectionStringBuilder { DataSource = source, Mode = SqliteOpenMode.ReadOnly, Pooling = false };
+        try
+        {
+            using var connection = new SqliteConnection(builder.ToString());
+            connection.Open();
+            CheckLayout(connection);
+            LoadRows(connection, table, path, log);
+            return null;
+        }
+        catch (Exception e) when (e is SqliteException or StoreDamagedException or IOException or UnauthorizedAccessException or InvalidOperationException)
+        {
+            return Clip(e.Message);
+        }
+    }
+
+    /// <summary>Logs committed frames that the WAL no longer holds (a WAL damaged or removed after a kill).</summary>
+    private static void ReportLostFrames(string path, Action<string> log)
+    {
+        WalState wal;
+        try
+        {
+            wal = WalCheck.Inspect(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            return;
+        }
+        string walName = $"'{path}-wal'";
+        if (wal.LostFrames > 0)
+        {
+            string how = !wal.WalExists ? "is missing" : wal.WalHeaderValid ? "is damaged or cut short" : "has a damaged header";
+            log(string.Create(CultureInfo.InvariantCulture,
+                $"{LogPrefix}the write-ahead log {walName} {how}: {wal.LostFrames} committed page write(s) since the last checkpoint are lost; the store opens as of an earlier moment."));
+        }
+        else if (wal.Damaged)
+        {
+            log($"{LogPrefix}the write-ahead log {walName} is damaged; changes after the damaged part are lost.");
+        }
+    }
+
+    private static string ConnectionString(string path) => new SqliteConnectionStringBuilder
+    {
+        DataSource = path,
+        Mode = SqliteOpenMode.ReadWriteCreate,
+        // Without pooling, Dispose really closes the file: needed to move a damaged file aside and to fold the WAL in.
+        Pooling = false,
+    }.ToString();
+
+    private static bool IsDamage(SqliteException e) =>
+        (e.SqliteErrorCode & 0xFF) is raw.SQLITE_CORRUPT or raw.SQLITE_NOTADB or raw.SQLITE_FORMAT;
+
+    private static SqlitePreferenceStore OpenFile(string path, Action<string> log, TimeSpan checkpointInterval)
+    {
+        var connection = new SqliteConnection(ConnectionString(path));
+        CommitStatements? statements = null;
+        try
+        {
+            connection.Open();
+            // SQLite quietly opens a file it may not write read-only; every commit would then fail.
+            if (raw.sqlite3_db_readonly(connection.Handle, "main") == 1)
+                throw new ReadOnlyStoreException("the file is read-only");
+
+            bool fresh = CheckLayout(connection);
+
+            string? mode = Scalar(connection, "PRAGMA journal_mode = WAL") as string;
+            if (!string.Equals(mode, "wal", StringComparison.OrdinalIgnoreCase))
+                log($"{LogPrefix}'{path}' cannot use WAL mode (got '{mode}'); each commit will be slower.");
+            Execute(connection, "PRAGMA synchronous = NORMAL");
+            Execute(connection, "PRAGMA walNameautocheckpoint = 0");
+            // A commit never waits for a lock: a busy frame is retried with the next one.
+            Execute(connection, "PRAGMA busy_timeout = 0");
+            // No journal_size_limit: cutting the WAL file back when it starts over is done by the committing
+            // writer and costs ~10 ms. The file is reused from its start instead, and removed at close.
+
+            if (fresh)
+            {
+                using SqliteTransaction tx = connection.BeginTransaction();
+                Execute(connection, CreateSql, tx);
+                Execute(connection, "PRAGMA user_version = " + SchemaVersion.ToString(CultureInfo.InvariantCulture), tx);
+                tx.Commit();
+            }
+            else
+            {
+                // Take the write lock once now, so that a folder we may read but not write falls back at open.
+                Execute(connection, "BEGIN IMMEDIATE; COMMIT;");
+            }
+
+            var table = new PreferenceTable();
+            LoadRows(connection, table, path, log);
+            statements = new CommitStatements(connection.Handle!);
+            return new SqlitePreferenceStore(path, connection, statements, table, log, checkpointInterval);
+        }
+        catch
+        {
+            statements?.Dispose();
+            connection.Dispose();
+            throw;
+        }
+    }
+
+    /// <summary>Checks the file is whole and of this layout; true for an empty file that is still to be set up.</summary>
+    private static bool CheckLayout(SqliteConnection connection)
+    {
+        string check = Scalar(connection, "PRAGMA quick_check") as string ?? "";
+        if (check != "ok") throw new StoreDamagedException($"integrity check: {Clip(check)}");
+
+        long version = (long)(Scalar(connection, "PRAGMA user_version") ?? 0L);
+        long objects = (long)(Scalar(connection, "SELECT count(*) FROM sqlite_schema") ?? 0L);
+        bool fresh = objects == 0 && version == 0;
+        if (!fresh && (version != SchemaVersion || !HasExpectedColumns(connection)))
+            throw new StoreDamagedException($"not a preference store of this game (layout version {version})");
+        return fresh;
+    }
+
+    private static bool HasExpectedColumns(SqliteConnection connection)
+    {
+        using SqliteCommand cmd = connection.CreateCommand();
+        cmd.CommandText = "SELECT name FROM pragma_table_info('prefs')";
+        using SqliteDataReader r = cmd.ExecuteReader();
+        bool key = false, type = false, value = false;
+        while (r.Read())
+        {
+            switch (r.GetString(0))
+            {
+                case "key": key = true; break;
+                case "type": type = true; break;
+                case "value": value = true; break;
+            }
+        }
+        return key && type && value;
+    }
+
+    private static void LoadRows(SqliteConnection connection, PreferenceTable table, string path, Action<string> log)
+    {
+        using SqliteCommand cmd = connection.CreateCommand();
+        cmd.CommandText = "SELECT key, type, value FROM prefs";
+        using SqliteDataReader r = cmd.ExecuteReader();
+        int unreadable = 0;
+        while (r.Read())
+        {
+            object key = r.GetValue(0), type = r.GetValue(1), value = r.GetValue(2);
+            switch (key, type, value)
+            {
+                case (string k, 0L, long l) when l is >= int.MinValue and <= int.MaxValue:
+                    table.Load(k, PreferenceType.Int, (int)l);
+                    continue;
+                case (string k, 1L, double d):
+                    table.Load(k, PreferenceType.Float, BitConverter.SingleToInt32Bits((float)d));
+                    continue;
+                case (string k, 1L, long l):
+                    table.Load(k, PreferenceType.Float, BitConverter.SingleToInt32Bits(l));
+                    continue;
+                case (string k, 1L, DBNull):
+                    table.Load(k, PreferenceType.Float, BitConverter.SingleToInt32Bits(float.NaN));
+                    continue;
+            }
+            // A hand-edited or damaged row: named in the log (a few of them, each cut short) and left out,
+            // so it reads as 0 and the rows beside it load as usual.
+            if (++unreadable <= 5)
+                log($"{LogPrefix}ignoring unreadable entry {Describe(key)} in '{path}' (type {Describe(type)}, value {Describe(value)}); it reads as 0.");
+        }
+        if (unreadable > 5)
+            log(string.Create(CultureInfo.InvariantCulture, $"{LogPrefix}ignored {unreadable} unreadable entries in '{path}' in all."));
+    }
+
+    /// <summary>A stored cell as a log shows it: text quoted and cut short, a blob by its length.</summary>
+    private static string Describe(object cell) => cell switch
+    {
+        DBNull => "NULL",
+        string s => "'" + Clip(s) + "'",
+        byte[] b => string.Create(CultureInfo.InvariantCulture, $"a blob of {b.Length:N0} bytes"),
+        IFormattable f => f.ToString(null, CultureInfo.InvariantCulture),
+        _ => Clip(cell.ToString() ?? ""),
+    };
+
+    /// <summary>Text for a log line: at most <see cref="LoggedTextLimit"/> characters of it, and its length when cut.</summary>
+    internal static string Clip(string text)
+    {
+        if (text.Length <= LoggedTextLimit) return text;
+        return string.Create(CultureInfo.InvariantCulture, $"{text.AsSpan(0, LoggedTextLimit)}… ({text.Length:N0} characters)");
+    }
+
+    private static bool TrySetAside(string path, string reason, Action<string> log)
+    {
+        string stamp = DateTime.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+        string aside = path + ".corrupt-" + stamp;
+        for (int n = 2; File.Exists(aside); n++)
+            aside = path + ".corrupt-" + stamp + "-" + n.ToString(CultureInfo.InvariantCulture);
+        try
+        {
+            File.Move(path, aside);
+            // The WAL belongs to the damaged file; replayed onto a fresh file it would resurrect its pages.
+            if (File.Exists(path + "-wal")) File.Move(path + "-wal", aside + "-wal");
+            File.Delete(path + "-shm");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log($"{LogPrefix}'{path}' is unreadable ({Clip(reason)}) and could not be moved aside ({e.Message}).");
+            return false;
+        }
+        log($"{LogPrefix}'{path}' is unreadable ({Clip(reason).TrimEnd('.')}); moved it to '{aside}' and started a fresh store.");
+        return true;
+    }
+
+    /// <summary>The file opened, but SQLite may only read it.</summary>
+    private sealed class ReadOnlyStoreException(string message) : Exception(message);
+}

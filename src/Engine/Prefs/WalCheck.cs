@@ -1,0 +1,187 @@
+using System.Buffers.Binary;
+
+namespace Rodaviv.Engine.Prefs;
+
+/// <summary>
+/// What the write-ahead log of a store file held before SQLite opened it, read straight from the
+/// <c>-wal</c> and <c>-shm</c> files. SQLite replays the valid part of a WAL without a word; this tells
+/// whether committed frames were lost on the way (a damaged or missing WAL after a kill) and whether the
+/// last writer was stopped in the middle of a commit or a checkpoint.
+/// </summary>
+/// <param name="WalExists">A <c>-wal</c> file with at least a header's length was there.</param>
+/// <param name="WalHeaderValid">Its header has the right magic number and checksum.</param>
+/// <param name="RecoverableFrames">Frames up to the last commit frame in the unbroken chain: what SQLite will replay.</param>
+/// <param name="UncommittedFrames">Valid frames after the last commit frame: a transaction cut off by the kill.</param>
+/// <param name="ChainBroken">A frame of the WAL's current generation failed its checksum: the WAL is damaged there.</param>
+/// <param name="IndexValid">The <c>-shm</c> index held a consistent header of the last writer.</param>
+/// <param name="CommittedFrames">The last writer's count of committed frames, from the index (0 without one).</param>
+/// <param name="BackfilledFrames">Frames already copied into the database file by checkpoints, from the index.</param>
+/// <param name="CheckpointInterrupted">The index shows a checkpoint that started and did not finish.</param>
+public sealed record WalState(
+    bool WalExists,
+    bool WalHeaderValid,
+    long RecoverableFrames,
+    long UncommittedFrames,
+    bool ChainBroken,
+    bool IndexValid,
+    long CommittedFrames,
+    long BackfilledFrames,
+    bool CheckpointInterrupted)
+{
+    /// <summary>Committed frames that SQLite cannot replay: they were in the WAL and are gone.</summary>
+    public long LostFrames
+    {
+        get
+        {
+            if (!IndexValid) return 0;
+            long replayable = WalExists && WalHeaderValid ? Math.Max(RecoverableFrames, BackfilledFrames) : BackfilledFrames;
+            return Math.Max(0, CommittedFrames - replayable);
+        }
+    }
+
+    /// <summary>The WAL is damaged in a way that may have cost committed frames, whether or not the index can count them.</summary>
+    public bool Damaged => (WalExists && !WalHeaderValid) || ChainBroken;
+}
+
+/// <summary>Reads <see cref="WalState"/> for a store file; never throws for what it finds on disk.</summary>
+public static class WalCheck
+{
+    private const uint MagicLittleEndian = 0x377f0682;
+    private const uint MagicBigEndian = 0x377f0683;
+    private const int WalHeaderSize = 32;
+    private const int FrameHeaderSize = 24;
+    private const int IndexHeaderSize = 48;
+    private const uint IndexVersion = 3007000;
+
+    // The WAL index: two copies of a 48-byte header, then the checkpoint info (nBackfill, five read marks,
+    // eight lock bytes, nBackfillAttempted). Integers in the machine's own byte order.
+    private const int BackfillOffset = 2 * IndexHeaderSize;
+    private const int BackfillAttemptedOffset = BackfillOffset + 4 + 5 * 4 + 8;
+    private const int IndexBytesRead = BackfillAttemptedOffset + 4;
+
+    /// <summary>Inspects the <c>-wal</c> and <c>-shm</c> files next to <paramref name="databasePath"/>.</summary>
+    public static WalState Inspect(string databasePath)
+    {
+        ArgumentNullException.ThrowIfNull(databasePath);
+        var index = ReadIndex(databasePath + "-shm");
+        var wal = ReadWal(databasePath + "-wal", index.Valid ? index.Salt : null);
+        return new WalState(wal.Exists, wal.HeaderValid, wal.Recoverable, wal.Uncommitted, wal.ChainBroken,
+            index.Valid && (!wal.HeaderValid || wal.SaltMatchesIndex), index.MaxFrame, index.Backfill, index.Valid && index.BackfillAttempted > index.Backfill);
+    }
+
+    private readonly record struct IndexInfo(bool Valid, long MaxFrame, long Backfill, long BackfillAttempted, ulong Salt);
+
+    private readonly record struct WalInfo(bool Exists, bool HeaderValid, long Recoverable, long Uncommitted, bool ChainBroken, bool SaltMatchesIndex);
+
+    private static IndexInfo ReadIndex(string path)
+    {
+        byte[] b = new byte[IndexBytesRead];
+        if (!TryReadStart(path, b)) return default;
+        ReadOnlySpan<byte> first = b.AsSpan(0, IndexHeaderSize), second = b.AsSpan(IndexHeaderSize, IndexHeaderSize);
+        // The writer keeps both copies equal whenever no write is half done; isInit (byte 12) says it was set up.
+        if (!first.SequenceEqual(second) || b[12] != 1) return default;
+        if (Native32(b, 0) != IndexVersion) return default;
+        return new IndexInfo(true, Native32(b, 16), Native32(b, BackfillOffset), Native32(b, BackfillAttemptedOffset), BitConverter.ToUInt64(b, 32));
+    }
+
+    private static WalInfo ReadWal(string path, ulong? indexSalt)
+    {
+        FileStream stream;
+        try
+        {
+            stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return default;
+        }
+        using (stream)
+        {
+            byte[] header = new byte[WalHeaderSize];
+            if (!ReadFull(stream, header)) return default;
+            uint magic = BinaryPrimitives.ReadUInt32BigEndian(header);
+            bool bigEndianSums = magic == MagicBigEndian;
+            int pageSize = (int)BinaryPrimitives.ReadUInt32BigEndian(header.AsSpan(8));
+            if (magic is not (MagicLittleEndian or MagicBigEndian) || pageSize is < 512 or > 65536 || (pageSize & (pageSize - 1)) != 0)
+                return new WalInfo(true, false, 0, 0, false, false);
+            uint s1 = 0, s2 = 0;
+            Checksum(bigEndianSums, header.AsSpan(0, 24), ref s1, ref s2);
+            if (s1 != BinaryPrimitives.ReadUInt32BigEndian(header.AsSpan(24)) || s2 != BinaryPrimitives.ReadUInt32BigEndian(header.AsSpan(28)))
+                return new WalInfo(true, false, 0, 0, false, false);
+
+            ReadOnlySpan<byte> salt = header.AsSpan(16, 8);
+            bool saltMatches = indexSalt is ulong want && BitConverter.ToUInt64(header, 16) == want;
+            byte[] frame = new byte[FrameHeaderSize + pageSize];
+            long frames = 0, lastCommit = 0;
+            bool broken = false;
+            while (ReadFull(stream, frame))
+            {
+                ReadOnlySpan<byte> f = frame;
+                // A frame of an earlier generation (the WAL restarts from its beginning with new salts) ends the
+                // log normally; a frame of this generation that fails its checksum means damage.
+                if (!f.Slice(8, 8).SequenceEqual(salt)) break;
+                uint c1 = s1, c2 = s2;
+                Checksum(bigEndianSums, f[..8], ref c1, ref c2);
+                Checksum(bigEndianSums, f[FrameHeaderSize..], ref c1, ref c2);
+                if (BinaryPrimitives.ReadUInt32BigEndian(f) == 0 ||
+                    c1 != BinaryPrimitives.ReadUInt32BigEndian(f[16..]) || c2 != BinaryPrimitives.ReadUInt32BigEndian(f[20..]))
+                {
+                    broken = true;
+                    break;
+                }
+                s1 = c1;
+                s2 = c2;
+                frames++;
+                if (BinaryPrimitives.ReadUInt32BigEndian(f[4..]) != 0) lastCommit = frames;
+            }
+            return new WalInfo(true, true, lastCommit, frames - lastCommit, broken, saltMatches);
+        }
+    }
+
+    /// <summary>SQLite's WAL checksum: pairs of 32-bit words summed in a running Fibonacci-like chain.</summary>
+    private static void Checksum(bool bigEndian, ReadOnlySpan<byte> data, ref uint s1, ref uint s2)
+    {
+        for (int i = 0; i + 8 <= data.Length; i += 8)
+        {
+            uint x0 = bigEndian ? BinaryPrimitives.ReadUInt32BigEndian(data[i..]) : BinaryPrimitives.ReadUInt32LittleEndian(data[i..]);
+            uint x1 = bigEndian ? BinaryPrimitives.ReadUInt32BigEndian(data[(i + 4)..]) : BinaryPrimitives.ReadUInt32LittleEndian(data[(i + 4)..]);
+            unchecked
+            {
+                s1 += x0 + s2;
+                s2 += x1 + s1;
+            }
+        }
+    }
+
+    private static uint Native32(byte[] b, int offset) => BitConverter.ToUInt32(b, offset);
+
+    private static bool TryReadStart(string path, byte[] into)
+    {
+        try
+        {
+            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+            return ReadFull(stream, into);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return false;
+        }
+    }
+
+    private static bool ReadFull(Stream stream, byte[] into)
+    {
+        try
+        {
+            stream.ReadExactly(into);
+            return true;
+        }
+        catch (EndOfStreamException)
+        {
+            return false;
+        }
+        catch (IOException)
+        {
+            return false;
+        }
+    }
+}
