@@ -85,8 +85,17 @@ public static class Program
     private static Logger OpenLog(string dataDir)
     {
         var log = new Logger();
-        Directory.CreateDirectory(dataDir);
-        log.OpenFile(Path.Combine(dataDir, "game.log"));
+        // A folder that cannot be made is not fatal: the store falls back to memory and says so, and the
+        // log goes to the console only.
+        try
+        {
+            Directory.CreateDirectory(dataDir);
+            log.OpenFile(Path.Combine(dataDir, "game.log"));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Console.Error.WriteLine($"{AppIdentity.CommandName}: cannot use the data folder '{dataDir}': {e.Message}");
+        }
         log.Write(LogLevel.Info, $"{AppIdentity.Name} starting; data in {dataDir}");
         return log;
     }

@@ -38,6 +38,7 @@ public static class GameContent
         {
             // The long-lived objects and the first-run values come with the first scene in a normal start.
             SoundPlayer.Create(host);
+            SaveNoticeView.Create();
             FirstRun.Apply(host.Prefs);
             PrepareRun(host, launch);
             scene = "Loading";

@@ -26,6 +26,7 @@ public static class LoadingScenes
         {
             // The first scene of the app holds the long-lived objects.
             SoundPlayer.Create(host);
+            SaveNoticeView.Create();
             FirstRun.Apply(host.Prefs);
             var caption = Build(scene, "HEADING TO THE GARAGE");
             var go = new GameObject("Loading_Start");
