@@ -124,19 +124,49 @@ public partial class PhysicsWorld
             var shape = region.Shapes[i];
             var bounds = shape.WorldBoundingBox;
             if (JBoundingBox.Disjoint(bounds, sweep)) continue;
-            if (!shape.Sweep(in sphere, in orientation, in o, in d, out _, out var pointB, out var n, out float lambda) || lambda > best) continue;
+            if (!SweepShape(shape, in sphere, in orientation, in o, in d, origin, direction, radius, best, out var pointB, out var surfaceNormal, out float lambda)
+                || lambda > best) continue;
             best = lambda;
             found = shape;
-            bestNormal = n;
+            bestNormal = surfaceNormal;
             bestPoint = pointB;
         }
         if (found is null) return false;
-        Vector3 surface = -bestNormal.ToV();
+        Vector3 surface = bestNormal.ToV();
         hit.normal = surface.LengthSquared() > 0.25f ? Vector3.Normalize(surface) : -direction;
         hit.point = bestPoint.ToV();
         hit.distance = best;
         hit.collider = EntryOf(found)!.Collider;
         return true;
+    }
+
+    /// <summary>
+    /// One shape's sweep: exact and cheap for boxes and triangles (what tracks are made of), the general convex
+    /// sweep for anything else. The normal points out of the shape.
+    /// </summary>
+    private static bool SweepShape(RigidBodyShape shape, in SupportPrimitives.Sphere sphere, in JQuaternion orientation, in JVector o, in JVector d,
+        Vector3 origin, Vector3 direction, float radius, float maxDistance, out JVector point, out JVector surfaceNormal, out float lambda)
+    {
+        bool hit;
+        Vector3 p, n;
+        switch (shape)
+        {
+            case BoxShape box when box.RigidBody is { } body:
+                hit = SphereSweep.AgainstBox(origin, direction, maxDistance, radius, body.Position.ToV(), body.Orientation.ToQ(),
+                    box.Size.ToV() * 0.5f, out lambda, out n, out p);
+                break;
+            case TriangleShape tri:
+                tri.GetWorldVertices(out var a, out var b, out var c);
+                hit = SphereSweep.AgainstTriangle(origin, direction, maxDistance, radius, a.ToV(), b.ToV(), c.ToV(), out lambda, out n, out p);
+                break;
+            default:
+                hit = shape.Sweep(in sphere, in orientation, in o, in d, out _, out point, out var toward, out lambda);
+                surfaceNormal = -toward;
+                return hit;
+        }
+        point = p.ToJ();
+        surfaceNormal = n.ToJ();
+        return hit;
     }
 
     private static JBoundingBox SweepBox(Vector3 origin, Vector3 travel, float radius)
