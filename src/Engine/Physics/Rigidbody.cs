@@ -35,7 +35,8 @@ public enum ForceMode
 /// <summary>
 /// A simulated body. Colliders on its object and its children form its shape. The object's transform follows
 /// the body after every physics step; moving the transform from game code teleports the body before the next
-/// query or step. Forces act at once as impulses over the fixed step, so the wheel and engine code of a fixed
+/// query or step. A kinematic body is the other way round: its transform leads, and each step sweeps the body to
+/// the transform's pose with the matching velocity, so what it touches is pushed or carried. Forces act at once as impulses over the fixed step, so the wheel and engine code of a fixed
 /// step sees its effect in that same step.
 /// </summary>
 public sealed class Rigidbody : Behaviour
@@ -68,7 +69,10 @@ public sealed class Rigidbody : Behaviour
         }
     }
 
-    /// <summary>A kinematic body is moved by its transform only; it pushes dynamic bodies but is not pushed.</summary>
+    /// <summary>
+    /// A kinematic body is moved by its transform only; it pushes dynamic bodies but is not pushed. Its velocity is
+    /// the motion of its transform over the last step (what the body carries along), not something to set.
+    /// </summary>
     public bool isKinematic
     {
         get => _kinematic;
@@ -247,9 +251,10 @@ public sealed class Rigidbody : Behaviour
     public void AddRelativeTorque(Vector3 localTorque, ForceMode mode = ForceMode.Force)
         => AddTorque(Vector3.Transform(localTorque, transform.Rotation), mode);
 
-    /// <summary>Moves a kinematic body (or teleports a dynamic one) to a world position.</summary>
+    /// <summary>Moves a kinematic body to a world position over the next step (carrying what it touches), or teleports a dynamic one.</summary>
     public void MovePosition(Vector3 position) => transform.Position = position;
 
+    /// <summary>Turns a kinematic body to a world rotation over the next step, or teleports a dynamic one.</summary>
     public void MoveRotation(Quaternion rotation) => transform.Rotation = rotation;
 
     private Vector3 ToImpulse(Vector3 f, ForceMode mode)
