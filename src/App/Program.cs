@@ -51,6 +51,7 @@ public static class Program
 
     private static int Run(LaunchOptions options)
     {
+        GameContent.Prepare();
         string dataDir = DataFolder.Resolve(options.DataDir, AppIdentity.DataFolderName);
         var log = OpenLog(dataDir);
         bool screenshot = options.Screenshot is not null;

@@ -14,6 +14,12 @@ public static class GameContent
     // The clips are the same every time, so one process synthesizes them once, whatever the number of hosts.
     private static readonly Lazy<IReadOnlyDictionary<string, Engine.Audio.AudioClip>> Sounds = new(SoundLibrary.SynthesizeAll);
 
+    /// <summary>
+    /// Starts the work that needs no host (synthesizing the sounds) on a worker thread, so that it runs while the
+    /// app opens its window; <see cref="Register"/> waits for it if it is not done.
+    /// </summary>
+    public static void Prepare() => _ = Task.Run(() => Sounds.Value);
+
     /// <summary>Registers every scene and resource of the game on <paramref name="host"/>.</summary>
     public static void Register(GameHost host)
     {

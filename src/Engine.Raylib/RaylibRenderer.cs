@@ -71,6 +71,16 @@ public sealed unsafe partial class RaylibRenderer : IRenderer
 
     private void Load()
     {
+        // The surface textures are painted on the CPU; that is most of the start-up, so they are painted on worker
+        // threads while the shaders compile and the UI atlas is built here, and uploaded once all are done.
+        var names = ProceduralTextures.Names;
+        var painting = new Task<byte[]?>[names.Length];
+        for (int i = 0; i < names.Length; i++)
+        {
+            string name = names[i];
+            painting[i] = Task.Run(() => ProceduralTextures.Paint(name));
+        }
+
         _lit = LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragment);
         _uTint = GetShaderLocation(_lit, "tint");
         _uSurface = GetShaderLocation(_lit, "surface");
@@ -113,15 +123,16 @@ public sealed unsafe partial class RaylibRenderer : IRenderer
         var white = new byte[16];
         Array.Fill(white, (byte)255);
         _white = NativeImage.Texture(white, 2, 2, false, TextureFilter.Point, TextureWrap.Repeat);
-        foreach (var name in ProceduralTextures.Names)
-        {
-            var px = ProceduralTextures.Paint(name)!;
-            _named[name] = NativeImage.Texture(px, ProceduralTextures.Size, ProceduralTextures.Size, true, TextureFilter.Trilinear, TextureWrap.Repeat);
-        }
 
         if (_options.Shadows) _shadow = ShadowMap.Create(_options.ShadowMapSize);
         _antialias = _options.Antialias && _fxaa.Id != 0;
         _ui.Load(_options.FontPath);
+
+        for (int i = 0; i < names.Length; i++)
+        {
+            var px = painting[i].GetAwaiter().GetResult()!;
+            _named[names[i]] = NativeImage.Texture(px, ProceduralTextures.Size, ProceduralTextures.Size, true, TextureFilter.Trilinear, TextureWrap.Repeat);
+        }
     }
 
     public void Render(GameHost host)
