@@ -23,6 +23,7 @@ public static class CommandLine
           --truck N              drive truck N (0-based)
           --level N              play level N (1-45)
           --endless              start an endless run
+          --export-sounds DIR    write every synthesized sound as a WAV file into DIR and exit
           --help                 show this text
         """;
 
@@ -63,6 +64,12 @@ public static class CommandLine
                 {
                     if (!TakeValue(args, ref i, inline, a, out var v, out var err)) return Fail(err);
                     o = o with { Screenshot = v };
+                    break;
+                }
+                case "--export-sounds":
+                {
+                    if (!TakeValue(args, ref i, inline, a, out var v, out var err)) return Fail(err);
+                    o = o with { ExportSounds = v };
                     break;
                 }
                 case "--scene":

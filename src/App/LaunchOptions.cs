@@ -18,6 +18,9 @@ public sealed record LaunchOptions
     public int Height { get; init; } = 720;
     public bool Fullscreen { get; init; }
 
+    /// <summary>Folder to write every synthesized sound into as WAV files, then quit; null for a normal run.</summary>
+    public string? ExportSounds { get; init; }
+
     /// <summary>Folder for the store and the log, or null for the per-user default.</summary>
     public string? DataDir { get; init; }
 }

@@ -30,6 +30,7 @@ public static class Program
             return ExitUsage;
         }
         var options = parsed.Options!;
+        if (options.ExportSounds is not null) return SoundExport.Run(options.ExportSounds, Console.Out, Console.Error);
 
         string? noDisplay = DesktopWindow.MissingDisplay();
         if (noDisplay is not null)

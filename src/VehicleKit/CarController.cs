@@ -134,7 +134,7 @@ public sealed partial class CarController : Behaviour
     protected override void OnDisable()
     {
         s_live.Remove(this);
-        if (_engineSound is not null && !_engineSound.IsDestroyed) _engineSound.Stop();
+        StopSounds();
     }
 
     protected override void FixedUpdate() => StepVehicle(Time.DeltaTime);
@@ -144,6 +144,7 @@ public sealed partial class CarController : Behaviour
         var wheels = Wheels;
         for (int i = 0; i < wheels.Length; i++) wheels[i]?.PlaceModel();
         UpdateEngineSound();
+        UpdateSkidSound(Time.DeltaTime);
     }
 
     private void UpdateEngineRpm(float dt, float demand)

@@ -34,6 +34,7 @@ public class CommandLineTests
     [InlineData("--level 1", "Level", "1")]
     [InlineData("--level 45", "Level", "45")]
     [InlineData("--endless --truck 2", "Endless", "True/2")]
+    [InlineData("--export-sounds /tmp/wav", "ExportSounds", "/tmp/wav")]
     public void ValidOptionsAreRead(string line, string field, string expected)
     {
         var r = CommandLine.Parse(line.Split(' '));
@@ -49,6 +50,7 @@ public class CommandLineTests
             "Truck" => o.Game.Truck.ToString()!,
             "Level" => o.Game.Level.ToString()!,
             "Endless" => $"{o.Game.Endless}/{o.Game.Truck}",
+            "ExportSounds" => o.ExportSounds!,
             _ => throw new ArgumentException(field),
         };
         Assert.Equal(expected, actual);
@@ -68,6 +70,7 @@ public class CommandLineTests
     [InlineData("--level -1", "whole number")]
     [InlineData("--truck -2", "whole number")]
     [InlineData("--fullscreen=yes", "takes no value")]
+    [InlineData("--export-sounds", "needs a value")]
     public void InvalidOptionsAreRefusedWithAReason(string line, string reason)
     {
         var r = CommandLine.Parse(line.Split(' '));
@@ -97,5 +100,26 @@ public class CommandLineTests
         string? missing = DesktopWindow.MissingDisplay(linux, display, wayland);
         Assert.Equal(available, missing is null);
         if (!available) Assert.Contains("DISPLAY", missing);
+    }
+
+    [Fact]
+    public void ExportSoundsWritesEveryClipAsAWavFileWithoutAWindow()
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "rodaviv-wav-" + Guid.NewGuid().ToString("N"), "new");
+        var output = new StringWriter();
+        try
+        {
+            Assert.Equal(Program.ExitOk, SoundExport.Run(dir, output, TextWriter.Null));
+            foreach (var info in Rodaviv.Content.Sounds.SoundLibrary.Catalog)
+            {
+                var bytes = File.ReadAllBytes(Path.Combine(dir, info.Name + ".wav"));
+                Assert.Equal("RIFF", System.Text.Encoding.ASCII.GetString(bytes, 0, 4));
+                Assert.True(bytes.Length > 44 + 100, $"{info.Name}.wav is empty");
+            }
+        }
+        finally
+        {
+            Directory.Delete(Path.GetDirectoryName(dir)!, true);
+        }
     }
 }

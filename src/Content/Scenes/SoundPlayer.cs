@@ -1,3 +1,4 @@
+using Rodaviv.Content.Sounds;
 using Rodaviv.Engine;
 using Rodaviv.Engine.Audio;
 using Rodaviv.Game.Audio;
@@ -11,24 +12,25 @@ public static class SoundPlayer
     {
         var go = new GameObject("forSound");
         var s = go.AddComponent<BGSound>();
-        s.BackGroundSound = Source(go, host, "GarageMusic", loop: true, volume: 0.55f);
-        s.BTSound = Source(go, host, "Click", loop: false, volume: 0.9f);
-        s.Playarea = Source(go, host, "DrivingMusic", loop: true, volume: 0.45f);
-        s.CheckPoint = Source(go, host, "CheckpointChime", loop: false, volume: 0.9f);
-        s.StarSound = Source(go, host, "Star", loop: false, volume: 0.9f);
-        s.Victory = Source(go, host, "Victory", loop: false, volume: 0.9f);
+        s.BackGroundSound = Source(go, host, SoundNames.GarageMusic);
+        s.BTSound = Source(go, host, SoundNames.Click);
+        s.Playarea = Source(go, host, SoundNames.DrivingMusic);
+        s.CheckPoint = Source(go, host, SoundNames.CheckpointChime);
+        s.StarSound = Source(go, host, SoundNames.Star);
+        s.Victory = Source(go, host, SoundNames.Victory);
         go.AddComponent<AudioListener>();
         return go;
     }
 
-    private static AudioSource Source(GameObject parent, GameHost host, string clip, bool loop, float volume)
+    private static AudioSource Source(GameObject parent, GameHost host, string clip)
     {
+        var info = SoundLibrary.Info(clip);
         var child = new GameObject(clip, parent.transform);
         var src = child.AddComponent<AudioSource>();
         src.Clip = host.Audio.Library.TryGetValue(clip, out var c) ? c : null;
         if (src.Clip is null) Debug.LogWarning($"Sound '{clip}' is missing; it will be silent.");
-        src.Loop = loop;
-        src.Volume = volume;
+        src.Loop = info.Loops;
+        src.Volume = info.Volume;
         return src;
     }
 }

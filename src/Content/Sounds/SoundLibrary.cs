@@ -15,16 +15,27 @@ public static class SoundLibrary
 {
     public const int SampleRate = Dsp.SampleRate;
 
+    /// <summary>The catalogue entry of a clip by name; an unknown name is an <see cref="ArgumentException"/>.</summary>
+    public static SoundInfo Info(string name)
+    {
+        foreach (var info in Catalog)
+            if (info.Name == name) return info;
+        throw new ArgumentException($"There is no synthesized sound called \"{name}\".", nameof(name));
+    }
+
     /// <summary>All clips, in the order <see cref="SynthesizeAll"/> builds them.</summary>
     public static IReadOnlyList<SoundInfo> Catalog { get; } =
     [
-        new(SoundNames.GarageMusic, true, 0.6f),
-        new(SoundNames.DrivingMusic, true, 0.55f),
-        new(SoundNames.Click, false, 0.7f),
-        new(SoundNames.CheckpointChime, false, 0.8f),
-        new(SoundNames.Star, false, 0.8f),
+        new(SoundNames.GarageMusic, true, 0.55f),
+        new(SoundNames.DrivingMusic, true, 0.45f),
+        new(SoundNames.Click, false, 0.9f),
+        new(SoundNames.CheckpointChime, false, 0.9f),
+        new(SoundNames.Star, false, 0.9f),
         new(SoundNames.Victory, false, 0.9f),
         new(SoundNames.Engine, true, 0.5f),
+        new(SoundNames.EngineLoad, true, 0.5f),
+        new(SoundNames.Skid, true, 0.5f),
+        new(SoundNames.Land, false, 0.9f),
         new(SoundNames.Coin, false, 0.7f),
         new(SoundNames.Crash, false, 0.9f),
         new(SoundNames.Whoosh, false, 0.6f),
@@ -55,6 +66,9 @@ public static class SoundLibrary
         SoundNames.Star => Star(),
         SoundNames.Victory => Victory(),
         SoundNames.Engine => Engine(),
+        SoundNames.EngineLoad => EngineLoad(),
+        SoundNames.Skid => Skid(),
+        SoundNames.Land => Land(),
         SoundNames.Coin => Coin(),
         SoundNames.Crash => Crash(),
         SoundNames.Whoosh => Whoosh(),
@@ -82,6 +96,15 @@ public static class SoundLibrary
 
     /// <summary>V8 idle loop, 1 s; meant to be played at a pitch of 0.6 to 2.2 with the revs.</summary>
     public static AudioClip Engine() => VehicleSounds.Engine(SoundNames.Engine);
+
+    /// <summary>The V8 under load, 1 s, the same firing pattern as <see cref="Engine"/>: cross-faded with it by the throttle.</summary>
+    public static AudioClip EngineLoad() => VehicleSounds.EngineLoad(SoundNames.EngineLoad);
+
+    /// <summary>Tyre squeal loop, 1 s; its volume follows the wheels' slide.</summary>
+    public static AudioClip Skid() => VehicleSounds.Skid(SoundNames.Skid);
+
+    /// <summary>Landing thud after a jump, 0.55 s.</summary>
+    public static AudioClip Land() => VehicleSounds.Land(SoundNames.Land);
 
     /// <summary>Coin pickup blip, 0.42 s.</summary>
     public static AudioClip Coin() => RewardSounds.Coin(SoundNames.Coin);

@@ -12,6 +12,9 @@ public static class SoundNames
     public const string Star = "Star";
     public const string Victory = "Victory";
     public const string Engine = "Engine";
+    public const string EngineLoad = "EngineLoad";
+    public const string Skid = "Skid";
+    public const string Land = "Land";
     public const string Coin = "Coin";
     public const string Crash = "Crash";
     public const string Whoosh = "Whoosh";

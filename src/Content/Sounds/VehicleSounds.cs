@@ -3,7 +3,7 @@ using Rodaviv.Engine.Audio;
 
 namespace Rodaviv.Content.Sounds;
 
-/// <summary>The truck's sounds: engine idle loop, crash, whoosh and boost.</summary>
+/// <summary>The truck's sounds: engine loops (coasting and under load), tyre squeal, landing, crash, whoosh and boost.</summary>
 internal static class VehicleSounds
 {
     // Idle of a big cross-plane V8: 720 rpm fires 48 times a second, and the firing pattern repeats every
@@ -20,8 +20,16 @@ internal static class VehicleSounds
     /// One second of V8 idle that loops without a seam. Its content sits between about 40 Hz and 2 kHz, so it
     /// still rumbles when played at 0.6× and does not turn shrill at 2.2×.
     /// </summary>
+    public static AudioClip Engine(string name) => Engine(name, 0f);
+
+    /// <summary>
+    /// The same engine pulling hard: the same firing pattern (so the two loops can be cross-faded sample for
+    /// sample), with the bark and rasp of an open throttle, more drive into the exhaust and a brighter top.
+    /// </summary>
+    public static AudioClip EngineLoad(string name) => Engine(name, 1f);
+
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    public static AudioClip Engine(string name)
+    private static AudioClip Engine(string name, float load)
     {
         int frames = Dsp.SampleRate;
         var o = new float[frames];
@@ -39,7 +47,8 @@ internal static class VehicleSounds
             int start = ((int)Math.Round(at) % frames + frames) % frames;
             // Each firing rings the exhaust at a few resonances: the low thump carries the rumble, the
             // higher bark and rasp keep the engine audible when it is pitched down on small speakers.
-            float thump = level, bark = 0.8f * level, rasp = 0.35f * level, hiss = 0.45f * level;
+            float thump = level * (1f - 0.25f * load), bark = (0.8f + 0.5f * load) * level;
+            float rasp = (0.35f + 0.75f * load) * level, hiss = (0.45f + 0.5f * load) * level;
             float ph1 = 0f, ph2 = 0.1f, ph3 = 0.3f;
             float hz1 = 92f * (1f + 0.04f * rng.NextSigned());
             float hz2 = 245f * (1f + 0.05f * rng.NextSigned());
@@ -70,8 +79,9 @@ internal static class VehicleSounds
 
         // Saturate like an overdriven exhaust, then darken; all filters run around the loop so its end
         // leads into its start.
-        var lp1 = new OnePole(1900f);
-        var lp2 = new OnePole(2600f);
+        var lp1 = new OnePole(1900f + 1500f * load);
+        var lp2 = new OnePole(2600f + 2400f * load);
+        float drive = 1.6f + 1.4f * load;
         var rumble = new OnePole(120f);
         var dc = new OnePole(22f);
         var shaped = new float[frames];
@@ -79,12 +89,85 @@ internal static class VehicleSounds
         {
             int i = n < 0 ? n + frames : n;
             float r = rumble.Low(rumbleIn[i]) * 0.9f;
-            float y = lp2.Low(lp1.Low(Dsp.SoftClip(1.6f * o[i] + r)));
+            float y = lp2.Low(lp1.Low(Dsp.SoftClip(drive * o[i] + r)));
             y = dc.High(y);
             if (n >= 0) shaped[i] = y;
         }
         Dsp.Normalize(shaped);
         return new AudioClip(name, shaped, Dsp.SampleRate);
+    }
+
+    /// <summary>
+    /// One second of tyre squeal that loops without a seam: rubber chattering against tarmac is a narrow
+    /// howl near 1.4 kHz whose pitch wavers a few times a second, over a broad scrubbing hiss. The wobble
+    /// runs a whole number of cycles in the second and every filter runs around the loop, so the end leads
+    /// into the start. Meant to be played at a pitch of 0.8 to 1.3 with the slide's speed.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public static AudioClip Skid(string name)
+    {
+        int frames = Dsp.SampleRate;
+        var noise = new float[frames];
+        var rng = new Rng(0x5C1Du);
+        for (int i = 0; i < frames; i++) noise[i] = rng.NextSigned();
+        var howl = new Svf(1400f, 14f);
+        var howl2 = new Svf(2100f, 12f);
+        var scrub = new Svf(3200f, 0.7f);
+        var dc = new OnePole(40f);
+        var o = new float[frames];
+        for (int n = -frames; n < frames; n++)
+        {
+            int i = n < 0 ? n + frames : n;
+            float t = (float)i / frames;
+            if ((i & 15) == 0)
+            {
+                // 5 and 7 wobbles a second: whole cycles in the loop, and never quite in step, so it does not drone.
+                float wobble = 0.06f * MathF.Sin(MathF.Tau * 5f * t) + 0.035f * MathF.Sin(MathF.Tau * 7f * t + 1f);
+                howl.Set(1400f * (1f + wobble), 14f);
+                howl2.Set(2100f * (1f + 0.8f * wobble), 12f);
+            }
+            float chatter = 0.75f + 0.25f * MathF.Sin(MathF.Tau * 23f * t);
+            float x = noise[i];
+            float y = (howl.Band(x) * 3.2f + howl2.Band(x) * 1.6f) * chatter + scrub.Band(x) * 0.35f;
+            y = dc.High(Dsp.SoftClip(1.3f * y));
+            if (n >= 0) o[i] = y;
+        }
+        Dsp.Normalize(o);
+        return new AudioClip(name, o, Dsp.SampleRate);
+    }
+
+    /// <summary>
+    /// A truck landing after a jump: the tyres and springs bottoming out (a deep falling thud), the body
+    /// banging on its mounts (a short metallic knock) and a puff of grit, 0.55 s.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public static AudioClip Land(string name)
+    {
+        int n = Dsp.Frames(0.55f);
+        var o = new float[n];
+        var rng = new Rng(0x1A4Du);
+        var grit = new Svf(1800f, 0.8f);
+        var knock = new Svf(420f, 6f);
+        float thud = 1f, thudCoef = Dsp.DecayTo60(0.38f), bend = 1.4f, bendCoef = Dsp.TimeConstant(0.03f);
+        float knockA = 0.9f, knockCoef = Dsp.DecayTo60(0.14f);
+        float gritA = 0.35f, gritCoef = Dsp.DecayTo60(0.3f);
+        float phase = 0f, sub = 0f;
+        for (int i = 0; i < n; i++)
+        {
+            float x = Dsp.Sine(phase) * thud + 0.5f * Dsp.Sine(sub) * thud
+                + knock.Band(rng.NextSigned()) * knockA * 4f
+                + grit.Band(rng.NextSigned()) * gritA;
+            phase = Dsp.Advance(phase, 58f * (1f + bend) * Dsp.Dt);
+            sub = Dsp.Advance(sub, 31f * (1f + 0.5f * bend) * Dsp.Dt);
+            bend *= bendCoef;
+            thud *= thudCoef;
+            knockA *= knockCoef;
+            gritA *= gritCoef;
+            o[i] = Dsp.SoftClip(1.5f * x);
+        }
+        Dsp.FadeEdges(o, 24, Dsp.Frames(0.12f));
+        Dsp.Normalize(o);
+        return new AudioClip(name, o, Dsp.SampleRate);
     }
 
     /// <summary>Heavy impact: a low thud, a crunch whose brightness falls away, and scattered metal debris.</summary>

@@ -23,6 +23,9 @@ public sealed class SoundLibraryTests(SynthesizedLibrary library) : IClassFixtur
     [InlineData(SoundNames.Star, 0.3, 0.5, 1)]
     [InlineData(SoundNames.Victory, 2.5, 4.0, 2)]
     [InlineData(SoundNames.Engine, 0.5, 1.5, 1)]
+    [InlineData(SoundNames.EngineLoad, 0.5, 1.5, 1)]
+    [InlineData(SoundNames.Skid, 0.5, 1.5, 1)]
+    [InlineData(SoundNames.Land, 0.3, 0.8, 1)]
     [InlineData(SoundNames.Coin, 0.1, 0.6, 1)]
     [InlineData(SoundNames.Crash, 0.6, 1.1, 1)]
     [InlineData(SoundNames.Whoosh, 0.2, 1.5, 1)]
@@ -45,18 +48,20 @@ public sealed class SoundLibraryTests(SynthesizedLibrary library) : IClassFixtur
     }
 
     [Fact]
-    public void Catalog_lists_every_clip_once_and_the_three_loops()
+    public void Catalog_lists_every_clip_once_and_the_five_loops()
     {
         Assert.Equal(SoundLibrary.Catalog.Count, library.Clips.Count);
         Assert.All(SoundLibrary.Catalog, info => Assert.True(library.Clips.ContainsKey(info.Name)));
         var loops = SoundLibrary.Catalog.Where(i => i.Loops).Select(i => i.Name).Order();
-        Assert.Equal([SoundNames.DrivingMusic, SoundNames.Engine, SoundNames.GarageMusic], loops);
+        Assert.Equal([SoundNames.DrivingMusic, SoundNames.Engine, SoundNames.EngineLoad, SoundNames.GarageMusic, SoundNames.Skid], loops);
     }
 
     [Theory]
     [InlineData(SoundNames.GarageMusic)]
     [InlineData(SoundNames.DrivingMusic)]
     [InlineData(SoundNames.Engine)]
+    [InlineData(SoundNames.EngineLoad)]
+    [InlineData(SoundNames.Skid)]
     public void Loop_end_runs_into_its_start_like_any_other_pair_of_samples(string name)
     {
         var clip = library.Clips[name];
@@ -82,12 +87,37 @@ public sealed class SoundLibraryTests(SynthesizedLibrary library) : IClassFixtur
     [InlineData(SoundNames.Crash)]
     [InlineData(SoundNames.Whoosh)]
     [InlineData(SoundNames.Boost)]
+    [InlineData(SoundNames.Land)]
     public void One_shot_starts_and_ends_at_rest(string name)
     {
         var s = library.Clips[name].Samples;
         Assert.InRange(Math.Abs(s[0]), 0f, 1e-3f);
         Assert.InRange(Math.Abs(s[^1]), 0f, 1e-3f);
     }
+
+    [Fact]
+    public void No_clip_peaks_above_minus_1_dBFS()
+    {
+        foreach (var (name, clip) in library.Clips)
+        {
+            float peak = 0f;
+            foreach (float x in clip.Samples) peak = Math.Max(peak, Math.Abs(x));
+            Assert.True(20.0 * Math.Log10(peak) <= -1.0, $"{name} peaks at {20.0 * Math.Log10(peak):F2} dBFS.");
+        }
+    }
+
+    [Fact]
+    public void The_garage_and_the_driving_music_play_within_2_dB_of_each_other()
+    {
+        // Loudness as heard in the game: the clip's own level and the level its source plays it at.
+        double garage = Loudness.GatedDb(library.Clips[SoundNames.GarageMusic]) + Loudness.Db(VolumeOf(SoundNames.GarageMusic));
+        double driving = Loudness.GatedDb(library.Clips[SoundNames.DrivingMusic]) + Loudness.Db(VolumeOf(SoundNames.DrivingMusic));
+
+        Assert.True(Math.Abs(garage - driving) <= 2.0, $"garage music {garage:F2} dB, driving music {driving:F2} dB.");
+        Assert.InRange(garage, -30.0, -12.0);
+    }
+
+    private static float VolumeOf(string name) => SoundLibrary.Info(name).Volume;
 
     [Fact]
     public void Star_has_died_away_before_it_is_restarted_half_a_second_later()
