@@ -7,45 +7,136 @@ using Rodaviv.Game.Garage;
 
 namespace Rodaviv.Content.Garage;
 
-// The level map: a card over the showroom with the 45 level buttons, their locks and best times, and the
-// star and level counts.
+// The level map: a card over the showroom with the star total and the unlocked count, three pages of fifteen
+// level cards (number, stars, best time, a lock over the levels not yet open), paging arrows and page dots.
+// Every level card is a button bound to Splash.Level_Click with its number.
 public static partial class GarageLayout
 {
+    private const int LevelColumns = 5;
+    private const int LevelRows = 3;
+    private static readonly Vector2 LevelCardSize = new(236f, 184f);
+    private const float LevelGap = 24f;
+
+    private static readonly Color LevelCardTop = Color.FromHex("#3A4B80");
+    private static readonly Color LevelCardBottom = Color.FromHex("#1F2947");
+    private static readonly Color LockTop = Color.FromHex("#1A2138");
+    private static readonly Color LockBottom = Color.FromHex("#10142A");
+    private static readonly Color LockInk = Color.FromHex("#66708E");
+
     private static void LevelMap(Splash splash)
     {
         var (anim, root) = Screen("LevelCanvas", LevelOrder, "LevelOpen", "LevelClose", shown: false, slide: 50f, backdrop: true);
         splash.ChooseLevel = anim;
-        var card = Ui.Card(root, "LevelMapCard", Anchor.Center, new Vector2(0f, 60f), new Vector2(1640f, 860f));
+        var heading = anim.gameObject.AddComponent<CanvasHeading>();
+        heading.Heading = splash.selectModeTitle?.GetComponent<Text>();
+        heading.Text = "CHOOSE A LEVEL";
 
-        var stars = Ui.Card(card.transform, "StarChip", Anchor.TopLeft, new Vector2(40f, 30f), new Vector2(300f, 80f), Theme.Chip, Theme.Chip, 40f);
-        stars.RaycastTarget = false;
-        Ui.Icon(stars.transform, "StarChipIcon", "star", Anchor.Left, new Vector2(30f, 0f), new Vector2(52f, 52f), Theme.Gold);
-        splash.starText = Ui.Label(stars.transform, "starText", "0/135", Anchor.Center, new Vector2(30f, 0f), new Vector2(200f, 70f), 44f);
+        var card = Ui.Card(root, "LevelMapCard", Anchor.Center, new Vector2(0f, 64f), new Vector2(1720f, 860f));
+        LevelMapHeader(splash, card.transform);
 
-        var progress = Ui.Card(card.transform, "LevelProgress", Anchor.TopRight, new Vector2(-40f, 30f), new Vector2(420f, 80f), Theme.Chip, Theme.Chip, 40f);
-        progress.RaycastTarget = false;
-        var fill = Ui.Card(progress.transform, "levelImg", Anchor.Center, Vector2.Zero, new Vector2(420f, 80f), Theme.Good, Theme.GoodDark, 40f);
-        fill.BorderWidth = 0f;
-        fill.RaycastTarget = false;
-        fill.FillMethod = FillMethod.Horizontal;
-        splash.levelImg = fill;
-        splash.levelCompleteText = Ui.Label(progress.transform, "levelCompleteText", "01/45", Anchor.Center, Vector2.Zero, new Vector2(380f, 70f), 44f);
-
-        var grid = Ui.Group(card.transform, "LevelGrid", Anchor.Top, new Vector2(0f, 140f), new Vector2(1560f, 690f));
+        var grid = Ui.Group(card.transform, "LevelGrid", Anchor.Center, new Vector2(0f, 30f),
+            new Vector2(LevelColumns * LevelCardSize.X + (LevelColumns - 1) * LevelGap, LevelRows * LevelCardSize.Y + (LevelRows - 1) * LevelGap + 70f));
         splash.rectTransform = grid;
-        const int columns = 9;
-        for (int n = 1; n <= Splash.LevelCount; n++)
+        for (int page = 0; page < Splash.PageCount; page++) LevelPage(splash, grid.transform, page);
+
+        var left = Ui.RoundButton(card.transform, "LevelPageLeft", "chevron-left", Anchor.Center, new Vector2(-770f, 30f), 110f, splash.Left_Level, Theme.AccentDark);
+        left.Shortcut = KeyCode.PageUp;
+        var right = Ui.RoundButton(card.transform, "LevelPageRight", "chevron-right", Anchor.Center, new Vector2(770f, 30f), 110f, splash.Right_Level, Theme.AccentDark);
+        right.Shortcut = KeyCode.PageDown;
+
+        for (int i = 0; i < Splash.PageCount; i++)
         {
-            int level = n;
-            int col = (n - 1) % columns, row = (n - 1) / columns;
-            string num = n.ToString(CultureInfo.InvariantCulture);
-            var b = Ui.Button(grid.transform, "Level" + num + "Button", "", Anchor.TopLeft, new Vector2(col * 174f, row * 138f), new Vector2(160f, 126f),
-                () => splash.Level_Click(level), Theme.AccentDark);
-            Ui.Label(b.transform, "Level" + num + "Number", num, Anchor.Top, new Vector2(0f, 8f), new Vector2(140f, 64f), 54f);
-            splash.levelTimerText[n - 1] = Ui.Label(b.transform, "Level" + num + "Time", "00:00", Anchor.Bottom, new Vector2(0f, -10f), new Vector2(140f, 40f), 28f, Theme.TextDim);
-            var veil = Ui.Card(b.transform, "Level" + num + "Lock", Anchor.Center, Vector2.Zero, new Vector2(160f, 126f), new Color(0.02f, 0.03f, 0.07f, 0.75f), new Color(0.02f, 0.03f, 0.07f, 0.85f), 30f);
-            veil.RaycastTarget = false;
-            splash.Locks[n - 1] = veil;
+            var dot = Ui.Icon(card.transform, "PageDot" + (i + 1).ToString(CultureInfo.InvariantCulture), "circle", Anchor.Bottom,
+                new Vector2((i - 1) * 48f, -44f), new Vector2(24f, 24f), splash.PageDotOff);
+            splash.pageDots[i] = dot;
         }
+    }
+
+    private static void LevelMapHeader(Splash splash, Transform card)
+    {
+        // The quick start: the newest unlocked level, one press away.
+        var play = Ui.Button(card, "ContinueLevelButton", "PLAY LEVEL 1", Anchor.TopLeft, new Vector2(40f, 36f), new Vector2(520f, 102f), null, Theme.Good, "play", 44f);
+        var quick = play.gameObject.AddComponent<SelectLevel>();
+        quick.LevelNo = 1;
+        play.onClick.AddListener(quick.Select);
+        splash.continueLevel = quick;
+        splash.continueText = play.transform.Find("Label")?.gameObject.GetComponent<Text>();
+
+        var (_, stars) = Ui.Chip(card, "StarTotal", "star", "0/135", Anchor.TopRight, new Vector2(-620f, 44f), new Vector2(290f, 86f), Theme.Gold);
+        splash.starText = stars;
+
+        var count = Ui.Card(card, "UnlockedCount", Anchor.TopRight, new Vector2(-40f, 36f), new Vector2(540f, 102f), Theme.Chip, Theme.Chip, 30f);
+        count.RaycastTarget = false;
+        Ui.Icon(count.transform, "UnlockedIcon", "flag", Anchor.Left, new Vector2(24f, -6f), new Vector2(56f, 56f), Theme.Good);
+        Ui.Label(count.transform, "UnlockedCaption", "LEVELS OPEN", Anchor.Left, new Vector2(96f, -22f), new Vector2(260f, 44f), 30f, Theme.TextDim, TextAnchor.MiddleLeft);
+        splash.levelCompleteText = Ui.Label(count.transform, "levelCompleteText", "01/45", Anchor.Right, new Vector2(-24f, -22f), new Vector2(160f, 50f), 40f, Theme.Text, TextAnchor.MiddleRight);
+        var track = Ui.Card(count.transform, "UnlockedBarTrack", Anchor.Bottom, new Vector2(38f, -18f), new Vector2(420f, 22f), Color.FromHex("#FFFFFF1A"), Color.FromHex("#FFFFFF1A"), 11f);
+        track.BorderColor = Color.Clear;
+        var bar = Ui.Card(track.transform, "levelImg", Anchor.Left, Vector2.Zero, new Vector2(420f, 22f), Theme.Good, Theme.GoodDark, 11f);
+        bar.BorderColor = Color.Clear;
+        bar.FillMethod = FillMethod.Horizontal;
+        bar.fillAmount = 1f / Splash.LevelCount;
+        splash.levelImg = bar;
+    }
+
+    private static void LevelPage(Splash splash, Transform grid, int page)
+    {
+        var group = Ui.Fill(grid, "LevelPage" + (page + 1).ToString(CultureInfo.InvariantCulture));
+        var slide = group.gameObject.AddComponent<Animation>();
+        slide.AddClip(new AnimationClip("PageIn", 0.28f)
+            .Track("", AnimProperty.Alpha, (0f, 0f), (0.2f, 1f))
+            .Track("", AnimProperty.Scale, (0f, 0.94f), (0.28f, 1f)));
+        group.gameObject.SetActive(page == 0);
+
+        int first = page * Splash.LevelsPerPage + 1;
+        Ui.Label(group.transform, "PageCaption", "LEVELS " + first.ToString(CultureInfo.InvariantCulture) + " - " + (first + Splash.LevelsPerPage - 1).ToString(CultureInfo.InvariantCulture),
+            Anchor.Top, new Vector2(0f, 10f), new Vector2(600f, 50f), 34f, Theme.TextDim);
+
+        for (int i = 0; i < Splash.LevelsPerPage; i++)
+        {
+            int col = i % LevelColumns, row = i / LevelColumns;
+            var pos = new Vector2(col * (LevelCardSize.X + LevelGap), 70f + row * (LevelCardSize.Y + LevelGap));
+            LevelCard(splash, group.transform, first + i, pos);
+        }
+    }
+
+    private static void LevelCard(Splash splash, Transform page, int level, Vector2 pos)
+    {
+        string n = level.ToString(CultureInfo.InvariantCulture);
+        int index = level - 1;
+        var button = Ui.Button(page, "Level" + n + "Button", "", Anchor.TopLeft, pos, LevelCardSize, () => splash.Level_Click(level), LevelCardTop);
+        var img = button.GetComponent<Image>()!;
+        img.CornerRadius = 28f;
+        img.GradientBottom = LevelCardBottom;
+        img.BorderColor = new Color(1f, 1f, 1f, 0.22f);
+        img.BorderWidth = 3f;
+        // A pointer resting on a card lifts it a little brighter.
+        button.HoverTint = new Color(1.25f, 1.25f, 1.3f);
+        splash.levelCards[index] = img;
+        var t = button.transform;
+
+        var number = Ui.Label(t, "LevelNumber", n, Anchor.Top, new Vector2(0f, 12f), new Vector2(200f, 80f), 70f, Theme.Text);
+        number.OutlineColor = Color.FromHex("#0B1020");
+
+        for (int s = 0; s < Splash.StarsPerLevel; s++)
+        {
+            float lift = s == 1 ? -6f : 0f;
+            splash.levelStars[index * Splash.StarsPerLevel + s] = Ui.Icon(t, "LevelStar" + (s + 1).ToString(CultureInfo.InvariantCulture), "star", Anchor.Center,
+                new Vector2((s - 1) * 46f, 22f + lift), new Vector2(s == 1 ? 46f : 40f, s == 1 ? 46f : 40f), splash.StarOff);
+        }
+
+        var timeChip = Ui.Card(t, "LevelTimeChip", Anchor.Bottom, new Vector2(0f, -12f), new Vector2(170f, 44f), Theme.Chip, Theme.Chip, 22f);
+        timeChip.RaycastTarget = false;
+        timeChip.BorderColor = Color.Clear;
+        Ui.Icon(timeChip.transform, "LevelTimeIcon", "clock", Anchor.Left, new Vector2(12f, 0f), new Vector2(28f, 28f), Theme.Accent);
+        splash.levelTimerText[index] = Ui.Label(timeChip.transform, "Level" + n + "Time", "00:00", Anchor.Center, new Vector2(16f, 0f), new Vector2(110f, 40f), 30f, Theme.Text);
+
+        // The lock covers the whole card: a shade that hides what is under it, the padlock and the level's number.
+        var shade = Ui.Card(t, "Level" + n + "Lock", Anchor.Center, Vector2.Zero, LevelCardSize, LockTop, LockBottom, 28f);
+        shade.BorderColor = new Color(1f, 1f, 1f, 0.1f);
+        shade.RaycastTarget = false;
+        Ui.Icon(shade.transform, "LockIcon", "lock", Anchor.Center, new Vector2(0f, -18f), new Vector2(80f, 80f), LockInk);
+        Ui.Label(shade.transform, "LockedNumber", "LEVEL " + n, Anchor.Bottom, new Vector2(0f, -16f), new Vector2(200f, 44f), 30f, LockInk);
+        splash.Locks[index] = shade;
     }
 }

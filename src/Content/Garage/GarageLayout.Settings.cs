@@ -1,19 +1,98 @@
 using System.Numerics;
 using Rodaviv.Content.UI;
 using Rodaviv.Engine;
+using Rodaviv.Engine.UI;
 using Rodaviv.Game.Garage;
 
 namespace Rodaviv.Content.Garage;
 
-// The settings dialog: steering method and volume.
+// The settings dialog: the three steering pictures (each a button), the volume slider with its bar, and the
+// links to rate the game and to the studio's other games.
 public static partial class GarageLayout
 {
     private static void Settings(Splash splash)
     {
-        var (anim, card) = Dialog("Setting", "SETTINGS", Theme.Accent, new Vector2(1000f, 700f));
+        var (anim, card) = Dialog("Setting", "SETTINGS", Theme.Accent, new Vector2(1180f, 860f));
         splash.Setting = anim;
-        splash.sliderVolume = Ui.Slider(card, "VolumeSlider", Anchor.Center, new Vector2(0f, 0f), new Vector2(700f, 40f), 1f, _ => splash.VolumeUp_Down());
-        var close = Ui.Button(card, "SettingCloseButton", "DONE", Anchor.Center, new Vector2(0f, 230f), new Vector2(320f, 110f), splash.CloseSettingClick, Theme.Accent, "check");
-        close.Shortcut = KeyCode.Return;
+        CornerClose(card, "SettingClose", splash.CloseSettingClick);
+
+        Ui.Label(card, "SteeringCaption", "STEERING", Anchor.Center, new Vector2(0f, -262f), new Vector2(600f, 56f), 42f, Theme.TextDim);
+        splash.Arrow = SteeringTile(card, "ArrowButton", "BUTTONS", -330f, SteeringPictures.ArrowTextures, splash.ArrowClick);
+        splash.Steer = SteeringTile(card, "SteerButton", "WHEEL", 0f, SteeringPictures.SteerTextures, splash.SteerClick);
+        splash.Tilt = SteeringTile(card, "TiltButton", "TILT", 330f, SteeringPictures.TiltTextures, splash.TiltClick);
+        splash.ArrowTexture = SteeringPictures.ArrowTextures;
+        splash.SteerTexture = SteeringPictures.SteerTextures;
+        splash.TiltTexture = SteeringPictures.TiltTextures;
+
+        Ui.Label(card, "VolumeCaption", "VOLUME", Anchor.Center, new Vector2(0f, 140f), new Vector2(600f, 56f), 42f, Theme.TextDim);
+        VolumeRow(splash, card, new Vector2(0f, 212f));
+
+        // The store links go through the service object; without it they could not open, so they are left out.
+        bool links = StoreLinks;
+        var rate = Ui.Button(card, "RateButton", "RATE US", Anchor.Center, new Vector2(-330f, 340f), new Vector2(300f, 104f), splash.Rate, Theme.Gold, "star", 36f);
+        rate.gameObject.SetActive(links);
+        var more = Ui.Button(card, "MoreGamesButton", "MORE GAMES", Anchor.Center, new Vector2(0f, 340f), new Vector2(300f, 104f), splash.MoreGames, Theme.AccentDark, "trophy", 34f);
+        more.gameObject.SetActive(links);
+        var done = Ui.Button(card, "SettingDoneButton", "DONE", Anchor.Center, new Vector2(links ? 330f : 0f, 340f), new Vector2(300f, 104f), splash.CloseSettingClick, Theme.Good, "check", 38f);
+        done.Shortcut = KeyCode.Return;
+    }
+
+    /// <summary>Whether the store links can open: only through the service object.</summary>
+    private static bool StoreLinks => Rodaviv.Game.Services.GoogleMobileAdsDemoScript.Instance is not null;
+
+    /// <summary>A steering picture as a button, with its caption under it.</summary>
+    private static Image SteeringTile(Transform card, string name, string caption, float x, Engine.Rendering.Texture2D[] looks, Action onClick)
+    {
+        var b = Ui.Button(card, name, "", Anchor.Center, new Vector2(x, -105f), new Vector2(250f, 250f), onClick, Color.White);
+        var img = b.GetComponent<Image>()!;
+        img.Texture = looks[1];
+        img.GradientBottom = null;
+        img.BorderColor = Color.Clear;
+        b.HoverTint = new Color(1.12f, 1.12f, 1.12f);
+        Ui.Label(card, name + "Caption", caption, Anchor.Center, new Vector2(x, 52f), new Vector2(260f, 50f), 36f, Theme.Text);
+        return img;
+    }
+
+    /// <summary>
+    /// The slider and its bar: the bar is the visible fill of the track (it mirrors the slider), the knob
+    /// follows the value, a muted speaker sits at the quiet end and a loud one at the other.
+    /// </summary>
+    private static void VolumeRow(Splash splash, Transform card, Vector2 pos)
+    {
+        var size = new Vector2(720f, 40f);
+        Ui.Icon(card, "VolumeQuietIcon", "mute", Anchor.Center, pos + new Vector2(-440f, 0f), new Vector2(70f, 70f), Theme.TextDim);
+        Ui.Icon(card, "VolumeLoudIcon", "sound", Anchor.Center, pos + new Vector2(440f, 0f), new Vector2(70f, 70f), Theme.Text);
+
+        var go = new GameObject("sliderVolume", card);
+        go.AddComponent<RectTransform>().Set(Anchor.Center, pos, size);
+        var track = go.AddComponent<Image>();
+        track.Sprite = "rounded";
+        track.CornerRadius = size.Y * 0.5f;
+        track.Color = Theme.Chip;
+        track.BorderColor = Theme.PanelBorder;
+
+        var bar = Ui.Card(go.transform, "imageVolume", Anchor.Center, Vector2.Zero, size, Theme.Accent, Theme.AccentDark, size.Y * 0.5f);
+        bar.BorderColor = Color.Clear;
+        bar.RaycastTarget = false;
+        bar.FillMethod = FillMethod.Horizontal;
+        splash.imageVolume = bar;
+
+        var knobGo = new GameObject("Handle", go.transform);
+        var knobRect = knobGo.AddComponent<RectTransform>();
+        knobRect.AnchorMin = knobRect.AnchorMax = new Vector2(0f, 0.5f);
+        knobRect.SizeDelta = new Vector2(70f, 70f);
+        var knob = knobGo.AddComponent<Image>();
+        knob.Sprite = "circle";
+        knob.Color = Color.White;
+        knob.GradientBottom = Color.FromHex("#D5DCEC");
+        knob.BorderColor = Theme.AccentDark;
+        knob.BorderWidth = 4f;
+        knob.RaycastTarget = false;
+
+        var slider = go.AddComponent<Slider>();
+        slider.HandleRect = knobRect;
+        slider.SetValueWithoutNotify(1f);
+        slider.onValueChanged.AddListener(_ => splash.VolumeUp_Down());
+        splash.sliderVolume = slider;
     }
 }

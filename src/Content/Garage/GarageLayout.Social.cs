@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Rodaviv.Content.UI;
 using Rodaviv.Engine;
@@ -6,34 +7,124 @@ using Rodaviv.Game.Garage;
 
 namespace Rodaviv.Content.Garage;
 
-// The free-coins dialog, the rating prompt and the promotion poster.
+// The free-coins dialog (the coin video and the three social pages) with the free-offer badge, the rating
+// prompt and the promotion poster.
 public static partial class GarageLayout
 {
+    private static readonly Color FacebookBlue = Color.FromHex("#1877F2");
+    private static readonly Color InstagramPink = Color.FromHex("#E1306C");
+    private static readonly Color InstagramOrange = Color.FromHex("#F77737");
+    private static readonly Color YoutubeRed = Color.FromHex("#FF1F1F");
+
     private static void Social(Splash splash)
     {
+        FreeCashDialog(splash);
+        RateDialog(splash);
+        Poster(splash);
+    }
+
+    /// <summary>The coin video (when videos can be shown) and the three social pages, each paying once.</summary>
+    private static void FreeCashDialog(Splash splash)
+    {
         bool offers = VideoOffers;
-        var (free, card) = Dialog("FreeCash", "FREE COINS", Theme.Good, new Vector2(900f, 620f));
-        splash.FreeCash = free;
-        Ui.Label(card, "FreeCashText", offers ? "Watch a short video for " + Splash.VideoCoins + " coins." : "Win levels to earn coins.", Anchor.Center, new Vector2(0f, -80f), new Vector2(760f, 80f), 40f, Theme.TextDim);
-        var video = Ui.Button(card, "FreeCoinsVideoButton", "WATCH VIDEO  +" + Splash.VideoCoins, Anchor.Center, new Vector2(0f, 50f), new Vector2(600f, 110f), splash.WatchVideoCoins, Theme.Gold, "video", 40f);
+        var (anim, card) = Dialog("FreeCash", "FREE COINS", Theme.Gold, new Vector2(1160f, 820f));
+        splash.FreeCash = anim;
+        CornerClose(card, "FreeCashCloseButton", splash.CloseFreeCashClick);
+
+        var video = Ui.Button(card, "FreeCoinsVideoButton", "WATCH A VIDEO", Anchor.Center, new Vector2(-60f, -190f), new Vector2(700f, 140f), splash.WatchVideoCoins, Theme.Good, "video", 50f);
+        video.Shortcut = KeyCode.Return;
+        RewardTag(video.transform, "VideoReward", "+" + Splash.VideoCoins.ToString(CultureInfo.InvariantCulture), Anchor.Right, new Vector2(250f, 0f));
         video.gameObject.SetActive(offers);
         splash.WatchVideoCoin = [.. splash.WatchVideoCoin, video];
-        var close = Ui.Button(card, "FreeCashCloseButton", "CLOSE", Anchor.Center, new Vector2(0f, 200f), new Vector2(300f, 100f), splash.CloseFreeCashClick, Theme.AccentDark);
-        close.Shortcut = KeyCode.Return;
+        if (!offers)
+            Ui.Label(card, "FreeCashText", "Win levels to earn coins, or visit our pages:", Anchor.Center, new Vector2(0f, -190f), new Vector2(1000f, 70f), 42f, Theme.Text);
 
-        var (rate, rateCard) = Dialog("RateUS", "ENJOYING IT?", Theme.Gold, new Vector2(900f, 560f));
-        splash.RateUS = rate;
-        splash.RateCanvas = rate.GetComponent<Canvas>();
-        Ui.Label(rateCard, "RateText", "Rate Rodaviv Truck and help us build more tracks!", Anchor.Center, new Vector2(0f, -20f), new Vector2(800f, 70f), 38f, Theme.TextDim);
+        Ui.Label(card, "SocialCaption", "FOLLOW US: +" + Splash.SocialReward.ToString(CultureInfo.InvariantCulture) + " COINS FOR EACH PAGE",
+            Anchor.Center, new Vector2(0f, -60f), new Vector2(1000f, 56f), 38f, Theme.TextDim);
+        splash.socialButton[0] = SocialButton(card, "FacebookButton", "FACEBOOK", -350f, FacebookBlue, Theme.DarkOf(FacebookBlue), null, "f", splash.FacebookLike);
+        splash.socialButton[1] = SocialButton(card, "InstagramButton", "INSTAGRAM", 0f, InstagramPink, InstagramOrange, "camera", null, splash.InstagramFollow);
+        splash.socialButton[2] = SocialButton(card, "YoutubeButton", "YOUTUBE", 350f, YoutubeRed, Theme.DarkOf(YoutubeRed), "play", null, splash.YoutubeSubscribe);
+    }
 
+    /// <summary>The free-offer count as a red badge on the corner of the button that opens the free-coins dialog.</summary>
+    private static void OfferBadge(Splash splash, Transform button)
+    {
+        var badge = Ui.Icon(button, "FreeOfferBadge", "circle", Anchor.TopRight, new Vector2(14f, -14f), new Vector2(50f, 50f), Theme.Bad);
+        badge.PreserveAspect = false;
+        splash.freeNotificationText = Ui.Label(badge.transform, "freeNotificationText", "4", Anchor.Center, Vector2.Zero, new Vector2(44f, 44f), 32f, Theme.Text);
+    }
+
+    private static Button SocialButton(Transform card, string name, string caption, float x, Color top, Color bottom, string? icon, string? letter, Action onClick)
+    {
+        var b = Ui.Button(card, name, "", Anchor.Center, new Vector2(x, 150f), new Vector2(300f, 280f), onClick, top);
+        var img = b.GetComponent<Image>()!;
+        img.GradientBottom = bottom;
+        img.CornerRadius = 40f;
+        var t = b.transform;
+        var disc = Ui.Icon(t, name + "Disc", "circle", Anchor.Top, new Vector2(0f, 24f), new Vector2(124f, 124f), new Color(1f, 1f, 1f, 0.18f));
+        if (icon is not null) Ui.Icon(disc.transform, name + "Icon", icon, Anchor.Center, Vector2.Zero, new Vector2(76f, 76f), Theme.Text);
+        if (letter is not null)
+        {
+            var l = Ui.Label(disc.transform, name + "Icon", letter, Anchor.Center, new Vector2(4f, 4f), new Vector2(100f, 120f), 104f, Theme.Text);
+            l.BestFit = false;
+        }
+        Ui.Label(t, name + "Caption", caption, Anchor.Top, new Vector2(0f, 156f), new Vector2(280f, 46f), 32f, Theme.Text);
+        RewardTag(t, name + "Reward", "+" + Splash.SocialReward.ToString(CultureInfo.InvariantCulture), Anchor.Bottom, new Vector2(0f, -16f));
+        return b;
+    }
+
+    /// <summary>A dark chip with a coin and the reward, on a button.</summary>
+    private static void RewardTag(Transform button, string name, string amount, Vector2 anchor, Vector2 pos)
+    {
+        var (chip, _) = Ui.Chip(button, name, "coin", amount, anchor, pos, new Vector2(190f, 64f), Theme.Gold);
+        chip.RaycastTarget = false;
+    }
+
+    /// <summary>A round close button overlapping the card's top-right corner.</summary>
+    private static Button CornerClose(Transform card, string name, Action onClick)
+        => Ui.RoundButton(card, name, "close", Anchor.TopRight, new Vector2(30f, -30f), 96f, onClick, Theme.Bad);
+
+    private static void RateDialog(Splash splash)
+    {
+        var (anim, card) = Dialog("RateUS", "ENJOYING IT?", Theme.Gold, new Vector2(960f, 640f));
+        splash.RateUS = anim;
+        splash.RateCanvas = anim.GetComponent<Canvas>();
+        for (int i = 0; i < 5; i++)
+        {
+            float s = i == 2 ? 120f : 100f;
+            Ui.Icon(card, "RateStar" + i.ToString(CultureInfo.InvariantCulture), "star", Anchor.Center,
+                new Vector2((i - 2) * 124f, i == 2 ? -104f : -90f), new Vector2(s, s), Theme.Gold);
+        }
+        Ui.Label(card, "RateText", "Rate Rodaviv Truck and help us build more tracks!", Anchor.Center, new Vector2(0f, 40f), new Vector2(840f, 70f), 38f, Theme.TextDim);
+        var rate = Ui.Button(card, "RateUSRateButton", "RATE NOW", Anchor.Center, new Vector2(150f, 190f), new Vector2(420f, 120f), splash.RateAlertClick, Theme.Good, "star");
+        rate.Shortcut = KeyCode.Return;
+        Ui.Button(card, "RateUSLaterButton", "LATER", Anchor.Center, new Vector2(-240f, 190f), new Vector2(280f, 120f), splash.CloseRateClick, Theme.AccentDark);
+    }
+
+    /// <summary>The promotion poster: its picture (a button that opens the promoted app), an open button and a close button.</summary>
+    private static void Poster(Splash splash)
+    {
         var poster = Ui.AlertPanel("PosterPanel", PosterOrder);
         var anim = poster.GetComponent<Animation>()!;
         anim.AddClip(Renamed(AnimationClip.AlertOpen(), "Open"));
         anim.AddClip(Renamed(AnimationClip.AlertClose(), "Close"));
+        anim.DefaultClip = "Open";
         splash.bg = anim;
-        var picture = new GameObject("posterImage", poster.transform);
-        picture.AddComponent<RectTransform>().Set(Anchor.Center, Vector2.Zero, new Vector2(1200f, 700f));
-        splash.posterImage = picture.AddComponent<RawImage>();
+
+        var card = Ui.Card(poster.transform, "PosterCard", Anchor.Center, Vector2.Zero, new Vector2(1240f, 820f));
+        var frame = Ui.Button(card.transform, "PosterImageButton", "", Anchor.Top, new Vector2(0f, 40f), new Vector2(1160f, 600f), splash.PosterClick, Theme.Chip);
+        var frameImg = frame.GetComponent<Image>()!;
+        frameImg.GradientBottom = null;
+        frameImg.CornerRadius = 24f;
+        var picture = new GameObject("posterImage", frame.transform);
+        picture.AddComponent<RectTransform>().Stretch(8f, 8f, 8f, 8f);
+        var raw = picture.AddComponent<RawImage>();
+        raw.RaycastTarget = false;
+        splash.posterImage = raw;
+
+        var open = Ui.Button(card.transform, "PosterOpenButton", "GET IT NOW", Anchor.Bottom, new Vector2(0f, -40f), new Vector2(480f, 120f), splash.PosterClick, Theme.Good, "play", 44f);
+        open.Shortcut = KeyCode.Return;
+        CornerClose(card.transform, "PosterCloseButton", splash.ClosePoster);
     }
 
     private static AnimationClip Renamed(AnimationClip source, string name)

@@ -59,6 +59,7 @@ public static partial class GarageLayout
         var bar = Ui.Canvas("CoinBarCanvas", CoinBarOrder).transform;
         var (_, cash) = Ui.Chip(bar, "CoinChip", "coin", "0", Anchor.TopRight, new Vector2(-150f, 40f), new Vector2(330f, 90f));
         splash.Cash = cash;
-        Ui.RoundButton(bar, "FreeCoinsButton", "plus", Anchor.TopRight, new Vector2(-40f, 40f), 90f, splash.FreeCashClick, Theme.Good);
+        var free = Ui.RoundButton(bar, "FreeCoinsButton", "plus", Anchor.TopRight, new Vector2(-40f, 40f), 90f, splash.FreeCashClick, Theme.Good);
+        OfferBadge(splash, free.transform);
     }
 }

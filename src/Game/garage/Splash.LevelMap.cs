@@ -1,49 +1,166 @@
 using System.Globalization;
 using Rodaviv.Engine;
+using Rodaviv.Engine.UI;
 using Rodaviv.Game.Core;
+using Rodaviv.Game.Gameplay;
 
 namespace Rodaviv.Game.Garage;
 
-// The level map: locks, stars, best times and the level buttons.
+// The level map: lock images, stars, best times, the star and level totals, the endless lock, paging.
 public sealed partial class Splash
 {
-    /// <summary>Highest unlocked level, at most the number of levels.</summary>
-    private static int UnlockedLevels => Math.Min(PlayerPrefs.GetInt(PrefKeys.MapUnlock), LevelCount);
+    /// <summary>Stars a level can earn.</summary>
+    public const int StarsPerLevel = 3;
 
+    /// <summary>Stars over all levels (135).</summary>
+    public const int TotalStars = LevelCount * StarsPerLevel;
+
+    /// <summary>How far one page moves the page offset <see cref="rtPos"/>.</summary>
+    public const float PageStep = 813f;
+
+    /// <summary>Number of pages of the level grid.</summary>
+    public const int PageCount = 3;
+
+    /// <summary>Level buttons on one page.</summary>
+    public const int LevelsPerPage = LevelCount / PageCount;
+
+    /// <summary>
+    /// The stars of each level button, <see cref="StarsPerLevel"/> per level in level order (index =
+    /// (level - 1) * 3 + star); a star shows filled once earned. Optional: a map without them works the same.
+    /// </summary>
+    public Image?[] levelStars = new Image?[LevelCount * StarsPerLevel];
+
+    /// <summary>The card of each level button; the newest unlocked level's card wears the gold border.</summary>
+    public Image?[] levelCards = new Image?[LevelCount];
+
+    /// <summary>The map's quick-start button, which plays the newest unlocked level, and its label.</summary>
+    public SelectLevel? continueLevel;
+    public Text? continueText;
+
+    /// <summary>Border colour of the newest unlocked level's card.</summary>
+    public Color CurrentLevelBorder = Color.FromHex("#FFD23F");
+
+    /// <summary>The current-page indicator, one dot per page; the current page's dot is lit.</summary>
+    public Image?[] pageDots = new Image?[PageCount];
+
+    /// <summary>Colours of a lit and an unlit page dot and of an earned and a missing level star.</summary>
+    public Color PageDotOn = Color.White, PageDotOff = new(1f, 1f, 1f, 0.3f), StarOn = Color.FromHex("#FFD23F"), StarOff = new(1f, 1f, 1f, 0.18f);
+
+    private static readonly string[] LevelCounts = BuildLevelCounts();
+
+    /// <summary>Highest unlocked level number, at most 45.</summary>
+    public static int UnlockedLevels => Math.Min(PlayerPrefs.GetInt(PrefKeys.MapUnlock), LevelCount);
+
+    /// <summary>The page the offset shows, 0 to 2.</summary>
+    public int CurrentPage => Math.Clamp((int)MathF.Round(rtPos / PageStep), 0, PageCount - 1);
+
+    /// <summary>Shows the lock image of every level above the highest unlocked one and hides the others.</summary>
     private void Lock_Levels()
     {
         int unlocked = UnlockedLevels;
-        for (int n = 1; n <= LevelCount && n <= Locks.Length; n++)
-            if (Locks[n - 1] is { } lockImage) lockImage.enabled = n > unlocked;
+        for (int n = 1; n <= LevelCount; n++)
+        {
+            var lockImage = n - 1 < Locks.Length ? Locks[n - 1] : null;
+            if (lockImage is not null) lockImage.gameObject.SetActive(n > unlocked);
+        }
     }
 
+    /// <summary>Best times and stars of the unlocked levels, the two totals, the endless lock; stores "TotalStar".</summary>
     private void Star_Levels()
     {
         int unlocked = UnlockedLevels;
-        int stars = 0;
+        int total = 0;
         for (int n = 1; n <= unlocked; n++)
         {
-            stars += PlayerPrefs.GetInt(PrefKeys.Star(n));
-            if (n <= levelTimerText.Length && levelTimerText[n - 1] is { } t)
-            {
-                var time = TimeSpan.FromMilliseconds(Math.Round(PlayerPrefs.GetFloat(PrefKeys.BestTime(n)) * 1000.0));
-                t.text = time.Minutes.ToString("00", CultureInfo.InvariantCulture) + ":" + time.Seconds.ToString("00", CultureInfo.InvariantCulture);
-            }
+            int stars = PlayerPrefs.GetInt(PrefKeys.Star(n));
+            total += stars;
+            if (n - 1 < levelTimerText.Length && levelTimerText[n - 1] is { } time)
+                time.text = BestTimeText(PlayerPrefs.GetFloat(PrefKeys.BestTime(n)));
+            ShowLevelStars(n, stars);
         }
-        if (starText is not null) starText.text = stars.ToString(CultureInfo.InvariantCulture) + "/135";
-        PlayerPrefs.SetInt(PrefKeys.TotalStar, stars);
-        if (stars >= EndlessStars && endlessObj is not null) endlessObj.enabled = false;
-        if (levelCompleteText is not null) levelCompleteText.text = unlocked.ToString("00", CultureInfo.InvariantCulture) + "/45";
+
+        if (starText is not null) starText.text = total.ToString(CultureInfo.InvariantCulture) + "/" + TotalStars.ToString(CultureInfo.InvariantCulture);
+        PlayerPrefs.SetInt(PrefKeys.TotalStar, total);
+        if (total >= EndlessStars && endlessObj is not null) endlessObj.enabled = false;
+        if (levelCompleteText is not null) levelCompleteText.text = LevelCounts[Math.Max(0, unlocked)];
         if (levelImg is not null) levelImg.fillAmount = unlocked / (float)LevelCount;
+        if (unlocked >= 1 && unlocked - 1 < levelCards.Length && levelCards[unlocked - 1] is { } newest)
+        {
+            newest.BorderColor = CurrentLevelBorder;
+            newest.BorderWidth = 6f;
+        }
+        if (continueLevel is not null) continueLevel.LevelNo = Math.Max(1, unlocked);
+        if (continueText is not null) continueText.text = "PLAY LEVEL " + Math.Max(1, unlocked).ToString(CultureInfo.InvariantCulture);
+        // The map opens on the page of the newest unlocked level.
+        rtPos = Math.Clamp((unlocked - 1) / LevelsPerPage, 0, PageCount - 1) * PageStep;
+        ShowPage();
     }
 
-    /// <summary>Starts level <paramref name="level"/> when it is unlocked.</summary>
-    public void Level_Click(int level)
+    /// <summary>
+    /// A stored best time as "mm:ss". A time that is not a finite number above zero (never won, or a damaged
+    /// value) reads "00:00" rather than a negative or meaningless clock.
+    /// </summary>
+    public static string BestTimeText(float seconds) =>
+        float.IsFinite(seconds) && seconds > 0f ? PlayFormat.Clock(seconds) : PlayFormat.Clock(0, 0);
+
+    private void ShowLevelStars(int level, int stars)
+    {
+        int first = (level - 1) * StarsPerLevel;
+        for (int s = 0; s < StarsPerLevel && first + s < levelStars.Length; s++)
+            if (levelStars[first + s] is { } star) star.Color = s < stars ? StarOn : StarOff;
+    }
+
+    /// <summary>Starts level <paramref name="levelNo"/> when it is unlocked; a locked level only clicks.</summary>
+    public void Level_Click(int levelNo)
     {
         ClickSound();
-        if (PlayerPrefs.GetInt(PrefKeys.MapUnlock) < level) return;
-        PlayerPrefs.SetInt(PrefKeys.Level, level);
-        Ads?.LogEvent("Level", level.ToString(CultureInfo.InvariantCulture) + "_Clicked", "Most_Level_Selected", 1);
+        if (PlayerPrefs.GetInt(PrefKeys.MapUnlock) < levelNo) return;
+        PlayerPrefs.SetInt(PrefKeys.Level, levelNo);
+        Ads?.LogEvent("Level", levelNo.ToString(CultureInfo.InvariantCulture) + "_Clicked", "Most_Level_Selected", 1);
         Leave();
+    }
+
+    /// <summary>The previous page of the level grid.</summary>
+    public void Left_Level()
+    {
+        ClickSound();
+        if (rtPos > 0f) rtPos -= PageStep;
+        ShowPage();
+    }
+
+    /// <summary>The next page of the level grid.</summary>
+    public void Right_Level()
+    {
+        ClickSound();
+        if (rtPos < PageStep * (PageCount - 1)) rtPos += PageStep;
+        ShowPage();
+    }
+
+    /// <summary>Shows the page the offset points at, with its slide-in clip when it changed, and lights its dot.</summary>
+    private void ShowPage()
+    {
+        int page = CurrentPage;
+        if (rectTransform is not null)
+        {
+            var grid = rectTransform.transform;
+            for (int i = 0; i < grid.ChildCount; i++)
+            {
+                var child = grid.GetChild(i).gameObject;
+                bool show = i == page;
+                if (show == child.activeSelf) continue;
+                child.SetActive(show);
+                if (show) child.GetComponent<Animation>()?.Play();
+            }
+        }
+        for (int i = 0; i < pageDots.Length; i++)
+            if (pageDots[i] is { } dot) dot.Color = i == page ? PageDotOn : PageDotOff;
+    }
+
+    private static string[] BuildLevelCounts()
+    {
+        var counts = new string[LevelCount + 1];
+        for (int i = 0; i < counts.Length; i++)
+            counts[i] = i.ToString("00", CultureInfo.InvariantCulture) + "/" + LevelCount.ToString(CultureInfo.InvariantCulture);
+        return counts;
     }
 }

@@ -1,59 +1,101 @@
 using Rodaviv.Engine;
+using Rodaviv.Engine.Rendering;
+using Rodaviv.Engine.UI;
 using Rodaviv.Game.Audio;
 using Rodaviv.Game.Core;
 
 namespace Rodaviv.Game.Garage;
 
-// The settings dialog: steering method and volume, and the garage music.
+// The settings dialog: the steering method and the volume, and the garage music.
 public sealed partial class Splash
 {
-    /// <summary>Applies the stored steering method to the kit, without a sound or a report.</summary>
-    private void ApplyStoredController()
-    {
-        int method = PlayerPrefs.GetInt(PrefKeys.Controller);
-        if (method is < 0 or > 2) return;
-        kitSettings.UseSteeringWheel = method == 1;
-        kitSettings.UseAccelerometer = method == 2;
-    }
-
-    /// <summary>Sets the volume widgets and the global volume from the stored volume.</summary>
-    private void ApplyStoredVolume()
-    {
-        float volume = PlayerPrefs.GetFloat(PrefKeys.VolumeSlider);
-        if (imageVolume is not null) imageVolume.fillAmount = volume;
-        sliderVolume?.SetValueWithoutNotify(volume);
-        GameHost.Current.Audio.MasterVolume = volume;
-    }
+    /// <summary>Stored values of "Controller".</summary>
+    public const int ArrowMethod = 0, SteerMethod = 1, TiltMethod = 2;
 
     public void SettingClick()
     {
         ClickSound();
         Ads?.LogScreen("Setting_Click");
-        Play(Setting, "AlertOpen");
+        Setting?.Play("AlertOpen");
     }
 
     public void CloseSettingClick()
     {
         ClickSound();
-        Play(Setting, "AlertClose");
+        Setting?.Play("AlertClose");
         Ads?.ShowBanner();
     }
 
-    /// <summary>Applies and stores the volume slider's value.</summary>
+    /// <summary>Steer with the on-screen buttons.</summary>
+    public void ArrowClick() => ChooseMethod(ArrowMethod, "Arrow");
+
+    /// <summary>Steer with the on-screen steering wheel.</summary>
+    public void SteerClick() => ChooseMethod(SteerMethod, "SteerWheel");
+
+    /// <summary>Steer by tilting the device.</summary>
+    public void TiltClick() => ChooseMethod(TiltMethod, "Tilt");
+
+    private void ChooseMethod(int method, string name)
+    {
+        Ads?.LogEvent("Controller", name, name, 1);
+        ClickSound();
+        ShowMethod(method);
+        PlayerPrefs.SetInt(PrefKeys.Controller, method);
+    }
+
+    /// <summary>
+    /// Applies the stored steering method to the pictures and the kit, without a report, a sound or a store.
+    /// A value that is no method changes nothing: the pictures and the kit keep what they have.
+    /// </summary>
+    private void ApplyStoredController()
+    {
+        int method = PlayerPrefs.GetInt(PrefKeys.Controller);
+        if (method is ArrowMethod or SteerMethod or TiltMethod) ShowMethod(method);
+    }
+
+    /// <summary>Shows the method's picture chosen and the others not, and sets the kit's two steering flags.</summary>
+    private void ShowMethod(int method)
+    {
+        SetPicture(Arrow, ArrowTexture, method == ArrowMethod);
+        SetPicture(Steer, SteerTexture, method == SteerMethod);
+        SetPicture(Tilt, TiltTexture, method == TiltMethod);
+        var kit = kitSettings;
+        kit.UseSteeringWheel = method == SteerMethod;
+        kit.UseAccelerometer = method == TiltMethod;
+    }
+
+    private static void SetPicture(Image? picture, Texture2D?[] looks, bool chosen)
+    {
+        int look = chosen ? 0 : 1;
+        if (picture is not null && look < looks.Length) picture.Texture = looks[look];
+    }
+
+    /// <summary>Handler of the volume slider: mirrors, stores and applies its value.</summary>
     public void VolumeUp_Down()
     {
-        float volume = sliderVolume?.value ?? 1f;
-        if (imageVolume is not null) imageVolume.fillAmount = volume;
-        PlayerPrefs.SetFloat(PrefKeys.VolumeSlider, volume);
+        if (sliderVolume is null) return;
+        float v = sliderVolume.value;
+        if (imageVolume is not null) imageVolume.fillAmount = v;
+        PlayerPrefs.SetFloat(PrefKeys.VolumeSlider, v);
         GameHost.Current.Audio.MasterVolume = PlayerPrefs.GetFloat(PrefKeys.VolumeSlider);
     }
 
-    /// <summary>Garage music on, driving music off.</summary>
+    /// <summary>Sets the bar, the slider and the global volume from the stored volume.</summary>
+    private void ApplyStoredVolume()
+    {
+        float v = PlayerPrefs.GetFloat(PrefKeys.VolumeSlider);
+        if (imageVolume is not null) imageVolume.fillAmount = v;
+        // Without notifying: the start shows the stored value, it does not store it again.
+        sliderVolume?.SetValueWithoutNotify(v);
+        GameHost.Current.Audio.MasterVolume = v;
+    }
+
+    /// <summary>Switches the music to the garage track.</summary>
     public void VolumeONOFF()
     {
-        var s = BGSound.Instance;
-        if (s is null) return;
-        s.bgPlay();
-        s.playAreaStop();
+        var sound = BGSound.Instance;
+        if (sound is null) return;
+        sound.bgPlay();
+        sound.playAreaStop();
     }
 }

@@ -1,13 +1,144 @@
+using System.Globalization;
+using Rodaviv.Engine;
+using Rodaviv.Engine.UI;
+using Rodaviv.Game.Core;
+
 namespace Rodaviv.Game.Garage;
 
 // Social-page rewards, the rating prompt, the store links and the promotion poster.
 public sealed partial class Splash
 {
-    private void SocialBut() { }
+    /// <summary>Coins paid, once per page, for visiting one of the studio's social pages.</summary>
+    public const int SocialReward = 300;
 
-    /// <summary>Shows the rating prompt when one is due, else switches its canvas off.</summary>
+    private static readonly string[] OfferCounts = ["0", "1", "2", "3", "4"];
+
+    /// <summary>Disables the buttons of the pages already paid and writes how many free offers are left.</summary>
+    private void SocialBut()
+    {
+        int count = 4;
+        if (PlayerPrefs.GetInt(PrefKeys.FacebookLike) == 1)
+        {
+            count = 3;
+            SetUsable(0, false);
+        }
+        if (PlayerPrefs.GetInt(PrefKeys.InstagramFollow) == 1)
+        {
+            count--;
+            SetUsable(1, false);
+        }
+        if (PlayerPrefs.GetInt(PrefKeys.YoutubeSubscribe) == 1)
+        {
+            count--;
+            SetUsable(2, false);
+        }
+        if (freeNotificationText is not null) freeNotificationText.text = OfferCounts[count];
+    }
+
+    private void SetUsable(int index, bool usable)
+    {
+        if (index < socialButton.Length && socialButton[index] is { } b) b.interactable = usable;
+    }
+
+    /// <summary>Opens the studio's Facebook page (in the app when it is installed) and pays the reward.</summary>
+    public void FacebookLike()
+    {
+        ClickSound();
+        // The app link is not a web address, so the link opener refuses it; the web page is opened instead.
+        bool opened = checkPackageAppIsPresent(StudioLinks.FacebookAppPackage) && Application.OpenURL(StudioLinks.FacebookAppLink);
+        if (!opened) Application.OpenURL(StudioLinks.FacebookPage);
+        PaySocialReward(PrefKeys.FacebookLike, "Clicked to like Facebook");
+    }
+
+    /// <summary>Opens the studio's Instagram page and pays the reward.</summary>
+    public void InstagramFollow()
+    {
+        ClickSound();
+        Application.OpenURL(StudioLinks.InstagramPage);
+        PaySocialReward(PrefKeys.InstagramFollow, "Clicked to follow Instagram");
+    }
+
+    /// <summary>Opens the studio's YouTube channel and pays the reward.</summary>
+    public void YoutubeSubscribe()
+    {
+        ClickSound();
+        Application.OpenURL(StudioLinks.YoutubeChannel);
+        PaySocialReward(PrefKeys.YoutubeSubscribe, "Clicked to Subscribe Youtube");
+    }
+
+    /// <summary>The reward is paid once the page is handed over; the game cannot learn what the player did there.</summary>
+    private void PaySocialReward(string key, string label)
+    {
+        Ads?.LogEvent(key, "Clicked", label, 1);
+        PlayerPrefs.SetInt(key, 1);
+        SocialBut();
+        int cash = PlayerPrefs.GetInt(PrefKeys.TotalCash) + SocialReward;
+        PlayerPrefs.SetInt(PrefKeys.TotalCash, cash);
+        if (Cash is not null) Cash.text = cash.ToString("#,#", CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>Whether an app with this package name is installed; always false without a phone's runtime.</summary>
+    private static bool checkPackageAppIsPresent(string package) => Application.IsAppInstalled(package);
+
+    /// <summary>Opens the game's store page.</summary>
+    public void Rate()
+    {
+        var service = Ads;
+        service?.LogEvent("Rate_Us", "Clicked", "Rate_Click", 1);
+        service?.RateUs();
+    }
+
+    /// <summary>Opens the studio's developer page on the store.</summary>
+    public void MoreGames()
+    {
+        var service = Ads;
+        service?.LogEvent("More_Games", "Clicked", "MoreGames_Click", 1);
+        service?.MoreGames();
+    }
+
+    /// <summary>Opens the rating prompt after a return through the play scene's Home button, until accepted once.</summary>
     private void RateUSAlert()
     {
-        if (RateCanvas is not null) RateCanvas.enabled = false;
+        if (PlayerPrefs.GetInt(PrefKeys.RateClick) == 1 && PlayerPrefs.GetInt(PrefKeys.RateYes) == 0)
+        {
+            RateUS?.Play("AlertOpen");
+            PlayerPrefs.SetInt(PrefKeys.RateClick, 0);
+        }
+        else if (RateCanvas is not null) RateCanvas.enabled = false;
+    }
+
+    /// <summary>Accepts the rating prompt: opens the store page; no prompt opens again.</summary>
+    public void RateAlertClick()
+    {
+        ClickSound();
+        Ads?.RateUs();
+        PlayerPrefs.SetInt(PrefKeys.RateYes, 1);
+        RateUS?.Play("AlertClose");
+    }
+
+    /// <summary>Declines the rating prompt for now; it returns after the next Home return.</summary>
+    public void CloseRateClick()
+    {
+        ClickSound();
+        RateUS?.Play("AlertClose");
+    }
+
+    /// <summary>Opens the promoted app's link and closes the poster.</summary>
+    public void PosterClick()
+    {
+        ClickSound();
+        var service = Ads;
+        if (service is not null)
+        {
+            Application.OpenURL(service.applinkURL);
+            service.LogEvent(service.marketingAppName, "OpenLink", "Clicked", 1);
+        }
+        bg?.Play("Close");
+    }
+
+    public void ClosePoster()
+    {
+        ClickSound();
+        bg?.Play("Close");
     }
 }

@@ -1,4 +1,5 @@
 using Rodaviv.Engine;
+using Rodaviv.Game.Core;
 
 namespace Rodaviv.Game.Services;
 
@@ -50,6 +51,15 @@ public sealed class GoogleMobileAdsDemoScript : Behaviour
     /// <summary>Analytics hook: the screen shown.</summary>
     public void LogScreen(string eventname) { }
 
+    /// <summary>The address the promotion poster opens (from the remote feed).</summary>
+    public string applinkURL = "";
+
+    /// <summary>The promoted app's name (from the remote feed); the analytics event of a poster tap.</summary>
+    public string marketingAppName = "";
+
     /// <summary>Opens the game's store page.</summary>
-    public void RateUs() { }
+    public void RateUs() => Application.OpenURL(StudioLinks.StorePage);
+
+    /// <summary>Opens the studio's developer page on the store.</summary>
+    public void MoreGames() => Application.OpenURL(StudioLinks.DeveloperPage);
 }
