@@ -43,9 +43,9 @@ public static partial class GarageLayout
         bars[3] = splash.handling = StatRow<Handling>(card.transform, 3, catalog.RatingsOf(r => r.Handling), catalog.RatingSegments);
 
         // Browsing.
-        var left = Ui.RoundButton(root, "CarLeftButton", "chevron-left", Anchor.Center, new Vector2(-330f, 40f), 120f, splash.CarLeftClick, Theme.Chip);
+        var left = Ui.RoundButton(root, "CarLeftButton", "chevron-left", Anchor.Center, new Vector2(-290f, 40f), 120f, splash.CarLeftClick, Theme.Chip);
         left.Shortcut = KeyCode.Q;
-        var right = Ui.RoundButton(root, "CarRightButton", "chevron-right", Anchor.Center, new Vector2(470f, 40f), 120f, splash.CarRightClick, Theme.Chip);
+        var right = Ui.RoundButton(root, "CarRightButton", "chevron-right", Anchor.Center, new Vector2(330f, 40f), 120f, splash.CarRightClick, Theme.Chip);
         right.Shortcut = KeyCode.E;
 
         // Price, buy and select.
@@ -64,14 +64,14 @@ public static partial class GarageLayout
         display.Select = select;
 
         // Which truck of how many.
-        var dots = Ui.Group(root, "TruckDots", Anchor.Bottom, new Vector2(-120f, -70f), new Vector2(40f * catalog.Count, 30f));
+        var dots = Ui.Group(root, "TruckDots", Anchor.Bottom, new Vector2(20f, -70f), new Vector2(40f * catalog.Count, 30f));
         display.Dots = new Image[catalog.Count];
         for (int i = 0; i < catalog.Count; i++)
         {
             var dot = Ui.Icon(dots.transform, "TruckDot" + i.ToString(CultureInfo.InvariantCulture), "circle", Anchor.Left, new Vector2(40f * i + 5f, 0f), new Vector2(22f, 22f), Theme.TextDim);
             display.Dots[i] = dot;
         }
-        Ui.Label(root, "DragHint", "DRAG TO LOOK AROUND", Anchor.Bottom, new Vector2(-120f, -120f), new Vector2(500f, 40f), 28f, Theme.TextDim);
+        Ui.Label(root, "DragHint", "DRAG TO LOOK AROUND", Anchor.Bottom, new Vector2(20f, -120f), new Vector2(500f, 40f), 28f, Theme.TextDim);
     }
 
     /// <summary>One rating row: icon, name and a bar of segments, dark ones under the lit ones the bar switches.</summary>

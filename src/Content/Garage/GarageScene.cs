@@ -19,7 +19,7 @@ public static class GarageScene
     public static readonly Vector3 OrbitPivot = new(0f, 1.7f, 0f);
 
     /// <summary>The camera's place on the pivot: behind and a little above, looking at the truck.</summary>
-    public static readonly Vector3 CameraOffset = new(0f, 2.6f, -13.5f);
+    public static readonly Vector3 CameraOffset = new(0f, 2.3f, -12.5f);
 
     /// <summary>How the trucks stand on the turntable: front corner towards the camera.</summary>
     public const float TruckYaw = 205f;
