@@ -44,9 +44,11 @@ public static partial class GarageLayout
 
         // Browsing.
         var left = Ui.RoundButton(root, "CarLeftButton", "chevron-left", Anchor.Center, new Vector2(-290f, 40f), 120f, splash.CarLeftClick, Theme.Chip);
-        left.Shortcut = KeyCode.Q;
+        left.Shortcut = KeyCode.LeftArrow;
+        left.AltShortcut = KeyCode.Q;
         var right = Ui.RoundButton(root, "CarRightButton", "chevron-right", Anchor.Center, new Vector2(330f, 40f), 120f, splash.CarRightClick, Theme.Chip);
-        right.Shortcut = KeyCode.E;
+        right.Shortcut = KeyCode.RightArrow;
+        right.AltShortcut = KeyCode.E;
 
         // Price, buy and select.
         var deal = Ui.Card(root, "DealCard", Anchor.BottomRight, new Vector2(-50f, -50f), new Vector2(560f, 300f));
@@ -71,7 +73,7 @@ public static partial class GarageLayout
             var dot = Ui.Icon(dots.transform, "TruckDot" + i.ToString(CultureInfo.InvariantCulture), "circle", Anchor.Left, new Vector2(40f * i + 5f, 0f), new Vector2(22f, 22f), Theme.TextDim);
             display.Dots[i] = dot;
         }
-        Ui.Label(root, "DragHint", "DRAG TO LOOK AROUND", Anchor.Bottom, new Vector2(20f, -120f), new Vector2(500f, 40f), 28f, Theme.TextDim);
+        Ui.Label(root, "DragHint", "DRAG TO LOOK AROUND    \u2190 \u2192 BROWSE", Anchor.Bottom, new Vector2(20f, -120f), new Vector2(640f, 40f), 28f, Theme.TextDim);
     }
 
     /// <summary>One rating row: icon, name and a bar of segments, dark ones under the lit ones the bar switches.</summary>

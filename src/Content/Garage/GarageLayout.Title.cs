@@ -32,10 +32,13 @@ public static partial class GarageLayout
     private static Canvas TopBar(Splash splash)
     {
         var go = Ui.Canvas("TopBarCanvas", TopBarOrder, enabled: false);
+        go.GetComponent<Canvas>()!.KeyboardNavigation = true;
         var bar = go.transform;
         var back = Ui.Button(bar, "ShowroomBackButton", "BACK", Anchor.TopLeft, new Vector2(40f, 36f), new Vector2(240f, 96f), splash.ChooseCarBackClick, Theme.Chip, "chevron-left", 38f);
+        back.Shortcut = KeyCode.Backspace;
         splash.selectTruckBack = back.gameObject;
         var modeBack = Ui.Button(bar, "ModeBackButton", "BACK", Anchor.TopLeft, new Vector2(40f, 36f), new Vector2(240f, 96f), splash.ModeBarBackClick, Theme.Chip, "chevron-left", 38f);
+        modeBack.Shortcut = KeyCode.Backspace;
         splash.selectModeBack = modeBack.gameObject;
         modeBack.gameObject.SetActive(false);
 
@@ -56,7 +59,9 @@ public static partial class GarageLayout
     /// <summary>The coin total and the free-coins button, at the top right of every screen.</summary>
     private static void CoinBar(Splash splash)
     {
-        var bar = Ui.Canvas("CoinBarCanvas", CoinBarOrder).transform;
+        var go = Ui.Canvas("CoinBarCanvas", CoinBarOrder);
+        go.GetComponent<Canvas>()!.KeyboardNavigation = true;
+        var bar = go.transform;
         var (_, cash) = Ui.Chip(bar, "CoinChip", "coin", "0", Anchor.TopRight, new Vector2(-150f, 40f), new Vector2(330f, 90f));
         splash.Cash = cash;
         var free = Ui.RoundButton(bar, "FreeCoinsButton", "plus", Anchor.TopRight, new Vector2(-40f, 40f), 90f, splash.FreeCashClick, Theme.Good);

@@ -43,6 +43,7 @@ public static partial class GarageLayout
         float slide = 0f, Canvas? also = null, bool backdrop = false)
     {
         var go = Ui.Canvas(name, order, shown);
+        go.GetComponent<Canvas>()!.KeyboardNavigation = true;
         if (backdrop)
         {
             var dim = Ui.Fill(go.transform, name + "Backdrop").gameObject.AddComponent<Image>();

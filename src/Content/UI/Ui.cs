@@ -25,6 +25,7 @@ public static class Ui
     public static GameObject AlertPanel(string name, int sortOrder, bool shown = false, bool backdrop = true)
     {
         var go = Canvas(name, sortOrder, shown);
+        go.GetComponent<Canvas>()!.KeyboardNavigation = true;
         if (backdrop)
         {
             var dim = new GameObject(name + "Backdrop", go.transform);

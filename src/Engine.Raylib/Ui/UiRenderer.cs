@@ -89,7 +89,10 @@ internal sealed class UiRenderer : IDisposable
             {
                 switch (g)
                 {
-                    case UiImage img: DrawImage(img, frame); break;
+                    case UiImage img:
+                        if (img.GetComponent<Button>() is { IsFocused: true }) DrawFocusRing(img, host.Clock.UnscaledTime);
+                        DrawImage(img, frame);
+                        break;
                     case Text t: DrawText(t); break;
                     case RawImage raw: DrawRaw(raw, frame); break;
                 }
@@ -242,6 +245,27 @@ internal sealed class UiRenderer : IDisposable
         UseTexture(_atlas.Texture.Id, SdfCode);
         Quad(sq.X - ex, sq.Y - ex, sq.XMax + ex, sq.YMax + ex, icon.U0, icon.V0, icon.U1, icon.V1);
     }
+
+    /// <summary>
+    /// The keyboard and gamepad focus: a gold glow just outside the button, drawn under it so only its rim
+    /// shows, breathing gently so the eye finds it.
+    /// </summary>
+    private void DrawFocusRing(UiImage img, double time)
+    {
+        var r = img.ScreenRect;
+        if (r.Width <= 0.5f || r.Height <= 0.5f) return;
+        float k = img.WorldScale;
+        float pulse = 0.5f + 0.5f * MathF.Sin((float)(time * 5.0));
+        float grow = (6f + 3f * pulse) * k;
+        var ring = new UiRect(r.X - grow, r.Y - grow, r.Width + 2f * grow, r.Height + 2f * grow);
+        float radius = img.Sprite == "circle" ? MathF.Min(ring.Width, ring.Height) * 0.5f : img.CornerRadius * k + grow;
+        var c = FocusColor with { A = (0.75f + 0.25f * pulse) * img.WorldAlpha };
+        BeginElement(img, ring);
+        SetColors(c, c, ring);
+        RoundedRect(ring, radius);
+    }
+
+    private static readonly EngineColor FocusColor = new(1f, 0.86f, 0.3f, 1f);
 
     private void DrawRaw(RawImage raw, long frame)
     {

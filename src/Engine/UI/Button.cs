@@ -19,11 +19,17 @@ public sealed class Button : Behaviour, IPointerDownHandler, IPointerUpHandler, 
     /// <summary>A second key that does the same as <see cref="Shortcut"/>, or None.</summary>
     public KeyCode AltShortcut { get; set; }
 
+    /// <summary>Takes the keyboard and gamepad focus first when its panel comes up (before a button with the Return shortcut).</summary>
+    public bool PreferredFocus { get; set; }
+
     public bool IsPressed { get; private set; }
     public bool IsHovered { get; private set; }
 
+    /// <summary>True while the keyboard or gamepad focus is on this button and shown.</summary>
+    public bool IsFocused { get; internal set; }
+
     /// <summary>Current tint for the renderer.</summary>
-    public Color StateTint => !interactable ? DisabledTint : IsPressed ? PressedTint : IsHovered ? HoverTint : Color.White;
+    public Color StateTint => !interactable ? DisabledTint : IsPressed ? PressedTint : IsHovered || IsFocused ? HoverTint : Color.White;
 
     public void OnPointerDown(PointerEventData e) { if (interactable) IsPressed = true; }
 
@@ -50,5 +56,6 @@ public sealed class Button : Behaviour, IPointerDownHandler, IPointerUpHandler, 
     {
         IsPressed = false;
         IsHovered = false;
+        IsFocused = false;
     }
 }

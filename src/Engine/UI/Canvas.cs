@@ -19,6 +19,9 @@ public sealed class Canvas : Behaviour
 {
     /// <summary>Higher orders draw on top and receive pointer events first.</summary>
     public int SortOrder { get; set; }
+    /// <summary>Whether the keyboard and gamepad focus moves between this canvas's buttons (menus and panels; not a driving HUD).</summary>
+    public bool KeyboardNavigation { get; set; }
+
     public Vector2 ReferenceResolution { get; set; } = new(1920f, 1080f);
 
     /// <summary>0 scales with the width, 1 with the height, 0.5 halfway (logarithmic).</summary>

@@ -6,7 +6,7 @@ namespace Rodaviv.Engine.UI;
 /// Lays out the enabled canvases every frame, keeps the draw order for the renderer, and turns touches
 /// (the mouse is finger 0) into pointer events on the topmost element under them.
 /// </summary>
-public sealed class UISystem
+public sealed partial class UISystem
 {
     private readonly GameHost _host;
     private readonly List<Canvas> _canvases = new();
@@ -15,6 +15,7 @@ public sealed class UISystem
     private readonly PointerEventData _event = new();
     private readonly List<int> _ended = new();
     private GameObject? _hovered;
+    private float _screenW, _screenH;
     private readonly bool[] _shortcutUsed = new bool[(int)KeyCode.Count];
     private static readonly Comparison<Canvas> BySortOrder = (a, b) =>
     {
@@ -61,6 +62,8 @@ public sealed class UISystem
     /// <summary>Recomputes every visible element's screen rectangle for a screen of this size.</summary>
     public void Layout(float screenW, float screenH)
     {
+        _screenW = screenW;
+        _screenH = screenH;
         _drawList.Clear();
         if (_canvases.Count > 1) _canvases.Sort(BySortOrder);
         long frame = _host.Clock.FrameCount;
@@ -168,7 +171,10 @@ public sealed class UISystem
         }
         for (int i = 0; i < _ended.Count; i++) _pressed.Remove(_ended[i]);
         UpdateHover();
+        Array.Clear(_shortcutUsed);
+        SubmitFocused();
         ProcessShortcuts();
+        NavigateFocus();
     }
 
     /// <summary>
@@ -178,7 +184,6 @@ public sealed class UISystem
     private void ProcessShortcuts()
     {
         var input = _host.Input;
-        Array.Clear(_shortcutUsed);
         for (int i = _drawList.Count - 1; i >= 0; i--)
         {
             var g = _drawList[i];
@@ -243,6 +248,7 @@ public sealed class UISystem
     {
         _pressed.Clear();
         _hovered = null;
+        SetFocus(null);
         _drawList.Clear();
     }
 }

@@ -1,0 +1,174 @@
+using System.Numerics;
+
+namespace Rodaviv.Engine.UI;
+
+// Keyboard and gamepad play of any panel: the arrow keys, the d-pad or the left stick move a focus between
+// the buttons the pointer could press on canvases that ask for it (menus and panels, not a driving HUD whose
+// keys and pad buttons drive), and Return or the pad's A button presses the focused one. The focus shows
+// only while it is being used: moving the mouse or touching hides it.
+public sealed partial class UISystem
+{
+    private const float StickThreshold = 0.5f;
+    private const float StickRepeatSeconds = 0.28f;
+    private readonly List<Button> _candidates = new();
+    private Button? _focused;
+    private Vector2 _lastStick;
+    private float _stickRepeat;
+
+    /// <summary>The button the keyboard and gamepad act on, or null.</summary>
+    public Button? Focused => _focused;
+
+    /// <summary>Whether the focus is shown (it has been used since the pointer last moved).</summary>
+    public bool FocusVisible { get; private set; }
+
+    /// <summary>Puts the focus on a button (null clears it) without showing it.</summary>
+    public void SetFocus(Button? button)
+    {
+        if (_focused is not null) _focused.IsFocused = false;
+        _focused = button;
+        if (button is not null) button.IsFocused = FocusVisible;
+    }
+
+    /// <summary>Return or the pad's A presses the focused button, when the focus is shown and reachable.</summary>
+    private void SubmitFocused()
+    {
+        var input = _host.Input;
+        if (input.MouseDelta != Vector2.Zero || input.Touches.Count > 0) ShowFocus(false);
+        bool submit = input.GetKeyDown(KeyCode.Return) || input.GetButtonDown(GamepadButton.South);
+        if (!submit) return;
+        if (!FocusVisible || !IsCandidate(_focused))
+        {
+            // The pad's A with nothing focused brings the focus up; the keys keep their shortcuts.
+            if (input.GetButtonDown(GamepadButton.South)) ShowFocus(true);
+            return;
+        }
+        _shortcutUsed[(int)KeyCode.Return] = true;
+        _focused!.Click();
+    }
+
+    /// <summary>Moves the focus with the arrow keys not taken by a shortcut this frame, the d-pad or the stick.</summary>
+    private void NavigateFocus()
+    {
+        var input = _host.Input;
+        var dir = Vector2.Zero;
+        if (NavPressed(input, KeyCode.LeftArrow, GamepadButton.DPadLeft)) dir = new Vector2(-1f, 0f);
+        else if (NavPressed(input, KeyCode.RightArrow, GamepadButton.DPadRight)) dir = new Vector2(1f, 0f);
+        else if (NavPressed(input, KeyCode.UpArrow, GamepadButton.DPadUp)) dir = new Vector2(0f, -1f);
+        else if (NavPressed(input, KeyCode.DownArrow, GamepadButton.DPadDown)) dir = new Vector2(0f, 1f);
+        else dir = StickDirection(input);
+
+        if (FocusVisible && !IsCandidate(_focused)) SetFocus(DefaultFocus());
+        if (dir == Vector2.Zero) return;
+        if (!FocusVisible || !IsCandidate(_focused))
+        {
+            // The first move only shows where the focus is.
+            ShowFocus(true);
+            if (!IsCandidate(_focused)) SetFocus(DefaultFocus());
+            return;
+        }
+        var next = Neighbour(_focused!, dir);
+        if (next is not null) SetFocus(next);
+    }
+
+    private bool NavPressed(InputState input, KeyCode key, GamepadButton pad)
+        => input.GetKeyDown(key) && !_shortcutUsed[(int)key] || input.GetButtonDown(pad);
+
+    /// <summary>The stick tipped past half way, once and then again every so often while held.</summary>
+    private Vector2 StickDirection(InputState input)
+    {
+        if (!input.GamepadConnected) return Vector2.Zero;
+        var stick = new Vector2(input.GetAxis(GamepadAxis.LeftX), input.GetAxis(GamepadAxis.LeftY));
+        Vector2 dir = Vector2.Zero;
+        if (MathF.Abs(stick.X) >= StickThreshold || MathF.Abs(stick.Y) >= StickThreshold)
+            dir = MathF.Abs(stick.X) > MathF.Abs(stick.Y) ? new Vector2(MathF.Sign(stick.X), 0f) : new Vector2(0f, MathF.Sign(stick.Y));
+        bool fresh = dir != _lastStick;
+        _lastStick = dir;
+        if (dir == Vector2.Zero) return dir;
+        if (fresh)
+        {
+            _stickRepeat = StickRepeatSeconds;
+            return dir;
+        }
+        _stickRepeat -= _host.Clock.UnscaledDeltaTime;
+        if (_stickRepeat > 0f) return Vector2.Zero;
+        _stickRepeat = StickRepeatSeconds;
+        return dir;
+    }
+
+    private void ShowFocus(bool on)
+    {
+        if (FocusVisible == on) return;
+        FocusVisible = on;
+        if (_focused is not null) _focused.IsFocused = on;
+    }
+
+    /// <summary>A button the focus may rest on: on a navigable canvas, shown this frame, usable, and the pointer could press it.</summary>
+    private bool IsCandidate(Button? b)
+    {
+        if (b is null || b.IsDestroyed || !b.interactable || !b.isActiveAndEnabled) return false;
+        if (b.GetComponentInParent<Canvas>() is not { KeyboardNavigation: true }) return false;
+        var g = b.GetComponent<Graphic>();
+        return g is not null && g.VisibleFrame == _host.Clock.FrameCount && g.WorldAlpha > 0.01f && Reaches(g);
+    }
+
+    private void CollectCandidates()
+    {
+        _candidates.Clear();
+        for (int i = 0; i < _drawList.Count; i++)
+        {
+            var b = _drawList[i].gameObject.GetComponent<Button>();
+            if (b is not null && !_candidates.Contains(b) && IsCandidate(b)) _candidates.Add(b);
+        }
+    }
+
+    /// <summary>Where the focus goes when it has nowhere to be: a preferred button, the one Return presses, else the one nearest the middle.</summary>
+    private Button? DefaultFocus()
+    {
+        CollectCandidates();
+        Button? best = null;
+        int bestRank = int.MaxValue;
+        float bestDistance = float.MaxValue;
+        var middle = new Vector2(_screenW * 0.5f, _screenH * 0.5f);
+        for (int i = 0; i < _candidates.Count; i++)
+        {
+            var b = _candidates[i];
+            int rank = b.PreferredFocus ? 0 : b.Shortcut == KeyCode.Return || b.AltShortcut == KeyCode.Return ? 1 : 2;
+            float d = Vector2.DistanceSquared(b.GetComponent<Graphic>()!.ScreenRect.Center, middle);
+            if (rank < bestRank || rank == bestRank && d < bestDistance)
+            {
+                best = b;
+                bestRank = rank;
+                bestDistance = d;
+            }
+        }
+        return best;
+    }
+
+    /// <summary>The nearest button in a direction, favouring those in line with the current one.</summary>
+    private Button? Neighbour(Button from, Vector2 dir)
+    {
+        CollectCandidates();
+        var origin = from.GetComponent<Graphic>()!.ScreenRect;
+        Button? best = null;
+        float bestScore = float.MaxValue;
+        for (int i = 0; i < _candidates.Count; i++)
+        {
+            var b = _candidates[i];
+            if (ReferenceEquals(b, from)) continue;
+            var r = b.GetComponent<Graphic>()!.ScreenRect;
+            var delta = r.Center - origin.Center;
+            float along = Vector2.Dot(delta, dir);
+            // Only what lies beyond the current button's edge on that side counts.
+            float edge = dir.X != 0f ? (origin.Width + r.Width) * 0.25f : (origin.Height + r.Height) * 0.25f;
+            if (along <= edge) continue;
+            float across = MathF.Abs(dir.X != 0f ? delta.Y : delta.X);
+            float score = along + across * 2f;
+            if (score < bestScore)
+            {
+                best = b;
+                bestScore = score;
+            }
+        }
+        return best;
+    }
+}

@@ -1,0 +1,148 @@
+using System.Numerics;
+using Rodaviv.Engine.Testing;
+using Rodaviv.Engine.UI;
+using Xunit;
+
+namespace Rodaviv.Engine.Tests.UI;
+
+public class FocusNavigationTests
+{
+    /// <summary>A navigable canvas with a row of three buttons (Left, Middle with the Return shortcut, Right) and one below the middle.</summary>
+    private static (HeadlessHost H, Dictionary<string, int> Clicks) Menu(bool navigable = true)
+    {
+        var h = new HeadlessHost(host => host.Scenes.Register("S", _ => { }));
+        h.Boot("S");
+        var clicks = new Dictionary<string, int>();
+        var canvas = new GameObject("Menu");
+        canvas.AddComponent<Canvas>().KeyboardNavigation = navigable;
+        canvas.AddComponent<RectTransform>().Stretch();
+        Add(canvas, "Left", new Vector2(-500f, 0f), clicks);
+        Add(canvas, "Middle", Vector2.Zero, clicks).Shortcut = KeyCode.Return;
+        Add(canvas, "Right", new Vector2(500f, 0f), clicks);
+        Add(canvas, "Below", new Vector2(60f, 300f), clicks);
+        h.Step();
+        return (h, clicks);
+    }
+
+    private static Button Add(GameObject canvas, string name, Vector2 pos, Dictionary<string, int> clicks)
+    {
+        var go = new GameObject(name, canvas.transform);
+        go.AddComponent<RectTransform>().Set(new Vector2(0.5f, 0.5f), pos, new Vector2(300f, 150f));
+        go.AddComponent<Image>();
+        var b = go.AddComponent<Button>();
+        clicks[name] = 0;
+        b.onClick.AddListener(() => clicks[name]++);
+        return b;
+    }
+
+    private static string? FocusName(HeadlessHost h) => h.Host.UI.FocusVisible ? h.Host.UI.Focused?.Name : null;
+
+    [Fact]
+    public void TheFirstArrowShowsTheFocusOnTheReturnButtonThenArrowsMoveIt()
+    {
+        var (h, _) = Menu();
+        using var _h = h;
+        Assert.Null(FocusName(h));
+        h.PressKey(KeyCode.RightArrow);
+        Assert.Equal("Middle", FocusName(h));
+        h.PressKey(KeyCode.RightArrow);
+        Assert.Equal("Right", FocusName(h));
+        h.PressKey(KeyCode.RightArrow); // nothing further right
+        Assert.Equal("Right", FocusName(h));
+        h.PressKey(KeyCode.LeftArrow);
+        h.PressKey(KeyCode.LeftArrow);
+        Assert.Equal("Left", FocusName(h));
+        h.PressKey(KeyCode.DownArrow);
+        Assert.Equal("Below", FocusName(h));
+        Assert.True(h.Host.UI.Focused!.IsFocused);
+    }
+
+    [Fact]
+    public void ReturnPressesTheFocusedButtonInsteadOfTheShortcut()
+    {
+        var (h, clicks) = Menu();
+        using var _h = h;
+        h.PressKey(KeyCode.Return); // no focus shown: the shortcut
+        Assert.Equal(1, clicks["Middle"]);
+        h.PressKey(KeyCode.LeftArrow);
+        h.PressKey(KeyCode.LeftArrow);
+        h.PressKey(KeyCode.Return);
+        Assert.Equal(1, clicks["Left"]);
+        Assert.Equal(1, clicks["Middle"]);
+    }
+
+    [Fact]
+    public void TheGamepadMovesAndPressesToo()
+    {
+        var (h, clicks) = Menu();
+        using var _h = h;
+        h.Input.SetGamepadConnected(true);
+        h.Input.SetGamepadAxis(GamepadAxis.LeftX, 0.9f);
+        h.Step();
+        h.Step();
+        Assert.Equal("Middle", FocusName(h));
+        h.Input.SetGamepadAxis(GamepadAxis.LeftX, 0f);
+        h.Step();
+        h.Input.SetGamepadButton(GamepadButton.DPadRight, true);
+        h.Step();
+        h.Input.SetGamepadButton(GamepadButton.DPadRight, false);
+        h.Step();
+        Assert.Equal("Right", FocusName(h));
+        h.Input.SetGamepadButton(GamepadButton.South, true);
+        h.Step();
+        h.Input.SetGamepadButton(GamepadButton.South, false);
+        h.Step();
+        Assert.Equal(1, clicks["Right"]);
+    }
+
+    [Fact]
+    public void MovingTheMouseHidesTheFocus()
+    {
+        var (h, _) = Menu();
+        using var _h = h;
+        h.PressKey(KeyCode.RightArrow);
+        Assert.NotNull(FocusName(h));
+        h.Input.SetMousePosition(new Vector2(10f, 10f));
+        h.Step();
+        Assert.Null(FocusName(h));
+        Assert.False(h.Host.UI.Focused!.IsFocused);
+    }
+
+    [Fact]
+    public void APanelOverTheMenuTakesTheFocusAndItsButtonsAloneCanHaveIt()
+    {
+        var (h, clicks) = Menu();
+        using var _h = h;
+        h.PressKey(KeyCode.RightArrow);
+        var panel = new GameObject("Panel");
+        var c = panel.AddComponent<Canvas>();
+        c.KeyboardNavigation = true;
+        c.SortOrder = 5;
+        panel.AddComponent<RectTransform>().Stretch();
+        panel.AddComponent<Image>().Sprite = null; // a backdrop that catches the pointer
+        Add(panel, "Ok", new Vector2(0f, 400f), clicks);
+        h.Step(2);
+        Assert.Equal("Ok", FocusName(h));
+        h.PressKey(KeyCode.UpArrow);
+        Assert.Equal("Ok", FocusName(h));
+        h.PressKey(KeyCode.Return);
+        Assert.Equal(1, clicks["Ok"]);
+        Assert.Equal(0, clicks["Middle"]);
+    }
+
+    [Fact]
+    public void ACanvasThatDoesNotAskForNavigationGetsNoFocus()
+    {
+        var (h, clicks) = Menu(navigable: false);
+        using var _h = h;
+        h.PressKey(KeyCode.RightArrow);
+        Assert.Null(h.Host.UI.Focused);
+        h.Input.SetGamepadConnected(true);
+        h.Input.SetGamepadButton(GamepadButton.South, true);
+        h.Step();
+        h.Input.SetGamepadButton(GamepadButton.South, false);
+        h.Step();
+        Assert.Null(h.Host.UI.Focused);
+        Assert.Equal(0, clicks["Middle"] + clicks["Left"] + clicks["Right"]);
+    }
+}
