@@ -32,7 +32,7 @@ public static class Program
         var options = parsed.Options!;
         if (options.ExportSounds is not null) return SoundExport.Run(options.ExportSounds, Console.Out, Console.Error);
 
-        string? noDisplay = DesktopWindow.MissingDisplay();
+        string? noDisplay = DesktopWindow.MissingDisplay() ?? DesktopWindow.UnreachableDisplay();
         if (noDisplay is not null)
         {
             Console.Error.WriteLine($"{AppIdentity.CommandName}: {noDisplay}");
@@ -56,7 +56,12 @@ public static class Program
         string dataDir = DataFolder.Resolve(options.DataDir, AppIdentity.DataFolderName);
         var log = OpenLog(dataDir);
         bool screenshot = options.Screenshot is not null;
-        OpenWindow(options, screenshot);
+        string? noWindow = OpenWindow(options, screenshot);
+        if (noWindow is not null)
+        {
+            Console.Error.WriteLine($"{AppIdentity.CommandName}: {noWindow}");
+            return ExitNoDisplay;
+        }
 
         GameHost? host = null;
         try
@@ -102,7 +107,7 @@ public static class Program
         return log;
     }
 
-    private static void OpenWindow(LaunchOptions options, bool screenshot) => DesktopWindow.Open(new WindowOptions
+    private static string? OpenWindow(LaunchOptions options, bool screenshot) => DesktopWindow.Open(new WindowOptions
     {
         Title = AppIdentity.Name,
         Width = options.Width,

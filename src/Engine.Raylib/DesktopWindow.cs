@@ -37,10 +37,24 @@ public static class DesktopWindow
              + "or under a virtual display, for example: xvfb-run -a -s \"-screen 0 1280x720x24\" dotnet run --project src/App";
     }
 
+    /// <summary>
+    /// Why the X server named by DISPLAY cannot be reached, or null when it answers (or no X display is named).
+    /// A server that is slow to accept its first connection gets a couple of seconds.
+    /// </summary>
+    public static string? UnreachableDisplay()
+    {
+        string? display = Environment.GetEnvironmentVariable("DISPLAY");
+        if (!(OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD()) || string.IsNullOrWhiteSpace(display)) return null;
+        return X11Probe.Unreachable(display, TimeSpan.FromSeconds(3));
+    }
+
     public static bool IsOpen { get; private set; }
 
-    /// <summary>Opens the window; call <see cref="MissingDisplay()"/> first.</summary>
-    public static void Open(WindowOptions o)
+    /// <summary>
+    /// Opens the window; call <see cref="MissingDisplay()"/> and <see cref="UnreachableDisplay"/> first. Returns
+    /// null when the window is up, else why it is not: then nothing else of the window may be called.
+    /// </summary>
+    public static string? Open(WindowOptions o)
     {
         SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow;
@@ -48,6 +62,9 @@ public static class DesktopWindow
         if (o.VSync) flags |= ConfigFlags.VSyncHint;
         SetConfigFlags(flags);
         InitWindow(o.Width, o.Height, o.Title);
+        // A display that went away between the probe and here leaves no window and no GL context; any further
+        // window or GL call would crash the process.
+        if (!IsWindowReady()) return "Cannot open a window: the display refused it (see the window system's message above).";
         SetWindowMinSize(480, 270);
         // Escape is the game's back key, not a way out of the window.
         SetExitKey(KeyboardKey.Null);
@@ -59,6 +76,7 @@ public static class DesktopWindow
             ToggleFullscreen();
         }
         IsOpen = true;
+        return null;
     }
 
     public static bool ShouldClose => WindowShouldClose();

@@ -56,7 +56,9 @@ public sealed class Logger : IDisposable
     {
         lock (_lock)
         {
-            _file?.Dispose();
+            // A full disk fails the last flush; losing those lines must not fail the session that wrote them.
+            try { _file?.Dispose(); }
+            catch (IOException) { }
             _file = null;
         }
     }
