@@ -74,7 +74,7 @@ public static class Program
                 Adaptive = !screenshot,
             });
             var audio = new RaylibAudioDevice();
-            var input = new RaylibInput();
+            using var input = new RaylibInput();
             host = CreateHost(dataDir, log, renderer, audio);
             Boot(host, options);
 

@@ -9,7 +9,7 @@ namespace Rodaviv.Engine.Raylib;
 /// <see cref="GameHost.Frame"/>. The mouse is not turned into a touch here: the engine lets mouse button 0
 /// stand in for finger 0 when no real touch is down.
 /// </summary>
-public sealed class RaylibInput
+public sealed class RaylibInput : IDisposable
 {
     private static readonly (KeyCode Key, KeyboardKey Native)[] KeyMap = BuildKeyMap();
     private static readonly (GamepadAxis Axis, Raylib_cs.GamepadAxis Native)[] AxisMap =
@@ -29,7 +29,12 @@ public sealed class RaylibInput
         (GamepadButton.DPadLeft, Raylib_cs.GamepadButton.LeftFaceLeft), (GamepadButton.DPadRight, Raylib_cs.GamepadButton.LeftFaceRight),
     };
 
+    private static readonly Dictionary<int, KeyCode> KeyOfNative = BuildKeyOfNative();
+    private static readonly MouseButton[] MouseMap = { MouseButton.Left, MouseButton.Right, MouseButton.Middle };
+
     private readonly (int, Vector2)[] _touches = new (int, Vector2)[10];
+    private readonly X11ClickWatch? _clicks = X11ClickWatch.TryOpen();
+    private readonly LostClickFinder _lostClicks = new(MouseMap.Length);
     private bool _hadFocus = true;
     private readonly bool[] _triggerSignedRange = new bool[AxisMap.Length];
 
@@ -52,15 +57,25 @@ public sealed class RaylibInput
         _hadFocus = focused;
 
         for (int i = 0; i < KeyMap.Length; i++) input.SetKey(KeyMap[i].Key, IsKeyDown(KeyMap[i].Native));
+        // A key pressed and released between two frames is up on both, but it sits in the pressed-key queue.
+        for (int k = GetKeyPressed(); k != 0; k = GetKeyPressed())
+            if (KeyOfNative.TryGetValue(k, out var key) && !IsKeyDown((KeyboardKey)k)) input.TapKey(key);
 
         var mouse = GetMousePosition();
         // Mouse positions are in screen units; the UI is laid out in render pixels (they differ on high-DPI screens).
         float sx = (float)GetRenderWidth() / Math.Max(1, GetScreenWidth());
         float sy = (float)GetRenderHeight() / Math.Max(1, GetScreenHeight());
         input.SetMousePosition(new Vector2(mouse.X * sx, mouse.Y * sy));
-        input.SetMouseButton(0, IsMouseButtonDown(MouseButton.Left));
-        input.SetMouseButton(1, IsMouseButtonDown(MouseButton.Right));
-        input.SetMouseButton(2, IsMouseButtonDown(MouseButton.Middle));
+        _clicks?.Poll();
+        bool onWindow = IsCursorOnScreen();
+        for (int b = 0; b < MouseMap.Length; b++)
+        {
+            input.SetMouseButton(b, IsMouseButtonDown(MouseMap[b]));
+            if (_clicks is null) continue;
+            // A click between two frames shows neither down nor an edge; the X server's count still has it.
+            bool lost = _lostClicks.Frame(b, _clicks.Presses(b), IsMouseButtonPressed(MouseMap[b]));
+            if (lost && onWindow && focused) input.TapMouseButton(b);
+        }
         input.SetMouseWheel(GetMouseWheelMove());
 
         // GLFW reports the mouse as touch point 0 on desktops; only several points are real fingers.
@@ -88,6 +103,15 @@ public sealed class RaylibInput
             }
             for (int i = 0; i < ButtonMap.Length; i++) input.SetGamepadButton(ButtonMap[i].Button, IsGamepadButtonDown(0, ButtonMap[i].Native));
         }
+    }
+
+    public void Dispose() => _clicks?.Dispose();
+
+    private static Dictionary<int, KeyCode> BuildKeyOfNative()
+    {
+        var d = new Dictionary<int, KeyCode>();
+        foreach (var (key, native) in BuildKeyMap()) d[(int)native] = key;
+        return d;
     }
 
     private static (KeyCode, KeyboardKey)[] BuildKeyMap()

@@ -17,6 +17,9 @@ public sealed class InputState
     private readonly float[] _axes = new float[(int)GamepadAxis.Count];
     private readonly bool[] _pad = new bool[(int)GamepadButton.Count];
     private readonly bool[] _prevPad = new bool[(int)GamepadButton.Count];
+    private readonly bool[] _tappedKeys = new bool[(int)KeyCode.Count];
+    private readonly bool[] _tappedMouse = new bool[MouseButtons];
+    private bool _anyTap;
     private readonly List<Touch> _rawTouches = new();
     private readonly List<Touch> _touches = new();
     private readonly Dictionary<int, Vector2> _lastTouchPos = new();
@@ -39,6 +42,27 @@ public sealed class InputState
     public void SetKey(KeyCode key, bool down) { if (key > KeyCode.None && key < KeyCode.Count) _keys[(int)key] = down; }
     public void SetMouseButton(int button, bool down) { if ((uint)button < MouseButtons) _mouse[button] = down; }
     public void SetMousePosition(Vector2 pos) => _mousePos = pos;
+
+    /// <summary>
+    /// A key that went down and up again between two frames (a quick tap): it reads as held for this one frame,
+    /// with its down edge now and its up edge next frame, so the tap counts once like a slower press.
+    /// </summary>
+    public void TapKey(KeyCode key)
+    {
+        if (key <= KeyCode.None || key >= KeyCode.Count || _keys[(int)key]) return;
+        _keys[(int)key] = true;
+        _tappedKeys[(int)key] = true;
+        _anyTap = true;
+    }
+
+    /// <summary>A mouse click whose press and release fell between two frames; like <see cref="TapKey"/>.</summary>
+    public void TapMouseButton(int button)
+    {
+        if ((uint)button >= MouseButtons || _mouse[button]) return;
+        _mouse[button] = true;
+        _tappedMouse[button] = true;
+        _anyTap = true;
+    }
     public void SetMouseWheel(float wheel) => MouseWheel = wheel;
     public void SetAcceleration(Vector3 a) => Acceleration = a;
     public void SetGamepadConnected(bool connected) => GamepadConnected = connected;
@@ -136,6 +160,15 @@ public sealed class InputState
         Array.Copy(_keys, _prevKeys, _keys.Length);
         Array.Copy(_mouse, _prevMouse, _mouse.Length);
         Array.Copy(_pad, _prevPad, _pad.Length);
+        if (_anyTap)
+        {
+            // A tap is already over: release it, whatever the backend writes next frame.
+            for (int i = 0; i < _keys.Length; i++) if (_tappedKeys[i]) _keys[i] = false;
+            for (int i = 0; i < _mouse.Length; i++) if (_tappedMouse[i]) _mouse[i] = false;
+            Array.Clear(_tappedKeys);
+            Array.Clear(_tappedMouse);
+            _anyTap = false;
+        }
         _prevMousePos = _mousePos;
         MouseWheel = 0f;
     }
