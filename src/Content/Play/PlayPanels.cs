@@ -48,8 +48,9 @@ public static class PlayPanels
         anim.AddClip(Rename(AnimationClip.AlertClose(), "PauseClose"));
         var resume = Ui.Button(card, "PauseResumeButton", "RESUME", Anchor.Center, new Vector2(0f, -30f), new Vector2(520f, 130f), play.ResumeClick, Theme.Good, "play");
         resume.Shortcut = KeyCode.Return;
-        // The key that paused resumes.
+        // The keys that paused resume.
         resume.AltShortcut = KeyCode.Escape;
+        resume.MoreShortcuts = [KeyCode.P];
         Ui.Button(card, "PauseRestartButton", "RESTART", Anchor.Center, new Vector2(-160f, 140f), new Vector2(290f, 110f), play.RestartClick, Theme.Primary, "restart", 36f);
         Ui.Button(card, "PauseHomeButton", "HOME", Anchor.Center, new Vector2(160f, 140f), new Vector2(290f, 110f), play.HomeClick, Theme.AccentDark, "home", 36f);
         return anim;

@@ -22,6 +22,9 @@ public sealed class Button : Behaviour, IPointerDownHandler, IPointerUpHandler, 
     /// <summary>Takes the keyboard and gamepad focus first when its panel comes up (before a button with the Return shortcut).</summary>
     public bool PreferredFocus { get; set; }
 
+    /// <summary>Further keys that do the same as <see cref="Shortcut"/>.</summary>
+    public KeyCode[] MoreShortcuts { get; set; } = [];
+
     public bool IsPressed { get; private set; }
     public bool IsHovered { get; private set; }
 

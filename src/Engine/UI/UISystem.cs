@@ -190,6 +190,8 @@ public sealed partial class UISystem
             var b = g.gameObject.GetComponent<Button>();
             if (b is null || !b.interactable) continue;
             var key = KeyDown(input, b.Shortcut) ? b.Shortcut : KeyDown(input, b.AltShortcut) ? b.AltShortcut : KeyCode.None;
+            for (int k = 0; key == KeyCode.None && k < b.MoreShortcuts.Length; k++)
+                if (KeyDown(input, b.MoreShortcuts[k])) key = b.MoreShortcuts[k];
             if (key == KeyCode.None || _shortcutUsed[(int)key]) continue;
             if (!Reaches(g)) continue;
             _shortcutUsed[(int)key] = true;

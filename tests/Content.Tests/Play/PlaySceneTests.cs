@@ -144,17 +144,19 @@ public sealed class PlaySceneTests
         Assert.NotNull(PlayArea.instance.Refuel);
     }
 
-    [Fact]
-    public void Escape_pauses_and_resumes_but_not_from_under_the_crash_panel()
+    [Theory]
+    [InlineData(KeyCode.Escape)]
+    [InlineData(KeyCode.P)]
+    public void The_pause_key_pauses_and_resumes_but_not_from_under_the_crash_panel(KeyCode key)
     {
         using var h = Run(0);
         h.RunSeconds(0.6f);
         var pausePanel = h.Find("PausePanel")!.GetComponent<Canvas>()!;
-        h.PressKey(KeyCode.Escape);
+        h.PressKey(key);
         h.RunSeconds(1.2f);
         Assert.True(pausePanel.enabled);
         Assert.Equal(0f, Time.TimeScale);
-        h.PressKey(KeyCode.Escape);
+        h.PressKey(key);
         Assert.Equal(1f, Time.TimeScale);
         h.RunSeconds(0.6f);
         Assert.False(pausePanel.enabled);
