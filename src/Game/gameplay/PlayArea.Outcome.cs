@@ -39,6 +39,8 @@ public sealed partial class PlayArea
         PlayerPrefs.SetInt(PrefKeys.LevelRate, PlayerPrefs.GetInt(PrefKeys.LevelRate) + 1);
         ToggleEngine();
         StopTruck();
+        ReleasePedals();
+        _holdAtFinish = true;
         GameObject.Find("All Audio Sources")?.SetActive(false);
 
         var sound = Sound;

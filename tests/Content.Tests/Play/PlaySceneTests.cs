@@ -223,4 +223,26 @@ public sealed class PlaySceneTests
             Assert.Equal("Loading_Start", h.ActiveScene);
         }
     }
+
+    [Fact]
+    public void The_truck_stays_where_it_stopped_at_the_finish_while_the_rating_prompt_is_open()
+    {
+        using var h = Run(0);
+        h.SetInt("LevelRate", 1);
+        h.RunSeconds(0.6f);
+        var play = PlayArea.instance!;
+        h.HoldKey(KeyCode.UpArrow, true);
+        h.RunSeconds(3f);
+        h.HoldKey(KeyCode.UpArrow, false);
+        Assert.True(play.truckController!.SpeedKmh > 30f, $"speed {play.truckController.SpeedKmh}");
+        play.GameWin();
+        Assert.True(h.Find("RateUSPanel")!.GetComponent<Canvas>()!.enabled || h.RunUntil(() => h.Find("RateUSPanel")!.GetComponent<Canvas>()!.enabled, 1f));
+        h.RunSeconds(0.5f);
+        var stopped = play.Car!.transform.Position;
+        // The player keeps pressing: nothing moves the truck until the run ends.
+        h.HoldKey(KeyCode.UpArrow, true);
+        h.HoldKey(KeyCode.DownArrow, true);
+        h.RunSeconds(6f);
+        Assert.True(Vector3.Distance(stopped, play.Car.transform.Position) < 0.05f, $"moved {Vector3.Distance(stopped, play.Car.transform.Position):F2} m");
+    }
 }
