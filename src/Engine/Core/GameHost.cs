@@ -23,6 +23,7 @@ public sealed class GameHost : IDisposable
     private readonly Stack<List<Behaviour>> _deferrals = new();
     private readonly List<IHostSystem> _systems = new();
     private readonly Dictionary<Type, object> _services = new();
+    private IRecordStore? _records;
     private readonly CancellationTokenSource _shutdown = new();
     private long _nextId;
     private bool _disposed;
@@ -65,6 +66,9 @@ public sealed class GameHost : IDisposable
     public Clock Clock { get; }
     public Scheduler Scheduler { get; }
     public IPreferenceStore Prefs { get; }
+
+    /// <summary>Byte records kept beside the preferences (the store's own when it keeps them, else in memory).</summary>
+    public IRecordStore Records => _records ??= Prefs as IRecordStore ?? new MemoryRecordStore();
     public IRenderer Renderer { get; set; }
     public IAudioDevice AudioDevice { get; set; }
     public IWebClient Web { get; }

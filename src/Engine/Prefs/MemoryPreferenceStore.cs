@@ -4,9 +4,10 @@ namespace Rodaviv.Engine.Prefs;
 /// A preference store that lives only in memory: for tests, and the fallback when the data folder cannot
 /// be used. Same semantics as the file store, including the type rule; commits only forget the dirty marks.
 /// </summary>
-public sealed class MemoryPreferenceStore : IPreferenceStore
+public sealed class MemoryPreferenceStore : IPreferenceStore, IRecordStore
 {
     private readonly PreferenceTable _table;
+    private readonly MemoryRecordStore _records = new();
 
     /// <summary>An empty store whose changes are meant to live in memory (tests, tools).</summary>
     public MemoryPreferenceStore()
@@ -34,6 +35,14 @@ public sealed class MemoryPreferenceStore : IPreferenceStore
     public bool HasKey(string key) => _table.HasKey(key);
 
     public IReadOnlyCollection<string> Keys => _table.Keys;
+
+    public bool TryRead(string key, out byte[] value) => _records.TryRead(key, out value);
+
+    public void Write(string key, byte[] value) => _records.Write(key, value);
+
+    public void Delete(string key) => _records.Delete(key);
+
+    public void KeysWithPrefix(string prefix, List<string> keys) => _records.KeysWithPrefix(prefix, keys);
 
     public void CommitFrame()
     {

@@ -201,10 +201,13 @@ public sealed partial class SqlitePreferenceStore
                 Execute(connection, "BEGIN IMMEDIATE; COMMIT;");
             }
 
+            var recordKeys = OpenRecords(connection, path, log);
             var table = new PreferenceTable();
             LoadRows(connection, table, path, log);
             statements = new CommitStatements(connection.Handle!);
-            return new SqlitePreferenceStore(path, connection, statements, table, log, checkpointInterval);
+            var store = new SqlitePreferenceStore(path, connection, statements, table, log, checkpointInterval);
+            store._recordKeys.UnionWith(recordKeys);
+            return store;
         }
         catch
         {

@@ -128,7 +128,7 @@ public sealed partial class SqlitePreferenceStore : IPreferenceStore
     public void CommitFrame()
     {
         if (!_backgroundLog.IsEmpty) FlushBackgroundLog();
-        if (_table.DirtyCount == 0 || _disposed) return;
+        if ((_table.DirtyCount == 0 && _pendingRecords.Count == 0) || _disposed) return;
 
         sqlite3_stmt upsert = _statements.Upsert;
         int rc = Step(_statements.Begin);
@@ -148,11 +148,13 @@ public sealed partial class SqlitePreferenceStore : IPreferenceStore
                 raw.sqlite3_bind_double(upsert, 3, BitConverter.Int32BitsToSingle(e.Bits));
             rc = Step(upsert);
         }
+        if (rc == raw.SQLITE_DONE && _pendingRecords.Count != 0) rc = WritePendingRecords();
         if (rc == raw.SQLITE_DONE) rc = Step(_statements.Commit);
 
         if (rc == raw.SQLITE_DONE)
         {
             _table.ClearDirty();
+            _pendingRecords.Clear();
             Interlocked.Increment(ref _commitsSinceCheckpoint);
             if (_checkpointWanted)
             {
