@@ -14,7 +14,7 @@ public static partial class GarageLayout
     {
         var (anim, card) = Dialog("Setting", "SETTINGS", Theme.Accent, new Vector2(1180f, 860f));
         splash.Setting = anim;
-        CornerClose(card, "SettingClose", splash.CloseSettingClick);
+        CornerClose(card, "SettingClose", splash.CloseSettingClick).AltShortcut = KeyCode.Backspace;
 
         Ui.Label(card, "SteeringCaption", "STEERING", Anchor.Center, new Vector2(0f, -262f), new Vector2(600f, 56f), 42f, Theme.TextDim);
         splash.Arrow = SteeringTile(card, "ArrowButton", "BUTTONS", -330f, SteeringPictures.ArrowTextures, splash.ArrowClick);
@@ -55,13 +55,14 @@ public static partial class GarageLayout
 
     /// <summary>
     /// The slider and its bar: the bar is the visible fill of the track (it mirrors the slider), the knob
-    /// follows the value, a muted speaker sits at the quiet end and a loud one at the other.
+    /// follows the value, a quieter button (a muted speaker) sits at
+    /// the quiet end and a louder one at the other, for players without a pointer.
     /// </summary>
     private static void VolumeRow(Splash splash, Transform card, Vector2 pos)
     {
         var size = new Vector2(720f, 40f);
-        Ui.Icon(card, "VolumeQuietIcon", "mute", Anchor.Center, pos + new Vector2(-440f, 0f), new Vector2(70f, 70f), Theme.TextDim);
-        Ui.Icon(card, "VolumeLoudIcon", "sound", Anchor.Center, pos + new Vector2(440f, 0f), new Vector2(70f, 70f), Theme.Text);
+        Ui.RoundButton(card, "VolumeDownButton", "mute", Anchor.Center, pos + new Vector2(-450f, 0f), 96f, splash.VolumeDownClick);
+        Ui.RoundButton(card, "VolumeUpButton", "sound", Anchor.Center, pos + new Vector2(450f, 0f), 96f, splash.VolumeUpClick);
 
         var go = new GameObject("sliderVolume", card);
         go.AddComponent<RectTransform>().Set(Anchor.Center, pos, size);

@@ -80,6 +80,22 @@ public sealed partial class Splash
         GameHost.Current.Audio.MasterVolume = PlayerPrefs.GetFloat(PrefKeys.VolumeSlider);
     }
 
+    /// <summary>How far one press of the volume buttons moves the slider.</summary>
+    public const float VolumeStep = 0.1f;
+
+    /// <summary>The quieter button beside the slider (keyboard and gamepad players cannot drag it).</summary>
+    public void VolumeDownClick() => StepVolume(-VolumeStep);
+
+    /// <summary>The louder button beside the slider.</summary>
+    public void VolumeUpClick() => StepVolume(VolumeStep);
+
+    private void StepVolume(float step)
+    {
+        ClickSound();
+        // Through the slider, so that its handler mirrors, stores and applies the value as a drag would.
+        if (sliderVolume is not null) sliderVolume.value = MathF.Round((sliderVolume.value + step) * 10f) / 10f;
+    }
+
     /// <summary>Sets the bar, the slider and the global volume from the stored volume.</summary>
     private void ApplyStoredVolume()
     {

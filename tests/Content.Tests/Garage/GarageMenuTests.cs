@@ -1,0 +1,137 @@
+using Rodaviv.Engine;
+using Rodaviv.Engine.Testing;
+using Rodaviv.Engine.UI;
+using Rodaviv.Game.Core;
+using Rodaviv.Game.Garage;
+using Xunit;
+
+namespace Rodaviv.Content.Tests.Garage;
+
+/// <summary>The real garage: the level map as a player meets it, and every dialog of the menus opened and closed by pointer and by key.</summary>
+public class GarageMenuTests
+{
+    private static HeadlessHost Garage(Action<HeadlessHost>? prefs = null)
+    {
+        var h = new HeadlessHost(GameContent.Register);
+        FirstRun.Apply(h.Host.Prefs);
+        prefs?.Invoke(h);
+        h.Boot("Garage");
+        return h;
+    }
+
+    private static Splash Splash => Splash.instance ?? throw new InvalidOperationException("No garage.");
+
+    private static bool Shown(HeadlessHost h, string name) => h.FindAny(name) is { } go && HeadlessHost.IsShown(go.transform);
+
+    /// <summary>Taps the middle of a button as the mouse would.</summary>
+    private static void Tap(HeadlessHost h, string name)
+    {
+        var g = h.Find(name)?.GetComponent<Graphic>() ?? throw new InvalidOperationException(name + " is not shown.");
+        h.Tap(g.ScreenRect.Center);
+    }
+
+    private static void OpenLevelMap(HeadlessHost h)
+    {
+        Assert.True(h.Click("PlayButton"));
+        h.Step();
+        Assert.True(h.Click("SelectButton"));
+        h.Step();
+        Assert.True(h.Click("LevelModeButton"));
+        h.RunSeconds(1f);
+    }
+
+    [Fact]
+    public void A_fresh_store_shows_level_one_open_and_the_rest_locked()
+    {
+        using var h = Garage();
+        OpenLevelMap(h);
+        Assert.True(Shown(h, "Level1Button"));
+        Assert.False(Shown(h, "Level1Lock"));
+        Assert.True(Shown(h, "Level2Lock"));
+        Assert.Equal("00:00", h.Find("Level1Time")!.GetComponent<Text>()!.text);
+        Assert.Equal("PLAY LEVEL 1", h.Find("ContinueLevelButton")!.transform.Find("Label")!.gameObject.GetComponent<Text>()!.text);
+        Tap(h, "Level2Button");
+        Assert.Equal("Garage", h.ActiveScene);
+        Assert.Equal(0, h.GetInt(PrefKeys.Level));
+    }
+
+    [Fact]
+    public void After_a_win_on_level_one_the_map_shows_its_stars_and_time_and_level_two_opens_through_loading()
+    {
+        using var h = Garage(p =>
+        {
+            p.SetInt(PrefKeys.MapUnlock, 2);
+            p.SetInt(PrefKeys.Star(1), 3);
+            p.SetFloat(PrefKeys.BestTime(1), 98.4f);
+        });
+        OpenLevelMap(h);
+        Assert.Equal("01:38", h.Find("Level1Time")!.GetComponent<Text>()!.text);
+        Assert.Equal("3/135", Splash.starText!.text);
+        Assert.Equal("02/45", Splash.levelCompleteText!.text);
+        Assert.False(Shown(h, "Level2Lock"));
+        Assert.True(Shown(h, "Level3Lock"));
+        Tap(h, "Level2Button");
+        h.Step();
+        Assert.Equal("Loading", h.ActiveScene);
+        Assert.Equal(2, h.GetInt(PrefKeys.Level));
+    }
+
+    [Theory]
+    [InlineData("SettingsButton", "SettingPanel", "SettingClose", KeyCode.Backspace)]
+    [InlineData("SettingsButton", "SettingPanel", "SettingDoneButton", KeyCode.Return)]
+    [InlineData("FreeCoinsButton", "FreeCashPanel", "FreeCashCloseButton", KeyCode.Backspace)]
+    public void A_dialog_opens_by_pointer_and_closes_by_pointer_or_key(string opener, string panel, string closer, KeyCode key)
+    {
+        using var h = Garage();
+        Tap(h, opener);
+        h.RunSeconds(0.4f);
+        Assert.True(Shown(h, panel));
+        Tap(h, closer);
+        h.RunSeconds(0.4f);
+        Assert.False(Shown(h, panel));
+
+        Tap(h, opener);
+        h.RunSeconds(0.4f);
+        Assert.True(Shown(h, panel));
+        h.PressKey(key);
+        h.RunSeconds(0.4f);
+        Assert.False(Shown(h, panel));
+    }
+
+    [Fact]
+    public void The_rating_prompt_and_the_poster_close_by_key()
+    {
+        using var h = Garage(p => p.SetInt(PrefKeys.RateClick, 1));
+        h.RunSeconds(0.9f);
+        Assert.True(Shown(h, "RateUSPanel"));
+        h.PressKey(KeyCode.Backspace);
+        h.RunSeconds(0.4f);
+        Assert.False(Shown(h, "RateUSPanel"));
+        Assert.Equal(0, h.GetInt(PrefKeys.RateYes));
+
+        Splash.bg!.Play("Open");
+        h.RunSeconds(0.4f);
+        Assert.True(Shown(h, "PosterPanel"));
+        h.PressKey(KeyCode.Backspace);
+        h.RunSeconds(0.4f);
+        Assert.False(Shown(h, "PosterPanel"));
+    }
+
+    [Fact]
+    public void The_volume_buttons_step_the_slider_and_the_steering_pictures_choose_by_pointer()
+    {
+        using var h = Garage();
+        Tap(h, "SettingsButton");
+        h.RunSeconds(0.4f);
+        Tap(h, "VolumeDownButton");
+        Tap(h, "VolumeDownButton");
+        Assert.Equal(0.8f, h.GetFloat(PrefKeys.VolumeSlider), 4);
+        Assert.Equal(0.8f, h.Host.Audio.MasterVolume, 4);
+        Assert.Equal(0.8f, Splash.imageVolume!.fillAmount, 4);
+        Tap(h, "VolumeUpButton");
+        Assert.Equal(0.9f, h.GetFloat(PrefKeys.VolumeSlider), 4);
+        Tap(h, "TiltButton");
+        Assert.Equal(2, h.GetInt(PrefKeys.Controller));
+        Assert.True(Rodaviv.VehicleKit.KitSettings.Instance.UseAccelerometer);
+    }
+}
