@@ -46,9 +46,11 @@ public static partial class GarageLayout
         var left = Ui.RoundButton(root, "CarLeftButton", "chevron-left", Anchor.Center, new Vector2(-290f, 40f), 120f, splash.CarLeftClick, Theme.Chip);
         left.Shortcut = KeyCode.LeftArrow;
         left.AltShortcut = KeyCode.Q;
+        left.Focusable = false;
         var right = Ui.RoundButton(root, "CarRightButton", "chevron-right", Anchor.Center, new Vector2(330f, 40f), 120f, splash.CarRightClick, Theme.Chip);
         right.Shortcut = KeyCode.RightArrow;
         right.AltShortcut = KeyCode.E;
+        right.Focusable = false;
 
         // Price, buy and select.
         var deal = Ui.Card(root, "DealCard", Anchor.BottomRight, new Vector2(-50f, -50f), new Vector2(560f, 300f));
@@ -59,6 +61,7 @@ public static partial class GarageLayout
 
         var buy = Ui.Button(deal.transform, "BuyButton", "BUY", Anchor.Bottom, new Vector2(0f, -36f), new Vector2(480f, 120f), splash.CarBuyClick, Theme.Good, "cart", 52f);
         buy.Shortcut = KeyCode.B;
+        buy.PreferredFocus = true;
         splash.Buy = buy.gameObject;
         splash.BuyCash = display.PriceText;
         var select = Ui.Button(deal.transform, "SelectButton", "SELECT", Anchor.Bottom, new Vector2(0f, -36f), new Vector2(480f, 120f), splash.CarSelectClick, Theme.Primary, "check", 52f);

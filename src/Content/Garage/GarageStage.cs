@@ -53,23 +53,15 @@ public static class GarageStage
         }
         Static(mb, "DeckStripes", null, 1f);
 
-        // A glowing ring round the turntable and lamps on posts round the deck: the showroom's lights.
+        // A glowing ring round the turntable and a ring of lamps set into the deck: the showroom's lights.
         mb.AddCylinder(new Vector3(0f, 0.06f, 0f), up, TurntableRadius + 0.3f, 0.16f, 64, Color.FromHex("#FF9A3C"));
-        for (int i = 0; i < 8; i++)
+        for (int i = 0; i < 32; i++)
         {
-            float a = (i + 0.5f) * MathF.Tau / 8f;
-            var p = new Vector3(MathF.Cos(a) * (TurntableRadius + 1.55f), 0f, MathF.Sin(a) * (TurntableRadius + 1.55f));
-            mb.AddBox(p + new Vector3(0f, 0.9f, 0f), new Vector3(0.5f, 0.22f, 0.5f), Color.FromHex("#FFF1C9"));
+            float a = (i + 0.5f) * MathF.Tau / 32f;
+            var p = new Vector3(MathF.Cos(a) * (TurntableRadius + 1.1f), 0.03f, MathF.Sin(a) * (TurntableRadius + 1.1f));
+            mb.AddBox(p, new Vector3(0.34f, 0.07f, 0.34f), Quat.Euler(0f, -a * Mathf.Rad2Deg, 0f), Color.FromHex("#FFF1C9"));
         }
         Static(mb, "Lights", null, 1f, emission: 1f);
-        mb.AddCylinder(new Vector3(0f, -0.02f, 0f), up, TurntableRadius + 0.4f, 0.12f, 64, Color.FromHex("#1A1C22"));
-        for (int i = 0; i < 8; i++)
-        {
-            float a = (i + 0.5f) * MathF.Tau / 8f;
-            var p = new Vector3(MathF.Cos(a) * (TurntableRadius + 1.55f), 0f, MathF.Sin(a) * (TurntableRadius + 1.55f));
-            mb.AddBox(p + new Vector3(0f, 0.38f, 0f), new Vector3(0.28f, 0.8f, 0.28f), Color.FromHex("#2A2D36"));
-        }
-        Static(mb, "LightPosts", "metal", 0.5f);
 
         // Floating track pieces curving away into the haze.
         for (int i = 0; i < 14; i++)

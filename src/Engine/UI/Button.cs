@@ -19,6 +19,9 @@ public sealed class Button : Behaviour, IPointerDownHandler, IPointerUpHandler, 
     /// <summary>A second key that does the same as <see cref="Shortcut"/>, or None.</summary>
     public KeyCode AltShortcut { get; set; }
 
+    /// <summary>Whether the keyboard and gamepad focus may rest here; false for buttons that have keys of their own (arrows that browse).</summary>
+    public bool Focusable { get; set; } = true;
+
     /// <summary>Takes the keyboard and gamepad focus first when its panel comes up (before a button with the Return shortcut).</summary>
     public bool PreferredFocus { get; set; }
 

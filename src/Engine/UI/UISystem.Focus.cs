@@ -105,7 +105,7 @@ public sealed partial class UISystem
     /// <summary>A button the focus may rest on: on a navigable canvas, shown this frame, usable, and the pointer could press it.</summary>
     private bool IsCandidate(Button? b)
     {
-        if (b is null || b.IsDestroyed || !b.interactable || !b.isActiveAndEnabled) return false;
+        if (b is null || b.IsDestroyed || !b.Focusable || !b.interactable || !b.isActiveAndEnabled) return false;
         if (b.GetComponentInParent<Canvas>() is not { KeyboardNavigation: true }) return false;
         var g = b.GetComponent<Graphic>();
         return g is not null && g.VisibleFrame == _host.Clock.FrameCount && g.WorldAlpha > 0.01f && Reaches(g);
