@@ -45,6 +45,7 @@ public static partial class GarageLayout
         Ui.Label(card, "ExitGameText", "Leave the garage and close the game?", Anchor.Center, new Vector2(0f, -30f), new Vector2(700f, 100f), 44f, Theme.TextDim);
         var no = Ui.Button(card, "ExitNoButton", "STAY", Anchor.Center, new Vector2(-170f, 140f), new Vector2(300f, 120f), splash.Exit_NoClick, Theme.Good, "play", 44f);
         no.Shortcut = KeyCode.N;
+        no.PreferredFocus = true;
         var yes = Ui.Button(card, "ExitYesButton", "QUIT", Anchor.Center, new Vector2(170f, 140f), new Vector2(300f, 120f), splash.Exit_YesClick, Theme.Bad, "close", 44f);
         yes.Shortcut = KeyCode.Y;
     }

@@ -59,6 +59,9 @@ public static partial class GarageLayout
         var quick = play.gameObject.AddComponent<SelectLevel>();
         quick.LevelNo = 1;
         play.onClick.AddListener(quick.Select);
+        // The keyboard's and pad's first stop on the map: Enter plays the newest level.
+        play.PreferredFocus = true;
+        play.Shortcut = KeyCode.Return;
         splash.continueLevel = quick;
         splash.continueText = play.transform.Find("Label")?.gameObject.GetComponent<Text>();
 

@@ -17,6 +17,7 @@ public static partial class GarageLayout
         var level = ModeCard(root, "LevelMode", "LEVEL MODE", "45 LEVELS OF STUNTS.\nFINISH FAST AND CLEAN FOR 3 STARS.", "flag", Theme.Primary,
             new Vector2(-330f, 40f), splash.Level_ModeClick);
         level.Shortcut = KeyCode.Alpha1;
+        level.PreferredFocus = true;
         var endless = ModeCard(root, "EndlessMode", "ENDLESS MODE", "THE TRACK NEVER ENDS.\nDRIVE FAR BEFORE THE FUEL RUNS OUT.", "fuel", Theme.Accent,
             new Vector2(330f, 40f), splash.Endless_ModeClick);
         endless.Shortcut = KeyCode.Alpha2;
