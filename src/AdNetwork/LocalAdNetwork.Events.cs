@@ -49,7 +49,11 @@ public sealed partial class LocalAdNetwork
     private static int Count(Delegate? d) => d?.GetInvocationList().Length ?? 0;
 
     /// <summary>Events wait here until the network's next step, so handlers always run between frames on the main thread.</summary>
-    private void Queue(Action raise) => _queued.Add(raise);
+    private void Queue(Action raise)
+    {
+        EnsureRunner();
+        _queued.Add(raise);
+    }
 
     private void RaiseQueued()
     {

@@ -9,7 +9,7 @@ namespace Rodaviv.AdNetwork;
 /// application key, load, show, ask whether ready) and raises the 22 ad events on the main thread, between
 /// frames, in the order a player would see them. One network lives per host (<see cref="For"/>).
 /// </summary>
-public sealed partial class LocalAdNetwork : IHostSystem
+public sealed partial class LocalAdNetwork
 {
     /// <summary>The file in the data folder that keeps the advertiser id between runs.</summary>
     public const string AdvertiserIdFile = "advertiser-id";
@@ -32,11 +32,11 @@ public sealed partial class LocalAdNetwork : IHostSystem
     /// <summary>The network of <paramref name="host"/>, created on first use.</summary>
     public static LocalAdNetwork For(GameHost host)
     {
-        var n = host.GetSystem<LocalAdNetwork>();
+        var n = host.GetService<LocalAdNetwork>();
         if (n is null)
         {
             n = new LocalAdNetwork(host);
-            host.AddSystem(n);
+            host.SetService(n);
         }
         return n;
     }
@@ -198,8 +198,4 @@ public sealed partial class LocalAdNetwork : IHostSystem
         TickVideo(dt);
         RaiseQueued();
     }
-
-    void IHostSystem.FixedStep(GameHost host, float dt) { }
-
-    void IHostSystem.SceneSwapped(GameHost host) { }
 }

@@ -24,6 +24,10 @@ public static class CommandLine
           --level N              play level N (1-45)
           --endless              start an endless run
           --export-sounds DIR    write every synthesized sound as a WAV file into DIR and exit
+          --set NAME=VALUE       override one build setting of content/settings.json, for example
+                                 --set feedUrl=http://127.0.0.1:8080/feed --set ads.videoSeconds=3
+                                 (appKey, feedUrl, storePage, developerPage, facebookPage, facebookPageId,
+                                 instagramPage, youtubePage, analytics, web.*, ads.*); may be repeated
           --help                 show this text
         """;
 
@@ -54,6 +58,14 @@ public static class CommandLine
                     if (inline is not null) return Fail($"{a} takes no value.");
                     o = o with { Game = o.Game with { Endless = true } };
                     break;
+                case "--set":
+                {
+                    if (!TakeValue(args, ref i, inline, a, out var v, out var err)) return Fail(err);
+                    int split = v.IndexOf('=', StringComparison.Ordinal);
+                    if (split <= 0) return Fail($"--set needs NAME=VALUE, not '{v}'.");
+                    o = o with { Settings = [.. o.Settings, new KeyValuePair<string, string>(v[..split].Trim(), v[(split + 1)..])] };
+                    break;
+                }
                 case "--data-dir":
                 {
                     if (!TakeValue(args, ref i, inline, a, out var v, out var err)) return Fail(err);

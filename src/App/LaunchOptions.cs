@@ -21,6 +21,9 @@ public sealed record LaunchOptions
     /// <summary>Folder to write every synthesized sound into as WAV files, then quit; null for a normal run.</summary>
     public string? ExportSounds { get; init; }
 
+    /// <summary>Build settings overridden from the command line, by dotted name, in the order given.</summary>
+    public IReadOnlyList<KeyValuePair<string, string>> Settings { get; init; } = [];
+
     /// <summary>Folder for the store and the log, or null for the per-user default.</summary>
     public string? DataDir { get; init; }
 }

@@ -4,6 +4,8 @@ using Rodaviv.Content;
 using Rodaviv.Engine;
 using Rodaviv.Engine.Prefs;
 using Rodaviv.Engine.Raylib;
+using Rodaviv.Engine.Web;
+using Rodaviv.Game.Services;
 
 namespace Rodaviv.App;
 
@@ -75,7 +77,9 @@ public static class Program
             });
             var audio = new RaylibAudioDevice();
             using var input = new RaylibInput();
-            host = CreateHost(dataDir, log, renderer, audio);
+            var settings = GameSettings.Load(GameSettings.DefaultPath, options.Settings, line => log.Write(LogLevel.Warning, line));
+            settings.ApplyLinks();
+            host = CreateHost(dataDir, log, renderer, audio, settings);
             Boot(host, options);
 
             var run = new FrameRecord(screenshot ? options.Frames : 0);
@@ -120,18 +124,26 @@ public static class Program
         Msaa = Environment.GetEnvironmentVariable("RODAVIV_MSAA") == "1",
     });
 
-    private static GameHost CreateHost(string dataDir, Logger log, RaylibRenderer renderer, RaylibAudioDevice audio) => new(new HostOptions
+    private static GameHost CreateHost(string dataDir, Logger log, RaylibRenderer renderer, RaylibAudioDevice audio, GameSettings settings)
     {
-        AppName = AppIdentity.Name,
-        Prefs = OpenStore(dataDir, log),
-        Renderer = renderer,
-        AudioDevice = audio,
-        Platform = new DesktopPlatform(),
-        DataDir = dataDir,
-        ScreenWidth = DesktopWindow.RenderWidth,
-        ScreenHeight = DesktopWindow.RenderHeight,
-        Log = log,
-    });
+        var host = new GameHost(new HostOptions
+        {
+            AppName = AppIdentity.Name,
+            Prefs = OpenStore(dataDir, log),
+            Renderer = renderer,
+            AudioDevice = audio,
+            Platform = new DesktopPlatform(),
+            DataDir = dataDir,
+            ScreenWidth = DesktopWindow.RenderWidth,
+            ScreenHeight = DesktopWindow.RenderHeight,
+            Log = log,
+            // The real web client: every request has the settings' time-out and no answer passes the feed's or
+            // the image's size cap (the requests name theirs); completions come back on the main thread.
+            Web = new HttpWebClient(TimeSpan.FromSeconds(settings.Web.TimeoutSeconds)) { MaxBytes = Math.Max(settings.Web.MaxFeedBytes, settings.Web.MaxImageBytes) },
+        });
+        host.SetService(settings);
+        return host;
+    }
 
     /// <summary>Frame times of a screenshot run, and the allocation count from the first steady frame.</summary>
     private sealed class FrameRecord(int capacity)

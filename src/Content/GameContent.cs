@@ -1,5 +1,6 @@
 using Rodaviv.Content.Play;
 using Rodaviv.Content.Scenes;
+using Rodaviv.Content.Services;
 using Rodaviv.Content.Sounds;
 using Rodaviv.Content.TestDrive;
 using Rodaviv.Content.Trucks;
@@ -42,10 +43,10 @@ public static class GameContent
         string scene = firstScene ?? launch.Scene ?? "Loading_Start";
         if (firstScene is null && launch.Scene is null && (launch.Level is not null || launch.Endless))
         {
-            // The long-lived objects and the first-run values come with the first scene in a normal start.
-            SoundPlayer.Create(host);
+            // The long-lived objects (and with the service object the first-run values) come first, as with
+            // the first scene of a normal start; the run's keys are then written over them as the garage would.
+            LongLivedObjects.Create(host);
             SaveNoticeView.Create();
-            FirstRun.Apply(host.Prefs);
             PrepareRun(host, launch);
             scene = "Loading";
         }

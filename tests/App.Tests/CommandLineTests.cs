@@ -123,3 +123,27 @@ public class CommandLineTests
         }
     }
 }
+
+public class SettingOverrideTests
+{
+    [Fact]
+    public void Set_options_are_kept_in_order_and_split_at_the_first_equals_sign()
+    {
+        var r = CommandLine.Parse(["--set", "feedUrl=http://127.0.0.1:8080/feed?output=tsv&a=b", "--set=ads.videoSeconds=3"]);
+        Assert.True(r.Ok, r.Error);
+        Assert.Equal(
+            [new("feedUrl", "http://127.0.0.1:8080/feed?output=tsv&a=b"), new KeyValuePair<string, string>("ads.videoSeconds", "3")],
+            r.Options!.Settings);
+    }
+
+    [Theory]
+    [InlineData("--set")]
+    [InlineData("--set novalue")]
+    [InlineData("--set =3")]
+    public void A_set_option_without_name_and_value_is_refused(string line)
+    {
+        var r = CommandLine.Parse(line.Split(' '));
+        Assert.False(r.Ok);
+        Assert.Contains("--set", r.Error, StringComparison.Ordinal);
+    }
+}

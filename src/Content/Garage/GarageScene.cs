@@ -1,5 +1,6 @@
 using System.Numerics;
 using Rodaviv.Content.Scenes;
+using Rodaviv.Content.Services;
 using Rodaviv.Content.Trucks;
 using Rodaviv.Engine;
 using Rodaviv.Engine.Rendering;
@@ -32,7 +33,7 @@ public static class GarageScene
     private static void Build(GameHost host, Scene scene)
     {
         GarageStage.Build(scene);
-        SoundPlayer.Create(host); // a copy placed in the garage removes itself when the player already exists
+        LongLivedObjects.Create(host); // copies placed in the garage remove themselves when the objects already live
 
         var pivot = new GameObject("ShowroomPivot");
         pivot.transform.Position = OrbitPivot;

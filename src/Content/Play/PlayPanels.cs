@@ -56,12 +56,6 @@ public static class PlayPanels
         return anim;
     }
 
-    /// <summary>
-    /// Whether the panels offer rewarded videos: only when the service object that shows them exists. Without
-    /// it an offer's button would do nothing when pressed, so the panels leave the offers out.
-    /// </summary>
-    public static bool VideoOffers => PlayArea.Service is not null;
-
     private static Animation CrashedPanel(PlayArea play, List<Canvas> canvases)
     {
         var (anim, resume) = OutcomePanel(play, canvases, "Crashed", "CRASHED!", Theme.Bad, "Your truck is wrecked.",
@@ -78,16 +72,14 @@ public static class PlayPanels
         return anim;
     }
 
-    /// <summary>A panel that ends a run: a line of text, the video offer (when videos can be shown), restart and home.</summary>
+    /// <summary>A panel that ends a run: a line of text, the video offer, restart and home.</summary>
     private static (Animation Anim, Button Offer) OutcomePanel(PlayArea play, List<Canvas> canvases, string name, string title, Color color,
         string text, string offerLabel, string offerIcon, Action offer)
     {
-        bool offers = VideoOffers;
-        var (anim, card) = Panel(canvases, name, title, color, new Vector2(900f, offers ? 680f : 520f));
-        Ui.Label(card, name + "Text", text, Anchor.Center, new Vector2(0f, offers ? -150f : -70f), new Vector2(780f, 80f), 46f, Theme.TextDim);
+        var (anim, card) = Panel(canvases, name, title, color, new Vector2(900f, 680f));
+        Ui.Label(card, name + "Text", text, Anchor.Center, new Vector2(0f, -150f), new Vector2(780f, 80f), 46f, Theme.TextDim);
         var video = Ui.Button(card, name + "VideoButton", offerLabel, Anchor.Center, new Vector2(0f, -20f), new Vector2(660f, 130f), offer, Theme.Gold, offerIcon, 42f);
-        video.gameObject.SetActive(offers);
-        float row = offers ? 160f : 90f;
+        const float row = 160f;
         var restart = Ui.Button(card, name + "RestartButton", "RESTART", Anchor.Center, new Vector2(-170f, row), new Vector2(310f, 120f), play.RestartClick, Theme.Primary, "restart", 36f);
         restart.Shortcut = KeyCode.Return;
         Ui.Button(card, name + "HomeButton", "HOME", Anchor.Center, new Vector2(170f, row), new Vector2(310f, 120f), play.HomeClick, Theme.AccentDark, "home", 36f);
@@ -113,8 +105,7 @@ public static class PlayPanels
         next.Shortcut = KeyCode.Return;
         Ui.Button(card, "WinReplayButton", "REPLAY", Anchor.Center, new Vector2(-60f, 290f), new Vector2(300f, 120f), play.RetryClick, Theme.Primary, "restart", 44f);
         Ui.RoundButton(card, "WinHomeButton", "home", Anchor.Center, new Vector2(-330f, 290f), 120f, play.HomeClick, Theme.AccentDark);
-        Ui.Button(card, "WinVideoButton", "+50", Anchor.Center, new Vector2(360f, 110f), new Vector2(200f, 96f), play.WatchVideoToCash, Theme.Gold, "video")
-            .gameObject.SetActive(VideoOffers);
+        Ui.Button(card, "WinVideoButton", "+50", Anchor.Center, new Vector2(360f, 110f), new Vector2(200f, 96f), play.WatchVideoToCash, Theme.Gold, "video");
         return anim;
     }
 

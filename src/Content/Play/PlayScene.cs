@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Rodaviv.Content.Services;
 using Rodaviv.Engine;
 using Rodaviv.Engine.Rendering;
 using Rodaviv.Game.Cameras;
@@ -32,6 +33,8 @@ public static class PlayScene
 
     private static void Build(Scene scene)
     {
+        // A run can be the first scene (a test, a launch straight into play): the long-lived objects come first.
+        LongLivedObjects.Create(GameHost.Current);
         bool endless = PlayerPrefs.GetInt(PrefKeys.Mode) != 0;
         int map = PlayerPrefs.GetInt(PrefKeys.MapLevel);
         var theme = endless ? TrackTheme.Tropical : ThemeOf(map);

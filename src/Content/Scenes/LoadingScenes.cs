@@ -1,4 +1,5 @@
 using System.Numerics;
+using Rodaviv.Content.Services;
 using Rodaviv.Content.UI;
 using Rodaviv.Engine;
 using Rodaviv.Engine.UI;
@@ -25,9 +26,8 @@ public static class LoadingScenes
         host.Scenes.Register("Loading_Start", scene =>
         {
             // The first scene of the app holds the long-lived objects.
-            SoundPlayer.Create(host);
+            LongLivedObjects.Create(host);
             SaveNoticeView.Create();
-            FirstRun.Apply(host.Prefs);
             var caption = Build(scene, "HEADING TO THE GARAGE");
             var go = new GameObject("Loading_Start");
             var l = go.AddComponent<Loading_Start>();
@@ -35,6 +35,7 @@ public static class LoadingScenes
         });
         host.Scenes.Register("Loading", scene =>
         {
+            LongLivedObjects.Create(host);
             int level = host.Prefs.GetInt(PrefKeys.Level);
             string heading = host.Prefs.GetInt(PrefKeys.Mode) == 1 ? "ENDLESS MODE" : level is >= 1 and <= LevelCatalogue.LevelCount ? $"LEVEL {level}" : "GET READY";
             var caption = Build(scene, heading);

@@ -5,20 +5,30 @@ using Rodaviv.Game.Audio;
 
 namespace Rodaviv.Content.Scenes;
 
-/// <summary>Creates the "forSound" object with its six sources, fed from the synthesized clip library.</summary>
+/// <summary>
+/// Creates the "forSound" object with its six sources, fed from the synthesized clip library. The object is
+/// built whole before its <see cref="BGSound"/> is added, so a copy that finds the player already alive
+/// destroys itself, sources and all.
+/// </summary>
 public static class SoundPlayer
 {
     public static GameObject Create(GameHost host)
     {
         var go = new GameObject("forSound");
-        var s = go.AddComponent<BGSound>();
-        s.BackGroundSound = Source(go, host, SoundNames.GarageMusic);
-        s.BTSound = Source(go, host, SoundNames.Click);
-        s.Playarea = Source(go, host, SoundNames.DrivingMusic);
-        s.CheckPoint = Source(go, host, SoundNames.CheckpointChime);
-        s.StarSound = Source(go, host, SoundNames.Star);
-        s.Victory = Source(go, host, SoundNames.Victory);
+        var garage = Source(go, host, SoundNames.GarageMusic);
+        var click = Source(go, host, SoundNames.Click);
+        var driving = Source(go, host, SoundNames.DrivingMusic);
+        var checkpoint = Source(go, host, SoundNames.CheckpointChime);
+        var star = Source(go, host, SoundNames.Star);
+        var victory = Source(go, host, SoundNames.Victory);
         go.AddComponent<AudioListener>();
+        var s = go.AddComponent<BGSound>();
+        s.BackGroundSound = garage;
+        s.BTSound = click;
+        s.Playarea = driving;
+        s.CheckPoint = checkpoint;
+        s.StarSound = star;
+        s.Victory = victory;
         return go;
     }
 

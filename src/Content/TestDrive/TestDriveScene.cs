@@ -29,6 +29,7 @@ public static class TestDriveScene
 
     private static void Build(GameHost host, Scene scene, TruckCatalog catalog)
     {
+        Services.LongLivedObjects.Create(host);
         Time.TimeScale = 1f;
         var r = scene.Render;
         r.SkyTop = Color.FromHex("#3D7BE0");

@@ -15,7 +15,8 @@ public sealed class HeadlessHost : IDisposable
 
     /// <param name="setup">Registers scenes and resources on the new host.</param>
     /// <param name="prefs">A store to use; by default a fresh in-memory one.</param>
-    public HeadlessHost(Action<GameHost>? setup = null, IPreferenceStore? prefs = null, string? dataDir = null, IPlatform? platform = null)
+    /// <param name="web">The web client; by default one that refuses every request.</param>
+    public HeadlessHost(Action<GameHost>? setup = null, IPreferenceStore? prefs = null, string? dataDir = null, IPlatform? platform = null, Web.IWebClient? web = null)
     {
         _ownsDir = dataDir is null;
         _dir = dataDir ?? Path.Combine(Path.GetTempPath(), "rodaviv-test-" + Guid.NewGuid().ToString("N"));
@@ -26,6 +27,7 @@ public sealed class HeadlessHost : IDisposable
             Prefs = prefs ?? new MemoryPreferenceStore(),
             DataDir = _dir,
             Platform = Platform,
+            Web = web,
             ScreenWidth = 1920,
             ScreenHeight = 1080,
             Log = new Logger { Console = false },

@@ -151,7 +151,7 @@ public sealed partial class PlayArea : Behaviour
     public static BGSound? Sound => BGSound.Instance is { IsDestroyed: false } s ? s : null;
 
     /// <summary>The service object while it is alive, else null; every call to it is skipped without one.</summary>
-    public static GoogleMobileAdsDemoScript? Service => GoogleMobileAdsDemoScript.Instance is { IsDestroyed: false } s ? s : null;
+    public static GoogleMobileAdsDemoScript? Service => GoogleMobileAdsDemoScript.Live;
 
     /// <summary>True when the stored mode is endless mode.</summary>
     public static bool IsEndless => PlayerPrefs.GetInt(PrefKeys.Mode) != 0;

@@ -127,12 +127,9 @@ public sealed partial class Splash
     public void PosterClick()
     {
         ClickSound();
-        var service = Ads;
-        if (service is not null)
-        {
-            Application.OpenURL(service.applinkURL);
-            service.LogEvent(service.marketingAppName, "OpenLink", "Clicked", 1);
-        }
+        // The link and the name come from the remote feed: the service opens only an http(s) link and reports
+        // the tap under the name's checked form.
+        Ads?.OpenPromotion();
         bg?.Play("Close");
     }
 

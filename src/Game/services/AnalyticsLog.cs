@@ -74,7 +74,7 @@ public sealed class AnalyticsLog : IDisposable
             if (sb.Length == MaxNameLength) break;
             sb.Append(char.IsAsciiLetterOrDigit(c) || c is ' ' or '_' or '-' or '.' ? c : '_');
         }
-        return sb.ToString();
+        return sb.ToString().TrimEnd();
     }
 
     private static string Cut(string? text, int max) => text is null ? "" : text.Length <= max ? text : text[..max];

@@ -3,6 +3,7 @@ using System.Text.Json;
 using System.Text.Json.Nodes;
 using System.Text.Json.Serialization;
 using Rodaviv.AdNetwork;
+using Rodaviv.Game.Core;
 
 namespace Rodaviv.Game.Services;
 
@@ -20,14 +21,10 @@ public sealed class GameSettings
     /// <summary>Where the settings file is looked for: content/settings.json beside the executable.</summary>
     public static readonly string DefaultPath = Path.Combine(AppContext.BaseDirectory, "content", "settings.json");
 
-    private static GameSettings? s_current;
+    private static readonly Lazy<GameSettings> Shared = new(() => BuiltIn(Rodaviv.Engine.Debug.LogWarning));
 
-    /// <summary>The settings the game runs with; the built-in copy until the app loads its own.</summary>
-    public static GameSettings Current
-    {
-        get => s_current ??= BuiltIn(_ => { });
-        set => s_current = value;
-    }
+    /// <summary>The settings handed to <paramref name="host"/> (the app loads them), or the built-in ones.</summary>
+    public static GameSettings Of(Rodaviv.Engine.GameHost host) => host.GetService<GameSettings>() ?? Shared.Value;
 
     /// <summary>The ad network account's application key: 8 lower-case hexadecimal digits.</summary>
     public string AppKey { get; set; } = DefaultAppKey;
@@ -54,6 +51,20 @@ public sealed class GameSettings
 
     public WebSettings Web { get; set; } = new();
     public AdSettings Ads { get; set; } = new();
+
+    /// <summary>
+    /// Hands the outbound addresses to <see cref="StudioLinks"/>, which the garage opens them from; an empty
+    /// address leaves the shipped one in place.
+    /// </summary>
+    public void ApplyLinks()
+    {
+        if (StorePage.Length > 0) StudioLinks.StorePage = StorePage;
+        if (DeveloperPage.Length > 0) StudioLinks.DeveloperPage = DeveloperPage;
+        if (FacebookPage.Length > 0) StudioLinks.FacebookPage = FacebookPage;
+        if (FacebookPageId.Length > 0) StudioLinks.FacebookPageId = FacebookPageId;
+        if (InstagramPage.Length > 0) StudioLinks.InstagramPage = InstagramPage;
+        if (YoutubePage.Length > 0) StudioLinks.YoutubeChannel = YoutubePage;
+    }
 
     /// <summary>The copy of content/settings.json compiled into the program.</summary>
     public static GameSettings BuiltIn(Action<string> log)

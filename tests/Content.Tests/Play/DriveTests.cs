@@ -14,6 +14,8 @@ public sealed class DriveTests
     private static HeadlessHost Run(int mode, int level = 1, int truck = 0)
     {
         var h = new HeadlessHost(GameContent.Register);
+        // An interstitial after the last crash would freeze the run these tests drive.
+        NoAds.Apply(h.Host);
         h.SetInt("UserCar", truck);
         h.SetInt("Mode", mode);
         h.SetInt("Level", level);

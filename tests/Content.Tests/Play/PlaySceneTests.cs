@@ -13,6 +13,8 @@ public sealed class PlaySceneTests
     private static HeadlessHost Run(int mode, int level = 1)
     {
         var h = new HeadlessHost(GameContent.Register);
+        // An interstitial after a crash would freeze the run these tests drive.
+        NoAds.Apply(h.Host);
         h.SetInt("Mode", mode);
         h.SetInt("Level", level);
         Rodaviv.Game.Core.LevelCatalogue.SetLevel(h.Host.Prefs);
@@ -127,19 +129,18 @@ public sealed class PlaySceneTests
         Assert.Equal("Loading_Start", h.ActiveScene);
     }
 
-    [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void The_panels_offer_videos_only_when_the_service_object_can_show_them(bool service)
+    [Fact]
+    public void The_play_scene_brings_the_service_object_and_its_panels_offer_the_three_videos()
     {
         using var h = new HeadlessHost(GameContent.Register);
-        if (service) new GameObject("Service").AddComponent<Rodaviv.Game.Services.GoogleMobileAdsDemoScript>();
         h.SetInt("Mode", 0);
         h.SetInt("Level", 1);
         Rodaviv.Game.Core.LevelCatalogue.SetLevel(h.Host.Prefs);
         h.Boot("PlayArea");
+        Assert.NotNull(Rodaviv.Game.Services.GoogleMobileAdsDemoScript.Live);
+        Assert.NotNull(Rodaviv.Game.Audio.BGSound.Instance);
         foreach (var name in new[] { "CrashedVideoButton", "TimeOverVideoButton", "WinVideoButton" })
-            Assert.Equal(service, h.FindAny(name)!.activeSelf);
+            Assert.True(h.FindAny(name)!.activeSelf, name);
         Assert.NotNull(PlayArea.instance!.Resume);
         Assert.NotNull(PlayArea.instance.Refuel);
     }

@@ -150,11 +150,11 @@ public class ShowroomTests
     {
         using var f = GarageFixture.Start();
         var g = f.Garage;
-        Services.GoogleMobileAdsDemoScript.EarnCash = false;
+        Rodaviv.Game.Services.GoogleMobileAdsDemoScript.EarnCash = false;
         g.WatchVideoNeedCoins();
         f.Run(0.4f);
         Assert.True(IsOpen(g.NoInternet));
-        Assert.False(Services.GoogleMobileAdsDemoScript.EarnCash);
+        Assert.False(Rodaviv.Game.Services.GoogleMobileAdsDemoScript.EarnCash);
         Assert.All(g.WatchVideoCoin, b => Assert.True(b!.interactable));
     }
 
