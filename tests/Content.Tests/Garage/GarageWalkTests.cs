@@ -20,9 +20,34 @@ public class GarageWalkTests
         return h;
     }
 
+    /// <summary>Closes a full-screen ad as the player would: waits for its close button and clicks where it is drawn.</summary>
+    private static void CloseAd(HeadlessHost h)
+    {
+        var net = Rodaviv.AdNetwork.LocalAdNetwork.For(h.Host);
+        if (!net.IsInterstitialShowing) return;
+        Assert.True(h.RunUntil(() => h.Find("AdInterstitialCloseButton") is not null, 6f), "the ad's close button never came");
+        h.Step();
+        h.Tap(h.Find("AdInterstitialCloseButton")!.GetComponent<Graphic>()!.ScreenRect.Center);
+        h.Step(2);
+        Assert.False(net.IsInterstitialShowing);
+    }
+
+    /// <summary>Runs until the condition holds, closing the interstitials that come up on the way.</summary>
+    private static bool RunUntilPastAds(HeadlessHost h, Func<bool> condition, float seconds)
+    {
+        for (int i = 0; i < (int)(seconds * 60f); i++)
+        {
+            if (condition()) return true;
+            CloseAd(h);
+            h.Step();
+        }
+        return condition();
+    }
+
     /// <summary>Clicks a button where it is drawn; fails when another element covers it or it is not on screen.</summary>
     private static void Press(HeadlessHost h, string name)
     {
+        CloseAd(h);
         var go = h.Find(name);
         Assert.True(go is not null, name + " is not on screen");
         var g = go!.GetComponent<Graphic>()!;
@@ -37,7 +62,7 @@ public class GarageWalkTests
     /// <summary>Wins the run on screen by crossing its finish line, and waits for the win panel.</summary>
     private static void Win(HeadlessHost h)
     {
-        Assert.True(h.RunUntil(() => h.ActiveScene == "PlayArea" && PlayArea.instance?.CarScript is not null, 8f));
+        Assert.True(RunUntilPastAds(h, () => h.ActiveScene == "PlayArea" && PlayArea.instance?.CarScript is not null, 14f));
         h.Step(30);
         GameObject? finish = null;
         var scene = h.Host.Scenes.Active;
@@ -97,7 +122,7 @@ public class GarageWalkTests
             }
             Press(h, "WinHomeButton");
         }
-        Assert.True(h.RunUntil(() => h.ActiveScene == "Garage", 8f));
+        Assert.True(RunUntilPastAds(h, () => h.ActiveScene == "Garage", 14f));
         h.RunSeconds(1.5f);
         if (Shown(h, "RateUSPanel")) Press(h, "RateUSLaterButton");
         h.RunSeconds(0.5f);
