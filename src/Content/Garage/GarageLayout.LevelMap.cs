@@ -56,6 +56,7 @@ public static partial class GarageLayout
     {
         // The quick start: the newest unlocked level, one press away.
         var play = Ui.Button(card, "ContinueLevelButton", "PLAY LEVEL 1", Anchor.TopLeft, new Vector2(40f, 36f), new Vector2(520f, 102f), null, Theme.Good, "play", 44f);
+        play.PreferredFocus = true;
         var quick = play.gameObject.AddComponent<SelectLevel>();
         quick.LevelNo = 1;
         play.onClick.AddListener(quick.Select);

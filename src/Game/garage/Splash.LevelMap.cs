@@ -30,7 +30,7 @@ public sealed partial class Splash
     /// </summary>
     public Image?[] levelStars = new Image?[LevelCount * StarsPerLevel];
 
-    /// <summary>The card of each level button; the newest unlocked level's card wears the gold border.</summary>
+    /// <summary>The card of each level button; the newest unlocked level's card wears a green border (the focus rim is gold).</summary>
     public Image?[] levelCards = new Image?[LevelCount];
 
     /// <summary>The map's quick-start button, which plays the newest unlocked level, and its label.</summary>
@@ -38,7 +38,7 @@ public sealed partial class Splash
     public Text? continueText;
 
     /// <summary>Border colour of the newest unlocked level's card.</summary>
-    public Color CurrentLevelBorder = Color.FromHex("#FFD23F");
+    public Color CurrentLevelBorder = Color.FromHex("#47D16C");
 
     /// <summary>The current-page indicator, one dot per page; the current page's dot is lit.</summary>
     public Image?[] pageDots = new Image?[PageCount];
