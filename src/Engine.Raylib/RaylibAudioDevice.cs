@@ -5,9 +5,11 @@ using static Raylib_cs.Raylib;
 namespace Rodaviv.Engine.Raylib;
 
 /// <summary>
-/// Plays the engine's audio sources through the sound card. Each clip is loaded once; each source plays an
-/// alias of it, so several sources can sound the same clip at once. The engine keeps the playback state;
-/// this device follows it every frame. Without a sound device everything here is silence.
+/// Plays the engine's audio sources through the sound card. Each clip is loaded once; each one-shot source
+/// plays an alias of it, so several sources can sound the same clip at once. A looping source streams its
+/// clip instead (<see cref="LoopStream"/>): a sound restarted when it is found finished leaves a gap of up
+/// to a frame, which is a click in the music at every lap. The engine keeps the playback state; this device
+/// follows it every frame. Without a sound device everything here is silence.
 /// </summary>
 public sealed unsafe class RaylibAudioDevice : IAudioDevice
 {
@@ -21,6 +23,7 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice
         public required AudioSource Source;
         public required AudioClip Clip;
         public Sound Alias;
+        public LoopStream? Loop;
         public int PlayCount;
         public bool Playing, Paused;
         public float Volume = -1f, Pitch = -1f;
@@ -49,7 +52,8 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice
         get
         {
             int n = 0;
-            for (int i = 0; i < _voices.Count; i++) if (IsSoundPlaying(_voices[i].Alias)) n++;
+            for (int i = 0; i < _voices.Count; i++)
+                if (_voices[i].Loop is LoopStream l ? l.IsPlaying : IsSoundPlaying(_voices[i].Alias)) n++;
             return n;
         }
     }
@@ -73,15 +77,20 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice
                 v.PlayCount = s.PlayCount;
                 if (s.IsPlaying)
                 {
-                    StopSound(v.Alias);
-                    PlaySound(v.Alias);
+                    if (v.Loop is not null) v.Loop.Restart();
+                    else
+                    {
+                        StopSound(v.Alias);
+                        PlaySound(v.Alias);
+                    }
                     v.Playing = true;
                     v.Paused = false;
                 }
             }
             if (!s.IsPlaying && v.Playing)
             {
-                StopSound(v.Alias);
+                if (v.Loop is not null) v.Loop.Stop();
+                else StopSound(v.Alias);
                 v.Playing = false;
                 v.Paused = false;
             }
@@ -89,15 +98,25 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice
             {
                 if (paused != v.Paused)
                 {
-                    if (paused) PauseSound(v.Alias); else ResumeSound(v.Alias);
+                    if (v.Loop is not null) v.Loop.Pause(paused);
+                    else if (paused) PauseSound(v.Alias);
+                    else ResumeSound(v.Alias);
                     v.Paused = paused;
                 }
-                else if (!paused && s.Loop && !IsSoundPlaying(v.Alias)) PlaySound(v.Alias);
+                if (!paused) v.Loop?.Feed();
             }
 
             float vol = s.EffectiveVolume(system);
-            if (MathF.Abs(vol - v.Volume) > 0.002f) { SetSoundVolume(v.Alias, vol); v.Volume = vol; }
-            if (MathF.Abs(s.Pitch - v.Pitch) > 0.002f) { SetSoundPitch(v.Alias, s.Pitch); v.Pitch = s.Pitch; }
+            if (MathF.Abs(vol - v.Volume) > 0.002f)
+            {
+                if (v.Loop is not null) v.Loop.SetVolume(vol); else SetSoundVolume(v.Alias, vol);
+                v.Volume = vol;
+            }
+            if (MathF.Abs(s.Pitch - v.Pitch) > 0.002f)
+            {
+                if (v.Loop is not null) v.Loop.SetPitch(s.Pitch); else SetSoundPitch(v.Alias, s.Pitch);
+                v.Pitch = s.Pitch;
+            }
         }
 
         // Sources that left (destroyed, unloaded with their scene) give their voice back.
@@ -115,14 +134,23 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice
     {
         if (s.DeviceVoice is Voice v && ReferenceEquals(v.Source, s))
         {
-            if (ReferenceEquals(v.Clip, s.Clip)) return v;
-            // The clip was swapped: a new alias of the new clip.
+            if (ReferenceEquals(v.Clip, s.Clip) && (v.Loop is not null) == s.Loop) return v;
+            // The clip was swapped or the source now loops or no longer does: a new voice.
             Release(v);
             _voices.Remove(v);
         }
-        var clip = ClipOf(s.Clip!);
-        if (clip is null) return null;
-        v = new Voice { Source = s, Clip = s.Clip!, Alias = LoadSoundAlias(clip.Sound), PlayCount = s.PlayCount - 1 };
+        if (s.Loop)
+        {
+            var stream = LoopStream.Open(s.Clip!);
+            if (stream is null) return null;
+            v = new Voice { Source = s, Clip = s.Clip!, Loop = stream, PlayCount = s.PlayCount - 1 };
+        }
+        else
+        {
+            var clip = ClipOf(s.Clip!);
+            if (clip is null) return null;
+            v = new Voice { Source = s, Clip = s.Clip!, Alias = LoadSoundAlias(clip.Sound), PlayCount = s.PlayCount - 1 };
+        }
         // A source that was already playing when first seen starts now.
         if (!s.IsPlaying) v.PlayCount = s.PlayCount;
         s.DeviceVoice = v;
@@ -160,8 +188,12 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice
 
     private static void Release(Voice v)
     {
-        StopSound(v.Alias);
-        UnloadSoundAlias(v.Alias);
+        if (v.Loop is not null) v.Loop.Dispose();
+        else
+        {
+            StopSound(v.Alias);
+            UnloadSoundAlias(v.Alias);
+        }
         if (ReferenceEquals(v.Source.DeviceVoice, v)) v.Source.DeviceVoice = null;
     }
 
