@@ -127,6 +127,7 @@ public static class CommandLine
             }
         }
         if (widthSet != heightSet) return Fail("--width and --height go together.");
+        if (widthSet || o.Fullscreen) o = o with { WindowGiven = true };
         return new ParseResult(o, null);
     }
 

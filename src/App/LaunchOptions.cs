@@ -18,6 +18,9 @@ public sealed record LaunchOptions
     public int Height { get; init; } = 720;
     public bool Fullscreen { get; init; }
 
+    /// <summary>True when the command line chose the window's size or full screen; the stored settings then wait for the next run.</summary>
+    public bool WindowGiven { get; init; }
+
     /// <summary>Folder to write every synthesized sound into as WAV files, then quit; null for a normal run.</summary>
     public string? ExportSounds { get; init; }
 

@@ -6,6 +6,7 @@ using Rodaviv.Engine.Prefs;
 using Rodaviv.Engine.Raylib;
 using Rodaviv.Engine.Web;
 using Rodaviv.Game.Services;
+using Rodaviv.Game.Core;
 
 namespace Rodaviv.App;
 
@@ -214,6 +215,20 @@ public static class Program
         ShowcaseScene.Register(host);
         UiGalleryScene.Register(host);
         GameContent.Boot(host, options.Game.Scene);
+        ApplyWindowSettings(host, options);
+    }
+
+    /// <summary>
+    /// The stored window settings, unless this run's command line chose the window or takes a screenshot (which
+    /// is always made at the size asked for).
+    /// </summary>
+    private static void ApplyWindowSettings(GameHost host, LaunchOptions options)
+    {
+        if (options.Screenshot is not null) return;
+        host.SetService<IWindowControl>(new RaylibWindowControl());
+        var settings = GameSettings.Of(host);
+        if (options.WindowGiven) settings.Apply(host, window: false);
+        else settings.Apply(host);
     }
 
     private static IPreferenceStore OpenStore(string dataDir, Logger log)

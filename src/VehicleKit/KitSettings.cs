@@ -26,6 +26,9 @@ public sealed class KitSettings : Behaviour
     /// <summary>How strongly a tilt of the device steers (full lock at 1 / this of a g sideways).</summary>
     public float TiltSensitivity = 2.2f;
 
+    /// <summary>The keyboard keys of the driving controls.</summary>
+    public readonly DrivingKeys Keys = new();
+
     /// <summary>The settings object, created (and kept across loads) when there is none.</summary>
     public static KitSettings Instance
     {

@@ -47,6 +47,30 @@ public static class PrefKeys
     /// <summary>int: steering method, 0 arrow buttons, 1 steering wheel, 2 tilt.</summary>
     public const string Controller = "Controller";
 
+    /// <summary>int: width of the window in pixels when it is not full screen (desktop settings, <see cref="GameSettings"/>).</summary>
+    public const string WindowWidth = "WindowWidth";
+
+    /// <summary>int: height of the window in pixels when it is not full screen.</summary>
+    public const string WindowHeight = "WindowHeight";
+
+    /// <summary>int: 1 full screen, 0 a window.</summary>
+    public const string Fullscreen = "Fullscreen";
+
+    /// <summary>int: 1 waits for the monitor's refresh, 0 does not.</summary>
+    public const string VSync = "VSync";
+
+    /// <summary>float: the driving camera's vertical field of view in degrees.</summary>
+    public const string FieldOfView = "FieldOfView";
+
+    /// <summary>int: 1 lets hard landings and crashes shake the camera, 0 keeps it steady.</summary>
+    public const string CameraShake = "CameraShake";
+
+    /// <summary>int: a driving key (a <c>KeyCode</c> number), "Key_" action, with "_2" for the action's second key.</summary>
+    public static string DrivingKey(string action, bool second) => KeyPrefix + action + (second ? SecondKeySuffix : "");
+
+    private const string KeyPrefix = "Key_";
+    private const string SecondKeySuffix = "_2";
+
     /// <summary>int: wins counted towards the next rating prompt of the play scene.</summary>
     public const string LevelRate = "LevelRate";
 

@@ -10,7 +10,8 @@ public enum SteeringMethod { Buttons, Wheel, Tilt }
 /// <summary>
 /// The kit's on-screen driving controls: gas and brake pedals, left and right buttons or a steering wheel or
 /// tilt, a change-view button and a steering-switch button whose handlers the game adds. Every frame it reads
-/// them, the keyboard (arrows or WASD, space for the handbrake) and a gamepad, and writes the result into the
+/// them, the keyboard (the keys of <see cref="KitSettings.Keys"/>: arrows or WASD, space for the handbrake,
+/// unless remapped) and a gamepad, and writes the result into the
 /// cars it drives (every enabled <see cref="CarController"/> unless <see cref="Cars"/> is filled by hand).
 /// Gamepad: right trigger or A is gas, left trigger or X brakes (and reverses from a standstill), the left
 /// stick or the d-pad steers, B or the right shoulder pulls the handbrake, Y changes the view and Back switches
@@ -103,18 +104,19 @@ public sealed class DrivingControls : Behaviour
 
         if (KeyboardAndGamepad)
         {
-            if (input.GetKey(KeyCode.W) || input.GetKey(KeyCode.UpArrow)) throttle = 1f;
-            if (input.GetKey(KeyCode.S) || input.GetKey(KeyCode.DownArrow)) brake = 1f;
+            var keys = settings.Keys;
+            if (keys.Held(input, DrivingAction.Throttle)) throttle = 1f;
+            if (keys.Held(input, DrivingAction.Brake)) brake = 1f;
             bool pad = input.GamepadConnected;
             float keyTarget = 0f;
-            if (input.GetKey(KeyCode.D) || input.GetKey(KeyCode.RightArrow) || pad && input.GetButton(GamepadButton.DPadRight)) keyTarget += 1f;
-            if (input.GetKey(KeyCode.A) || input.GetKey(KeyCode.LeftArrow) || pad && input.GetButton(GamepadButton.DPadLeft)) keyTarget -= 1f;
+            if (keys.Held(input, DrivingAction.SteerRight) || pad && input.GetButton(GamepadButton.DPadRight)) keyTarget += 1f;
+            if (keys.Held(input, DrivingAction.SteerLeft) || pad && input.GetButton(GamepadButton.DPadLeft)) keyTarget -= 1f;
             // Keys steer like the on-screen buttons: ramping in at the sensitivity, back towards the middle faster.
             bool easingIn = keyTarget != 0f && (_keySteer == 0f || MathF.Sign(keyTarget) == MathF.Sign(_keySteer));
             float rate = easingIn ? settings.ButtonSensitivity : settings.ButtonGravity * 2f;
             _keySteer = Mathf.MoveTowards(_keySteer, keyTarget, rate * dt);
             steer += _keySteer;
-            handbrake = input.GetKey(KeyCode.Space);
+            handbrake = keys.Held(input, DrivingAction.Handbrake);
 
             if (pad)
             {
@@ -127,8 +129,8 @@ public sealed class DrivingControls : Behaviour
                 if (input.GetButtonDown(GamepadButton.North)) ChangeViewButton?.Click();
                 if (input.GetButtonDown(GamepadButton.Back)) SteeringSwitchButton?.Click();
             }
-            if (input.GetKeyDown(KeyCode.C)) ChangeViewButton?.Click();
-            if (input.GetKeyDown(KeyCode.V)) SteeringSwitchButton?.Click();
+            if (keys.Pressed(input, DrivingAction.ChangeView)) ChangeViewButton?.Click();
+            if (keys.Pressed(input, DrivingAction.SwitchSteering)) SteeringSwitchButton?.Click();
         }
 
         Throttle = Math.Clamp(throttle, 0f, 1f);

@@ -1,0 +1,184 @@
+using Rodaviv.Engine;
+using Rodaviv.Engine.Prefs;
+using Rodaviv.VehicleKit;
+
+namespace Rodaviv.Game.Core;
+
+/// <summary>
+/// The desktop settings: window size, full screen, vertical sync, the driving camera's field of view, camera
+/// shake and the driving keys. Read once from the preference store (a value out of range reads as the nearest
+/// valid one, an unknown key as its default, each with a log line); every change is stored and applied at
+/// once. One object per host: <see cref="Of"/>.
+/// </summary>
+public sealed class GameSettings
+{
+    public const int MinWidth = 480, MinHeight = 270, MaxWidth = 7680, MaxHeight = 4320;
+    public const int DefaultWidth = 1280, DefaultHeight = 720;
+    public const float MinFieldOfView = 50f, MaxFieldOfView = 100f, DefaultFieldOfView = 62f;
+
+    /// <summary>The window sizes the options offer, smallest first.</summary>
+    public static IReadOnlyList<(int Width, int Height)> WindowSizes { get; } =
+        [(1280, 720), (1366, 768), (1600, 900), (1920, 1080), (2560, 1440)];
+
+    private static readonly DrivingAction[] Actions = Enum.GetValues<DrivingAction>();
+    private readonly IPreferenceStore _prefs;
+    private readonly DrivingKeys _keys = new();
+
+    private GameSettings(IPreferenceStore prefs) => _prefs = prefs;
+
+    public int WindowWidth { get; private set; } = DefaultWidth;
+    public int WindowHeight { get; private set; } = DefaultHeight;
+    public bool Fullscreen { get; private set; }
+    public bool VSync { get; private set; } = true;
+
+    /// <summary>The driving camera's vertical field of view, degrees.</summary>
+    public float FieldOfView { get; private set; } = DefaultFieldOfView;
+
+    /// <summary>Whether hard landings and crashes may shake the camera.</summary>
+    public bool CameraShake { get; private set; } = true;
+
+    /// <summary>The stored driving keys; <see cref="Apply"/> copies them into the vehicle kit.</summary>
+    public DrivingKeys Keys => _keys;
+
+    /// <summary>The settings of <paramref name="host"/>, read from its store on first use.</summary>
+    public static GameSettings Of(GameHost host)
+    {
+        var s = host.GetService<GameSettings>();
+        if (s is not null) return s;
+        s = Load(host.Prefs, Debug.LogWarning);
+        host.SetService(s);
+        return s;
+    }
+
+    /// <summary>The settings of the current host.</summary>
+    public static GameSettings Current => Of(GameHost.Current);
+
+    /// <summary>Reads the settings from <paramref name="prefs"/>; <paramref name="log"/> hears about every value it had to mend.</summary>
+    public static GameSettings Load(IPreferenceStore prefs, Action<string> log)
+    {
+        var s = new GameSettings(prefs);
+        if (prefs.HasKey(PrefKeys.WindowWidth) || prefs.HasKey(PrefKeys.WindowHeight))
+        {
+            int w = prefs.GetInt(PrefKeys.WindowWidth), h = prefs.GetInt(PrefKeys.WindowHeight);
+            s.WindowWidth = Math.Clamp(w, MinWidth, MaxWidth);
+            s.WindowHeight = Math.Clamp(h, MinHeight, MaxHeight);
+            if (s.WindowWidth != w || s.WindowHeight != h)
+                log($"Settings: the stored window size {w}x{h} is out of range; using {s.WindowWidth}x{s.WindowHeight}.");
+        }
+        s.Fullscreen = ReadFlag(prefs, PrefKeys.Fullscreen, false, log);
+        s.VSync = ReadFlag(prefs, PrefKeys.VSync, true, log);
+        s.CameraShake = ReadFlag(prefs, PrefKeys.CameraShake, true, log);
+        if (prefs.HasKey(PrefKeys.FieldOfView))
+        {
+            float fov = prefs.GetFloat(PrefKeys.FieldOfView);
+            s.FieldOfView = float.IsFinite(fov) ? Math.Clamp(fov, MinFieldOfView, MaxFieldOfView) : DefaultFieldOfView;
+            if (s.FieldOfView != fov)
+                log($"Settings: the stored field of view {fov} is out of range; using {s.FieldOfView}.");
+        }
+        foreach (var action in Actions)
+        {
+            ReadKey(prefs, action, second: false, s._keys, log);
+            ReadKey(prefs, action, second: true, s._keys, log);
+        }
+        return s;
+    }
+
+    private static bool ReadFlag(IPreferenceStore prefs, string key, bool fallback, Action<string> log)
+    {
+        if (!prefs.HasKey(key)) return fallback;
+        int v = prefs.GetInt(key);
+        if (v is 0 or 1) return v == 1;
+        log($"Settings: '{key}' holds {v}, which is neither on (1) nor off (0); using {(fallback ? "on" : "off")}.");
+        return fallback;
+    }
+
+    private static void ReadKey(IPreferenceStore prefs, DrivingAction action, bool second, DrivingKeys keys, Action<string> log)
+    {
+        string name = PrefKeys.DrivingKey(action.ToString(), second);
+        if (!prefs.HasKey(name)) return;
+        int code = prefs.GetInt(name);
+        var key = (KeyCode)code;
+        bool ok = second && key == KeyCode.None
+            ? keys.SetSecond(action, KeyCode.None)
+            : DrivingKeys.IsBindable(key) && (second ? keys.SetSecond(action, key) : keys.SetMain(action, key));
+        if (!ok)
+            log($"Settings: '{name}' holds {code}, which is no key that can drive; keeping {DrivingKeys.DisplayName(second ? keys.Second(action) : keys.Main(action))}.");
+    }
+
+    /// <summary>Applies every setting: the window (where the host has one), the kit's keys and the driving camera.</summary>
+    public void Apply(GameHost host, bool window = true)
+    {
+        if (window && host.GetService<IWindowControl>() is { } w)
+        {
+            w.SetVSync(VSync);
+            w.SetWindowSize(WindowWidth, WindowHeight);
+            w.SetFullscreen(Fullscreen);
+        }
+        ApplyKeys();
+    }
+
+    /// <summary>Sets the window size (clamped to the valid range), stores it and resizes the window.</summary>
+    public void SetWindowSize(int width, int height)
+    {
+        WindowWidth = Math.Clamp(width, MinWidth, MaxWidth);
+        WindowHeight = Math.Clamp(height, MinHeight, MaxHeight);
+        _prefs.SetInt(PrefKeys.WindowWidth, WindowWidth);
+        _prefs.SetInt(PrefKeys.WindowHeight, WindowHeight);
+        GameHost.Current.GetService<IWindowControl>()?.SetWindowSize(WindowWidth, WindowHeight);
+    }
+
+    public void SetFullscreen(bool on)
+    {
+        Fullscreen = on;
+        _prefs.SetInt(PrefKeys.Fullscreen, on ? 1 : 0);
+        GameHost.Current.GetService<IWindowControl>()?.SetFullscreen(on);
+    }
+
+    public void SetVSync(bool on)
+    {
+        VSync = on;
+        _prefs.SetInt(PrefKeys.VSync, on ? 1 : 0);
+        GameHost.Current.GetService<IWindowControl>()?.SetVSync(on);
+    }
+
+    /// <summary>Sets the driving camera's field of view (clamped to the valid range) and stores it.</summary>
+    public void SetFieldOfView(float degrees)
+    {
+        FieldOfView = float.IsFinite(degrees) ? Math.Clamp(degrees, MinFieldOfView, MaxFieldOfView) : DefaultFieldOfView;
+        _prefs.SetFloat(PrefKeys.FieldOfView, FieldOfView);
+    }
+
+    public void SetCameraShake(bool on)
+    {
+        CameraShake = on;
+        _prefs.SetInt(PrefKeys.CameraShake, on ? 1 : 0);
+    }
+
+    /// <summary>Gives <paramref name="key"/> to the action as its main key (taking it from another action, which gets this one's old key), stores and applies the table.</summary>
+    /// <returns>False, changing nothing, for a key that cannot drive (Escape, none).</returns>
+    public bool RemapKey(DrivingAction action, KeyCode key)
+    {
+        if (!_keys.SetMain(action, key)) return false;
+        StoreKeys();
+        return true;
+    }
+
+    /// <summary>Puts the driving keys back to the defaults, stores and applies them.</summary>
+    public void ResetKeys()
+    {
+        _keys.ResetToDefaults();
+        StoreKeys();
+    }
+
+    private void StoreKeys()
+    {
+        foreach (var action in Actions)
+        {
+            _prefs.SetInt(PrefKeys.DrivingKey(action.ToString(), false), (int)_keys.Main(action));
+            _prefs.SetInt(PrefKeys.DrivingKey(action.ToString(), true), (int)_keys.Second(action));
+        }
+        ApplyKeys();
+    }
+
+    private void ApplyKeys() => KitSettings.Instance.Keys.CopyFrom(_keys);
+}

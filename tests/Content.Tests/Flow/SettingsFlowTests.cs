@@ -1,0 +1,50 @@
+using Rodaviv.Engine;
+using Rodaviv.Engine.Prefs;
+using Rodaviv.Engine.Testing;
+using Rodaviv.Game.Core;
+using Rodaviv.Game.Gameplay;
+using Rodaviv.VehicleKit;
+using Xunit;
+
+namespace Rodaviv.Content.Tests.Flow;
+
+/// <summary>The stored desktop settings hold in a run the game starts as a player would.</summary>
+public class SettingsFlowTests
+{
+    private static HeadlessHost StartLevel(IPreferenceStore prefs)
+    {
+        var h = new HeadlessHost(GameContent.Register, prefs);
+        h.Host.SetService(new GameLaunch { Level = 1 });
+        GameContent.Boot(h.Host);
+        Assert.True(h.RunUntil(() => h.ActiveScene == "PlayArea" && PlayArea.instance?.truckController is not null, 10f));
+        h.RunSeconds(0.5f);
+        return h;
+    }
+
+    [Fact]
+    public void A_remapped_gas_key_drives_the_truck_and_the_old_one_no_longer_does()
+    {
+        var prefs = new MemoryPreferenceStore();
+        prefs.SetInt(PrefKeys.DrivingKey(nameof(DrivingAction.Throttle), second: false), (int)KeyCode.I);
+        using var h = StartLevel(prefs);
+        var car = PlayArea.instance!.truckController!;
+
+        h.HoldKey(KeyCode.UpArrow, true);
+        h.RunSeconds(1.5f);
+        h.HoldKey(KeyCode.UpArrow, false);
+        Assert.True(car.SpeedKmh < 2f, $"the old gas key still drives: {car.SpeedKmh:F1} km/h");
+
+        h.HoldKey(KeyCode.I, true);
+        h.RunSeconds(2f);
+        Assert.True(car.SpeedKmh > 15f, $"the new gas key does not drive: {car.SpeedKmh:F1} km/h");
+    }
+
+    [Fact]
+    public void The_stored_field_of_view_is_the_driving_camera_s()
+    {
+        var prefs = new MemoryPreferenceStore();
+        prefs.SetFloat(PrefKeys.FieldOfView, 85f);
+        using var h = StartLevel(prefs);
+        Assert.Equal(85f, h.Find("Main Camera")!.GetComponent<Rodaviv.Engine.Rendering.Camera>()!.FieldOfView);
+    }
+}

@@ -1,0 +1,145 @@
+using Rodaviv.Engine;
+using Rodaviv.Engine.Prefs;
+using Rodaviv.Engine.Testing;
+using Rodaviv.Game.Core;
+using Rodaviv.VehicleKit;
+using Xunit;
+
+namespace Rodaviv.Game.Tests.Core;
+
+public sealed class GameSettingsTests
+{
+    /// <summary>A window that records what the settings asked of it.</summary>
+    private sealed class FakeWindow : IWindowControl
+    {
+        public List<string> Calls { get; } = [];
+        public bool IsFullscreen { get; private set; }
+        public void SetWindowSize(int width, int height) => Calls.Add($"size {width}x{height}");
+        public void SetFullscreen(bool fullscreen) { IsFullscreen = fullscreen; Calls.Add($"fullscreen {fullscreen}"); }
+        public void SetVSync(bool vsync) => Calls.Add($"vsync {vsync}");
+    }
+
+    private static GameSettings Load(IPreferenceStore prefs, List<string>? log = null) => GameSettings.Load(prefs, line => log?.Add(line));
+
+    [Fact]
+    public void A_fresh_store_gives_the_defaults()
+    {
+        var log = new List<string>();
+        var s = Load(new MemoryPreferenceStore(), log);
+
+        Assert.Equal((1280, 720), (s.WindowWidth, s.WindowHeight));
+        Assert.False(s.Fullscreen);
+        Assert.True(s.VSync);
+        Assert.Equal(62f, s.FieldOfView);
+        Assert.True(s.CameraShake);
+        foreach (var action in Enum.GetValues<DrivingAction>())
+        {
+            Assert.Equal(DrivingKeys.DefaultMainKey(action), s.Keys.Main(action));
+            Assert.Equal(DrivingKeys.DefaultSecondKey(action), s.Keys.Second(action));
+        }
+        Assert.Empty(log);
+    }
+
+    [Theory]
+    [InlineData("WindowWidth", 0, "Window", "480x270")]
+    [InlineData("WindowWidth", 99999, "Window", "7680x270")]
+    [InlineData("FieldOfView", 500f, "Fov", "100")]
+    [InlineData("FieldOfView", -3f, "Fov", "50")]
+    [InlineData("FieldOfView", float.NaN, "Fov", "62")]
+    [InlineData("VSync", 7, "VSync", "True")]
+    [InlineData("CameraShake", -1, "Shake", "True")]
+    [InlineData("Key_Throttle", 9999, "Throttle", "UpArrow")]
+    [InlineData("Key_Throttle", (int)KeyCode.Escape, "Throttle", "UpArrow")]
+    [InlineData("Key_Brake_2", -5, "Brake2", "S")]
+    public void A_stored_bad_value_reads_as_the_nearest_valid_one_with_a_log_line(string key, object stored, string field, string expected)
+    {
+        var prefs = new MemoryPreferenceStore();
+        if (stored is float f) prefs.SetFloat(key, f);
+        else prefs.SetInt(key, (int)stored);
+        // A window of 0 x 0: both halves are stored, as the game writes them.
+        if (key == "WindowWidth") prefs.SetInt("WindowHeight", 0);
+        var log = new List<string>();
+
+        var s = Load(prefs, log);
+
+        string actual = field switch
+        {
+            "Window" => $"{s.WindowWidth}x{s.WindowHeight}",
+            "Fov" => s.FieldOfView.ToString(System.Globalization.CultureInfo.InvariantCulture),
+            "VSync" => s.VSync.ToString(),
+            "Shake" => s.CameraShake.ToString(),
+            "Throttle" => s.Keys.Main(DrivingAction.Throttle).ToString(),
+            "Brake2" => s.Keys.Second(DrivingAction.Brake).ToString(),
+            _ => throw new ArgumentException(field),
+        };
+        Assert.Equal(expected, actual);
+        Assert.Single(log);
+        Assert.StartsWith("Settings:", log[0], StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Remapped_keys_and_the_other_settings_survive_a_restart_and_reset_puts_the_keys_back()
+    {
+        var prefs = new MemoryPreferenceStore();
+        using (var h = new HeadlessHost(prefs: prefs))
+        {
+            var s = GameSettings.Of(h.Host);
+            Assert.True(s.RemapKey(DrivingAction.Throttle, KeyCode.I));
+            // Space belongs to the handbrake: it moves to gas, and the handbrake takes gas's old key.
+            Assert.True(s.RemapKey(DrivingAction.Throttle, KeyCode.Space));
+            Assert.False(s.RemapKey(DrivingAction.Brake, KeyCode.Escape));
+            s.SetFieldOfView(80f);
+            s.SetCameraShake(false);
+            s.SetVSync(false);
+            s.SetWindowSize(1600, 900);
+            Assert.Equal(KeyCode.Space, KitSettings.Instance.Keys.Main(DrivingAction.Throttle));
+        }
+
+        var again = Load(prefs);
+        Assert.Equal(KeyCode.Space, again.Keys.Main(DrivingAction.Throttle));
+        Assert.Equal(KeyCode.W, again.Keys.Second(DrivingAction.Throttle));
+        Assert.Equal(KeyCode.I, again.Keys.Main(DrivingAction.Handbrake));
+        Assert.Equal(KeyCode.DownArrow, again.Keys.Main(DrivingAction.Brake));
+        Assert.Equal((80f, false, false, 1600, 900), (again.FieldOfView, again.CameraShake, again.VSync, again.WindowWidth, again.WindowHeight));
+
+        using (var h = new HeadlessHost(prefs: prefs))
+        {
+            var s = GameSettings.Of(h.Host);
+            s.ResetKeys();
+            Assert.Equal(KeyCode.UpArrow, KitSettings.Instance.Keys.Main(DrivingAction.Throttle));
+        }
+        var reset = Load(prefs);
+        foreach (var action in Enum.GetValues<DrivingAction>())
+            Assert.Equal((DrivingKeys.DefaultMainKey(action), DrivingKeys.DefaultSecondKey(action)), (reset.Keys.Main(action), reset.Keys.Second(action)));
+        Assert.Equal(80f, reset.FieldOfView);
+    }
+
+    [Fact]
+    public void Window_settings_reach_the_window_at_once()
+    {
+        using var h = new HeadlessHost();
+        var window = new FakeWindow();
+        h.Host.SetService<IWindowControl>(window);
+        var s = GameSettings.Of(h.Host);
+
+        s.Apply(h.Host);
+        Assert.Equal(["vsync True", "size 1280x720", "fullscreen False"], window.Calls);
+        window.Calls.Clear();
+
+        s.SetWindowSize(0, 0);
+        s.SetFullscreen(true);
+        s.SetVSync(false);
+        Assert.Equal(["size 480x270", "fullscreen True", "vsync False"], window.Calls);
+        Assert.Equal(1, h.Host.Prefs.GetInt(PrefKeys.Fullscreen));
+    }
+
+    [Fact]
+    public void Without_a_window_the_settings_still_store_and_the_keys_still_apply()
+    {
+        using var h = new HeadlessHost();
+        var s = GameSettings.Of(h.Host);
+        s.SetFullscreen(true);
+        s.Apply(h.Host);
+        Assert.True(GameSettings.Load(h.Host.Prefs, _ => { }).Fullscreen);
+    }
+}
