@@ -226,7 +226,7 @@ public static class Program
     {
         if (options.Screenshot is not null) return;
         host.SetService<IWindowControl>(new RaylibWindowControl());
-        var settings = GameSettings.Of(host);
+        var settings = PlayerSettings.Of(host);
         if (options.WindowGiven) settings.Apply(host, window: false);
         else settings.Apply(host);
     }

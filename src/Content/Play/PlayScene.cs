@@ -45,7 +45,7 @@ public static class PlayScene
 
         var camera = new GameObject("Main Camera");
         var cam = camera.AddComponent<Camera>();
-        cam.FieldOfView = GameSettings.Current.FieldOfView;
+        cam.FieldOfView = PlayerSettings.Current.FieldOfView;
         cam.NearClip = 0.2f;
         cam.FarClip = 2500f;
         camera.AddComponent<VehicleCamera>().lineOfSightMask = 1 << TrackPhysics.TrackLayer;

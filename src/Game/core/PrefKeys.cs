@@ -47,7 +47,7 @@ public static class PrefKeys
     /// <summary>int: steering method, 0 arrow buttons, 1 steering wheel, 2 tilt.</summary>
     public const string Controller = "Controller";
 
-    /// <summary>int: width of the window in pixels when it is not full screen (desktop settings, <see cref="GameSettings"/>).</summary>
+    /// <summary>int: width of the window in pixels when it is not full screen (desktop settings, <see cref="PlayerSettings"/>).</summary>
     public const string WindowWidth = "WindowWidth";
 
     /// <summary>int: height of the window in pixels when it is not full screen.</summary>

@@ -5,12 +5,12 @@ using Rodaviv.VehicleKit;
 namespace Rodaviv.Game.Core;
 
 /// <summary>
-/// The desktop settings: window size, full screen, vertical sync, the driving camera's field of view, camera
+/// The player's desktop settings (beside the build's settings in the services): window size, full screen, vertical sync, the driving camera's field of view, camera
 /// shake and the driving keys. Read once from the preference store (a value out of range reads as the nearest
 /// valid one, an unknown key as its default, each with a log line); every change is stored and applied at
 /// once. One object per host: <see cref="Of"/>.
 /// </summary>
-public sealed class GameSettings
+public sealed class PlayerSettings
 {
     public const int MinWidth = 480, MinHeight = 270, MaxWidth = 7680, MaxHeight = 4320;
     public const int DefaultWidth = 1280, DefaultHeight = 720;
@@ -24,7 +24,7 @@ public sealed class GameSettings
     private readonly IPreferenceStore _prefs;
     private readonly DrivingKeys _keys = new();
 
-    private GameSettings(IPreferenceStore prefs) => _prefs = prefs;
+    private PlayerSettings(IPreferenceStore prefs) => _prefs = prefs;
 
     public int WindowWidth { get; private set; } = DefaultWidth;
     public int WindowHeight { get; private set; } = DefaultHeight;
@@ -41,9 +41,9 @@ public sealed class GameSettings
     public DrivingKeys Keys => _keys;
 
     /// <summary>The settings of <paramref name="host"/>, read from its store on first use.</summary>
-    public static GameSettings Of(GameHost host)
+    public static PlayerSettings Of(GameHost host)
     {
-        var s = host.GetService<GameSettings>();
+        var s = host.GetService<PlayerSettings>();
         if (s is not null) return s;
         s = Load(host.Prefs, Debug.LogWarning);
         host.SetService(s);
@@ -51,12 +51,12 @@ public sealed class GameSettings
     }
 
     /// <summary>The settings of the current host.</summary>
-    public static GameSettings Current => Of(GameHost.Current);
+    public static PlayerSettings Current => Of(GameHost.Current);
 
     /// <summary>Reads the settings from <paramref name="prefs"/>; <paramref name="log"/> hears about every value it had to mend.</summary>
-    public static GameSettings Load(IPreferenceStore prefs, Action<string> log)
+    public static PlayerSettings Load(IPreferenceStore prefs, Action<string> log)
     {
-        var s = new GameSettings(prefs);
+        var s = new PlayerSettings(prefs);
         if (prefs.HasKey(PrefKeys.WindowWidth) || prefs.HasKey(PrefKeys.WindowHeight))
         {
             int w = prefs.GetInt(PrefKeys.WindowWidth), h = prefs.GetInt(PrefKeys.WindowHeight);

@@ -7,7 +7,7 @@ using Xunit;
 
 namespace Rodaviv.Game.Tests.Core;
 
-public sealed class GameSettingsTests
+public sealed class PlayerSettingsTests
 {
     /// <summary>A window that records what the settings asked of it.</summary>
     private sealed class FakeWindow : IWindowControl
@@ -19,7 +19,7 @@ public sealed class GameSettingsTests
         public void SetVSync(bool vsync) => Calls.Add($"vsync {vsync}");
     }
 
-    private static GameSettings Load(IPreferenceStore prefs, List<string>? log = null) => GameSettings.Load(prefs, line => log?.Add(line));
+    private static PlayerSettings Load(IPreferenceStore prefs, List<string>? log = null) => PlayerSettings.Load(prefs, line => log?.Add(line));
 
     [Fact]
     public void A_fresh_store_gives_the_defaults()
@@ -83,7 +83,7 @@ public sealed class GameSettingsTests
         var prefs = new MemoryPreferenceStore();
         using (var h = new HeadlessHost(prefs: prefs))
         {
-            var s = GameSettings.Of(h.Host);
+            var s = PlayerSettings.Of(h.Host);
             Assert.True(s.RemapKey(DrivingAction.Throttle, KeyCode.I));
             // Space belongs to the handbrake: it moves to gas, and the handbrake takes gas's old key.
             Assert.True(s.RemapKey(DrivingAction.Throttle, KeyCode.Space));
@@ -104,7 +104,7 @@ public sealed class GameSettingsTests
 
         using (var h = new HeadlessHost(prefs: prefs))
         {
-            var s = GameSettings.Of(h.Host);
+            var s = PlayerSettings.Of(h.Host);
             s.ResetKeys();
             Assert.Equal(KeyCode.UpArrow, KitSettings.Instance.Keys.Main(DrivingAction.Throttle));
         }
@@ -120,7 +120,7 @@ public sealed class GameSettingsTests
         using var h = new HeadlessHost();
         var window = new FakeWindow();
         h.Host.SetService<IWindowControl>(window);
-        var s = GameSettings.Of(h.Host);
+        var s = PlayerSettings.Of(h.Host);
 
         s.Apply(h.Host);
         Assert.Equal(["vsync True", "size 1280x720", "fullscreen False"], window.Calls);
@@ -137,9 +137,9 @@ public sealed class GameSettingsTests
     public void Without_a_window_the_settings_still_store_and_the_keys_still_apply()
     {
         using var h = new HeadlessHost();
-        var s = GameSettings.Of(h.Host);
+        var s = PlayerSettings.Of(h.Host);
         s.SetFullscreen(true);
         s.Apply(h.Host);
-        Assert.True(GameSettings.Load(h.Host.Prefs, _ => { }).Fullscreen);
+        Assert.True(PlayerSettings.Load(h.Host.Prefs, _ => { }).Fullscreen);
     }
 }
