@@ -55,6 +55,7 @@ public sealed class RaylibInput : IDisposable
         bool focused = IsWindowFocused();
         if (!focused && _hadFocus) input.ReleaseAll();
         _hadFocus = focused;
+        input.SetWindowFocused(focused);
 
         for (int i = 0; i < KeyMap.Length; i++) input.SetKey(KeyMap[i].Key, IsKeyDown(KeyMap[i].Native));
         // A key pressed and released between two frames is up on both, but it sits in the pressed-key queue.

@@ -15,7 +15,7 @@ public static class UiGalleryScene
     {
         "circle", "star", "coin", "lock", "arrow-left", "arrow-right", "arrow-up", "arrow-down", "chevron-left", "chevron-right",
         "pause", "play", "home", "restart", "gear", "wheel", "pedal", "camera", "trophy", "check", "close", "plus", "minus",
-        "flag", "clock", "sound", "mute", "info", "heart", "cart", "video", "music", "fuel", "speed",
+        "flag", "clock", "sound", "mute", "info", "heart", "cart", "video", "music", "fuel", "speed", "truck", "distance", "recover",
     };
 
     public static void Register(GameHost host) => host.Scenes.Register(Name, Build);

@@ -7,8 +7,10 @@ using Rodaviv.Game.Gameplay;
 namespace Rodaviv.Content.Play;
 
 /// <summary>
-/// The play scene's always-on screen: the clock in the middle at the top, the level number or the endless
-/// coins and distance on the left, the pause button on the right, and the checkpoint and coin notices.
+/// The play scene's always-on screen: the clock in the middle at the top with the progress bar under it, the
+/// level number or the endless coins and distance on the left with the respawns left beside them, the
+/// speedometer, the pause button and the recover button on the right, the checkpoint and coin notices, and the
+/// fade around a respawn.
 /// </summary>
 public static class PlayHud
 {
@@ -37,7 +39,7 @@ public static class PlayHud
         play.cashText = cash;
         play.cashObject = cashChip.gameObject;
 
-        var (distanceChip, distanceText) = Ui.Chip(canvas, "DistanceChip", "speed", "0.00 KM", Anchor.TopLeft, new Vector2(36f, 148f), new Vector2(300f, 80f), Theme.Accent);
+        var (distanceChip, distanceText) = Ui.Chip(canvas, "DistanceChip", "distance", "0.00 KM", Anchor.TopLeft, new Vector2(36f, 148f), new Vector2(300f, 80f), Theme.Accent);
         distanceText.gameObject.Name = "distanceText";
         play.distanceText = distanceText;
         play.distanceObject = distanceChip.gameObject;
@@ -46,8 +48,62 @@ public static class PlayHud
         pause.Shortcut = KeyCode.Escape;
         pause.AltShortcut = KeyCode.P;
 
+        var meter = canvas.gameObject.AddComponent<PlayHudMeter>();
+        Respawns(canvas, meter);
+        Speedometer(canvas, meter);
+        Progress(canvas, meter);
+        meter.RecoverButton = Ui.RoundButton(canvas, "RecoverButton", "recover", Anchor.TopRight, new Vector2(-42f, 172f), 100f, play.RecoverTruck);
+        meter.RecoverButton.Shortcut = KeyCode.R;
+
         play.SavePoint = Notice(canvas, "SavePointNotice", "CHECKPOINT", Theme.Good, new Vector2(0f, 190f), 1.6f);
         play.congratsText = Notice(canvas, "CoinNotice", "+40", Theme.Gold, new Vector2(0f, 300f), 1.2f, "coin");
+
+        // Last, so it covers the rest of the HUD while the truck is put back.
+        var fade = Ui.Fill(canvas, "RespawnFade").gameObject.AddComponent<Image>();
+        fade.Sprite = null;
+        fade.Color = Color.Clear;
+        fade.RaycastTarget = false;
+        fade.enabled = false;
+        meter.Fade = fade;
+    }
+
+    /// <summary>Two truck icons beside the level (or coins) chip; one greys out with each respawn used.</summary>
+    private static void Respawns(Transform canvas, PlayHudMeter meter)
+    {
+        var chip = Ui.Card(canvas, "RespawnChip", Anchor.TopLeft, new Vector2(356f, 36f), new Vector2(220f, 104f), Theme.Chip, Theme.Chip, 52f);
+        chip.RaycastTarget = false;
+        meter.RespawnIcons = new Image?[PlayArea.Respawns];
+        for (int i = 0; i < meter.RespawnIcons.Length; i++)
+            meter.RespawnIcons[i] = Ui.Icon(chip.transform, "RespawnIcon" + i, "truck", Anchor.Left, new Vector2(22f + i * 92f, 0f), new Vector2(84f, 66f), Theme.Text);
+    }
+
+    private static void Speedometer(Transform canvas, PlayHudMeter meter)
+    {
+        var chip = Ui.Card(canvas, "SpeedChip", Anchor.TopRight, new Vector2(-172f, 36f), new Vector2(270f, 104f), Theme.Chip, Theme.Chip, 52f);
+        chip.RaycastTarget = false;
+        Ui.Icon(chip.transform, "SpeedIcon", "speed", Anchor.Left, new Vector2(52f, 0f), new Vector2(62f, 62f), Theme.Accent);
+        meter.SpeedText = Ui.Label(chip.transform, "SpeedText", "0", Anchor.Right, new Vector2(-104f, 0f), new Vector2(120f, 96f), 56f, Theme.Text, TextAnchor.MiddleRight);
+        Ui.Label(chip.transform, "SpeedUnit", "KM/H", Anchor.Right, new Vector2(-26f, 4f), new Vector2(72f, 60f), 26f, Theme.TextDim, TextAnchor.MiddleLeft);
+    }
+
+    /// <summary>A thin bar under the clock with a truck marker that slides from the start to the finish flag.</summary>
+    private static void Progress(Transform canvas, PlayHudMeter meter)
+    {
+        const float width = 520f;
+        var group = Ui.Group(canvas, "ProgressBar", Anchor.Top, new Vector2(0f, 168f), new Vector2(width + 120f, 70f));
+        var track = Ui.Card(group.transform, "ProgressTrack", Anchor.Center, Vector2.Zero, new Vector2(width, 18f), Theme.Chip, Theme.Chip, 9f);
+        track.RaycastTarget = false;
+        var fill = Ui.Card(track.transform, "ProgressFill", Anchor.Center, Vector2.Zero, new Vector2(width, 18f), Theme.Primary, Theme.PrimaryDark, 9f);
+        fill.RaycastTarget = false;
+        fill.BorderColor = Color.Clear;
+        fill.FillMethod = FillMethod.Horizontal;
+        fill.fillAmount = 0f;
+        Ui.Icon(group.transform, "ProgressFlag", "flag", Anchor.Center, new Vector2(width * 0.5f + 34f, -10f), new Vector2(46f, 46f), Theme.Gold);
+        var marker = Ui.Icon(group.transform, "ProgressTruck", "truck", Anchor.Center, new Vector2(-width * 0.5f, -26f), new Vector2(56f, 42f), Theme.Text);
+        meter.ProgressFill = fill;
+        meter.ProgressMarker = marker.GetComponent<RectTransform>();
+        meter.ProgressWidth = width;
+        meter.ProgressObject = group.gameObject;
     }
 
     /// <summary>

@@ -106,7 +106,32 @@ internal static class Icons
         ("music", Music),
         ("fuel", Fuel),
         ("speed", Speedometer),
+        ("truck", Truck),
+        ("distance", Road),
+        ("recover", Recover),
     };
+
+    /// <summary>A monster truck from the side: big wheels under a short body and cab.</summary>
+    private static float Truck(Vector2 p)
+    {
+        float body = Sdf.Box(p, V(0f, -0.02f), V(0.92f, 0.2f), 0.07f);
+        float cab = Sdf.Box(p, V(-0.12f, -0.36f), V(0.36f, 0.22f), 0.08f);
+        float window = Sdf.Box(p, V(-0.06f, -0.38f), V(0.2f, 0.11f), 0.03f);
+        float wheels = Sdf.Union(Sdf.Circle(p, V(-0.54f, 0.44f), 0.36f), Sdf.Circle(p, V(0.54f, 0.44f), 0.36f));
+        float hubs = Sdf.Union(Sdf.Circle(p, V(-0.54f, 0.44f), 0.12f), Sdf.Circle(p, V(0.54f, 0.44f), 0.12f));
+        return Sdf.Subtract(Sdf.Union(Sdf.Subtract(Sdf.Union(body, cab), window), wheels), hubs);
+    }
+
+    /// <summary>A road running into the distance with its centre dashes.</summary>
+    private static float Road(Vector2 p)
+    {
+        float road = Sdf.Polygon(p, stackalloc Vector2[] { V(-0.28f, -0.92f), V(0.28f, -0.92f), V(0.92f, 0.92f), V(-0.92f, 0.92f) });
+        float dashes = Sdf.Union(Sdf.Box(p, V(0f, -0.62f), V(0.05f, 0.14f)), Sdf.Union(Sdf.Box(p, V(0f, -0.1f), V(0.07f, 0.18f)), Sdf.Box(p, V(0f, 0.56f), V(0.09f, 0.22f))));
+        return Sdf.Subtract(road, dashes);
+    }
+
+    /// <summary>A small truck inside a turning arrow: put the truck back on its wheels.</summary>
+    private static float Recover(Vector2 p) => Sdf.Union(Restart(p * 0.78f) / 0.78f, Truck(p * 2.6f) / 2.6f);
 
     private static float Star(Vector2 p)
     {

@@ -24,6 +24,9 @@ public static class Input
     public static bool GetButtonDown(GamepadButton b) => S.GetButtonDown(b);
     public static bool AnyKey => S.AnyKey;
 
+    /// <summary>False while the game's window does not have the focus.</summary>
+    public static bool WindowFocused => S.WindowFocused;
+
     /// <summary>True while the primary pointer (mouse button or any finger) is held.</summary>
     public static bool PointerHeld => S.GetMouseButton(0) || S.Touches.Count > 0 && HasLiveTouch();
 

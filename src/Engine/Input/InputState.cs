@@ -36,6 +36,9 @@ public sealed class InputState
     public bool HasAccelerometer { get; set; }
 
     public bool GamepadConnected { get; private set; }
+
+    /// <summary>False while the game's window does not have the keyboard focus (always true headless).</summary>
+    public bool WindowFocused { get; private set; } = true;
     public IReadOnlyList<Touch> Touches => _touches;
 
     // Raw writes (backend or test).
@@ -66,6 +69,7 @@ public sealed class InputState
     public void SetMouseWheel(float wheel) => MouseWheel = wheel;
     public void SetAcceleration(Vector3 a) => Acceleration = a;
     public void SetGamepadConnected(bool connected) => GamepadConnected = connected;
+    public void SetWindowFocused(bool focused) => WindowFocused = focused;
     public void SetGamepadAxis(GamepadAxis axis, float value) => _axes[(int)axis] = Math.Clamp(value, -1f, 1f);
     public void SetGamepadButton(GamepadButton b, bool down) => _pad[(int)b] = down;
 

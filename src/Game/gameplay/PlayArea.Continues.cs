@@ -32,6 +32,8 @@ public sealed partial class PlayArea
     public void ResumeDirect()
     {
         GameOver = false;
+        RespawnAt = -1f;
+        LyingFor = 0f;
         CarScript?.ResumeGame();
         UnfreezeTruck();
         VehicleCamera.instance?.SetPosition();

@@ -16,10 +16,28 @@ public sealed partial class PlayArea
     /// <summary>Opens the pause panel; the game freezes one second later.</summary>
     public void PauseClick()
     {
+        _pauseOpen = true;
         ClickSound();
         AudioListener.volume = 0f;
         Pause?.Play("PauseOpen");
         Invoke(nameof(PauseGame), 1f);
+    }
+
+    private bool _pauseOpen;
+    private bool _hadFocus = true;
+
+    /// <summary>
+    /// A window that loses the focus mid-run (another window clicked, the desktop switched) pauses at once,
+    /// so the truck is not driving on unwatched; outcome panels already hold the run.
+    /// </summary>
+    private void PauseOnFocusLoss()
+    {
+        bool focused = Input.WindowFocused;
+        bool lost = _hadFocus && !focused;
+        _hadFocus = focused;
+        if (!lost || _pauseOpen || (GameOver && RespawnAt < 0f)) return;
+        PauseClick();
+        PauseGame();
     }
 
     /// <summary>Freezes the game (time scale 0).</summary>
@@ -36,6 +54,7 @@ public sealed partial class PlayArea
         // A resume within the second after PauseClick would otherwise be undone by the pending freeze,
         // leaving the game frozen with the pause panel closed.
         CancelInvoke(nameof(PauseGame));
+        _pauseOpen = false;
         Time.TimeScale = 1f;
         AudioListener.volume = 1f;
         Pause?.Play("PauseClose");

@@ -18,7 +18,8 @@ public sealed partial class PlayArea
         {
             crashed--;
             GameOver = true;
-            Invoke(nameof(ResumeDirect), 2f);
+            Invoke(nameof(ResumeDirect), RespawnDelay);
+            RespawnAt = Time.GameTime + RespawnDelay;
             return;
         }
 

@@ -109,8 +109,11 @@ public sealed partial class PlayArea : Behaviour
     /// <summary>The run is stopped: won, crashed, timed out, or waiting for an automatic respawn.</summary>
     public bool GameOver;
 
+    /// <summary>Automatic respawns a run starts with.</summary>
+    public const int Respawns = 2;
+
     /// <summary>Automatic respawns left; a run that ends with 2 earns the no-crash star.</summary>
-    public int crashed = 2;
+    public int crashed = Respawns;
     /// <summary>The truck of this run.</summary>
     public GameObject? Car;
 
@@ -222,7 +225,10 @@ public sealed partial class PlayArea : Behaviour
 
     protected override void Update()
     {
-        if (!GameOver) TimerDisplay();
+        PauseOnFocusLoss();
+        if (GameOver) return;
+        TimerDisplay();
+        if (!GameOver) WatchTruck();
     }
 
     protected override void OnDestroy()

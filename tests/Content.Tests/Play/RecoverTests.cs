@@ -1,0 +1,120 @@
+using System.Numerics;
+using Rodaviv.Content.Play;
+using Rodaviv.Engine;
+using Rodaviv.Engine.Testing;
+using Rodaviv.Engine.UI;
+using Rodaviv.Game.Gameplay;
+using Xunit;
+
+namespace Rodaviv.Content.Tests.Play;
+
+/// <summary>A stuck truck gets going again without the pause menu, and the HUD tells the player where the run stands.</summary>
+public sealed class RecoverTests
+{
+    private static HeadlessHost Run(int mode = 0)
+    {
+        var h = new HeadlessHost(GameContent.Register);
+        h.SetInt("Mode", mode);
+        h.SetInt("Level", 1);
+        Rodaviv.Game.Core.LevelCatalogue.SetLevel(h.Host.Prefs);
+        Rodaviv.Game.Core.LevelCatalogue.SetTargetTime(h.Host.Prefs);
+        h.Boot("PlayArea");
+        h.RunSeconds(0.6f);
+        return h;
+    }
+
+    [Theory]
+    [InlineData("key")]
+    [InlineData("pad")]
+    [InlineData("click")]
+    public void The_recover_button_puts_the_truck_back_at_its_save_point_as_a_crash(string how)
+    {
+        using var h = Run();
+        var play = PlayArea.instance!;
+        var save = play.CarScript!.SavePoint;
+        h.HoldKey(KeyCode.UpArrow, true);
+        h.RunSeconds(2f);
+        h.HoldKey(KeyCode.UpArrow, false);
+        Assert.True(Vector3.Distance(save, play.Car!.transform.Position) > 5f);
+        switch (how)
+        {
+            case "key": h.PressKey(KeyCode.R); break;
+            case "pad":
+                h.Input.SetGamepadConnected(true);
+                h.Input.SetGamepadButton(GamepadButton.LeftShoulder, true);
+                h.Step();
+                h.Input.SetGamepadButton(GamepadButton.LeftShoulder, false);
+                h.Step();
+                break;
+            default: Assert.True(h.Click("RecoverButton")); break;
+        }
+        Assert.True(play.GameOver);
+        Assert.Equal(1, play.crashed);
+        h.RunSeconds(PlayArea.RespawnDelay + 0.2f);
+        Assert.False(play.GameOver);
+        Assert.True(Vector3.Distance(save, play.Car.transform.Position) < 1.5f, $"{play.Car.transform.Position} vs {save}");
+        Assert.False(h.FindAny("RespawnIcon1")!.GetComponent<Image>()!.Color.A > 0.9f, "the used respawn's icon greys out");
+    }
+
+    [Fact]
+    public void A_truck_on_its_roof_is_put_back_by_itself_after_three_seconds()
+    {
+        using var h = Run();
+        var play = PlayArea.instance!;
+        var car = play.Car!;
+        // The truck's own leveling and hop back onto its wheels are the first help; this is for when they cannot
+        // work (wedged against a rail, say).
+        play.truckController!.Tuning.SelfRighting = false;
+        play.truckController.Tuning.AirLeveling = 0f;
+        car.transform.Position += new Vector3(0f, 1f, 0f);
+        car.transform.Rotation = Quat.Euler(0f, car.transform.EulerAngles.Y, 180f);
+        h.RunSeconds(1.5f);
+        Assert.False(play.GameOver);
+        Assert.True(h.RunUntil(() => play.GameOver, PlayArea.LyingSeconds + 1f), "not recovered");
+        Assert.Equal(1, play.crashed);
+        h.RunSeconds(PlayArea.RespawnDelay + 0.2f);
+        Assert.True(car.transform.Up.Y > 0.9f);
+    }
+
+    [Fact]
+    public void A_respawn_fades_to_black_and_back()
+    {
+        using var h = Run();
+        var play = PlayArea.instance!;
+        var fade = h.FindAny("RespawnFade")!.GetComponent<Image>()!;
+        play.RecoverTruck();
+        h.RunSeconds(PlayArea.RespawnDelay - 0.1f);
+        Assert.True(fade.enabled && fade.Color.A > 0.5f, $"alpha {fade.Color.A}");
+        h.RunSeconds(0.25f);
+        Assert.True(fade.enabled);
+        h.RunSeconds(PlayHudMeter.FadeOut);
+        Assert.False(fade.enabled);
+    }
+
+    [Fact]
+    public void The_hud_shows_the_speed_and_the_progress_along_the_track()
+    {
+        using var h = Run();
+        var meter = h.FindComponent<PlayHudMeter>()!;
+        Assert.Equal(0f, meter.Progress, 2);
+        h.HoldKey(KeyCode.UpArrow, true);
+        h.RunSeconds(3f);
+        var play = PlayArea.instance!;
+        Assert.Equal(((int)MathF.Round(play.truckController!.SpeedKmh)).ToString(), meter.SpeedText!.text);
+        Assert.InRange(meter.Progress, 0.02f, 0.9f);
+    }
+
+    [Fact]
+    public void Losing_the_window_focus_pauses_the_run()
+    {
+        using var h = Run();
+        h.Input.SetWindowFocused(false);
+        h.Step();
+        Assert.Equal(0f, Time.TimeScale);
+        h.RunSeconds(0.6f);
+        Assert.True(h.Find("PausePanel")!.GetComponent<Canvas>()!.enabled);
+        h.Input.SetWindowFocused(true);
+        h.PressKey(KeyCode.Escape);
+        Assert.Equal(1f, Time.TimeScale);
+    }
+}
