@@ -29,14 +29,16 @@ public static partial class GarageLayout
 
         // The lock over endless mode: a veil with a padlock and the stars it takes. The level map's start
         // switches the padlock off once the stars are there; the veil and its line follow the padlock.
-        var veil = Ui.Card(endless.transform, "EndlessVeil", Anchor.Center, Vector2.Zero, new Vector2(600f, 560f), new Color(0.02f, 0.03f, 0.07f, 0.72f), new Color(0.02f, 0.03f, 0.07f, 0.82f), 40f);
+        var veil = Ui.Card(endless.transform, "EndlessVeil", Anchor.Center, Vector2.Zero, new Vector2(600f, 560f), new Color(0.02f, 0.03f, 0.07f, 0.86f), new Color(0.02f, 0.03f, 0.07f, 0.92f), 40f);
         veil.RaycastTarget = false;
         var padlock = Ui.Icon(root, "EndlessLock", "lock", Anchor.Center, new Vector2(330f, -20f), new Vector2(150f, 150f), Theme.Gold);
         splash.endlessObj = padlock;
-        var need = Ui.Label(endless.transform, "EndlessNeed", "EARN " + Splash.EndlessStars + " STARS TO OPEN", Anchor.Center, new Vector2(0f, 110f), new Vector2(520f, 60f), 40f, Theme.Gold);
+        var need = Ui.Label(endless.transform, "EndlessNeed", "EARN " + Splash.EndlessStars + " STARS TO OPEN", Anchor.Center, new Vector2(0f, 90f), new Vector2(520f, 60f), 40f, Theme.Gold);
+        var progress = Ui.Label(endless.transform, "EndlessStars", "\u2605 0 / " + Splash.EndlessStars, Anchor.Center, new Vector2(0f, 160f), new Vector2(400f, 60f), 44f, Theme.Text);
+        progress.gameObject.AddComponent<StarCountLabel>().Needed = Splash.EndlessStars;
         var follow = root.gameObject.AddComponent<FollowEnabled>();
         follow.Source = padlock;
-        follow.Targets = [veil, need];
+        follow.Targets = [veil, need, progress];
     }
 
     /// <summary>A mode card: a big button with an icon, a name and a line of text.</summary>

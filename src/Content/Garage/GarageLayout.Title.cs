@@ -14,10 +14,10 @@ public static partial class GarageLayout
         var (anim, root) = Screen("TitleCanvas", TitleOrder, "SplashOpen", "SplashClose", shown: true, slide: -40f);
         splash.SplashAnim = anim;
 
-        var title = Ui.Label(root, "GameTitle", "RODAVIV TRUCK", Anchor.Top, new Vector2(0f, 120f), new Vector2(1700f, 220f), 176f, Theme.Primary);
+        var title = Ui.Label(root, "GameTitle", "RODAVIV TRUCK", Anchor.Top, new Vector2(0f, 100f), new Vector2(1700f, 220f), 176f, Theme.Primary);
         title.OutlineColor = Color.FromHex("#3A1A05");
         title.ShadowColor = new Color(0f, 0f, 0f, 0.7f);
-        var tag = Ui.Card(root, "TaglineRibbon", Anchor.Top, new Vector2(0f, 330f), new Vector2(980f, 74f), Theme.Chip, Theme.Chip, 37f);
+        var tag = Ui.Card(root, "TaglineRibbon", Anchor.Top, new Vector2(0f, 305f), new Vector2(980f, 74f), Theme.Chip, Theme.Chip, 37f);
         tag.RaycastTarget = false;
         Ui.Label(tag.transform, "Tagline", "MONSTER STUNTS HIGH ABOVE THE GROUND", Anchor.Center, Vector2.Zero, new Vector2(920f, 64f), 40f, Theme.Text);
 

@@ -45,7 +45,7 @@ public static class GarageScene
         orbit.maxOrbitY = 30f;
         var cam = new GameObject("Main Camera", pivot.transform);
         cam.transform.LocalPosition = CameraOffset;
-        cam.transform.LookAt(OrbitPivot + new Vector3(0f, -0.2f, 0f));
+        cam.transform.LookAt(OrbitPivot + new Vector3(0f, 0.15f, 0f));
         var camera = cam.AddComponent<Camera>();
         camera.FieldOfView = 50f;
 
@@ -54,6 +54,7 @@ public static class GarageScene
         var turntable = new GameObject("Turntable");
         turntable.transform.Position = new Vector3(0f, 0.2f, 0f);
         turntable.transform.Rotation = Quat.Euler(0f, TruckYaw, 0f);
+        turntable.AddComponent<TurntableSpin>();
         var cars = new GameObject?[catalog.Count];
         for (int i = 0; i < catalog.Count; i++)
         {

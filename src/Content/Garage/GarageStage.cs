@@ -55,13 +55,17 @@ public static class GarageStage
 
         // A glowing ring round the turntable and a ring of lamps set into the deck: the showroom's lights.
         mb.AddCylinder(new Vector3(0f, 0.06f, 0f), up, TurntableRadius + 0.3f, 0.16f, 64, Color.FromHex("#FF9A3C"));
-        for (int i = 0; i < 32; i++)
+        for (int i = 0; i < 24; i++)
         {
-            float a = (i + 0.5f) * MathF.Tau / 32f;
+            float a = (i + 0.5f) * MathF.Tau / 24f;
             var p = new Vector3(MathF.Cos(a) * (TurntableRadius + 1.1f), 0.03f, MathF.Sin(a) * (TurntableRadius + 1.1f));
-            mb.AddBox(p, new Vector3(0.34f, 0.07f, 0.34f), Quat.Euler(0f, -a * Mathf.Rad2Deg, 0f), Color.FromHex("#FFF1C9"));
+            mb.AddBox(p, new Vector3(0.22f, 0.06f, 0.22f), Quat.Euler(0f, -a * Mathf.Rad2Deg, 0f), Color.FromHex("#FFD9A0"));
         }
         Static(mb, "Lights", null, 1f, emission: 1f);
+
+        // The pool of light the truck stands in: bright under it, fading to the turntable's own grey at the rim.
+        LightPool(mb, new Vector3(0f, 0.205f, 0f), TurntableRadius - 0.15f, Color.FromHex("#A2A8BE"), Color.FromHex("#2C303C"));
+        Static(mb, "LightPool", "metal", 0.5f, emission: 0.35f);
 
         // Floating track pieces curving away into the haze.
         for (int i = 0; i < 14; i++)
@@ -85,6 +89,37 @@ public static class GarageStage
             mb.AddBox(p + new Vector3(0f, h * 0.5f - 30f, 0f), new Vector3(90f + i * 7 % 40, h, 70f), Quat.Euler(0f, i * 23f, 0f), Color.FromHex("#A3643F"));
         }
         Static(mb, "Mesas", null, 1f);
+    }
+
+    /// <summary>A flat disc facing up whose colour runs from the centre to the rim.</summary>
+    private static void LightPool(MeshBuilder mb, Vector3 centre, float radius, Color inner, Color outer)
+    {
+        const int Segments = 64, Rings = 6;
+        int first = mb.VertexCount;
+        mb.AddVertex(centre, Vector3.UnitY, inner, new Vector2(0.5f, 0.5f));
+        for (int r = 1; r <= Rings; r++)
+        {
+            float f = r / (float)Rings;
+            var c = Color.Lerp(inner, outer, f * f);
+            for (int s = 0; s < Segments; s++)
+            {
+                float a = s * MathF.Tau / Segments;
+                var p = centre + new Vector3(MathF.Cos(a), 0f, MathF.Sin(a)) * (radius * f);
+                mb.AddVertex(p, Vector3.UnitY, c, new Vector2(p.X * 0.25f, p.Z * 0.25f));
+            }
+        }
+        for (int s = 0; s < Segments; s++)
+            mb.AddTriangle(first, first + 1 + s, first + 1 + (s + 1) % Segments);
+        for (int r = 1; r < Rings; r++)
+        {
+            int a0 = first + 1 + (r - 1) * Segments, b0 = first + 1 + r * Segments;
+            for (int s = 0; s < Segments; s++)
+            {
+                int s1 = (s + 1) % Segments;
+                mb.AddTriangle(a0 + s, b0 + s1, a0 + s1);
+                mb.AddTriangle(a0 + s, b0 + s, b0 + s1);
+            }
+        }
     }
 
     private static void Static(MeshBuilder mb, string name, string? texture, float texScale, float emission = 0f)

@@ -1,0 +1,24 @@
+using System.Globalization;
+using Rodaviv.Engine;
+using Rodaviv.Engine.UI;
+using Rodaviv.Game.Core;
+
+namespace Rodaviv.Content.Garage;
+
+/// <summary>Shows the stored star total against the stars something needs, "★ 17 / 45"; rewritten only when the total changes.</summary>
+public sealed class StarCountLabel : Behaviour
+{
+    public int Needed = 45;
+    private int _shown = -1;
+    private Text? _text;
+
+    protected override void Awake() => _text = GetComponent<Text>();
+
+    protected override void LateUpdate()
+    {
+        int stars = PlayerPrefs.GetInt(PrefKeys.TotalStar);
+        if (stars == _shown || _text is null) return;
+        _shown = stars;
+        _text.text = "\u2605 " + stars.ToString(CultureInfo.InvariantCulture) + " / " + Needed.ToString(CultureInfo.InvariantCulture);
+    }
+}
