@@ -14,8 +14,8 @@ public static partial class GarageLayout
 {
     private const int LevelColumns = 5;
     private const int LevelRows = 3;
-    private static readonly Vector2 LevelCardSize = new(236f, 184f);
-    private const float LevelGap = 24f;
+    private static readonly Vector2 LevelCardSize = new(236f, 160f);
+    private const float LevelGap = 20f;
 
     private static readonly Color LevelCardTop = Color.FromHex("#3A4B80");
     private static readonly Color LevelCardBottom = Color.FromHex("#1F2947");
@@ -31,23 +31,24 @@ public static partial class GarageLayout
         heading.Heading = splash.selectModeTitle?.GetComponent<Text>();
         heading.Text = "CHOOSE A LEVEL";
 
-        var card = Ui.Card(root, "LevelMapCard", Anchor.Center, new Vector2(0f, 64f), new Vector2(1720f, 860f));
+        var card = Ui.Card(root, "LevelMapCard", Anchor.Center, new Vector2(0f, 0f), new Vector2(1720f, 780f));
+        // The card sits between the top bar and the banner the level map shows at the bottom of the screen.
         LevelMapHeader(splash, card.transform);
 
-        var grid = Ui.Group(card.transform, "LevelGrid", Anchor.Center, new Vector2(0f, 30f),
-            new Vector2(LevelColumns * LevelCardSize.X + (LevelColumns - 1) * LevelGap, LevelRows * LevelCardSize.Y + (LevelRows - 1) * LevelGap + 70f));
+        var grid = Ui.Group(card.transform, "LevelGrid", Anchor.Top, new Vector2(0f, 140f),
+            new Vector2(LevelColumns * LevelCardSize.X + (LevelColumns - 1) * LevelGap, LevelRows * LevelCardSize.Y + (LevelRows - 1) * LevelGap + 60f));
         splash.rectTransform = grid;
         for (int page = 0; page < Splash.PageCount; page++) LevelPage(splash, grid.transform, page);
 
-        var left = Ui.RoundButton(card.transform, "LevelPageLeft", "chevron-left", Anchor.Center, new Vector2(-770f, 30f), 110f, splash.Left_Level, Theme.AccentDark);
+        var left = Ui.RoundButton(card.transform, "LevelPageLeft", "chevron-left", Anchor.Center, new Vector2(-770f, 70f), 110f, splash.Left_Level, Theme.AccentDark);
         left.Shortcut = KeyCode.PageUp;
-        var right = Ui.RoundButton(card.transform, "LevelPageRight", "chevron-right", Anchor.Center, new Vector2(770f, 30f), 110f, splash.Right_Level, Theme.AccentDark);
+        var right = Ui.RoundButton(card.transform, "LevelPageRight", "chevron-right", Anchor.Center, new Vector2(770f, 70f), 110f, splash.Right_Level, Theme.AccentDark);
         right.Shortcut = KeyCode.PageDown;
 
         for (int i = 0; i < Splash.PageCount; i++)
         {
             var dot = Ui.Icon(card.transform, "PageDot" + (i + 1).ToString(CultureInfo.InvariantCulture), "circle", Anchor.Bottom,
-                new Vector2((i - 1) * 48f, -44f), new Vector2(24f, 24f), splash.PageDotOff);
+                new Vector2((i - 1) * 48f, -26f), new Vector2(24f, 24f), splash.PageDotOff);
             splash.pageDots[i] = dot;
         }
     }
@@ -99,7 +100,7 @@ public static partial class GarageLayout
         for (int i = 0; i < Splash.LevelsPerPage; i++)
         {
             int col = i % LevelColumns, row = i / LevelColumns;
-            var pos = new Vector2(col * (LevelCardSize.X + LevelGap), 70f + row * (LevelCardSize.Y + LevelGap));
+            var pos = new Vector2(col * (LevelCardSize.X + LevelGap), 60f + row * (LevelCardSize.Y + LevelGap));
             LevelCard(splash, group.transform, first + i, pos);
         }
     }
@@ -119,17 +120,17 @@ public static partial class GarageLayout
         splash.levelCards[index] = img;
         var t = button.transform;
 
-        var number = Ui.Label(t, "LevelNumber", n, Anchor.Top, new Vector2(0f, 12f), new Vector2(200f, 80f), 70f, Theme.Text);
+        var number = Ui.Label(t, "LevelNumber", n, Anchor.Top, new Vector2(0f, 4f), new Vector2(200f, 72f), 62f, Theme.Text);
         number.OutlineColor = Color.FromHex("#0B1020");
 
         for (int s = 0; s < Splash.StarsPerLevel; s++)
         {
-            float lift = s == 1 ? -6f : 0f;
+            float lift = s == 1 ? -4f : 0f;
             splash.levelStars[index * Splash.StarsPerLevel + s] = Ui.Icon(t, "LevelStar" + (s + 1).ToString(CultureInfo.InvariantCulture), "star", Anchor.Center,
-                new Vector2((s - 1) * 46f, 22f + lift), new Vector2(s == 1 ? 46f : 40f, s == 1 ? 46f : 40f), splash.StarOff);
+                new Vector2((s - 1) * 44f, 10f + lift), new Vector2(s == 1 ? 42f : 36f, s == 1 ? 42f : 36f), splash.StarOff);
         }
 
-        var timeChip = Ui.Card(t, "LevelTimeChip", Anchor.Bottom, new Vector2(0f, -12f), new Vector2(170f, 44f), Theme.Chip, Theme.Chip, 22f);
+        var timeChip = Ui.Card(t, "LevelTimeChip", Anchor.Bottom, new Vector2(0f, -10f), new Vector2(170f, 42f), Theme.Chip, Theme.Chip, 21f);
         timeChip.RaycastTarget = false;
         timeChip.BorderColor = Color.Clear;
         Ui.Icon(timeChip.transform, "LevelTimeIcon", "clock", Anchor.Left, new Vector2(12f, 0f), new Vector2(28f, 28f), Theme.Accent);
@@ -139,8 +140,8 @@ public static partial class GarageLayout
         var shade = Ui.Card(t, "Level" + n + "Lock", Anchor.Center, Vector2.Zero, LevelCardSize, LockTop, LockBottom, 28f);
         shade.BorderColor = new Color(1f, 1f, 1f, 0.1f);
         shade.RaycastTarget = false;
-        Ui.Icon(shade.transform, "LockIcon", "lock", Anchor.Center, new Vector2(0f, -18f), new Vector2(80f, 80f), LockInk);
-        Ui.Label(shade.transform, "LockedNumber", "LEVEL " + n, Anchor.Bottom, new Vector2(0f, -16f), new Vector2(200f, 44f), 30f, LockInk);
+        Ui.Icon(shade.transform, "LockIcon", "lock", Anchor.Center, new Vector2(0f, -16f), new Vector2(72f, 72f), LockInk);
+        Ui.Label(shade.transform, "LockedNumber", "LEVEL " + n, Anchor.Bottom, new Vector2(0f, -12f), new Vector2(200f, 40f), 28f, LockInk);
         splash.Locks[index] = shade;
     }
 }

@@ -31,9 +31,12 @@ public static partial class GarageLayout
         splash.FreeCash = anim;
         CornerClose(card, "FreeCashCloseButton", splash.CloseFreeCashClick).AltShortcut = KeyCode.Backspace;
 
-        var video = Ui.Button(card, "FreeCoinsVideoButton", "WATCH A VIDEO", Anchor.Center, new Vector2(-60f, -190f), new Vector2(700f, 140f), splash.WatchVideoCoins, Theme.Good, "video", 50f);
+        var video = Ui.Button(card, "FreeCoinsVideoButton", "WATCH A VIDEO", Anchor.Center, new Vector2(0f, -190f), new Vector2(820f, 140f), splash.WatchVideoCoins, Theme.Good, "video", 50f);
         video.Shortcut = KeyCode.Return;
-        RewardTag(video.transform, "VideoReward", "+" + Splash.VideoCoins.ToString(CultureInfo.InvariantCulture), Anchor.Right, new Vector2(250f, 0f));
+        // The reward sits inside the button at its right end; the label keeps the space left of it.
+        if (video.transform.Find("Label")?.gameObject.GetComponent<RectTransform>() is { } label)
+            label.SizeDelta -= new Vector2(210f, 0f);
+        RewardTag(video.transform, "VideoReward", "+" + Splash.VideoCoins.ToString(CultureInfo.InvariantCulture), Anchor.Right, new Vector2(-28f, 0f));
         video.gameObject.SetActive(offers);
         splash.WatchVideoCoin = [.. splash.WatchVideoCoin, video];
         if (!offers)
@@ -69,15 +72,24 @@ public static partial class GarageLayout
             l.BestFit = false;
         }
         Ui.Label(t, name + "Caption", caption, Anchor.Top, new Vector2(0f, 156f), new Vector2(280f, 46f), 32f, Theme.Text);
-        RewardTag(t, name + "Reward", "+" + Splash.SocialReward.ToString(CultureInfo.InvariantCulture), Anchor.Bottom, new Vector2(0f, -16f));
+        var reward = RewardTag(t, name + "Reward", "+" + Splash.SocialReward.ToString(CultureInfo.InvariantCulture), Anchor.Bottom, new Vector2(0f, -16f));
+        var claimed = Ui.Card(t, name + "Claimed", Anchor.Bottom, new Vector2(0f, -16f), new Vector2(210f, 64f), Theme.Chip, Theme.Chip, 32f);
+        claimed.RaycastTarget = false;
+        Ui.Icon(claimed.transform, name + "ClaimedIcon", "check", Anchor.Left, new Vector2(18f, 0f), new Vector2(40f, 40f), Theme.Good);
+        Ui.Label(claimed.transform, name + "ClaimedText", "CLAIMED", Anchor.Center, new Vector2(22f, 0f), new Vector2(150f, 56f), 30f, Theme.Text);
+        var mark = b.gameObject.AddComponent<ClaimedMark>();
+        mark.Source = b;
+        mark.Reward = reward.gameObject;
+        mark.Claimed = claimed.gameObject;
         return b;
     }
 
     /// <summary>A dark chip with a coin and the reward, on a button.</summary>
-    private static void RewardTag(Transform button, string name, string amount, Vector2 anchor, Vector2 pos)
+    private static Image RewardTag(Transform button, string name, string amount, Vector2 anchor, Vector2 pos)
     {
         var (chip, _) = Ui.Chip(button, name, "coin", amount, anchor, pos, new Vector2(190f, 64f), Theme.Gold);
         chip.RaycastTarget = false;
+        return chip;
     }
 
     /// <summary>A round close button overlapping the card's top-right corner.</summary>
