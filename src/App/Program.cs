@@ -214,6 +214,7 @@ public static class Program
         GameContent.Register(host);
         ShowcaseScene.Register(host);
         UiGalleryScene.Register(host);
+        PropsGalleryScene.Register(host);
         GameContent.Boot(host, options.Game.Scene);
         ApplyWindowSettings(host, options);
     }

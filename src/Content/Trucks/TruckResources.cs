@@ -3,6 +3,7 @@ using Rodaviv.Engine;
 using Rodaviv.Game.Core;
 using Rodaviv.Engine.Rendering;
 using Rodaviv.Game.Gameplay;
+using Rodaviv.Game.Props;
 using Rodaviv.VehicleKit;
 
 namespace Rodaviv.Content.Trucks;
@@ -42,6 +43,8 @@ public static class TruckResources
         var root = CarRig.Build("Monster Truck_" + index.ToString(System.Globalization.CultureInfo.InvariantCulture), rig);
         Dress(root, model);
         root.AddComponent<CarDrive>();
+        // The numbered ring gates count the truck as the "Round" that passes through them.
+        root.Tag = Rotate_Round.RoundTag;
         return root;
     }
 
