@@ -67,6 +67,7 @@ public sealed partial class SqlitePreferenceStore : IPreferenceStore
     private int _failedCommits;
     private bool _failureLogged;
     private volatile string? _saveProblem;
+    private volatile bool _checkpointing;
     private bool _disposed;
 
     private SqlitePreferenceStore(string path, SqliteConnection connection, CommitStatements statements,
@@ -104,6 +105,9 @@ public sealed partial class SqlitePreferenceStore : IPreferenceStore
 
     /// <summary>Full path of the store's file.</summary>
     public string FilePath { get; }
+
+    /// <summary>Whether the background thread is inside a checkpoint right now, for the crash tests.</summary>
+    public bool CheckpointRunning => _checkpointing;
 
     /// <summary>Checkpoints completed so far, for diagnostics and tests.</summary>
     public long CheckpointsTaken => Interlocked.Read(ref _checkpointsTaken);
@@ -250,7 +254,10 @@ public sealed partial class SqlitePreferenceStore : IPreferenceStore
             }
             Interlocked.Exchange(ref _commitsSinceCheckpoint, 0);
             string mode = walFrames > RestartAfterWalFrames ? "RESTART" : "PASSIVE";
-            if (TryCheckpoint(connection, mode, out walFrames, out string? error))
+            _checkpointing = true;
+            bool folded = TryCheckpoint(connection, mode, out walFrames, out string? error);
+            _checkpointing = false;
+            if (folded)
             {
                 if (mode == "RESTART") walFrames = 0;
                 Interlocked.Increment(ref _checkpointsTaken);

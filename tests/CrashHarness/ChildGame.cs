@@ -1,0 +1,129 @@
+using System.Diagnostics;
+using Rodaviv.Content;
+using Rodaviv.Content.Play;
+using Rodaviv.Content.Tests.Play;
+using Rodaviv.Engine;
+using Rodaviv.Engine.Prefs;
+using Rodaviv.Engine.Testing;
+using Rodaviv.Engine.UI;
+using Rodaviv.Game.Core;
+using Rodaviv.Game.Gameplay;
+
+namespace Rodaviv.CrashHarness;
+
+/// <summary>
+/// The game as the harness kills it: the real content on the headless host, on the real file store, played
+/// without end by the test pilot. Level runs on the highest unlocked level (wins pay coins, set stars and best
+/// times and unlock the next level), now and then a replay of an earlier level, and every fourth run an
+/// endless run (distance pay). It never stops by itself: it ends by being killed.
+/// </summary>
+internal static class ChildGame
+{
+    /// <summary>Frequent checkpoints, so that kills land in them too.</summary>
+    public static readonly TimeSpan CheckpointInterval = TimeSpan.FromMilliseconds(20);
+
+    /// <param name="killInside">"commit" or "checkpoint": the game kills itself (SIGKILL) the first time it is
+    /// inside one once <paramref name="killAfter"/> has passed; null to wait for the harness's kill.</param>
+    public static int Run(string dataDir, int seed, string? killInside = null, TimeSpan killAfter = default)
+    {
+        var stdout = new StreamWriter(Console.OpenStandardOutput()) { AutoFlush = true };
+        IPreferenceStore opened = SqlitePreferenceStore.Open(dataDir, line => Console.Error.WriteLine(line), CheckpointInterval);
+        if (opened is not SqlitePreferenceStore file)
+        {
+            stdout.WriteLine("no file store");
+            return 3;
+        }
+        var store = new ReportingStore(file, stdout);
+        var random = new Random(seed);
+        using var h = new HeadlessHost(GameContent.Register, store, dataDir);
+        // The first scene of a normal start: first-run values, the long-lived objects.
+        h.Boot("Loading_Start", 2);
+        stdout.WriteLine("ready");
+        if (killInside is not null) StartSelfKill(store, killInside, killAfter);
+
+        for (int run = 0; ; run++)
+        {
+            if (run % 4 == 3) Endless(h);
+            else
+            {
+                int unlocked = Math.Clamp(h.GetInt(PrefKeys.MapUnlock), 1, LevelCatalogue.LevelCount);
+                int level = random.Next(4) == 0 ? random.Next(1, unlocked + 1) : unlocked;
+                Level(h, level);
+            }
+        }
+    }
+
+    /// <summary>
+    /// A thread that waits, then watches the main thread's commit or the checkpoint thread and sends SIGKILL to
+    /// this process the moment one is under way: a kill from outside arrives too late to land inside work
+    /// this short (a commit takes tens of microseconds).
+    /// </summary>
+    private static void StartSelfKill(ReportingStore store, string inside, TimeSpan after)
+    {
+        var killer = new Thread(() =>
+        {
+            Thread.Sleep(after);
+            while (!(inside == "commit" ? store.Committing : store.Inner.CheckpointRunning)) Thread.SpinWait(1);
+            Process.GetCurrentProcess().Kill();
+        })
+        { IsBackground = true, Name = "self-kill", Priority = ThreadPriority.Highest };
+        killer.Start();
+    }
+
+    private static PlayArea Start(HeadlessHost h, int mode, int level)
+    {
+        h.HoldKey(KeyCode.UpArrow, false);
+        h.SetInt(PrefKeys.Mode, mode);
+        h.SetInt(PrefKeys.Level, level);
+        h.Boot("Loading");
+        if (!h.RunUntil(() => h.ActiveScene == "PlayArea" && PlayArea.instance?.truckController is not null, 10f))
+            throw new InvalidOperationException("the play scene did not start");
+        return PlayArea.instance!;
+    }
+
+    private static void Level(HeadlessHost h, int level)
+    {
+        PlayArea play = Start(h, 0, level);
+        var car = play.truckController!;
+        TrackPlan plan = FixtureTracks.PlanOf(h.GetInt(PrefKeys.MapLevel));
+        var pilot = new TrackPilot(plan.Slabs, plan.Markers.Where(m => m.Kind == MarkerKind.Hazard)
+            .Select(m => (m.Pose.Position + m.Pose.Right * m.Offset, m.Width, plan.Slabs[0].Width)));
+        bool won = h.RunUntil(() =>
+        {
+            if (!play.GameOver) pilot.Steer(car);
+            return play.Parent is not null || IsOpen(play.Crashed);
+        }, 240f);
+        // Let the win sequence pay, record and unlock.
+        if (won && play.Parent is not null) h.RunUntil(() => IsOpen(play.Congratulations), 8f);
+        h.RunSeconds(4f);
+    }
+
+    private static void Endless(HeadlessHost h)
+    {
+        PlayArea play = Start(h, 1, Math.Max(1, h.GetInt(PrefKeys.Level)));
+        var car = play.truckController!;
+        var slabs = new List<RoadSlab>(FixtureEndless.StartPlan.Slabs);
+        var root = FixtureEndless.StartPlan.End;
+        for (int lap = 0; lap < 2; lap++)
+            for (int k = 0; k < FixtureEndless.SegmentCount; k++)
+            {
+                var r = root;
+                foreach (var s in FixtureEndless.SegmentPlan(k).Slabs)
+                    slabs.Add(s with
+                    {
+                        From = FixtureEndless.Compose(r, new TrackPose(s.From, 0f)).Position,
+                        To = FixtureEndless.Compose(r, new TrackPose(s.To, 0f)).Position,
+                    });
+                root = FixtureEndless.Compose(root, FixtureEndless.SegmentPlan(k).End);
+            }
+        var pilot = new TrackPilot(slabs) { CruiseKmh = 55f };
+        h.RunUntil(() =>
+        {
+            if (!play.GameOver) pilot.Steer(car);
+            return play.GameOver && play.crashed == 0;
+        }, 40f);
+        h.RunSeconds(1f);
+    }
+
+    private static bool IsOpen(Animation? panel) => panel?.GetComponentInParent<Canvas>()?.enabled == true;
+}

@@ -1,0 +1,40 @@
+using System.Globalization;
+using Rodaviv.CrashHarness;
+
+// crash-harness [--kills N] [--lanes N] [--max-life SECONDS] [--seed N] [--keep DIR]
+//   Starts the game N times, kills each one with SIGKILL at a random moment and checks the store after each.
+// crash-harness child DATA_DIR SEED [commit|checkpoint MILLISECONDS]
+//   The game itself, as the harness starts it; with the last two, it kills itself inside a commit or a
+//   checkpoint once that time has passed.
+if (args.Length >= 1 && args[0] == "child")
+{
+    if (args.Length is not (3 or 5) || !int.TryParse(args[2], NumberStyles.Integer, CultureInfo.InvariantCulture, out int childSeed))
+    {
+        Console.Error.WriteLine("usage: CrashHarness child DATA_DIR SEED [commit|checkpoint MILLISECONDS]");
+        return 2;
+    }
+    if (args.Length == 5)
+        return ChildGame.Run(args[1], childSeed, args[3], TimeSpan.FromMilliseconds(int.Parse(args[4], CultureInfo.InvariantCulture)));
+    return ChildGame.Run(args[1], childSeed);
+}
+
+var options = new KillOptions();
+for (int i = 0; i < args.Length; i++)
+{
+    string Next() => i + 1 < args.Length ? args[++i] : throw new ArgumentException($"{args[i]} needs a value");
+    switch (args[i])
+    {
+        case "--kills": options = options with { Kills = int.Parse(Next(), CultureInfo.InvariantCulture) }; break;
+        case "--lanes": options = options with { Lanes = int.Parse(Next(), CultureInfo.InvariantCulture) }; break;
+        case "--max-life": options = options with { MaxLife = TimeSpan.FromSeconds(double.Parse(Next(), CultureInfo.InvariantCulture)) }; break;
+        case "--seed": options = options with { Seed = int.Parse(Next(), CultureInfo.InvariantCulture) }; break;
+        case "--keep": options = options with { Folder = Next() }; break;
+        default:
+            Console.Error.WriteLine($"unknown option '{args[i]}'");
+            return 2;
+    }
+}
+
+KillReport report = KillRunner.Run(options, Console.Out);
+Console.WriteLine(report.Summary());
+return report.Failures.Count == 0 ? 0 : 1;
