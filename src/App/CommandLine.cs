@@ -123,7 +123,7 @@ public static class CommandLine
                     break;
                 }
                 default:
-                    return Fail($"Unknown option '{args[i]}'.");
+                    return Fail($"Unknown option '{Shown(args[i])}'.");
             }
         }
         if (widthSet != heightSet) return Fail("--width and --height go together.");
@@ -144,8 +144,24 @@ public static class CommandLine
             error = $"{name} needs a value.";
             return false;
         }
+        // Longer than any path the system takes; a value that size is an accident or an attack, not a name.
+        if (value.Length > MaxValueLength)
+        {
+            error = string.Create(CultureInfo.InvariantCulture, $"{name} takes at most {MaxValueLength} characters, not {value.Length:N0}.");
+            return false;
+        }
+        if (value.Contains('\0', StringComparison.Ordinal))
+        {
+            error = $"{name} cannot hold a NUL character.";
+            return false;
+        }
         return true;
     }
+
+    private const int MaxValueLength = 4096;
+
+    /// <summary>A piece of the command line as an error message repeats it: cut short when it is long.</summary>
+    private static string Shown(string text) => text.Length <= 80 ? text : string.Create(CultureInfo.InvariantCulture, $"{text.AsSpan(0, 80)}… ({text.Length:N0} characters)");
 
     private static bool TakeInt(IReadOnlyList<string> args, ref int i, string? inline, string name, int min, int max, out int value, out string error)
     {
@@ -153,7 +169,7 @@ public static class CommandLine
         if (!TakeValue(args, ref i, inline, name, out var text, out error)) return false;
         if (!int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out value) || value < min || value > max)
         {
-            error = $"{name} needs a whole number from {min} to {max}, not '{text}'.";
+            error = $"{name} needs a whole number from {min} to {max}, not '{Shown(text)}'.";
             return false;
         }
         return true;

@@ -78,6 +78,32 @@ public class CommandLineTests
         Assert.Contains(reason, r.Error);
     }
 
+    public static TheoryData<string[], string> HostileLines => new()
+    {
+        { ["--" + new string('x', 100_000)], "Unknown option" },
+        { [""], "Unknown option" },
+        { ["--data-dir", new string('d', 5000)], "at most 4096 characters" },
+        { ["--scene=" + new string('s', 1_000_000)], "at most 4096 characters" },
+        { ["--scene", "Garage\0PlayArea"], "NUL" },
+        { ["--data-dir="], "needs a value" },
+        { ["--width", "99999999999999999999", "--height", "600"], "whole number" },
+        { ["--width", "-2147483648", "--height", "600"], "whole number" },
+        { ["--level", "\u0663"], "whole number" },
+        { ["--level", "1e3"], "whole number" },
+        { ["--level", "0x10"], "whole number" },
+        { ["--frames", new string('9', 3000)], "whole number" },
+    };
+
+    [Theory]
+    [MemberData(nameof(HostileLines))]
+    public void HostileCommandLinesAreRefusedWithAShortReason(string[] args, string reason)
+    {
+        var r = CommandLine.Parse(args);
+        Assert.False(r.Ok);
+        Assert.Contains(reason, r.Error);
+        Assert.True(r.Error!.Length < 300, $"an error of {r.Error.Length} characters");
+    }
+
     [Fact]
     public void InvalidOptionsExitWithUsageCode()
     {

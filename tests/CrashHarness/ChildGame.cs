@@ -34,6 +34,13 @@ internal static class ChildGame
             return 3;
         }
         var store = new ReportingStore(file, stdout);
+        // An orphan must not play on: the harness keeps the child's standard input open while it lives.
+        new Thread(() =>
+        {
+            while (Console.In.Read() >= 0) { }
+            Environment.Exit(4);
+        })
+        { IsBackground = true, Name = "parent-watch" }.Start();
         var random = new Random(seed);
         using var h = new HeadlessHost(GameContent.Register, store, dataDir);
         // The first scene of a normal start: first-run values, the long-lived objects.

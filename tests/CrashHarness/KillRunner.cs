@@ -133,7 +133,9 @@ public static class KillRunner
                     Tally(report, baseline, check.Disk);
                     report.Failures.AddRange(check.Failures);
                 }
-                if (check.Failures.Count == 0) baseline = check.Disk;
+                // The next game starts from what the disk holds, whatever this check found.
+                baseline = check.Disk;
+                foreach (string failure in check.Failures) progress?.WriteLine("  " + failure);
                 progress?.WriteLine($"{tag}: {mode}, life {life.TotalMilliseconds:F0} ms, {result.CommitsSeen} commits; " +
                     $"wal {check.Wal.RecoverableFrames} frames (+{check.Wal.UncommittedFrames} uncommitted), checkpoint {(check.Wal.CheckpointInterrupted ? "interrupted" : "idle")}; " +
                     (check.Failures.Count == 0 ? "ok" : "FAILED"));
@@ -169,6 +171,7 @@ public static class KillRunner
     {
         var start = new ProcessStartInfo(DotnetHost())
         {
+            RedirectStandardInput = true,
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,

@@ -7,8 +7,9 @@ namespace Rodaviv.Engine.Prefs;
 // Opening the file: the checks, the fallbacks and the reading of the rows.
 public sealed partial class SqlitePreferenceStore
 {
-    // Longest piece of a stored key or value copied into a log line.
+    // Longest piece of a stored key or value copied into a log line, and of an error message.
     private const int LoggedTextLimit = 80;
+    private const int LoggedErrorLimit = 300;
 
     /// <summary>
     /// Opens (or creates) the store in <paramref name="dataDir"/>. A damaged file is moved aside and a fresh
@@ -76,7 +77,7 @@ public sealed partial class SqlitePreferenceStore
 
     private static IPreferenceStore Fallback(Action<string> log, string dataDir, string reason)
     {
-        string problem = $"cannot use the data folder '{dataDir}' ({Clip(reason)})";
+        string problem = $"cannot use the data folder '{dataDir}' ({ClipError(reason)})";
         log($"{LogPrefix}{problem}; settings and progress are kept in memory for this session only.");
         return new MemoryPreferenceStore(new PreferenceTable(), problem);
     }
@@ -102,7 +103,7 @@ public sealed partial class SqlitePreferenceStore
         if (readError is not null)
             return Fallback(log, dataDir, $"{reason}; reading it failed too: {readError}");
 
-        string problem = $"cannot save to '{path}' ({Clip(reason)})";
+        string problem = $"cannot save to '{path}' ({ClipError(reason)})";
         log(string.Create(CultureInfo.InvariantCulture,
             $"{LogPrefix}{problem}; read {table.Keys.Count} saved value(s) from it, and this session's changes are kept in memory only."));
         if (walSkipped)
@@ -125,7 +126,7 @@ public sealed partial class SqlitePreferenceStore
         }
         catch (Exception e) when (e is SqliteException or StoreDamagedException or IOException or UnauthorizedAccessException or InvalidOperationException)
         {
-            return Clip(e.Message);
+            return ClipError(e.Message);
         }
     }
 
@@ -150,7 +151,7 @@ public sealed partial class SqlitePreferenceStore
         }
         else if (wal.Damaged)
         {
-            log($"{LogPrefix}the write-ahead log {walName} is damaged; changes after the damaged part are lost.");
+            log($"{LogPrefix}the write-ahead log {walName} has a damaged header; the changes in it since the last checkpoint are lost.");
         }
     }
 
@@ -221,7 +222,7 @@ public sealed partial class SqlitePreferenceStore
     private static bool CheckLayout(SqliteConnection connection)
     {
         string check = Scalar(connection, "PRAGMA quick_check") as string ?? "";
-        if (check != "ok") throw new StoreDamagedException($"integrity check: {Clip(check)}");
+        if (check != "ok") throw new StoreDamagedException($"integrity check: {ClipError(check)}");
 
         long version = (long)(Scalar(connection, "PRAGMA user_version") ?? 0L);
         long objects = (long)(Scalar(connection, "SELECT count(*) FROM sqlite_schema") ?? 0L);
@@ -292,12 +293,14 @@ public sealed partial class SqlitePreferenceStore
         _ => Clip(cell.ToString() ?? ""),
     };
 
-    /// <summary>Text for a log line: at most <see cref="LoggedTextLimit"/> characters of it, and its length when cut.</summary>
-    internal static string Clip(string text)
+    /// <summary>Text for a log line: at most <paramref name="limit"/> characters of it, and its length when cut.</summary>
+    internal static string Clip(string text, int limit = LoggedTextLimit)
     {
-        if (text.Length <= LoggedTextLimit) return text;
-        return string.Create(CultureInfo.InvariantCulture, $"{text.AsSpan(0, LoggedTextLimit)}… ({text.Length:N0} characters)");
+        if (text.Length <= limit) return text;
+        return string.Create(CultureInfo.InvariantCulture, $"{text.AsSpan(0, limit)}… ({text.Length:N0} characters)");
     }
+
+    private static string ClipError(string message) => Clip(message, LoggedErrorLimit);
 
     private static bool TrySetAside(string path, string reason, Action<string> log)
     {
@@ -314,10 +317,10 @@ public sealed partial class SqlitePreferenceStore
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            log($"{LogPrefix}'{path}' is unreadable ({Clip(reason)}) and could not be moved aside ({e.Message}).");
+            log($"{LogPrefix}'{path}' is unreadable ({ClipError(reason)}) and could not be moved aside ({e.Message}).");
             return false;
         }
-        log($"{LogPrefix}'{path}' is unreadable ({Clip(reason).TrimEnd('.')}); moved it to '{aside}' and started a fresh store.");
+        log($"{LogPrefix}'{path}' is unreadable ({ClipError(reason).TrimEnd('.')}); moved it to '{aside}' and started a fresh store.");
         return true;
     }
 

@@ -12,7 +12,9 @@ namespace Rodaviv.Engine.Prefs;
 /// <param name="WalHeaderValid">Its header has the right magic number and checksum.</param>
 /// <param name="RecoverableFrames">Frames up to the last commit frame in the unbroken chain: what SQLite will replay.</param>
 /// <param name="UncommittedFrames">Valid frames after the last commit frame: a transaction cut off by the kill.</param>
-/// <param name="ChainBroken">A frame of the WAL's current generation failed its checksum: the WAL is damaged there.</param>
+/// <param name="ChainBroken">A frame of the WAL's current generation failed its checksum. On its own this is no
+/// damage: a kill between the writes of a frame's header and its page leaves such a frame at the end of an
+/// unfinished transaction. Only the index can tell whether committed frames stood behind it (<see cref="LostFrames"/>).</param>
 /// <param name="IndexValid">The <c>-shm</c> index held a consistent header of the last writer.</param>
 /// <param name="CommittedFrames">The last writer's count of committed frames, from the index (0 without one).</param>
 /// <param name="BackfilledFrames">Frames already copied into the database file by checkpoints, from the index.</param>
@@ -39,8 +41,8 @@ public sealed record WalState(
         }
     }
 
-    /// <summary>The WAL is damaged in a way that may have cost committed frames, whether or not the index can count them.</summary>
-    public bool Damaged => (WalExists && !WalHeaderValid) || ChainBroken;
+    /// <summary>The WAL's header is damaged: none of its frames can be replayed, whether or not the index can count them.</summary>
+    public bool Damaged => WalExists && !WalHeaderValid;
 }
 
 /// <summary>Reads <see cref="WalState"/> for a store file; never throws for what it finds on disk.</summary>
