@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Rodaviv.AdNetwork;
 using Rodaviv.Content;
 using Rodaviv.Content.Play;
 using Rodaviv.Content.Tests.Play;
@@ -83,7 +84,7 @@ internal static class ChildGame
         h.SetInt(PrefKeys.Mode, mode);
         h.SetInt(PrefKeys.Level, level);
         h.Boot("Loading");
-        if (!h.RunUntil(() => h.ActiveScene == "PlayArea" && PlayArea.instance?.truckController is not null, 10f))
+        if (!Until(h, () => h.ActiveScene == "PlayArea" && PlayArea.instance?.truckController is not null, 20f))
             throw new InvalidOperationException("the play scene did not start");
         return PlayArea.instance!;
     }
@@ -95,14 +96,14 @@ internal static class ChildGame
         TrackPlan plan = FixtureTracks.PlanOf(h.GetInt(PrefKeys.MapLevel));
         var pilot = new TrackPilot(plan.Slabs, plan.Markers.Where(m => m.Kind == MarkerKind.Hazard)
             .Select(m => (m.Pose.Position + m.Pose.Right * m.Offset, m.Width, plan.Slabs[0].Width)));
-        bool won = h.RunUntil(() =>
+        bool won = Until(h, () =>
         {
             if (!play.GameOver) pilot.Steer(car);
             return play.Parent is not null || IsOpen(play.Crashed);
         }, 240f);
         // Let the win sequence pay, record and unlock.
-        if (won && play.Parent is not null) h.RunUntil(() => IsOpen(play.Congratulations), 8f);
-        h.RunSeconds(4f);
+        if (won && play.Parent is not null) Until(h, () => IsOpen(play.Congratulations), 8f);
+        Until(h, () => false, 4f);
     }
 
     private static void Endless(HeadlessHost h)
@@ -124,12 +125,26 @@ internal static class ChildGame
                 root = FixtureEndless.Compose(root, FixtureEndless.SegmentPlan(k).End);
             }
         var pilot = new TrackPilot(slabs) { CruiseKmh = 55f };
-        h.RunUntil(() =>
+        Until(h, () =>
         {
             if (!play.GameOver) pilot.Steer(car);
             return play.GameOver && play.crashed == 0;
         }, 40f);
-        h.RunSeconds(1f);
+        Until(h, () => false, 1f);
+    }
+
+    /// <summary>Runs frames until the condition holds, closing the full-screen ads that come up as a player would.</summary>
+    private static bool Until(HeadlessHost h, Func<bool> condition, float seconds)
+    {
+        var ads = LocalAdNetwork.For(h.Host);
+        for (int i = 0, frames = (int)(seconds / h.FrameDelta); i < frames; i++)
+        {
+            if (condition()) return true;
+            if (ads.IsInterstitialShowing && h.Find("AdInterstitialCloseButton")?.GetComponent<Graphic>() is Graphic close)
+                h.Tap(close.ScreenRect.Center);
+            else h.Step();
+        }
+        return condition();
     }
 
     private static bool IsOpen(Animation? panel) => panel?.GetComponentInParent<Canvas>()?.enabled == true;
