@@ -24,6 +24,7 @@ public sealed partial class CarController
     private readonly Contact[] _contacts = new Contact[4];
     private readonly QueryRegion _ground = new();
     private float _stuckTime;
+    private Vector3 _groundVelocity;
 
     /// <summary>
     /// One fixed step of the car: read the chassis once, cast the four suspensions, work out the spring, anti-roll
@@ -52,11 +53,13 @@ public sealed partial class CarController
         float kmh = v.Length() * 3.6f;
         SpeedKmh = kmh < StandstillKmh ? 0f : kmh;
 
-        // Pedals: brake at a standstill selects reverse, gas at a standstill selects drive again.
+        // Pedals: brake at a standstill selects reverse, gas at a standstill selects drive again. Standstill is on
+        // the ground the truck stands on: holding the brake on a moving deck holds the truck, it does not reverse.
         float throttle = Math.Clamp(Throttle, 0f, 1f);
         float brake = Math.Clamp(Brake, 0f, 1f);
-        if (!_reverse && brake > 0.1f && throttle < 0.1f && ForwardSpeed < 0.6f) _reverse = true;
-        else if (_reverse && throttle > 0.1f && ForwardSpeed > -0.6f) _reverse = false;
+        float rolling = Vector3.Dot(v - _groundVelocity, fwd);
+        if (!_reverse && brake > 0.1f && throttle < 0.1f && rolling < 0.6f) _reverse = true;
+        else if (_reverse && throttle > 0.1f && rolling > -0.6f) _reverse = false;
         float demand = _engineRunning ? (_reverse ? -brake : throttle) : 0f;
         float footBrake = _reverse ? throttle : brake;
 
@@ -74,6 +77,7 @@ public sealed partial class CarController
         }
         GroundedWheels = grounded;
         AirTime = grounded > 0 ? 0f : AirTime + dt;
+        _groundVelocity = GroundVelocity(grounded);
 
         Springs(wheels, up, com, v, w, dt);
 
@@ -85,6 +89,19 @@ public sealed partial class CarController
 
         Assist(world, rb, dt, up, fwd, right, com, v, w, grounded);
         UpdateEngineRpm(dt, demand);
+    }
+
+    /// <summary>The mean velocity of the ground under the grounded wheels (zero on still ground or in the air).</summary>
+    private Vector3 GroundVelocity(int grounded)
+    {
+        if (grounded == 0) return Vector3.Zero;
+        Vector3 sum = Vector3.Zero;
+        for (int i = 0; i < 4; i++)
+        {
+            ref var c = ref _contacts[i];
+            if (c.Grounded && c.Ground is not null) sum += c.Ground.GetPointVelocity(c.Point);
+        }
+        return sum / grounded;
     }
 
     /// <summary>Spring and damper load of each grounded wheel, from the one chassis state read this step.</summary>

@@ -74,4 +74,30 @@ public class MovingGroundTests
         Assert.InRange(turned, 50f, 65f);
         Assert.True(new Vector2(car.transform.Position.X, car.transform.Position.Z).Length() < 1f, "the truck slid off the turntable's centre");
     }
+
+    [Fact]
+    public void BrakingWhileRollingForwardOnADeckThatMovesBackBrakesRatherThanReversing()
+    {
+        using var h = OnPlatform();
+        var car = h.Car();
+        var mover = h.Find("platform")!.GetComponent<PlatformMover>()!;
+        mover.Target = new Vector3(0f, 0f, -3f);
+        mover.Acceleration = 0.6f;
+        h.RunSeconds(6f);
+        car.Throttle = 0.5f;
+        Assert.True(h.RunUntil(() => car.ForwardSpeed > 0f, 3f));
+        // Still under 0.6 m/s over the world, but some 3 m/s forward over the deck it stands on.
+        car.Throttle = 0f;
+        car.Brake = 1f;
+        int braked = 0;
+        for (int i = 0; i < 60; i++)
+        {
+            float overDeck = car.ForwardSpeed - mover.Velocity.Z;
+            if (overDeck < 0.6f) break;
+            Assert.False(car.InReverse, $"reverse at {overDeck} m/s over the deck");
+            h.Step();
+            braked++;
+        }
+        Assert.True(braked > 5, $"braked only {braked} frames");
+    }
 }
