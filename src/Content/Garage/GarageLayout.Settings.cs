@@ -12,11 +12,11 @@ public static partial class GarageLayout
 {
     private static void Settings(Splash splash)
     {
-        var (anim, card) = Dialog("Setting", "SETTINGS", Theme.Accent, new Vector2(1180f, 860f));
+        var (anim, card) = Dialog("Setting", "SETTINGS", Theme.Accent, new Vector2(1180f, 800f));
         splash.Setting = anim;
         CornerClose(card, "SettingClose", splash.CloseSettingClick).AltShortcut = KeyCode.Backspace;
 
-        Ui.Label(card, "SteeringCaption", "STEERING", Anchor.Center, new Vector2(0f, -262f), new Vector2(600f, 56f), 42f, Theme.TextDim);
+        Ui.Label(card, "SteeringCaption", "STEERING", Anchor.Center, new Vector2(0f, -250f), new Vector2(600f, 56f), 42f, Theme.TextDim);
         splash.Arrow = SteeringTile(card, "ArrowButton", "BUTTONS", -330f, SteeringPictures.ArrowTextures, splash.ArrowClick);
         splash.Steer = SteeringTile(card, "SteerButton", "WHEEL", 0f, SteeringPictures.SteerTextures, splash.SteerClick);
         splash.Tilt = SteeringTile(card, "TiltButton", "TILT", 330f, SteeringPictures.TiltTextures, splash.TiltClick);
@@ -24,16 +24,16 @@ public static partial class GarageLayout
         splash.SteerTexture = SteeringPictures.SteerTextures;
         splash.TiltTexture = SteeringPictures.TiltTextures;
 
-        Ui.Label(card, "VolumeCaption", "VOLUME", Anchor.Center, new Vector2(0f, 140f), new Vector2(600f, 56f), 42f, Theme.TextDim);
-        VolumeRow(splash, card, new Vector2(0f, 212f));
+        Ui.Label(card, "VolumeCaption", "VOLUME", Anchor.Center, new Vector2(0f, 128f), new Vector2(600f, 56f), 42f, Theme.TextDim);
+        VolumeRow(splash, card, new Vector2(0f, 196f));
 
         // The store links go through the service object; without it they could not open, so they are left out.
         bool links = StoreLinks;
-        var rate = Ui.Button(card, "RateButton", "RATE US", Anchor.Center, new Vector2(-330f, 340f), new Vector2(300f, 104f), splash.Rate, Theme.Gold, "star", 36f);
+        var rate = Ui.Button(card, "RateButton", "RATE US", Anchor.Center, new Vector2(-330f, 310f), new Vector2(300f, 104f), splash.Rate, Theme.Gold, "star", 36f);
         rate.gameObject.SetActive(links);
-        var more = Ui.Button(card, "MoreGamesButton", "MORE GAMES", Anchor.Center, new Vector2(0f, 340f), new Vector2(300f, 104f), splash.MoreGames, Theme.AccentDark, "trophy", 34f);
+        var more = Ui.Button(card, "MoreGamesButton", "MORE GAMES", Anchor.Center, new Vector2(0f, 310f), new Vector2(300f, 104f), splash.MoreGames, Theme.AccentDark, "trophy", 34f);
         more.gameObject.SetActive(links);
-        var done = Ui.Button(card, "SettingDoneButton", "DONE", Anchor.Center, new Vector2(links ? 330f : 0f, 340f), new Vector2(300f, 104f), splash.CloseSettingClick, Theme.Good, "check", 38f);
+        var done = Ui.Button(card, "SettingDoneButton", "DONE", Anchor.Center, new Vector2(links ? 330f : 0f, 310f), new Vector2(300f, 104f), splash.CloseSettingClick, Theme.Good, "check", 38f);
         done.Shortcut = KeyCode.Return;
     }
 
@@ -43,13 +43,13 @@ public static partial class GarageLayout
     /// <summary>A steering picture as a button, with its caption under it.</summary>
     private static Image SteeringTile(Transform card, string name, string caption, float x, Engine.Rendering.Texture2D[] looks, Action onClick)
     {
-        var b = Ui.Button(card, name, "", Anchor.Center, new Vector2(x, -105f), new Vector2(250f, 250f), onClick, Color.White);
+        var b = Ui.Button(card, name, "", Anchor.Center, new Vector2(x, -100f), new Vector2(250f, 250f), onClick, Color.White);
         var img = b.GetComponent<Image>()!;
         img.Texture = looks[1];
         img.GradientBottom = null;
         img.BorderColor = Color.Clear;
         b.HoverTint = new Color(1.12f, 1.12f, 1.12f);
-        Ui.Label(card, name + "Caption", caption, Anchor.Center, new Vector2(x, 52f), new Vector2(260f, 50f), 36f, Theme.Text);
+        Ui.Label(card, name + "Caption", caption, Anchor.Center, new Vector2(x, 50f), new Vector2(260f, 50f), 36f, Theme.Text);
         return img;
     }
 

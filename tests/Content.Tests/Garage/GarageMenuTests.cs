@@ -134,4 +134,29 @@ public class GarageMenuTests
         Assert.Equal(2, h.GetInt(PrefKeys.Controller));
         Assert.True(Rodaviv.VehicleKit.KitSettings.Instance.UseAccelerometer);
     }
+
+    [Fact]
+    public void The_keyboard_alone_chooses_a_steering_method_and_starts_the_newest_level()
+    {
+        using var h = Garage(p => p.SetInt(PrefKeys.MapUnlock, 3));
+        Assert.True(h.Click("SettingsButton"));
+        h.RunSeconds(0.5f);
+        h.PressKey(KeyCode.UpArrow);   // shows the focus on the dialog's main button
+        h.PressKey(KeyCode.UpArrow);
+        h.PressKey(KeyCode.RightArrow);
+        Assert.Equal("TiltButton", h.Host.UI.Focused?.Name);
+        h.PressKey(KeyCode.Return);
+        Assert.Equal(2, h.GetInt(PrefKeys.Controller));
+        h.PressKey(KeyCode.Backspace);
+        h.RunSeconds(0.4f);
+        Assert.False(Shown(h, "SettingPanel"));
+
+        OpenLevelMap(h);
+        // The focus is in use from the settings, so it lands on the map's quick start at once.
+        Assert.Equal("ContinueLevelButton", h.Host.UI.Focused?.Name);
+        h.PressKey(KeyCode.Return);
+        h.Step();
+        Assert.Equal(3, h.GetInt(PrefKeys.Level));
+        Assert.Equal("Loading", h.ActiveScene);
+    }
 }
