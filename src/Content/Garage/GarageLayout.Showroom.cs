@@ -53,7 +53,7 @@ public static partial class GarageLayout
         right.Focusable = false;
 
         // Price, buy and select.
-        var deal = Ui.Card(root, "DealCard", Anchor.BottomRight, new Vector2(-50f, -50f), new Vector2(560f, 300f));
+        var deal = Ui.Card(root, "DealCard", Anchor.BottomRight, new Vector2(-50f, -150f), new Vector2(560f, 300f));
         display.PriceCaption = Caption(deal.transform, "PriceCaption", "PRICE", Anchor.Top, new Vector2(0f, 30f), 480f, TextAnchor.MiddleCenter);
         var priceRow = Ui.Group(deal.transform, "PriceRow", Anchor.Top, new Vector2(0f, 74f), new Vector2(480f, 80f));
         display.PriceIcon = Ui.Icon(priceRow.transform, "PriceIcon", "coin", Anchor.Left, new Vector2(70f, 0f), new Vector2(64f, 64f), Theme.Gold);
@@ -69,14 +69,14 @@ public static partial class GarageLayout
         display.Select = select;
 
         // Which truck of how many.
-        var dots = Ui.Group(root, "TruckDots", Anchor.Bottom, new Vector2(20f, -70f), new Vector2(40f * catalog.Count, 30f));
+        var dots = Ui.Group(root, "TruckDots", Anchor.Bottom, new Vector2(20f, -160f), new Vector2(40f * catalog.Count, 30f));
         display.Dots = new Image[catalog.Count];
         for (int i = 0; i < catalog.Count; i++)
         {
             var dot = Ui.Icon(dots.transform, "TruckDot" + i.ToString(CultureInfo.InvariantCulture), "circle", Anchor.Left, new Vector2(40f * i + 5f, 0f), new Vector2(22f, 22f), Theme.TextDim);
             display.Dots[i] = dot;
         }
-        Ui.Label(root, "DragHint", "DRAG TO LOOK AROUND    \u2190 \u2192 BROWSE", Anchor.Bottom, new Vector2(20f, -120f), new Vector2(640f, 40f), 28f, Theme.TextDim);
+        Ui.Label(root, "DragHint", "DRAG TO LOOK AROUND    \u2190 \u2192 BROWSE", Anchor.Bottom, new Vector2(20f, -205f), new Vector2(640f, 40f), 28f, Theme.TextDim);
     }
 
     /// <summary>One rating row: icon, name and a bar of segments, dark ones under the lit ones the bar switches.</summary>

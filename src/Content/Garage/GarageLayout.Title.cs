@@ -21,7 +21,7 @@ public static partial class GarageLayout
         tag.RaycastTarget = false;
         Ui.Label(tag.transform, "Tagline", "MONSTER STUNTS HIGH ABOVE THE GROUND", Anchor.Center, Vector2.Zero, new Vector2(920f, 64f), 40f, Theme.Text);
 
-        var play = Ui.Button(root, "PlayButton", "PLAY", Anchor.Bottom, new Vector2(0f, -80f), new Vector2(560f, 150f), splash.PlayClick, Theme.Primary, "play", 76f);
+        var play = Ui.Button(root, "PlayButton", "PLAY", Anchor.Bottom, new Vector2(0f, -160f), new Vector2(560f, 150f), splash.PlayClick, Theme.Primary, "play", 76f);
         play.Shortcut = KeyCode.Return;
         Ui.Button(root, "SettingsButton", "SETTINGS", Anchor.BottomLeft, new Vector2(40f, -40f), new Vector2(330f, 100f), splash.SettingClick, Theme.Chip, "gear", 38f);
         Ui.Button(root, "QuitButton", "QUIT", Anchor.BottomRight, new Vector2(-40f, -40f), new Vector2(240f, 100f), splash.ExitClick, Theme.Chip, "close", 38f);

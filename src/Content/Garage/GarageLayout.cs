@@ -15,6 +15,8 @@ namespace Rodaviv.Content.Garage;
 /// </summary>
 public static partial class GarageLayout
 {
+    // The bottom middle of the screen (832 by 130 units) is the banner's: nothing to press goes there.
+
     // Draw order: screens, the top bar and the coin bar over them, then dialogs, and the exit dialog on top.
     private const int TitleOrder = 10, ShowroomOrder = 11, ModeOrder = 12, LevelOrder = 13;
     private const int TopBarOrder = 15, CoinBarOrder = 16;

@@ -1,0 +1,41 @@
+using Rodaviv.Engine.Testing;
+using Rodaviv.Engine.UI;
+using Rodaviv.Game.Garage;
+using Xunit;
+
+namespace Rodaviv.Content.Tests.Garage;
+
+public class GarageLayoutTests
+{
+    // The banner's strip at the bottom middle of the 1920 by 1080 screen the headless host lays out.
+    private static readonly Rect Banner = new(544f, 950f, 832f, 130f);
+
+    private static bool Overlaps(Rect a, Rect b) => a.X < b.XMax && b.X < a.XMax && a.Y < b.YMax && b.Y < a.YMax;
+
+    [Fact]
+    public void NoButtonOfTheTitleOrTheShowroomSitsUnderTheBanner()
+    {
+        using var h = new HeadlessHost(GameContent.Register);
+        h.Boot("Loading_Start");
+        Assert.True(h.RunUntil(() => h.ActiveScene == "Garage", 6f));
+        h.RunSeconds(1.5f);
+        AssertClear(h, "title");
+        Splash.instance!.PlayClick();
+        h.RunSeconds(0.6f);
+        AssertClear(h, "showroom");
+        Splash.instance.CarRightClick(); // an unowned truck: the buy button
+        h.Step(2);
+        AssertClear(h, "showroom, unowned truck");
+    }
+
+    private static void AssertClear(HeadlessHost h, string where)
+    {
+        var list = h.Host.UI.DrawList;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var g = list[i];
+            if (g.gameObject.GetComponent<Button>() is null || g.GetComponentInParent<Canvas>()?.SortOrder >= 900) continue;
+            Assert.False(Overlaps(g.ScreenRect, Banner), $"{g.Name} on the {where} sits under the banner");
+        }
+    }
+}
