@@ -28,6 +28,9 @@ public static class CommandLine
                                  --set feedUrl=http://127.0.0.1:8080/feed --set ads.videoSeconds=3
                                  (appKey, feedUrl, storePage, developerPage, facebookPage, facebookPageId,
                                  instagramPage, youtubePage, analytics, web.*, ads.*); may be repeated
+          --autopilot            the autopilot drives (with --level N: watch it drive level N)
+          --prove-levels         drive every level headless with the autopilot (--truck T picks the truck, 0 by
+                                 default) and print one line per level; fails unless all win with three stars
           --help                 show this text
         """;
 
@@ -64,6 +67,28 @@ public static class CommandLine
                     int split = v.IndexOf('=', StringComparison.Ordinal);
                     if (split <= 0) return Fail($"--set needs NAME=VALUE, not '{v}'.");
                     o = o with { Settings = [.. o.Settings, new KeyValuePair<string, string>(v[..split].Trim(), v[(split + 1)..])] };
+                    break;
+                }
+                case "--autopilot":
+                    if (inline is not null) return Fail($"{a} takes no value.");
+                    o = o with { Game = o.Game with { Autopilot = true } };
+                    break;
+                case "--prove-levels":
+                    if (inline is not null) return Fail($"{a} takes no value.");
+                    o = o with { ProveLevels = true };
+                    break;
+                case "--prove-only":
+                {
+                    // Internal: the levels a worker process of --prove-levels drives.
+                    if (!TakeValue(args, ref i, inline, a, out var v, out var err)) return Fail(err);
+                    var levels = new List<int>();
+                    foreach (var part in v.Split(',', StringSplitOptions.RemoveEmptyEntries))
+                    {
+                        if (!int.TryParse(part, NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) || n < 1 || n > 45)
+                            return Fail($"{a} needs level numbers from 1 to 45, not '{part}'.");
+                        levels.Add(n);
+                    }
+                    o = o with { ProveOnly = levels, ProveLevels = true };
                     break;
                 }
                 case "--data-dir":

@@ -27,6 +27,12 @@ public sealed record LaunchOptions
     /// <summary>Build settings overridden from the command line, by dotted name, in the order given.</summary>
     public IReadOnlyList<KeyValuePair<string, string>> Settings { get; init; } = [];
 
+    /// <summary>Drive every level headless with the autopilot and report, instead of opening the window.</summary>
+    public bool ProveLevels { get; init; }
+
+    /// <summary>The levels a proof runs in this process (the others run in worker processes); null for all.</summary>
+    public IReadOnlyList<int>? ProveOnly { get; init; }
+
     /// <summary>Folder for the store and the log, or null for the per-user default.</summary>
     public string? DataDir { get; init; }
 }

@@ -34,6 +34,8 @@ public static class Program
         }
         var options = parsed.Options!;
         if (options.ExportSounds is not null) return SoundExport.Run(options.ExportSounds, Console.Out, Console.Error);
+        // The proof runs headless: no window, no display needed.
+        if (options.ProveLevels) return LevelProof.Run(options);
 
         string? noDisplay = DesktopWindow.MissingDisplay() ?? DesktopWindow.UnreachableDisplay();
         if (noDisplay is not null)

@@ -1,6 +1,6 @@
 using System.Globalization;
-using System.Numerics;
 using Rodaviv.Content.Services;
+using Rodaviv.Content.Tracks;
 using Rodaviv.Engine;
 using Rodaviv.Engine.Rendering;
 using Rodaviv.Game.Cameras;
@@ -11,14 +11,12 @@ namespace Rodaviv.Content.Play;
 
 /// <summary>
 /// The play scene "PlayArea": the follow camera, the HUD and panels, the save-point groups of the 45 maps,
-/// and the controller with every reference set. Also registers the tracks ("Maps/Level_1" to "Maps/Level_45")
-/// and the endless pieces ("Endless/Start", "Endless/0" to "Endless/4").
+/// and the controller with every reference set from the track files (start poses, checkpoints, base payouts).
+/// Also registers the tracks ("Maps/Level_1" to "Maps/Level_45") and the endless pieces ("Endless/Start",
+/// "Endless/0" to "Endless/4").
 /// </summary>
 public static class PlayScene
 {
-    /// <summary>Base payout of a 3-star win per level number: rising with the level.</summary>
-    public static int BasePayout(int level) => 300 + (level - 1) * 25;
-
     /// <summary>Registers the scene and its resources.</summary>
     public static void Register(GameHost host)
     {
@@ -26,9 +24,9 @@ public static class PlayScene
         for (int m = 1; m <= LevelCatalogue.LevelCount; m++)
         {
             int map = m;
-            host.Resources.Register(ResourceNames.Map(map), () => BuildTrack(map));
+            host.Resources.Register(ResourceNames.Map(map), () => TrackBuilder.Build(TrackLibrary.Map(map), "Track", finish: true));
         }
-        FixtureEndless.Register(host);
+        EndlessTrack.Register(host);
     }
 
     private static void Build(Scene scene)
@@ -37,10 +35,14 @@ public static class PlayScene
         LongLivedObjects.Create(GameHost.Current);
         bool endless = PlayerPrefs.GetInt(PrefKeys.Mode) != 0;
         int map = PlayerPrefs.GetInt(PrefKeys.MapLevel);
-        var theme = endless ? TrackTheme.Tropical : ThemeOf(map);
+        var layout = endless ? TrackLibrary.EndlessStart : TrackLibrary.Map(map is >= 1 and <= LevelCatalogue.LevelCount ? map : 1);
+        var theme = layout.Theme;
         theme.Apply(scene.Render);
 
-        var ground = TrackBuilder.Ground(null, theme, endless ? 3000f : 4000f, endless ? 5 : map);
+        var (min, max) = layout.Bounds();
+        var centre = (min + max) * 0.5f;
+        float size = MathF.Max(max.X - min.X, max.Z - min.Z) + 2500f;
+        var ground = TrackBuilder.Ground(null, theme, centre, endless ? 3000f : size, TrackBuilder.GroundLevel(layout), endless ? 5 : map);
         if (endless) ground.AddComponent<GroundFollower>();
 
         var camera = new GameObject("Main Camera");
@@ -54,11 +56,19 @@ public static class PlayScene
         var play = controller.AddComponent<PlayArea>();
         for (int m = 1; m <= LevelCatalogue.LevelCount; m++)
         {
-            play.CarPositions[m - 1] = FixtureTracks.StartPosition(m);
-            play.CarRotations[m - 1] = FixtureTracks.StartRotation(m);
-            play.Map_SavePoints[m - 1] = SavePointGroup(m);
+            var track = TrackLibrary.Map(m).Definition;
+            play.CarPositions[m - 1] = track.StartPosition;
+            play.CarRotations[m - 1] = track.StartRotation;
+            // Only the map this run plays needs its gates built; the others stay empty groups.
+            play.Map_SavePoints[m - 1] = SavePointGroup(m, build: !endless && m == map);
         }
-        for (int level = 1; level <= LevelCatalogue.LevelCount; level++) play.RewardPoints[level - 1] = BasePayout(level);
+        // Each map is played by one level; that level's base payout is the map's.
+        var rows = LevelCatalogue.Current.Rows;
+        for (int i = 0; i < rows.Count; i++)
+        {
+            var row = rows[i];
+            if (row.MapIndex is >= 1 and <= LevelCatalogue.LevelCount) play.RewardPoints[row.Level - 1] = TrackLibrary.Map(row.MapIndex).Definition.Payout;
+        }
         play.winFireworks = Fireworks.Prefab;
 
         PlayHud.Build(play);
@@ -66,32 +76,12 @@ public static class PlayScene
         PlayControls.Build();
     }
 
-    /// <summary>The theme of a map: by its layout, so that neighbouring levels look different.</summary>
-    public static TrackTheme ThemeOf(int map) => (map is >= 1 and <= LevelCatalogue.LevelCount ? FixtureTracks.LayoutOf(map) : 0) switch
-    {
-        0 => TrackTheme.AlpineMorning,
-        1 => TrackTheme.DesertDusk,
-        _ => TrackTheme.NeonNight,
-    };
-
     /// <summary>The checkpoints of a map, switched off until the controller switches on the group of its map.</summary>
-    private static GameObject SavePointGroup(int map)
+    private static GameObject SavePointGroup(int map, bool build)
     {
         var group = new GameObject("SavePoints_" + map.ToString(CultureInfo.InvariantCulture));
-        int n = 0;
-        foreach (var m in FixtureTracks.PlanOf(map).Checkpoints)
-            TrackBuilder.Checkpoint(group.transform, "Checkpoint_" + (++n).ToString(CultureInfo.InvariantCulture), m.Pose, m.Width, m.Pose.Position);
+        if (build) TrackBuilder.Checkpoints(group.transform, TrackLibrary.Map(map));
         group.SetActive(false);
         return group;
-    }
-
-    private static GameObject BuildTrack(int map)
-    {
-        var plan = FixtureTracks.PlanOf(map);
-        var root = new GameObject("Track");
-        TrackBuilder.BuildRoad(root, plan, ThemeOf(map));
-        TrackBuilder.CrashZone(root, plan);
-        TrackBuilder.FinishGate(root, plan.End, plan.Slabs[^1].Width, ThemeOf(map));
-        return root;
     }
 }

@@ -20,6 +20,9 @@ public sealed record GameLaunch
     /// <summary>Start an endless run.</summary>
     public bool Endless { get; init; }
 
+    /// <summary>Let the autopilot drive every run.</summary>
+    public bool Autopilot { get; init; }
+
     /// <summary>The launch handed to <paramref name="host"/>, or a normal start.</summary>
     public static GameLaunch Of(GameHost host) => host.GetService<GameLaunch>() ?? Normal;
 

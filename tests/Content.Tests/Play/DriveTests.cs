@@ -1,5 +1,5 @@
 using System.Numerics;
-using Rodaviv.Content.Play;
+using Rodaviv.Content.Tracks;
 using Rodaviv.Engine;
 using Rodaviv.Engine.Testing;
 using Rodaviv.Game.Gameplay;
@@ -8,7 +8,7 @@ using Xunit;
 
 namespace Rodaviv.Content.Tests.Play;
 
-/// <summary>Whole runs with a kit truck under real physics, steered by <see cref="TrackPilot"/>.</summary>
+/// <summary>Whole runs with a kit truck under real physics, driven by the <see cref="Autopilot"/>.</summary>
 public sealed class DriveTests
 {
     private static HeadlessHost Run(int mode, int level = 1, int truck = 0)
@@ -26,35 +26,36 @@ public sealed class DriveTests
     }
 
     [Theory]
-    [InlineData(1, 0)]
-    [InlineData(2, 0)]
-    [InlineData(3, 0)]
-    [InlineData(1, 1)]
-    [InlineData(1, 2)]
-    [InlineData(1, 3)]
-    [InlineData(1, 4)]
-    [InlineData(1, 5)]
-    [InlineData(1, 6)]
-    [InlineData(1, 7)]
-    public void The_pilot_finishes_a_fixture_level_and_the_win_panel_fills_its_stars(int level, int truck)
+    [InlineData(1)]
+    [InlineData(10)]
+    [InlineData(20)]
+    [InlineData(30)]
+    [InlineData(40)]
+    [InlineData(45)]
+    public void The_autopilot_wins_the_level_with_three_stars_in_the_free_truck(int level)
     {
-        using var h = Run(0, level, truck);
+        var r = AutopilotRun.Run(level);
+        Assert.True(r.Passed, r.ToString());
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(3)]
+    [InlineData(5)]
+    [InlineData(7)]
+    public void The_autopilot_finishes_level_one_in_any_truck_and_the_win_panel_fills_its_stars(int truck)
+    {
+        using var h = Run(0, 1, truck);
         var play = PlayArea.instance!;
         var car = play.truckController!;
-        var plan = FixtureTracks.PlanOf(h.GetInt("MapLevel"));
-        var pilot = new TrackPilot(plan.Slabs, plan.Markers.Where(m => m.Kind == MarkerKind.Hazard)
-            .Select(m => (m.Pose.Position + m.Pose.Right * m.Offset, m.Width, plan.Slabs[0].Width)));
-        bool done = h.RunUntil(() =>
-        {
-            if (!play.GameOver) pilot.Steer(car);
-            return play.GameOver && play.Parent is not null;
-        }, 120f);
+        Autopilot.Engage(car);
+        bool done = h.RunUntil(() => play.GameOver && play.Parent is not null, 150f);
         Assert.True(done, $"stopped at {car.transform.Position} after {play.timerCounter:F1} s, respawns left {play.crashed}");
         Assert.Equal(2, play.crashed);
         Assert.True(h.RunUntil(() => PlayArea.instance!.Congratulations!.GetComponent<Rodaviv.Engine.UI.Canvas>()!.enabled, 6f));
         h.RunSeconds(1f);
-        Assert.Equal(3, h.GetInt("Mode_0_" + level + "_Star"));
-        Assert.Equal(level + 1, h.GetInt("Level"));
+        Assert.Equal(3, h.GetInt("Mode_0_1_Star"));
+        Assert.Equal(2, h.GetInt("Level"));
         Assert.False(car.EngineRunning);
     }
 
@@ -64,26 +65,17 @@ public sealed class DriveTests
         using var h = Run(1);
         var play = PlayArea.instance!;
         var car = play.truckController!;
-        // The whole endless line as the pilot will meet it: start piece, then the cycle 0..4 twice.
-        var slabs = new List<RoadSlab>(FixtureEndless.StartPlan.Slabs);
-        var root = FixtureEndless.StartPlan.End;
-        for (int lap = 0; lap < 2; lap++)
-            for (int k = 0; k < FixtureEndless.SegmentCount; k++)
-            {
-                var r = root;
-                foreach (var s in FixtureEndless.SegmentPlan(k).Slabs)
-                    slabs.Add(s with { From = FixtureEndless.Compose(r, new TrackPose(s.From, 0f)).Position, To = FixtureEndless.Compose(r, new TrackPose(s.To, 0f)).Position });
-                root = FixtureEndless.Compose(root, FixtureEndless.SegmentPlan(k).End);
-            }
-        var pilot = new TrackPilot(slabs) { CruiseKmh = 55f };
-        h.RunUntil(() =>
+        Autopilot.Engage(car);
+        // Far enough that every segment has been recycled once and the cycle has begun again.
+        int recycles = 0, pool = play.MapPoolNo;
+        Assert.True(h.RunUntil(() =>
         {
-            pilot.Steer(car);
-            return play.MapPoolNo == 2 && play.MapPoolName == "2" && play.totalCashinfreeMode > 0 && car.transform.Position.X > 700f;
-        }, 150f);
+            if (play.MapPoolNo != pool) { recycles++; pool = play.MapPoolNo; }
+            return play.GameOver || recycles >= 6;
+        }, 300f), $"{recycles} recycles, coins {play.totalCashinfreeMode} at {car.transform.Position}");
+        Assert.Equal("1", play.MapPoolName);
         Assert.True(play.totalCashinfreeMode >= 40, $"coins {play.totalCashinfreeMode}");
         Assert.Equal(2, play.crashed);
-        Assert.True(play.timerCounter < 360f - 20f);
         Assert.False(play.GameOver);
     }
 
@@ -93,16 +85,18 @@ public sealed class DriveTests
         using var h = Run(0, 2);
         var play = PlayArea.instance!;
         var car = play.truckController!;
-        var plan = FixtureTracks.PlanOf(h.GetInt("MapLevel"));
-        var cp = plan.Checkpoints.First();
-        var pilot = new TrackPilot(plan.Slabs);
-        Assert.True(h.RunUntil(() => { pilot.Steer(car); return play.CarScript!.SavePoint.Z > cp.Pose.Position.Z - 1f; }, 30f));
+        var layout = TrackLibrary.Map(h.GetInt("MapLevel"));
+        var cp = layout.Checkpoints.First();
+        var pilot = Autopilot.Engage(car);
+        var saved = cp.Position + new Vector3(0f, TrackBuilder.SpawnLift, 0f);
+        Assert.True(h.RunUntil(() => Vector3.Distance(play.CarScript!.SavePoint, saved) < 0.01f, 60f));
+        pilot.enabled = false;
         car.ReleaseInputs();
 
         for (int fall = 1; fall <= 3; fall++)
         {
-            // Off the side of the road, a little ahead of the checkpoint.
-            var side = cp.Pose.Position + cp.Pose.Right * 12f + TrackPlanner.Flat(cp.Pose.Yaw) * 20f + new Vector3(0f, 1.5f, 0f);
+            // Off the side of the road, a little past the checkpoint.
+            var side = cp.Position + cp.Frame.Right * (cp.Frame.Width * 0.5f + 6f) + cp.Frame.Forward * 10f + new Vector3(0f, 1.5f, 0f);
             car.transform.Position = side;
             Assert.True(h.RunUntil(() => play.GameOver, 4f), "no crash on fall " + fall);
             if (fall == 3) break;

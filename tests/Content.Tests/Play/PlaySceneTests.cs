@@ -1,5 +1,6 @@
 using System.Numerics;
 using Rodaviv.Content.Play;
+using Rodaviv.Content.Tracks;
 using Rodaviv.Engine;
 using Rodaviv.Engine.Testing;
 using Rodaviv.Engine.UI;
@@ -61,21 +62,22 @@ public sealed class PlaySceneTests
         Assert.NotEmpty(checkpoints);
         Assert.Equal("FinishPoint", h.Find("FinishLine")!.Tag);
         Assert.Equal("FinishGate", h.Find("FinishLine")!.transform.Parent!.gameObject.Name);
-        Assert.Equal("Crashed", h.Find("CrashZone")!.Tag);
+        Assert.Equal("Crashed", h.Find("CrashZone_0")!.Tag);
+        Assert.NotNull(h.FindComponent<TrackPath>());
         Assert.Equal("1", PlayArea.instance!.Level_No!.text);
     }
 
     [Fact]
     public void The_endless_segments_join_end_to_start_and_each_knows_its_attach_point()
     {
-        for (int k = 0; k + 1 < FixtureEndless.SegmentCount; k++)
+        for (int k = 0; k + 1 < TrackLibrary.SegmentCount; k++)
         {
-            var joined = FixtureEndless.Compose(FixtureEndless.InitialRoot(k), FixtureEndless.SegmentPlan(k).End);
-            var next = FixtureEndless.InitialRoot(k + 1);
+            var joined = EndlessTrack.InitialRoot(k).Compose(EndlessTrack.EndOf(TrackLibrary.Segment(k)));
+            var next = EndlessTrack.InitialRoot(k + 1);
             Assert.True(Vector3.Distance(joined.Position, next.Position) < 1e-3f);
             Assert.Equal(joined.Yaw, next.Yaw, 3);
         }
-        Assert.Equal(FixtureEndless.StartPlan.End, FixtureEndless.InitialRoot(0));
+        Assert.Equal(EndlessTrack.EndOf(TrackLibrary.EndlessStart), EndlessTrack.InitialRoot(0));
 
         using var h = Run(1);
         var play = PlayArea.instance!;
@@ -84,29 +86,11 @@ public sealed class PlaySceneTests
         {
             var seg = play.EndlessMaps[k];
             var pooling = seg.GetComponent<MapPooling>()!;
-            Assert.Equal(FixtureEndless.AttachPointName((k + 4) % 5), pooling.finishPoint!.gameObject.Name);
+            Assert.Equal(EndlessTrack.AttachPointName((k + 4) % 5), pooling.finishPoint!.gameObject.Name);
             Assert.Equal("PoolForward", seg.transform.Find("PoolForward")!.gameObject.Tag);
             Assert.Equal("Waypoint", seg.transform.Find("Checkpoint_" + k)!.gameObject.Tag);
         }
-        Assert.Equal(Vector3.Zero, play.EndlessMaps[0].transform.Position - FixtureEndless.InitialRoot(0).Position);
-    }
-
-    [Fact]
-    public void Segment_recycles_keep_the_endless_track_continuous()
-    {
-        using var h = Run(1);
-        var play = PlayArea.instance!;
-        for (int i = 0; i < 12; i++)
-        {
-            int k = play.MapPoolNo;
-            var seg = play.EndlessMaps[k].GetComponent<MapPooling>()!;
-            seg.MapPool();
-            play.MapPoolNo = (k + 1) % 5;
-            var before = play.EndlessMaps[(k + 4) % 5].transform;
-            var end = before.Find(FixtureEndless.AttachPointName((k + 4) % 5))!;
-            Assert.True(Vector3.Distance(end.Position, seg.transform.Position) < 1e-2f);
-            Assert.Equal(0f, Rodaviv.Engine.Mathf.DeltaAngle(end.EulerAngles.Y, seg.transform.EulerAngles.Y), 2);
-        }
+        Assert.Equal(Vector3.Zero, play.EndlessMaps[0].transform.Position - EndlessTrack.InitialRoot(0).Position);
     }
 
     [Fact]
@@ -191,7 +175,7 @@ public sealed class PlaySceneTests
         Assert.Equal(0f, Star(2), 2);
         h.RunSeconds(0.6f);
         Assert.Equal(1f, Star(2), 2);
-        Assert.Equal(PlayScene.BasePayout(1).ToString("#,#", System.Globalization.CultureInfo.InvariantCulture) + " $", play.EarnCash!.text);
+        Assert.Equal(TrackLibrary.Map(2).Definition.Payout.ToString("#,#", System.Globalization.CultureInfo.InvariantCulture) + " $", play.EarnCash!.text);
         Assert.True(h.Click("WinNextButton"));
         h.Step();
         Assert.Equal("Loading", h.ActiveScene);

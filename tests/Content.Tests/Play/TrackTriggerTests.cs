@@ -1,5 +1,5 @@
 using System.Numerics;
-using Rodaviv.Content.Play;
+using Rodaviv.Content.Tracks;
 using Rodaviv.Engine;
 using Rodaviv.Engine.Physics;
 using Rodaviv.Engine.Testing;
@@ -34,15 +34,16 @@ public sealed class TrackTriggerTests
         return h;
     }
 
-    /// <summary>Glides the box along the road through a pose without gravity.</summary>
-    private static void Glide(HeadlessHost h, TrackPose from, float speed)
+    /// <summary>Glides the box along the road, from <paramref name="back"/> metres before a point, without gravity.</summary>
+    private static void Glide(HeadlessHost h, Vector3 at, float yaw, float back, float speed, float lift = 2f)
     {
+        _ = h;
         var truck = PlayArea.instance!.Car!;
         var body = truck.GetComponent<Rigidbody>()!;
         body.useGravity = false;
-        truck.transform.Position = from.Position + new Vector3(0f, 2f, 0f);
-        truck.transform.Rotation = Quat.Euler(0f, from.Yaw, 0f);
-        body.velocity = TrackPlanner.Flat(from.Yaw) * speed;
+        truck.transform.Position = at - TrackTracer.Flat(yaw) * back + new Vector3(0f, lift, 0f);
+        truck.transform.Rotation = Quat.Euler(0f, yaw, 0f);
+        body.velocity = TrackTracer.Flat(yaw) * speed;
         body.angularVelocity = Vector3.Zero;
     }
 
@@ -55,12 +56,12 @@ public sealed class TrackTriggerTests
         using var h = Run(level);
         var play = PlayArea.instance!;
         int map = h.GetInt("MapLevel");
-        var cp = FixtureTracks.PlanOf(map).Checkpoints.First();
-        Glide(h, new TrackPose(cp.Pose.Position - TrackPlanner.Flat(cp.Pose.Yaw) * 8f, cp.Pose.Yaw), 12f);
-        var expected = cp.Pose.Position + new Vector3(0f, TrackBuilder.CheckpointHeight + 0.5f, 0f);
+        var cp = TrackLibrary.Map(map).Checkpoints.First();
+        Glide(h, cp.Position, cp.Yaw, 8f, 12f);
+        var expected = cp.Position + new Vector3(0f, TrackBuilder.CheckpointHeight + 0.5f, 0f);
         Assert.True(h.RunUntil(() => Vector3.Distance(play.CarScript!.SavePoint, expected) < 1e-3f, 2f));
-        Assert.Equal(FixtureTracks.SpawnLift, expected.Y - cp.Pose.Position.Y, 3);
-        Assert.Equal(0f, Mathf.DeltaAngle(cp.Pose.Yaw, play.CarScript!.RotateValue), 1);
+        Assert.Equal(TrackBuilder.SpawnLift, expected.Y - cp.Position.Y, 3);
+        Assert.Equal(0f, Mathf.DeltaAngle(cp.Yaw, play.CarScript!.RotateValue), 1);
         Assert.False(PlayArea.instance!.GameOver);
     }
 
@@ -73,13 +74,13 @@ public sealed class TrackTriggerTests
         using var h = Run(level);
         var play = PlayArea.instance!;
         int map = h.GetInt("MapLevel");
-        var slab = FixtureTracks.PlanOf(map).Slabs[3];
+        var frame = TrackLibrary.Map(map).Frames[3];
         var truck = play.Car!;
-        truck.transform.Position = slab.Center + Vector3.Transform(Vector3.UnitX, Quat.Euler(0f, slab.Yaw, 0f)) * (slab.Width * 0.5f + 4f) + new Vector3(0f, 2f, 0f);
+        truck.transform.Position = frame.Position + frame.Right * (frame.Width * 0.5f + 4f) + new Vector3(0f, 2f, 0f);
         Assert.True(h.RunUntil(() => play.crashed == 1, 4f));
         Assert.True(play.GameOver);
         Assert.True(h.RunUntil(() => !play.GameOver, 2.5f));
-        Assert.True(Vector3.Distance(truck.transform.Position, FixtureTracks.StartPosition(map)) < 1.5f);
+        Assert.True(Vector3.Distance(truck.transform.Position, TrackLibrary.Map(map).Definition.StartPosition) < 1.5f);
     }
 
     [Fact]
@@ -87,8 +88,8 @@ public sealed class TrackTriggerTests
     {
         using var h = Run(1);
         var play = PlayArea.instance!;
-        var end = FixtureTracks.PlanOf(h.GetInt("MapLevel")).End;
-        Glide(h, new TrackPose(end.Position - TrackPlanner.Flat(end.Yaw) * 8f, end.Yaw), 12f);
+        var end = TrackLibrary.Map(h.GetInt("MapLevel")).End;
+        Glide(h, end.Position, end.Yaw, 8f, 12f);
         Assert.True(h.RunUntil(() => play.GameOver, 2f));
         Assert.Equal("FinishGate", play.Parent!.gameObject.Name);
         Assert.Equal(1, h.GetInt("LevelRate"));
@@ -97,11 +98,11 @@ public sealed class TrackTriggerTests
     [Fact]
     public void A_hazard_ends_the_run_at_once()
     {
-        using var h = Run(3);
+        int level = Enumerable.Range(1, 45).First(l => TrackLibrary.Map(Rodaviv.Game.Core.LevelCatalogue.Current.MapIndex(l)).Markers.Any(m => m.Kind == MarkerKind.Hazard && m.Piece.On == 0f));
+        using var h = Run(level);
         var play = PlayArea.instance!;
-        var hazard = FixtureTracks.PlanOf(h.GetInt("MapLevel")).Markers.First(m => m.Kind == MarkerKind.Hazard);
-        var at = hazard.Pose.Position + hazard.Pose.Right * hazard.Offset;
-        Glide(h, new TrackPose(at - TrackPlanner.Flat(hazard.Pose.Yaw) * 8f - new Vector3(0f, 1.5f, 0f), hazard.Pose.Yaw), 12f);
+        var hazard = TrackLibrary.Map(h.GetInt("MapLevel")).Markers.First(m => m.Kind == MarkerKind.Hazard && m.Piece.On == 0f);
+        Glide(h, hazard.Position, hazard.Yaw, 8f, 12f, 0.5f);
         Assert.True(h.RunUntil(() => play.GameOver, 2f));
         Assert.Equal(0, play.crashed);
     }

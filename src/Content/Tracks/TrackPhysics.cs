@@ -2,7 +2,7 @@ using System.Numerics;
 using Rodaviv.Engine;
 using Rodaviv.Engine.Physics;
 
-namespace Rodaviv.Content.Play;
+namespace Rodaviv.Content.Tracks;
 
 /// <summary>The colliders of track content: solid boxes for the road and rails, trigger boxes for the tagged volumes.</summary>
 public static class TrackPhysics

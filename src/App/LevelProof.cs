@@ -1,0 +1,108 @@
+using System.Diagnostics;
+using System.Globalization;
+using Rodaviv.Content.Tracks;
+using Rodaviv.Engine;
+
+namespace Rodaviv.App;
+
+/// <summary>
+/// "--prove-levels": every level driven headless by the autopilot, one line each (level, map, finish time, target,
+/// stars, crashes) and a last line "N passed, M failed"; passed means won with all three stars. The engine keeps
+/// one current game per process, so the levels are shared out over worker processes of this same program, each
+/// driving its share one after another.
+/// </summary>
+public static class LevelProof
+{
+    private const string ResultTag = "RESULT ";
+
+    public static int Run(LaunchOptions options)
+    {
+        int truck = options.Game.Truck ?? 0;
+        if (options.ProveOnly is { } only) return Worker(only, truck);
+
+        var watch = Stopwatch.StartNew();
+        var levels = Enumerable.Range(1, 45).ToList();
+        int jobs = Math.Clamp(Environment.ProcessorCount, 1, 16);
+        var shares = new List<int>[jobs];
+        for (int j = 0; j < jobs; j++) shares[j] = new List<int>();
+        // Dealt out in turn, so long and short levels spread over the workers.
+        for (int i = 0; i < levels.Count; i++) shares[i % jobs].Add(levels[i]);
+
+        var results = new Dictionary<int, (bool Passed, string Line)>();
+        var workers = new List<Process>();
+        foreach (var share in shares)
+        {
+            if (share.Count == 0) continue;
+            var p = StartWorker(share, truck);
+            if (p is null)
+            {
+                Console.Error.WriteLine("RodavivTruck: could not start a worker process for the proof.");
+                return Program.ExitFailure;
+            }
+            workers.Add(p);
+        }
+        foreach (var p in workers)
+        {
+            string output = p.StandardOutput.ReadToEnd();
+            p.WaitForExit();
+            foreach (var line in output.Split('\n'))
+            {
+                if (!line.StartsWith(ResultTag, StringComparison.Ordinal)) continue;
+                // "RESULT <level> <1 when passed, else 0> <the line to print>"
+                var parts = line[ResultTag.Length..].TrimEnd('\r').Split(' ', 3);
+                if (parts.Length == 3 && int.TryParse(parts[0], NumberStyles.Integer, CultureInfo.InvariantCulture, out int level))
+                    results[level] = (parts[1] == "1", parts[2]);
+            }
+            p.Dispose();
+        }
+
+        int passed = 0, failed = 0;
+        foreach (int level in levels)
+        {
+            if (results.TryGetValue(level, out var r))
+            {
+                Console.WriteLine(r.Line);
+                if (r.Passed) passed++;
+                else failed++;
+            }
+            else
+            {
+                Console.WriteLine($"level {level,2}  no result (the worker stopped)  FAILED");
+                failed++;
+            }
+        }
+        Console.WriteLine($"{passed} passed, {failed} failed");
+        Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture, $"(truck {truck}, {workers.Count} workers, {watch.Elapsed.TotalSeconds:F1} s)"));
+        return failed == 0 ? Program.ExitOk : Program.ExitFailure;
+    }
+
+    private static int Worker(IReadOnlyList<int> levels, int truck)
+    {
+        foreach (int level in levels)
+        {
+            var r = AutopilotRun.Run(level, truck);
+            Console.WriteLine(ResultTag + level.ToString(CultureInfo.InvariantCulture) + (r.Passed ? " 1 " : " 0 ") + r);
+            Console.Out.Flush();
+        }
+        return Program.ExitOk;
+    }
+
+    private static Process? StartWorker(IReadOnlyList<int> share, int truck)
+    {
+        string self = Environment.ProcessPath ?? "dotnet";
+        var psi = new ProcessStartInfo(self)
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = false,
+            UseShellExecute = false,
+        };
+        // Started through the dotnet host (dotnet Rodaviv.App.dll), the worker needs the assembly named too.
+        if (Path.GetFileNameWithoutExtension(self).Equals("dotnet", StringComparison.OrdinalIgnoreCase))
+            psi.ArgumentList.Add(typeof(LevelProof).Assembly.Location);
+        psi.ArgumentList.Add("--prove-only");
+        psi.ArgumentList.Add(string.Join(',', share));
+        psi.ArgumentList.Add("--truck");
+        psi.ArgumentList.Add(truck.ToString(CultureInfo.InvariantCulture));
+        return Process.Start(psi);
+    }
+}
