@@ -36,7 +36,16 @@ public sealed class Autopilot : Behaviour
         var pilot = car.gameObject.GetComponent<Autopilot>() ?? car.gameObject.AddComponent<Autopilot>();
         pilot.Car = car;
         var controls = FindObjectOfType<DrivingControls>();
-        if (controls is not null) controls.enabled = false;
+        if (controls is not null)
+        {
+            controls.enabled = false;
+            // Nobody to press them: the pedals and the steering controls leave the screen.
+            controls.ButtonsGroup?.SetActive(false);
+            controls.WheelGroup?.SetActive(false);
+            controls.TiltGroup?.SetActive(false);
+            controls.Gas?.gameObject.SetActive(false);
+            controls.BrakePedal?.gameObject.SetActive(false);
+        }
         return pilot;
     }
 
