@@ -71,8 +71,8 @@ public sealed class PlayHudMeter : Behaviour
     }
 
     /// <summary>
-    /// The route the progress is measured along: the start, the map's checkpoints in track order and the
-    /// finish line. Endless runs have no finish and show no progress.
+    /// The route the progress is measured along: the start, the track's centre line (or, without one, the map's
+    /// checkpoints in track order) and the finish line. Endless runs have no finish and show no progress.
     /// </summary>
     private void BuildPath()
     {
@@ -83,11 +83,20 @@ public sealed class PlayHudMeter : Behaviour
             return;
         }
         var points = new List<Vector3> { play.Car.transform.Position };
-        int map = PlayerPrefs.GetInt(PrefKeys.MapLevel);
-        var group = map is >= 1 and <= LevelCatalogue.LevelCount ? play.Map_SavePoints[map - 1] : null;
-        if (group is not null)
-            foreach (var t in group.GetComponentsInChildren<Transform>(true))
-                if (t.gameObject.Tag == CarDrive.WaypointTag) points.Add(t.Position);
+        var line = FindObjectOfType<TrackPath>();
+        if (line is not null && line.Count > 1)
+        {
+            // The track's own centre line, every 10 m or so, then the finish.
+            for (int i = 5; i < line.Count; i += 5) points.Add(line.WorldPoint(i));
+        }
+        else
+        {
+            int map = PlayerPrefs.GetInt(PrefKeys.MapLevel);
+            var group = map is >= 1 and <= LevelCatalogue.LevelCount ? play.Map_SavePoints[map - 1] : null;
+            if (group is not null)
+                foreach (var t in group.GetComponentsInChildren<Transform>(true))
+                    if (t.gameObject.Tag == CarDrive.WaypointTag) points.Add(t.Position);
+        }
         var finish = GameObject.FindWithTag(CarDrive.FinishPointTag);
         if (finish is not null) points.Add(finish.transform.Position);
         _path = points.ToArray();

@@ -98,10 +98,11 @@ public sealed class RecoverTests
         var meter = h.FindComponent<PlayHudMeter>()!;
         Assert.Equal(0f, meter.Progress, 2);
         h.HoldKey(KeyCode.UpArrow, true);
-        h.RunSeconds(3f);
+        h.RunSeconds(6f);
         var play = PlayArea.instance!;
         Assert.Equal(((int)MathF.Round(play.truckController!.SpeedKmh)).ToString(), meter.SpeedText!.text);
-        Assert.InRange(meter.Progress, 0.02f, 0.9f);
+        // Level 1 is about 1.4 km: six seconds from the start is a few per cent of it.
+        Assert.InRange(meter.Progress, 0.02f, 0.2f);
     }
 
     [Fact]
