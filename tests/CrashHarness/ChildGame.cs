@@ -1,8 +1,6 @@
 using System.Diagnostics;
 using Rodaviv.AdNetwork;
 using Rodaviv.Content;
-using Rodaviv.Content.Play;
-using Rodaviv.Content.Tests.Play;
 using Rodaviv.Engine;
 using Rodaviv.Engine.Prefs;
 using Rodaviv.Engine.Testing;
@@ -14,7 +12,7 @@ namespace Rodaviv.CrashHarness;
 
 /// <summary>
 /// The game as the harness kills it: the real content on the headless host, on the real file store, played
-/// without end by the test pilot. Level runs on the highest unlocked level (wins pay coins, set stars and best
+/// without end by the autopilot. Level runs on the highest unlocked level (wins pay coins, set stars and best
 /// times and unlock the next level), now and then a replay of an earlier level, and every fourth run an
 /// endless run (distance pay). It never stops by itself: it ends by being killed.
 /// </summary>
@@ -93,14 +91,8 @@ internal static class ChildGame
     {
         PlayArea play = Start(h, 0, level);
         var car = play.truckController!;
-        TrackPlan plan = FixtureTracks.PlanOf(h.GetInt(PrefKeys.MapLevel));
-        var pilot = new TrackPilot(plan.Slabs, plan.Markers.Where(m => m.Kind == MarkerKind.Hazard)
-            .Select(m => (m.Pose.Position + m.Pose.Right * m.Offset, m.Width, plan.Slabs[0].Width)));
-        bool won = Until(h, () =>
-        {
-            if (!play.GameOver) pilot.Steer(car);
-            return play.Parent is not null || IsOpen(play.Crashed);
-        }, 240f);
+        var pilot = Autopilot.Engage(car);
+        bool won = Until(h, () => play.Parent is not null || IsOpen(play.Crashed), 240f);
         // Let the win sequence pay, record and unlock.
         if (won && play.Parent is not null) Until(h, () => IsOpen(play.Congratulations), 8f);
         Until(h, () => false, 4f);
@@ -109,27 +101,8 @@ internal static class ChildGame
     private static void Endless(HeadlessHost h)
     {
         PlayArea play = Start(h, 1, Math.Max(1, h.GetInt(PrefKeys.Level)));
-        var car = play.truckController!;
-        var slabs = new List<RoadSlab>(FixtureEndless.StartPlan.Slabs);
-        var root = FixtureEndless.StartPlan.End;
-        for (int lap = 0; lap < 2; lap++)
-            for (int k = 0; k < FixtureEndless.SegmentCount; k++)
-            {
-                var r = root;
-                foreach (var s in FixtureEndless.SegmentPlan(k).Slabs)
-                    slabs.Add(s with
-                    {
-                        From = FixtureEndless.Compose(r, new TrackPose(s.From, 0f)).Position,
-                        To = FixtureEndless.Compose(r, new TrackPose(s.To, 0f)).Position,
-                    });
-                root = FixtureEndless.Compose(root, FixtureEndless.SegmentPlan(k).End);
-            }
-        var pilot = new TrackPilot(slabs) { CruiseKmh = 55f };
-        Until(h, () =>
-        {
-            if (!play.GameOver) pilot.Steer(car);
-            return play.GameOver && play.crashed == 0;
-        }, 40f);
+        Autopilot.Engage(play.truckController!);
+        Until(h, () => play.GameOver && play.crashed == 0, 40f);
         Until(h, () => false, 1f);
     }
 
