@@ -52,6 +52,7 @@ public unsafe partial class RaylibRenderer
         BeginMeshPass(_lit, shadows ? _shadow!.Depth.Id : _white.Id);
         for (int i = 0; i < _opaque.Count; i++) DrawItemNow(_opaque[i], viewProj);
         EndMeshPass();
+        DrawSky(cam, rs, w, h);
 
         if (_transparent.Count > 0)
         {

@@ -12,6 +12,7 @@ namespace Rodaviv.Engine.Raylib;
 
 public unsafe partial class RaylibRenderer
 {
+    /// <summary>The sky behind everything opaque; see the sky vertex shader.</summary>
     private void DrawSky(EngineCamera cam, RenderSettings rs, int w, int h)
     {
         var rot = cam.transform.Rotation;
@@ -30,9 +31,22 @@ public unsafe partial class RaylibRenderer
         SetColor(_sky, _sSunColor, rs.SunColor);
         SetF(_sky, _sDisc, rs.SunDisc ? 1f : 0f);
         SetF(_sky, _sStars, rs.Stars ? 1f : 0f);
+        // Drawn inside the 3D pass after the opaque meshes, with the depth test on and no depth writes: the quad's
+        // clip-space corners ignore the matrices.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableDepthMask();
         BeginShaderMode(_sky);
-        DrawRectangle(0, 0, w, h, Raylib_cs.Color.White);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(255, 255, 255, 255);
+        Rlgl.Vertex3f(-1f, -1f, 0f);
+        Rlgl.Vertex3f(1f, -1f, 0f);
+        Rlgl.Vertex3f(1f, 1f, 0f);
+        Rlgl.Vertex3f(-1f, 1f, 0f);
+        Rlgl.End();
         EndShaderMode();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
         Stats.DrawCalls++;
     }
 }

@@ -163,7 +163,6 @@ public sealed unsafe partial class RaylibRenderer : IRenderer
         ClearBackground(ToRl(cam is null ? new EngineColor(0.06f, 0.07f, 0.1f) : rs.FogColor));
         if (cam is not null)
         {
-            DrawSky(cam, rs, w, h);
             DrawScene(host, cam, rs, w, h);
         }
         if (post)

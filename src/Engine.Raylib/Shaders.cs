@@ -113,8 +113,9 @@ internal static class Shaders
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
         in vec4 vertexColor;
-        uniform mat4 mvp;
-        void main() { gl_Position = mvp * vec4(vertexPosition, 1.0); }
+        // The sky is a screen-filling quad given in clip space, at the far end of the depth range: drawn after the
+        // opaque scene, it shades only the pixels nothing else covered.
+        void main() { gl_Position = vec4(vertexPosition.xy, 0.99999, 1.0); }
         """;
 
     public const string SkyFragment = """
