@@ -22,6 +22,7 @@ public sealed class SelectLevel : Behaviour
         ClickSound();
         if (PlayerPrefs.GetInt(PrefKeys.MapUnlock) < LevelNo) return;
         PlayerPrefs.SetInt(PrefKeys.Level, LevelNo);
+        Splash.instance?.KeepOwnedTruck();
         SceneManager.LoadScene("Loading");
     }
 

@@ -221,9 +221,10 @@ public sealed partial class Splash
     /// <summary>
     /// Makes sure the run about to start drives a truck the player owns. Browsing writes every truck shown to
     /// "UserCar", so a truck looked at but never bought could otherwise reach the play scene; the selected
-    /// truck (or the first one) drives instead.
+    /// truck (or the first one) drives instead. Every way into a run goes through here, the level buttons
+    /// that carry their own <see cref="SelectLevel"/> included.
     /// </summary>
-    private void KeepOwnedTruck()
+    internal void KeepOwnedTruck()
     {
         int truck = PlayerPrefs.GetInt(PrefKeys.UserCar);
         if (IsOwned(truck) && (uint)truck < (uint)Car.Length) return;

@@ -75,6 +75,22 @@ public class ShowroomTests
     }
 
     [Fact]
+    public void ALevelButtonOfItsOwnAlsoStartsTheRunWithAnOwnedTruck()
+    {
+        using var f = GarageFixture.Start();
+        var g = f.Garage;
+        g.PlayClick();
+        g.CarSelectClick();
+        g.CarLeftClick(); // truck 4, not owned
+        var button = new GameObject("QuickStart").AddComponent<SelectLevel>();
+        button.LevelNo = 1;
+        button.Select();
+        f.H.Step();
+        Assert.Equal("Loading", f.H.ActiveScene);
+        Assert.Equal(0, f.H.GetInt(PrefKeys.UserCar));
+    }
+
+    [Fact]
     public void BuyingWithExactlyThePriceLeavesZeroAndTheTruckCanThenBeSelected()
     {
         using var f = GarageFixture.Start(h => h.SetInt(PrefKeys.TotalCash, 200));
