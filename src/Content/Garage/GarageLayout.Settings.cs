@@ -15,6 +15,9 @@ public static partial class GarageLayout
         var (anim, card) = Dialog("Setting", "SETTINGS", Theme.Accent, new Vector2(1180f, 800f));
         splash.Setting = anim;
         CornerClose(card, "SettingClose", splash.CloseSettingClick).AltShortcut = KeyCode.Backspace;
+        // The desktop's own settings (window, camera, keys) sit one step further, in their own dialog.
+        var options = Options();
+        Ui.RoundButton(card, "MoreSettingsButton", "gear", Anchor.TopLeft, new Vector2(-30f, -30f), 96f, options.OpenClick, Theme.AccentDark);
 
         Ui.Label(card, "SteeringCaption", "STEERING", Anchor.Center, new Vector2(0f, -250f), new Vector2(600f, 56f), 42f, Theme.TextDim);
         splash.Arrow = SteeringTile(card, "ArrowButton", "BUTTONS", -330f, SteeringPictures.ArrowTextures, splash.ArrowClick);

@@ -46,6 +46,7 @@ public static class PlayHud
 
         var pause = Ui.RoundButton(canvas, "PauseButton", "pause", Anchor.TopRight, new Vector2(-36f, 36f), 112f, play.PauseClick);
         pause.Shortcut = KeyCode.Escape;
+        pause.PadShortcut = GamepadButton.Start;
         pause.AltShortcut = KeyCode.P;
 
         var meter = canvas.gameObject.AddComponent<PlayHudMeter>();

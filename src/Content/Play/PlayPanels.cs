@@ -51,6 +51,7 @@ public static class PlayPanels
         // The keys that paused resume.
         resume.AltShortcut = KeyCode.Escape;
         resume.MoreShortcuts = [KeyCode.P];
+        resume.PadShortcut = GamepadButton.Start;
         Ui.Button(card, "PauseRestartButton", "RESTART", Anchor.Center, new Vector2(-160f, 140f), new Vector2(290f, 110f), play.RestartClick, Theme.Primary, "restart", 36f);
         Ui.Button(card, "PauseHomeButton", "HOME", Anchor.Center, new Vector2(160f, 140f), new Vector2(290f, 110f), play.HomeClick, Theme.AccentDark, "home", 36f);
         return anim;

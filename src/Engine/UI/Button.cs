@@ -25,6 +25,9 @@ public sealed class Button : Behaviour, IPointerDownHandler, IPointerUpHandler, 
     /// <summary>Takes the keyboard and gamepad focus first when its panel comes up (before a button with the Return shortcut).</summary>
     public bool PreferredFocus { get; set; }
 
+    /// <summary>A gamepad button that clicks this button as its keys do (Start for pause, say), or null.</summary>
+    public GamepadButton? PadShortcut { get; set; }
+
     /// <summary>Further keys that do the same as <see cref="Shortcut"/>.</summary>
     public KeyCode[] MoreShortcuts { get; set; } = [];
 

@@ -17,6 +17,7 @@ public sealed partial class UISystem
     private GameObject? _hovered;
     private float _screenW, _screenH;
     private readonly bool[] _shortcutUsed = new bool[(int)KeyCode.Count];
+    private readonly bool[] _padShortcutUsed = new bool[(int)GamepadButton.Count];
     private static readonly Comparison<Canvas> BySortOrder = (a, b) =>
     {
         int c = a.SortOrder.CompareTo(b.SortOrder);
@@ -172,6 +173,7 @@ public sealed partial class UISystem
         for (int i = 0; i < _ended.Count; i++) _pressed.Remove(_ended[i]);
         UpdateHover();
         Array.Clear(_shortcutUsed);
+        Array.Clear(_padShortcutUsed);
         SubmitFocused();
         ProcessShortcuts();
         NavigateFocus();
@@ -192,10 +194,15 @@ public sealed partial class UISystem
             var key = KeyDown(input, b.Shortcut) ? b.Shortcut : KeyDown(input, b.AltShortcut) ? b.AltShortcut : KeyCode.None;
             for (int k = 0; key == KeyCode.None && k < b.MoreShortcuts.Length; k++)
                 if (KeyDown(input, b.MoreShortcuts[k])) key = b.MoreShortcuts[k];
-            if (key == KeyCode.None || _shortcutUsed[(int)key]) continue;
+            if (key != KeyCode.None && _shortcutUsed[(int)key]) key = KeyCode.None;
+            bool pad = b.PadShortcut is GamepadButton p && input.GetButtonDown(p) && !_padShortcutUsed[(int)p];
+            if (key == KeyCode.None && !pad) continue;
             if (!Reaches(g)) continue;
-            _shortcutUsed[(int)key] = true;
+            if (key != KeyCode.None) _shortcutUsed[(int)key] = true;
+            if (pad) _padShortcutUsed[(int)b.PadShortcut!.Value] = true;
             b.Click();
+            // A player on the pad sees where the focus is on the panel the button opened, so A works at once.
+            if (pad) ShowFocus(true);
         }
     }
 

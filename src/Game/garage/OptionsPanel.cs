@@ -1,0 +1,213 @@
+using System.Globalization;
+using Rodaviv.Engine;
+using Rodaviv.Engine.UI;
+using Rodaviv.Game.Audio;
+using Rodaviv.Game.Core;
+using Rodaviv.VehicleKit;
+
+namespace Rodaviv.Game.Garage;
+
+/// <summary>
+/// The garage's "more settings" dialog, opened from the settings dialog: window size, full screen, vertical
+/// sync, the driving camera's field of view, camera shake and the driving keys with a reset. Every change goes
+/// through <see cref="PlayerSettings"/>, which stores it and applies it at once. A key is remapped by choosing
+/// its button and pressing the new key; the capture panel's cancel button (or Escape) gives up.
+/// </summary>
+public sealed class OptionsPanel : Behaviour
+{
+    /// <summary>Degrees one press of the field-of-view buttons moves.</summary>
+    public const float FieldOfViewStep = 5f;
+
+    private static readonly DrivingAction[] Actions = Enum.GetValues<DrivingAction>();
+
+    /// <summary>The dialog itself, an alert panel.</summary>
+    public Animation? Panel;
+
+    /// <summary>The "press a key" panel shown while a key is being remapped.</summary>
+    public Animation? CapturePanel;
+
+    /// <summary>Names the action being remapped on the capture panel.</summary>
+    public Text? CaptureText;
+
+    public Text? WindowSizeText, FullscreenText, VSyncText, FieldOfViewText, ShakeText;
+    public Slider? FieldOfViewSlider;
+
+    /// <summary>The key buttons' labels, one per <see cref="DrivingAction"/> in its order.</summary>
+    public Text?[] KeyTexts = new Text?[DrivingKeys.ActionCount];
+
+    private DrivingAction? _capturing;
+    private long _captureFrame;
+
+    /// <summary>The action whose key is being captured, or null.</summary>
+    public DrivingAction? Capturing => _capturing;
+
+    private static PlayerSettings Settings => PlayerSettings.Current;
+
+    private static void ClickSound() => BGSound.Instance?.BTEffect();
+
+    public void OpenClick()
+    {
+        ClickSound();
+        Refresh();
+        Panel?.Play("AlertOpen");
+    }
+
+    public void CloseClick()
+    {
+        ClickSound();
+        CancelCapture();
+        Panel?.Play("AlertClose");
+    }
+
+    /// <summary>The next smaller offered window size.</summary>
+    public void WindowSmallerClick() => StepWindowSize(-1);
+
+    /// <summary>The next larger offered window size.</summary>
+    public void WindowLargerClick() => StepWindowSize(1);
+
+    private void StepWindowSize(int step)
+    {
+        ClickSound();
+        var s = Settings;
+        var sizes = PlayerSettings.WindowSizes;
+        int at = NearestSize(s.WindowWidth, s.WindowHeight);
+        int next = Math.Clamp(at + step, 0, sizes.Count - 1);
+        // A size between two offered ones steps to the neighbour in the direction asked.
+        if (sizes[at].Width != s.WindowWidth && (step > 0) == (sizes[at].Width > s.WindowWidth)) next = at;
+        s.SetWindowSize(sizes[next].Width, sizes[next].Height);
+        Refresh();
+    }
+
+    private static int NearestSize(int width, int height)
+    {
+        var sizes = PlayerSettings.WindowSizes;
+        int best = 0;
+        for (int i = 1; i < sizes.Count; i++)
+            if (Math.Abs(sizes[i].Width - width) + Math.Abs(sizes[i].Height - height) <
+                Math.Abs(sizes[best].Width - width) + Math.Abs(sizes[best].Height - height)) best = i;
+        return best;
+    }
+
+    public void FullscreenClick()
+    {
+        ClickSound();
+        Settings.SetFullscreen(!Settings.Fullscreen);
+        Refresh();
+    }
+
+    public void VSyncClick()
+    {
+        ClickSound();
+        Settings.SetVSync(!Settings.VSync);
+        Refresh();
+    }
+
+    public void CameraShakeClick()
+    {
+        ClickSound();
+        Settings.SetCameraShake(!Settings.CameraShake);
+        Refresh();
+    }
+
+    public void FieldOfViewDownClick()
+    {
+        ClickSound();
+        Settings.SetFieldOfView(Settings.FieldOfView - FieldOfViewStep);
+        Refresh();
+    }
+
+    public void FieldOfViewUpClick()
+    {
+        ClickSound();
+        Settings.SetFieldOfView(Settings.FieldOfView + FieldOfViewStep);
+        Refresh();
+    }
+
+    /// <summary>Handler of the field-of-view slider: its 0..1 value spans the valid range, in whole degrees.</summary>
+    public void FieldOfViewChanged()
+    {
+        if (FieldOfViewSlider is null) return;
+        float fov = PlayerSettings.MinFieldOfView + FieldOfViewSlider.value * (PlayerSettings.MaxFieldOfView - PlayerSettings.MinFieldOfView);
+        Settings.SetFieldOfView(MathF.Round(fov));
+        Refresh();
+    }
+
+    /// <summary>Starts capturing a new main key for the action (the key buttons' handler).</summary>
+    public void RemapClick(DrivingAction action)
+    {
+        ClickSound();
+        _capturing = action;
+        // The key (Return, the pad's A) that chose the button this frame is not the new key.
+        _captureFrame = Time.FrameCount;
+        if (CaptureText is not null) CaptureText.text = "Press the new key for\n" + DrivingKeys.DisplayName(action).ToUpperInvariant();
+        CapturePanel?.Play("AlertOpen");
+    }
+
+    public void CancelCaptureClick()
+    {
+        ClickSound();
+        CancelCapture();
+    }
+
+    public void ResetKeysClick()
+    {
+        ClickSound();
+        Settings.ResetKeys();
+        Refresh();
+    }
+
+    private void CancelCapture()
+    {
+        if (_capturing is null) return;
+        _capturing = null;
+        CapturePanel?.Play("AlertClose");
+    }
+
+    protected override void Update()
+    {
+        if (_capturing is not DrivingAction action || Time.FrameCount == _captureFrame) return;
+        var input = GameHost.Current.Input;
+        if (input.GetKeyDown(KeyCode.Escape) || input.GetButtonDown(GamepadButton.East))
+        {
+            CancelCapture();
+            return;
+        }
+        for (var key = KeyCode.None + 1; key < KeyCode.Count; key++)
+        {
+            if (!input.GetKeyDown(key) || !DrivingKeys.IsBindable(key)) continue;
+            Settings.RemapKey(action, key);
+            ClickSound();
+            CancelCapture();
+            Refresh();
+            return;
+        }
+    }
+
+    /// <summary>Writes every value into its label (on opening and after each change, never per frame).</summary>
+    public void Refresh()
+    {
+        var s = Settings;
+        SetText(WindowSizeText, s.WindowWidth.ToString(CultureInfo.InvariantCulture) + " x " + s.WindowHeight.ToString(CultureInfo.InvariantCulture));
+        SetText(FullscreenText, OnOff(s.Fullscreen));
+        SetText(VSyncText, OnOff(s.VSync));
+        SetText(ShakeText, OnOff(s.CameraShake));
+        SetText(FieldOfViewText, s.FieldOfView.ToString("0", CultureInfo.InvariantCulture) + "°");
+        FieldOfViewSlider?.SetValueWithoutNotify((s.FieldOfView - PlayerSettings.MinFieldOfView) / (PlayerSettings.MaxFieldOfView - PlayerSettings.MinFieldOfView));
+        var keys = s.Keys;
+        for (int i = 0; i < Actions.Length && i < KeyTexts.Length; i++)
+        {
+            var a = Actions[i];
+            var second = keys.Second(a);
+            SetText(KeyTexts[i], second == KeyCode.None
+                ? DrivingKeys.DisplayName(keys.Main(a))
+                : DrivingKeys.DisplayName(keys.Main(a)) + "  /  " + DrivingKeys.DisplayName(second));
+        }
+    }
+
+    private static string OnOff(bool on) => on ? "ON" : "OFF";
+
+    private static void SetText(Text? t, string value)
+    {
+        if (t is not null && t.text != value) t.text = value;
+    }
+}

@@ -1,0 +1,113 @@
+using Rodaviv.Engine;
+using Rodaviv.Engine.Testing;
+using Rodaviv.Engine.UI;
+using Rodaviv.Game.Core;
+using Rodaviv.VehicleKit;
+using Xunit;
+
+namespace Rodaviv.Content.Tests.Garage;
+
+/// <summary>The "more settings" dialog of the real garage, reached from the settings dialog.</summary>
+public class OptionsPanelTests
+{
+    private static HeadlessHost OpenOptions()
+    {
+        var h = new HeadlessHost(GameContent.Register);
+        FirstRun.Apply(h.Host.Prefs);
+        h.Boot("Garage");
+        Tap(h, "SettingsButton");
+        h.RunSeconds(0.4f);
+        Tap(h, "MoreSettingsButton");
+        h.RunSeconds(0.4f);
+        Assert.True(Shown(h, "OptionsPanel"));
+        return h;
+    }
+
+    private static bool Shown(HeadlessHost h, string name) => h.FindAny(name) is { } go && HeadlessHost.IsShown(go.transform);
+
+    private static void Tap(HeadlessHost h, string name)
+    {
+        var g = h.Find(name)?.GetComponent<Graphic>() ?? throw new InvalidOperationException(name + " is not shown.");
+        h.Tap(g.ScreenRect.Center);
+    }
+
+    private static string Label(HeadlessHost h, string button) => h.Find(button)!.transform.Find("Label")!.GetComponent<Text>()!.text;
+
+    [Fact]
+    public void A_key_is_remapped_by_choosing_its_button_and_pressing_the_new_key_and_reset_puts_it_back()
+    {
+        using var h = OpenOptions();
+        Assert.Equal("Up  /  W", Label(h, "KeyButtonThrottle"));
+
+        Tap(h, "KeyButtonThrottle");
+        h.RunSeconds(0.3f);
+        Assert.True(Shown(h, "KeyCapturePanel"));
+        h.PressKey(KeyCode.I);
+        h.RunSeconds(0.3f);
+        Assert.False(Shown(h, "KeyCapturePanel"));
+        Assert.Equal("I  /  W", Label(h, "KeyButtonThrottle"));
+        Assert.Equal((int)KeyCode.I, h.GetInt(PrefKeys.DrivingKey("Throttle", second: false)));
+        Assert.Equal(KeyCode.I, KitSettings.Instance.Keys.Main(DrivingAction.Throttle));
+
+        // Cancel leaves the key alone; Escape is never taken as a key.
+        Tap(h, "KeyButtonBrake");
+        h.RunSeconds(0.3f);
+        Tap(h, "KeyCaptureCancelButton");
+        h.RunSeconds(0.3f);
+        Assert.False(Shown(h, "KeyCapturePanel"));
+        Assert.Equal("Down  /  S", Label(h, "KeyButtonBrake"));
+
+        Tap(h, "ResetKeysButton");
+        Assert.Equal("Up  /  W", Label(h, "KeyButtonThrottle"));
+        Assert.Equal(KeyCode.UpArrow, KitSettings.Instance.Keys.Main(DrivingAction.Throttle));
+    }
+
+    [Fact]
+    public void The_toggles_and_steppers_store_their_values_and_show_them()
+    {
+        using var h = OpenOptions();
+        Tap(h, "CameraShakeButton");
+        Tap(h, "VSyncButton");
+        Tap(h, "FieldOfViewUpButton");
+        Tap(h, "FieldOfViewUpButton");
+        Tap(h, "WindowLargerButton");
+
+        Assert.Equal("OFF", Label(h, "CameraShakeButton"));
+        Assert.Equal("OFF", Label(h, "VSyncButton"));
+        Assert.Equal("72°", h.Find("FieldOfViewValue")!.GetComponent<Text>()!.text);
+        Assert.Equal("1366 x 768", h.Find("WindowSizeValue")!.GetComponent<Text>()!.text);
+        var stored = PlayerSettings.Load(h.Host.Prefs, _ => { });
+        Assert.Equal((false, false, 72f, 1366), (stored.CameraShake, stored.VSync, stored.FieldOfView, stored.WindowWidth));
+
+        h.PressKey(KeyCode.Return);
+        h.RunSeconds(0.4f);
+        Assert.False(Shown(h, "OptionsPanel"));
+        Assert.True(Shown(h, "SettingPanel"));
+    }
+
+    [Fact]
+    public void A_gamepad_reaches_a_key_button_and_its_a_button_does_not_become_the_new_key()
+    {
+        using var h = OpenOptions();
+        h.Input.SetGamepadConnected(true);
+        // Walk the focus down the dialog with the d-pad until a key button holds it, then press A.
+        for (int i = 0; i < 30 && h.Host.UI.Focused?.Name.StartsWith("KeyButton", StringComparison.Ordinal) != true; i++)
+        {
+            h.Input.SetGamepadButton(GamepadButton.DPadRight, true);
+            h.Step();
+            h.Input.SetGamepadButton(GamepadButton.DPadRight, false);
+            h.Step();
+        }
+        var focused = h.Host.UI.Focused;
+        Assert.NotNull(focused);
+        Assert.StartsWith("KeyButton", focused!.Name, StringComparison.Ordinal);
+        h.Input.SetGamepadButton(GamepadButton.South, true);
+        h.Step();
+        h.Input.SetGamepadButton(GamepadButton.South, false);
+        h.RunSeconds(0.3f);
+        Assert.True(Shown(h, "KeyCapturePanel"));
+        h.PressKey(KeyCode.K);
+        h.RunSeconds(0.3f);
+        Assert.Contains("K", h.Find(focused.Name)!.transform.Find("Label")!.GetComponent<Text>()!.text, StringComparison.Ordinal);
+    }
+}
