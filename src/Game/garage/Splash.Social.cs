@@ -72,8 +72,7 @@ public sealed partial class Splash
         Ads?.LogEvent(key, "Clicked", label, 1);
         PlayerPrefs.SetInt(key, 1);
         SocialBut();
-        int cash = PlayerPrefs.GetInt(PrefKeys.TotalCash) + SocialReward;
-        PlayerPrefs.SetInt(PrefKeys.TotalCash, cash);
+        int cash = Coins.Credit(GameHost.Current.Prefs, SocialReward);
         if (Cash is not null) Cash.text = cash.ToString("#,#", CultureInfo.InvariantCulture);
     }
 

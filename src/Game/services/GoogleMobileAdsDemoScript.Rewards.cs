@@ -31,13 +31,13 @@ public sealed partial class GoogleMobileAdsDemoScript
 
         if (EarnCash)
         {
-            PlayerPrefs.SetInt(PrefKeys.TotalCash, PlayerPrefs.GetInt(PrefKeys.TotalCash) + VideoCoins);
+            Coins.Credit(GameHost.Current.Prefs, VideoCoins);
             if (!GarageCoinReward())
             {
                 var play = LivePlay;
                 if (play is not null)
                 {
-                    play.Reward += VideoCoins;
+                    play.Reward = Coins.Add(play.Reward, VideoCoins);
                     if (play.EarnCash is not null) play.EarnCash.text = PlayFormat.Payout(play.Reward);
                 }
             }

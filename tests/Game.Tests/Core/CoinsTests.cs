@@ -1,5 +1,8 @@
 using Rodaviv.Engine.Prefs;
 using Rodaviv.Game.Core;
+using Rodaviv.Game.Services;
+using Rodaviv.Game.Tests.Garage;
+using Rodaviv.Game.Tests.Services;
 using Xunit;
 
 namespace Rodaviv.Game.Tests.Core;
@@ -26,5 +29,24 @@ public sealed class CoinsTests
         store.SetInt(PrefKeys.TotalCash, int.MaxValue - 5);
         Assert.Equal(int.MaxValue, Coins.Credit(store, 50));
         Assert.Equal(int.MaxValue, store.GetInt(PrefKeys.TotalCash));
+    }
+
+    [Fact]
+    public void A_social_page_reward_at_the_largest_balance_keeps_it_there()
+    {
+        using var f = GarageMenusFixture.Start(h => h.SetInt(PrefKeys.TotalCash, int.MaxValue - 100));
+        f.Splash.FacebookLike();
+        Assert.Equal(int.MaxValue, f.H.GetInt(PrefKeys.TotalCash));
+    }
+
+    [Fact]
+    public void A_coin_video_at_the_largest_balance_keeps_it_there()
+    {
+        using var f = new ServiceFixture();
+        f.H.SetInt(PrefKeys.TotalCash, int.MaxValue - 10);
+        Assert.True(f.H.RunUntil(f.Net.IsRewardedVideoAvailable, 2f));
+        GoogleMobileAdsDemoScript.EarnCash = true;
+        ServiceFixture.WatchVideo(f.H, f.Service.Show_R);
+        Assert.Equal(int.MaxValue, f.H.GetInt(PrefKeys.TotalCash));
     }
 }
