@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Rodaviv.AdNetwork;
 using Rodaviv.Content;
+using Rodaviv.Content.Tracks;
 using Rodaviv.Engine;
 using Rodaviv.Engine.Prefs;
 using Rodaviv.Engine.Testing;
@@ -12,7 +13,7 @@ namespace Rodaviv.CrashHarness;
 
 /// <summary>
 /// The game as the harness kills it: the real content on the headless host, on the real file store, played
-/// without end by the autopilot. Level runs on the highest unlocked level (wins pay coins, set stars and best
+/// without end by the game's autopilot. Level runs on the highest unlocked level (wins pay coins, set stars and best
 /// times and unlock the next level), now and then a replay of an earlier level, and every fourth run an
 /// endless run (distance pay). It never stops by itself: it ends by being killed.
 /// </summary>
@@ -41,7 +42,9 @@ internal static class ChildGame
         })
         { IsBackground = true, Name = "parent-watch" }.Start();
         var random = new Random(seed);
-        using var h = new HeadlessHost(GameContent.Register, store, dataDir);
+        // Three physics steps a frame, as the level proof runs: still one commit a frame, and runs that finish
+        // within a life of a few seconds.
+        using var h = new HeadlessHost(GameContent.Register, store, dataDir) { FrameDelta = AutopilotRun.FrameDelta };
         // The first scene of a normal start: first-run values, the long-lived objects.
         h.Boot("Loading_Start", 2);
         stdout.WriteLine("ready");
@@ -84,15 +87,14 @@ internal static class ChildGame
         h.Boot("Loading");
         if (!Until(h, () => h.ActiveScene == "PlayArea" && PlayArea.instance?.truckController is not null, 20f))
             throw new InvalidOperationException("the play scene did not start");
+        Autopilot.Engage(PlayArea.instance!.truckController!);
         return PlayArea.instance!;
     }
 
     private static void Level(HeadlessHost h, int level)
     {
         PlayArea play = Start(h, 0, level);
-        var car = play.truckController!;
-        var pilot = Autopilot.Engage(car);
-        bool won = Until(h, () => play.Parent is not null || IsOpen(play.Crashed), 240f);
+        bool won = Until(h, () => play.Parent is not null || IsOpen(play.Crashed), 400f);
         // Let the win sequence pay, record and unlock.
         if (won && play.Parent is not null) Until(h, () => IsOpen(play.Congratulations), 8f);
         Until(h, () => false, 4f);
@@ -101,7 +103,6 @@ internal static class ChildGame
     private static void Endless(HeadlessHost h)
     {
         PlayArea play = Start(h, 1, Math.Max(1, h.GetInt(PrefKeys.Level)));
-        Autopilot.Engage(play.truckController!);
         Until(h, () => play.GameOver && play.crashed == 0, 40f);
         Until(h, () => false, 1f);
     }

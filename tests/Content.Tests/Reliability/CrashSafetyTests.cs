@@ -4,7 +4,7 @@ using Xunit;
 namespace Rodaviv.Content.Tests.Reliability;
 
 /// <summary>
-/// A short round of the crash-safety harness: the real game, driven by the test pilot so that coins, stars,
+/// A short round of the crash-safety harness: the real game, driven by the game's autopilot so that coins, stars,
 /// best times and unlocks change, killed with SIGKILL at random moments, inside commits and inside
 /// checkpoints; after every kill the store opens, passes its integrity check and has lost no committed frame.
 /// The long proof (200 kills and more) is the harness run as a command; see docs/reliability.md.
