@@ -61,6 +61,7 @@ public static class GarageScene
             var prefab = Resources.Load(ResourceNames.Showroom(i));
             if (prefab is null) continue;
             var truck = EngineObject.Instantiate(prefab, turntable.transform);
+            truck?.AddComponent<TruckEntrance>();
             truck?.SetActive(false);
             cars[i] = truck;
         }
