@@ -66,6 +66,7 @@ public sealed partial class Splash
         Play(ChooseCar, "ChooseCarClose");
         SetOrbit(false);
         Screen = GarageScreen.Title;
+        KeepOwnedTruck();
     }
 
     /// <summary>Mode choice back to the truck showroom.</summary>
@@ -147,8 +148,12 @@ public sealed partial class Splash
         Play(ExitGame, "AlertClose");
     }
 
-    /// <summary>Quits at once.</summary>
-    public void Exit_YesClick() => Application.Quit();
+    /// <summary>Quits at once (with an owned truck stored for the next run, whatever was on display).</summary>
+    public void Exit_YesClick()
+    {
+        KeepOwnedTruck();
+        Application.Quit();
+    }
 
     public void CloseFullVideoClick()
     {

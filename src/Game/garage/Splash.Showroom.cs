@@ -219,10 +219,11 @@ public sealed partial class Splash
     }
 
     /// <summary>
-    /// Makes sure the run about to start drives a truck the player owns. Browsing writes every truck shown to
-    /// "UserCar", so a truck looked at but never bought could otherwise reach the play scene; the selected
-    /// truck (or the first one) drives instead. Every way into a run goes through here, the level buttons
-    /// that carry their own <see cref="SelectLevel"/> included.
+    /// Makes sure the truck stored for the next run is one the player owns. Browsing writes every truck
+    /// shown to "UserCar", so a truck looked at but never bought could otherwise reach the play scene (by the
+    /// garage, or by a run started from the command line after the player went back or quit on it); the
+    /// selected truck (or the first one) drives instead. Every way into a run or out of the showroom goes
+    /// through here, the level buttons that carry their own <see cref="SelectLevel"/> included.
     /// </summary>
     internal void KeepOwnedTruck()
     {

@@ -175,5 +175,7 @@ public sealed partial class Splash : Behaviour
     protected override void OnDestroy()
     {
         if (ReferenceEquals(instance, this)) instance = null;
+        // However the garage is left, the truck stored for the next run is one the player owns.
+        KeepOwnedTruck();
     }
 }

@@ -74,6 +74,30 @@ public class ShowroomTests
         Assert.Equal(0, f.H.GetInt(PrefKeys.UserCar));
     }
 
+    [Theory]
+    [InlineData("back")]
+    [InlineData("quit")]
+    [InlineData("scene change")]
+    public void LeavingTheShowroomOnAnUnownedTruckStoresTheSelectedOneForTheNextRun(string how)
+    {
+        using var f = GarageFixture.Start(h =>
+        {
+            h.SetInt(PrefKeys.TruckLock(2), 1);
+            h.SetInt(PrefKeys.SelectedCar, 2);
+        });
+        var g = f.Garage;
+        g.PlayClick();
+        g.CarRightClick(); // truck 3, not owned
+        Assert.Equal(3, f.H.GetInt(PrefKeys.UserCar));
+        switch (how)
+        {
+            case "back": g.ChooseCarBackClick(); break;
+            case "quit": g.Exit_YesClick(); break;
+            default: SceneManager.LoadScene("Loading"); f.H.Step(); break;
+        }
+        Assert.Equal(2, f.H.GetInt(PrefKeys.UserCar));
+    }
+
     [Fact]
     public void ALevelButtonOfItsOwnAlsoStartsTheRunWithAnOwnedTruck()
     {
