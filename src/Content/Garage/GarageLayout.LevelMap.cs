@@ -42,8 +42,10 @@ public static partial class GarageLayout
 
         var left = Ui.RoundButton(card.transform, "LevelPageLeft", "chevron-left", Anchor.Center, new Vector2(-770f, 70f), 110f, splash.Left_Level, Theme.AccentDark);
         left.Shortcut = KeyCode.PageUp;
+        left.PadShortcut = GamepadButton.LeftShoulder;
         var right = Ui.RoundButton(card.transform, "LevelPageRight", "chevron-right", Anchor.Center, new Vector2(770f, 70f), 110f, splash.Right_Level, Theme.AccentDark);
         right.Shortcut = KeyCode.PageDown;
+        right.PadShortcut = GamepadButton.RightShoulder;
 
         for (int i = 0; i < Splash.PageCount; i++)
         {

@@ -14,7 +14,7 @@ public static partial class GarageLayout
     {
         var (anim, card) = Dialog("Setting", "SETTINGS", Theme.Accent, new Vector2(1180f, 800f));
         splash.Setting = anim;
-        CornerClose(card, "SettingClose", splash.CloseSettingClick).AltShortcut = KeyCode.Backspace;
+        BackOut(CornerClose(card, "SettingClose", splash.CloseSettingClick));
         // The desktop's own settings (window, camera, keys) sit one step further, in their own dialog.
         var options = Options();
         Ui.RoundButton(card, "MoreSettingsButton", "gear", Anchor.TopLeft, new Vector2(-30f, -30f), 96f, options.OpenClick, Theme.AccentDark);

@@ -29,7 +29,7 @@ public static partial class GarageLayout
         bool offers = VideoOffers;
         var (anim, card) = Dialog("FreeCash", "FREE COINS", Theme.Gold, new Vector2(1160f, 820f));
         splash.FreeCash = anim;
-        CornerClose(card, "FreeCashCloseButton", splash.CloseFreeCashClick).AltShortcut = KeyCode.Backspace;
+        BackOut(CornerClose(card, "FreeCashCloseButton", splash.CloseFreeCashClick));
 
         var video = Ui.Button(card, "FreeCoinsVideoButton", "WATCH A VIDEO", Anchor.Center, new Vector2(0f, -190f), new Vector2(820f, 140f), splash.WatchVideoCoins, Theme.Good, "video", 50f);
         video.Shortcut = KeyCode.Return;
@@ -92,6 +92,14 @@ public static partial class GarageLayout
         return chip;
     }
 
+    /// <summary>Makes a button the way out of its dialog for keys and pads: Backspace, or the pad's B.</summary>
+    private static Button BackOut(Button b)
+    {
+        b.AltShortcut = KeyCode.Backspace;
+        b.PadShortcut = GamepadButton.East;
+        return b;
+    }
+
     /// <summary>A round close button overlapping the card's top-right corner.</summary>
     private static Button CornerClose(Transform card, string name, Action onClick)
         => Ui.RoundButton(card, name, "close", Anchor.TopRight, new Vector2(30f, -30f), 96f, onClick, Theme.Bad);
@@ -110,8 +118,7 @@ public static partial class GarageLayout
         Ui.Label(card, "RateText", "Rate Rodaviv Truck and help us build more tracks!", Anchor.Center, new Vector2(0f, 40f), new Vector2(840f, 70f), 38f, Theme.TextDim);
         var rate = Ui.Button(card, "RateUSRateButton", "RATE NOW", Anchor.Center, new Vector2(150f, 190f), new Vector2(420f, 120f), splash.RateAlertClick, Theme.Good, "star");
         rate.Shortcut = KeyCode.Return;
-        Ui.Button(card, "RateUSLaterButton", "LATER", Anchor.Center, new Vector2(-240f, 190f), new Vector2(280f, 120f), splash.CloseRateClick, Theme.AccentDark)
-            .AltShortcut = KeyCode.Backspace;
+        BackOut(Ui.Button(card, "RateUSLaterButton", "LATER", Anchor.Center, new Vector2(-240f, 190f), new Vector2(280f, 120f), splash.CloseRateClick, Theme.AccentDark));
     }
 
     /// <summary>The promotion poster: its picture (a button that opens the promoted app), an open button and a close button.</summary>
@@ -137,7 +144,7 @@ public static partial class GarageLayout
 
         var open = Ui.Button(card.transform, "PosterOpenButton", "GET IT NOW", Anchor.Bottom, new Vector2(0f, -40f), new Vector2(480f, 120f), splash.PosterClick, Theme.Good, "play", 44f);
         open.Shortcut = KeyCode.Return;
-        CornerClose(card.transform, "PosterCloseButton", splash.ClosePoster).AltShortcut = KeyCode.Backspace;
+        BackOut(CornerClose(card.transform, "PosterCloseButton", splash.ClosePoster));
     }
 
     private static AnimationClip Renamed(AnimationClip source, string name)

@@ -36,9 +36,11 @@ public static partial class GarageLayout
         var bar = go.transform;
         var back = Ui.Button(bar, "ShowroomBackButton", "BACK", Anchor.TopLeft, new Vector2(40f, 36f), new Vector2(240f, 96f), splash.ChooseCarBackClick, Theme.Chip, "chevron-left", 38f);
         back.Shortcut = KeyCode.Backspace;
+        back.PadShortcut = GamepadButton.East;
         splash.selectTruckBack = back.gameObject;
         var modeBack = Ui.Button(bar, "ModeBackButton", "BACK", Anchor.TopLeft, new Vector2(40f, 36f), new Vector2(240f, 96f), splash.ModeBarBackClick, Theme.Chip, "chevron-left", 38f);
         modeBack.Shortcut = KeyCode.Backspace;
+        modeBack.PadShortcut = GamepadButton.East;
         splash.selectModeBack = modeBack.gameObject;
         modeBack.gameObject.SetActive(false);
 

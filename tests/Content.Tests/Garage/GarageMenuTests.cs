@@ -159,4 +159,35 @@ public class GarageMenuTests
         Assert.Equal(3, h.GetInt(PrefKeys.Level));
         Assert.Equal("Loading", h.ActiveScene);
     }
+
+    private static void PressPad(HeadlessHost h, GamepadButton button)
+    {
+        h.Input.SetGamepadConnected(true);
+        h.Input.SetGamepadButton(button, true);
+        h.Step();
+        h.Input.SetGamepadButton(button, false);
+        h.Step();
+    }
+
+    [Fact]
+    public void On_the_pad_B_closes_a_dialog_and_the_shoulders_turn_the_level_map_pages()
+    {
+        using var h = Garage();
+        Assert.True(h.Click("SettingsButton"));
+        h.RunSeconds(0.4f);
+        PressPad(h, GamepadButton.East);
+        h.RunSeconds(0.4f);
+        Assert.False(Shown(h, "SettingPanel"));
+
+        OpenLevelMap(h);
+        PressPad(h, GamepadButton.RightShoulder);
+        PressPad(h, GamepadButton.RightShoulder);
+        Assert.Equal(2, Splash.CurrentPage);
+        Assert.True(Shown(h, "Level31Button"));
+        PressPad(h, GamepadButton.LeftShoulder);
+        Assert.Equal(1, Splash.CurrentPage);
+        PressPad(h, GamepadButton.East);
+        h.RunSeconds(1f);
+        Assert.Equal(GarageScreen.ModeChoice, Splash.Screen);
+    }
 }
