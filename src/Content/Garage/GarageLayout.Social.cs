@@ -140,6 +140,7 @@ public static partial class GarageLayout
         picture.AddComponent<RectTransform>().Stretch(8f, 8f, 8f, 8f);
         var raw = picture.AddComponent<RawImage>();
         raw.RaycastTarget = false;
+        picture.AddComponent<CoverFit>();
         splash.posterImage = raw;
 
         var open = Ui.Button(card.transform, "PosterOpenButton", "GET IT NOW", Anchor.Bottom, new Vector2(0f, -40f), new Vector2(480f, 120f), splash.PosterClick, Theme.Good, "play", 44f);
