@@ -306,20 +306,10 @@ class Draft:
         self.straight(30)
 
     def gate_jump(self):
-        """A jump with a timed hazard over one half of its landing."""
-        d = self.d
-        r = self.rng
+        """A jump whose landing straight runs through a timed laser."""
         self.jump(1)
-        # The hazard stands on the straight after the landing, to one side.
-        road = self.width
-        hw = round(min(3.5, road - 4.8), 1)
-        if hw >= 1.5:
-            self.pieces.pop()  # the jump's last straight, re-laid around the hazard
-            self.pen_back(45)
-            self.straight(15)
-            self.pieces.append({'type': 'hazard', 'offset': round(r.choice([-1, 1]) * (road / 2 - hw / 2), 2), 'width': hw,
-                                'on': 1.5, 'off': 1.5, 'phase': round(r.uniform(0, 1.5), 1)})
-            self.straight(30)
+        self.pieces.append({'type': 'prop', 'prop': 'Laser', 'params': {'width': round(self.width + 0.5, 1)}})
+        self.straight(40, speed=12)
 
     def pen_back(self, length):
         # Undo the last straight's pen move (used when re-laying a straight around a marker).
@@ -336,7 +326,7 @@ class Draft:
         self.straight(30)
         self.checkpoint()
         self.straight(110)
-        radius = round(r.uniform(6.2, 7.0), 1)
+        radius = round(r.uniform(7.0, 7.6), 1)
         side = r.choice([-1, 1])
         # Loops are wider than the road that leads to them: the truck drifts a little as it goes round.
         lw = max(self.width, 10.0)
@@ -349,15 +339,49 @@ class Draft:
         self.straight(50, **self.width_here(before))
 
     def props(self):
+        """Something that moves beside or over the road: spinners, fans, a helicopter, ring gates, lamp posts."""
         r = self.rng
-        kind = r.choice(['Rotate_Fan', 'Rotate', 'Balloon', 'Rotate_Fan', 'Helicopter'])
+        theme = theme_of(self.level)
+        kinds = ['Rotate', 'Rotate_Fan', 'Helicopter', 'Rotate_Round', 'Balloon']
+        if theme in ('neon', 'industrial'):
+            kinds += ['Lights', 'Lights']
+        kind = r.choice(kinds)
         side = r.choice([-1, 1])
-        p = {'type': 'prop', 'prop': kind, 'offset': round(side * (self.width / 2 + r.uniform(9, 16)), 1), 'height': round(r.uniform(-6, 4), 1)}
+        if kind == 'Rotate_Round':
+            # Four rings to drive through, on a straight of their own.
+            self.straight(20)
+            self.pieces.append({'type': 'prop', 'prop': 'Rotate_Round', 'params': {'radius': round(max(6.5, self.width / 2 + 1), 1), 'spacing': 14}})
+            self.straight(60)
+            return
+        if kind == 'Lights':
+            self.pieces.append({'type': 'prop', 'prop': 'Lights', 'params': {'count': 5, 'spacing': 12, 'width': round(self.width + 1.5, 1)}})
+            return
+        p = {'type': 'prop', 'prop': kind, 'offset': round(side * (self.width / 2 + r.uniform(7, 12)), 1)}
         if kind == 'Helicopter':
-            p['height'] = round(r.uniform(12, 20), 1)
-        if kind == 'Rotate':
-            p['params'] = {'z': 20}
+            p['params'] = {'radius': 45, 'height': 24, 'speed': 12}
+            p['offset'] = round(side * 60, 1)
+        elif kind == 'Rotate':
+            p['params'] = {'y': 60}
+            p['height'] = round(r.uniform(-3, 0), 1)
+        elif kind == 'Rotate_Fan':
+            p['height'] = round(r.uniform(-4, 0), 1)
+        else:
+            p['height'] = round(r.uniform(2, 8), 1)
         self.pieces.append(p)
+
+    def timed(self):
+        """A flame jet or a laser across the whole road: live 1.2 s of every 5; wait for it or time it."""
+        r = self.rng
+        self.straight(30)
+        self.checkpoint()
+        self.straight(40)
+        kind = r.choice(['Flame', 'Laser'])
+        p = {'type': 'prop', 'prop': kind, 'params': {'width': round(self.width + 0.5, 1)}}
+        self.pieces.append(p)
+        self.straight(45, speed=12)
+        if self.level >= 26 and r.random() < 0.6:
+            self.pieces.append({'type': 'prop', 'prop': 'Laser' if kind == 'Flame' else 'Flame', 'params': {'width': round(self.width + 0.5, 1)}})
+            self.straight(40, speed=12)
 
     # ---- the level --------------------------------------------------------------------------------
     def pool(self):
@@ -371,6 +395,8 @@ class Draft:
             pool += ['jump2']
         if n >= 16:
             pool += ['beam', 'bridge', 'halfpipe', 'slalom']
+        if n >= 18:
+            pool += ['timed']
         if n >= 20:
             pool += ['slalom_timed', 'beam']
         if n >= 23:
@@ -419,6 +445,7 @@ class Draft:
                 'slalom_timed': lambda: self.slalom(True),
                 'loop': self.loop,
                 'gate_jump': self.gate_jump,
+                'timed': self.timed,
             }[kind]()
             done += 1
             if self.pen.time > self.goal * 1.2:

@@ -190,8 +190,10 @@ public static class TrackTracer
             var r0 = Flat(_yaw + 90f);
             var start = _pos;
             float yaw0 = _yaw;
-            // The bank eases in over the first part of the turn and out over the last.
-            float ease = MathF.Min(total * 0.3f, 30f);
+            // The bank eases in over the first part of the turn and out over the last: over at least 12 m of road
+            // (or half a short turn), since a quick roll tips a fast truck off its wheels.
+            float easeMetres = Math.Clamp(arc * 0.3f, MathF.Min(12f, arc * 0.5f), 30f);
+            float ease = easeMetres / arc * total;
             float prev = 0f;
             for (int i = 1; i <= steps; i++)
             {

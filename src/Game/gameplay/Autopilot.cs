@@ -1,5 +1,6 @@
 using System.Numerics;
 using Rodaviv.Engine;
+using Rodaviv.Game.Props;
 using Rodaviv.VehicleKit;
 
 namespace Rodaviv.Game.Gameplay;
@@ -26,6 +27,18 @@ public sealed class Autopilot : Behaviour
     public float BeamSpeed = 15f;
 
     private readonly List<TrackPath> _paths = new();
+    private readonly List<TimedHazard> _hazards = new();
+    private float _clock;
+
+    /// <summary>A timed hazard across the road: where it stands on which path, and when it was last seen coming on.</summary>
+    private sealed class TimedHazard
+    {
+        public Particle Hazard = null!;
+        public int Path;
+        public int Index;
+        public bool WasLive;
+        public float LastOn = float.NaN;
+    }
     private readonly List<float[]> _plans = new();
     private int _path = -1;
     private int _at;
@@ -56,6 +69,8 @@ public sealed class Autopilot : Behaviour
     {
         var car = Car;
         if (car is null) return;
+        _clock += Time.FixedDeltaTime;
+        WatchHazards();
         var play = PlayArea.instance;
         if (play is not null && play.GameOver)
         {
@@ -97,11 +112,15 @@ public sealed class Autopilot : Behaviour
         float want = float.MaxValue;
         for (int i = _at; i <= targetIndex && i < plan.Length; i++) want = MathF.Min(want, plan[i]);
         if (want == float.MaxValue) want = plan[^1];
+        float timed = HazardSpeed(path, v);
+        // Timing a hazard asks for a closer hold on the speed than a curve does.
+        float slack = timed < want ? 0.3f : 1.5f;
+        want = MathF.Min(want, timed);
 
         bool airborne = car.GroundedWheels == 0;
         float throttle, brake;
         if (v < want - 0.5f) { throttle = 1f; brake = 0f; }
-        else if (v > want + 1.5f) { throttle = 0f; brake = Math.Clamp((v - want) * 0.35f, 0.2f, 1f); }
+        else if (v > want + slack) { throttle = 0f; brake = Math.Clamp((v - want) * 0.35f, 0.2f, 1f); }
         else { throttle = Math.Clamp(0.5f + (want - v) * 0.5f, 0f, 1f); brake = 0f; }
         if (airborne) { steer = 0f; brake = 0f; }
 
@@ -109,6 +128,85 @@ public sealed class Autopilot : Behaviour
         car.Brake = brake;
         car.Steer = Math.Clamp(steer, -1f, 1f);
         car.Handbrake = false;
+    }
+
+    /// <summary>Notes when each timed hazard comes on, to know its cycle.</summary>
+    private void WatchHazards()
+    {
+        for (int i = 0; i < _hazards.Count; i++)
+        {
+            var h = _hazards[i];
+            if (h.Hazard.IsDestroyed) continue;
+            bool live = h.Hazard.Live;
+            if (live && !h.WasLive) h.LastOn = _clock;
+            h.WasLive = live;
+        }
+    }
+
+    /// <summary>
+    /// The fastest speed that does not meet a timed hazard ahead while it is live. Going on as now (or flat out)
+    /// is fine when the whole truck passes between two live spells; otherwise it slows to arrive just as a spell
+    /// ends, or, too close for that, waits short of the hazard for its moment.
+    /// </summary>
+    private float HazardSpeed(TrackPath path, float v)
+    {
+        float limit = float.MaxValue;
+        const float cycle = Particle.OnSeconds + Particle.OffSeconds;
+        // Margins round each live spell; the truck meets the hazard from its nose (half its length and the
+        // hazard's own depth before its centre) until its tail is past.
+        const float before = 0.25f, after = 0.3f, reach = 3.6f;
+        for (int i = 0; i < _hazards.Count; i++)
+        {
+            var h = _hazards[i];
+            if (h.Path != _path || h.Index < _at || float.IsNaN(h.LastOn) || h.Hazard.IsDestroyed) continue;
+            float d = 0f;
+            for (int k = _at; k < h.Index && d < 120f; k++) d += Vector3.Distance(path.Points[k], path.Points[k + 1]);
+            if (d >= 120f) continue;
+            float front = MathF.Max(d - reach, 0f), rear = d + reach;
+            float phase = (_clock - h.LastOn) % cycle;
+            float spellEnd = _clock - phase + Particle.OnSeconds + after;
+            float nextOn = _clock - phase + cycle - before;
+            if (phase > Particle.OnSeconds + after)
+            {
+                // Off now: the spell that matters is the next one.
+                spellEnd += cycle;
+                nextOn += cycle;
+                float nowOff = nextOn - cycle;
+                // Flat out from here, quick or slow to pick up speed, the whole truck is past before it comes on.
+                if (_clock + Reach(rear, v, 2.5f) < nowOff) continue;
+            }
+            // Flat out, the front arrives after the spell and the rear is past before the next one.
+            if (_clock + Reach(front, v, 6f) > spellEnd && _clock + Reach(rear, v, 2.5f) < nextOn) continue;
+            // As now, at a steady speed, it passes in a gap between spells.
+            if (v > 4f && PassesSteady(_clock - phase, front, rear, v, cycle, before, after)) continue;
+            float wait = spellEnd + 0.4f - _clock;
+            float arrive = front / MathF.Max(wait, 0.05f);
+            if (arrive >= 5f && spellEnd + 0.4f + 2f * reach / arrive < nextOn) limit = MathF.Min(limit, arrive);
+            else limit = MathF.Min(limit, front > 6f ? MathF.Sqrt(2f * Braking * (front - 6f)) : 0f);
+        }
+        return limit;
+    }
+
+    /// <summary>Seconds to cover <paramref name="distance"/> from speed <paramref name="v"/> at acceleration <paramref name="a"/>, capped at 21 m/s.</summary>
+    private static float Reach(float distance, float v, float a)
+    {
+        v = MathF.Max(v, 0f);
+        const float top = 21f;
+        float toTop = (top - MathF.Min(v, top)) / a;
+        float accelDist = v * toTop + 0.5f * a * toTop * toTop;
+        if (distance <= accelDist) return (-v + MathF.Sqrt(v * v + 2f * a * distance)) / a;
+        return toTop + (distance - accelDist) / top;
+    }
+
+    private bool PassesSteady(float spellStart, float frontDistance, float rearDistance, float v, float cycle, float before, float after)
+    {
+        float front = _clock + frontDistance / v, rear = _clock + rearDistance / v;
+        for (int k = -1; k < 6; k++)
+        {
+            float a = spellStart + k * cycle - before, b = spellStart + k * cycle + Particle.OnSeconds + after;
+            if (rear >= a && front <= b) return false;
+        }
+        return true;
     }
 
     /// <summary>The kit's steering lock at a speed (it narrows with the square of the speed).</summary>
@@ -235,6 +333,22 @@ public sealed class Autopilot : Behaviour
             _paths.Add(path);
             _plans.Add(Plan(path));
         }
+        _hazards.Clear();
+        foreach (var hazard in FindObjectsOfType<Particle>())
+        {
+            var at = hazard.transform.Position;
+            for (int p = 0; p < _paths.Count; p++)
+            {
+                int best = -1;
+                float near = 36f;
+                for (int i = 0; i < _paths[p].Count; i++)
+                {
+                    float d = Vector3.DistanceSquared(_paths[p].WorldPoint(i), at);
+                    if (d < near) { near = d; best = i; }
+                }
+                if (best >= 0) _hazards.Add(new TimedHazard { Hazard = hazard, Path = p, Index = best, WasLive = hazard.Live, LastOn = hazard.Live ? _clock : float.NaN });
+            }
+        }
     }
 
     private static bool GapNear(TrackPath path, int i, int w)
@@ -281,7 +395,8 @@ public sealed class Autopilot : Behaviour
                     float cosB = MathF.Sqrt(1f - sinB * sinB);
                     float mu = Grip;
                     float denom = cosB - mu * sinB;
-                    float ratio = denom > 0.05f ? (sinB + mu * cosB) / denom : 20f;
+                    // A bank helps, but the truck's soft springs lean it out of the ideal: take at most twice the flat grip.
+                    float ratio = MathF.Min(denom > 0.05f ? (sinB + mu * cosB) / denom : 20f, 2f * mu);
                     cap = MathF.Sqrt(MathF.Max(0.1f, g * r * ratio));
                 }
             }
