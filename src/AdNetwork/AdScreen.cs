@@ -23,8 +23,11 @@ internal sealed class AdScreen
     /// <summary>Sort order of the full-screen ads: over everything the game draws.</summary>
     public const int FullScreenOrder = 1000;
 
-    /// <summary>Reference units per banner point: a 320 by 50 banner is 832 by 130 on the 1920 by 1080 layout.</summary>
-    public const float PointScale = 2.6f;
+    /// <summary>
+    /// Reference units per banner point: a 320 by 50 banner is 640 by 100 on the 1920 by 1080 layout, the
+    /// share of a landscape phone's height a standard banner takes.
+    /// </summary>
+    public const float PointScale = 2.0f;
 
     private int _shownSeconds = -1;
 
@@ -60,10 +63,10 @@ internal sealed class AdScreen
         img.BorderWidth = 2f;
         s.Body = strip.gameObject.AddComponent<Button>();
         s.Body.onClick.AddListener(click);
-        Icon(strip.transform, "AdBannerIcon", ad.Icon, new Vector2(0f, 0.5f), new Vector2(h * 0.55f, 0f), h * 0.7f, ad.Accent);
-        var headline = Label(strip.transform, "AdBannerHeadline", ad.Headline, new Vector2(0f, 0.5f), new Vector2(h * 1.1f, -h * 0.18f), new Vector2(w - h * 1.9f, h * 0.5f), h * 0.34f, Color.White);
+        Icon(strip.transform, "AdBannerIcon", ad.Icon, new Vector2(0f, 0.5f), new Vector2(h * 0.2f, 0f), h * 0.7f, ad.Accent);
+        var headline = Label(strip.transform, "AdBannerHeadline", ad.Headline, new Vector2(0f, 0.5f), new Vector2(h * 1.05f, -h * 0.18f), new Vector2(w - h * 2.3f, h * 0.5f), h * 0.34f, Color.White);
         headline.Alignment = TextAnchor.MiddleLeft;
-        var line = Label(strip.transform, "AdBannerLine", ad.Line, new Vector2(0f, 0.5f), new Vector2(h * 1.1f, h * 0.24f), new Vector2(w - h * 1.9f, h * 0.36f), h * 0.22f, new Color(1f, 1f, 1f, 0.8f));
+        var line = Label(strip.transform, "AdBannerLine", ad.Line, new Vector2(0f, 0.5f), new Vector2(h * 1.05f, h * 0.24f), new Vector2(w - h * 2.3f, h * 0.36f), h * 0.22f, new Color(1f, 1f, 1f, 0.8f));
         line.Alignment = TextAnchor.MiddleLeft;
         Tag(strip.transform, new Vector2(1f, 0f), new Vector2(-h * 0.45f, h * 0.3f), h * 0.4f);
         return s;
@@ -110,7 +113,7 @@ internal sealed class AdScreen
             road.RaycastTarget = false;
             s.Mover = Icon(stage.transform, name + "Mover", ad.Icon, new Vector2(0f, 0.5f), new Vector2(120f, -10f), 190f, ad.Accent).Rect;
         }
-        else Icon(card.transform, name + "Icon", ad.Icon, TopCentre, new Vector2(0f, 270f), 260f, ad.Accent);
+        else Icon(card.transform, name + "Icon", ad.Icon, TopCentre, new Vector2(0f, 110f), 240f, ad.Accent);
 
         Label(card.transform, name + "Headline", ad.Headline, Centre, new Vector2(0f, video ? 70f : 90f), new Vector2(1200f, 120f), 84f, Color.White);
         Label(card.transform, name + "Line", ad.Line, Centre, new Vector2(0f, video ? 160f : 190f), new Vector2(1200f, 70f), 44f, new Color(1f, 1f, 1f, 0.85f));

@@ -78,7 +78,7 @@ public sealed partial class LocalAdNetwork
         float duration = _settings.VideoSeconds;
         float t = Math.Clamp(s.Elapsed / duration, 0f, 1f);
         if (s.Progress is not null) s.Progress.fillAmount = t;
-        if (s.Mover is not null) s.Mover.AnchoredPosition = new System.Numerics.Vector2(120f + 880f * t, -10f + 12f * MathF.Sin(s.Elapsed * 9f));
+        if (s.Mover is not null) s.Mover.AnchoredPosition = new System.Numerics.Vector2(110f + 790f * t, -10f + 12f * MathF.Sin(s.Elapsed * 9f));
         if (t < 1f)
         {
             s.SetCountdown(duration - s.Elapsed, s.Caption, " S TO YOUR REWARD");

@@ -148,7 +148,7 @@ public sealed class LocalAdNetworkTests
         Assert.True(f.Net.IsBannerShowing);
         var strip = f.H.FindAny("AdBannerStrip")!.GetComponent<Image>()!;
         Assert.Equal(1080f, strip.ScreenRect.YMax, 1);
-        Assert.Equal(BannerSize.Standard.Width * 2.6f / 1920f, strip.ScreenRect.Width / 1920f, 2);
+        Assert.Equal(BannerSize.Standard.Width * 2.0f / 1920f, strip.ScreenRect.Width / 1920f, 2);
 
         f.Net.HideBanner();
         Assert.False(f.Net.IsBannerShowing);

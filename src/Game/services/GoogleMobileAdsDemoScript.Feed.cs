@@ -87,12 +87,24 @@ public sealed partial class GoogleMobileAdsDemoScript
             if (string.IsNullOrEmpty(request.Error))
             {
                 marketingTexture = request.Texture;
-                if (!string.Equals(applinkURL, applink, StringComparison.Ordinal)) ShowPoster();
+                if (!string.Equals(applinkURL, applink, StringComparison.Ordinal))
+                {
+                    // The start of the game fetches the feed while "Loading_Start" is on screen, which always
+                    // leads to the garage; an image that arrives there waits for that garage instead of being
+                    // lost, or the poster could never show in a normal start. Anywhere else it is kept unshown.
+                    if (OnGarageLoadingScreen) yield return new WaitUntil(() => !OnGarageLoadingScreen);
+                    ShowPoster();
+                }
             }
             else Debug.LogWarning("error:" + Excerpt(request.Error));
         }
         finally { request.Dispose(); }
     }
+
+    /// <summary>The loading screen in front of the garage.</summary>
+    public const string GarageLoadingScene = "Loading_Start";
+
+    private static bool OnGarageLoadingScreen => GameHost.Current.Scenes.Active.Name == GarageLoadingScene;
 
     /// <summary>Opens the game's own store page.</summary>
     public void RateUs() => Application.OpenURL(applink);

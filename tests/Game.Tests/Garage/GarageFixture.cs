@@ -30,9 +30,9 @@ internal sealed class GarageFixture : IDisposable
     private GarageFixture(HeadlessHost host) => H = host;
 
     /// <summary>A garage started on a store prepared by <paramref name="prefs"/> (truck 0 owned, as after a first run).</summary>
-    public static GarageFixture Start(Action<HeadlessHost>? prefs = null, float timeScale = 1f)
+    public static GarageFixture Start(Action<HeadlessHost>? prefs = null, float timeScale = 1f, Rodaviv.Engine.Web.IWebClient? web = null)
     {
-        var f = new GarageFixture(new HeadlessHost(Register));
+        var f = new GarageFixture(new HeadlessHost(Register, web: web));
         f.H.SetInt(PrefKeys.TruckLock(0), 1);
         f.H.SetInt(PrefKeys.MapUnlock, 1);
         f.H.SetFloat(PrefKeys.VolumeSlider, 1f);
