@@ -30,6 +30,7 @@ public static partial class GarageLayout
         var heading = anim.gameObject.AddComponent<CanvasHeading>();
         heading.Heading = splash.selectModeTitle?.GetComponent<Text>();
         heading.Text = "CHOOSE A LEVEL";
+        anim.gameObject.AddComponent<WheelPaging>().Map = splash;
 
         var card = Ui.Card(root, "LevelMapCard", Anchor.Center, new Vector2(0f, 0f), new Vector2(1720f, 780f));
         // The card sits between the top bar and the banner the level map shows at the bottom of the screen.

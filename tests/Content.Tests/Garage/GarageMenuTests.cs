@@ -190,4 +190,22 @@ public class GarageMenuTests
         h.RunSeconds(1f);
         Assert.Equal(GarageScreen.ModeChoice, Splash.Screen);
     }
+
+    [Fact]
+    public void The_mouse_wheel_turns_the_level_map_pages_while_the_pointer_is_on_the_map()
+    {
+        using var h = Garage();
+        OpenLevelMap(h);
+        h.Input.SetMousePosition(h.Find("Level7Button")!.GetComponent<Graphic>()!.ScreenRect.Center);
+        h.Input.SetMouseWheel(-1f);
+        h.Step();
+        h.Input.SetMouseWheel(0f);
+        h.Step();
+        Assert.Equal(1, Splash.CurrentPage);
+        h.Input.SetMouseWheel(1f);
+        h.Step();
+        h.Input.SetMouseWheel(0f);
+        h.Step();
+        Assert.Equal(0, Splash.CurrentPage);
+    }
 }
