@@ -100,4 +100,26 @@ public class MovingGroundTests
         }
         Assert.True(braked > 5, $"braked only {braked} frames");
     }
+
+    [Fact]
+    public void AtAnUnevenFrameRateTheDeckStillCarriesTheTruckSmoothly()
+    {
+        using var h = OnPlatform();
+        var car = h.Car();
+        var platform = h.Find("platform")!;
+        var mover = platform.GetComponent<PlatformMover>()!;
+        mover.Target = new Vector3(0f, 0f, 3f);
+        mover.Acceleration = 0.6f;
+        Vector3 truck0 = car.transform.Position, deck0 = platform.transform.Position;
+        // Frames of one to six physics steps in a fixed random order, as a slow and uneven machine gives them.
+        var order = new Random(7);
+        while (platform.transform.Position.Z - deck0.Z < 20f)
+        {
+            h.FrameDelta = order.Next(1, 7) / 60f;
+            h.Step();
+        }
+        Vector3 truck = car.transform.Position - truck0, deck = platform.transform.Position - deck0;
+        Assert.True((truck - deck).Length() < 0.8f, $"deck moved {deck}, truck {truck}");
+        Assert.True(car.transform.Up.Y > 0.97f);
+    }
 }

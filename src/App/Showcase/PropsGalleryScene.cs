@@ -64,10 +64,12 @@ public static class PropsGalleryScene
         mb.AddBox(Vector3.Zero, new Vector3(1.6f, 1.6f, 1.6f), EngineColor.White, 0.5f);
         crate.AddComponent<MeshRenderer>().Mesh = mb.BuildSingle("Crate");
         crate.GetComponent<MeshRenderer>()!.Material = new Material("crate") { TextureName = "wood" };
+        crate.AddComponent<BackOnDeck>();
 
         // A parked truck rides the moving deck across the gap and back.
         var prefab = Resources.Load(TruckResources.Prefix + "0");
-        if (prefab is not null) EngineObject.Instantiate(prefab, new Vector3(0f, 1.6f, 139f), Quaternion.Identity);
+        var truck = prefab is null ? null : EngineObject.Instantiate(prefab, new Vector3(0f, 1.6f, 139f), Quaternion.Identity);
+        truck?.AddComponent<BackOnDeck>();
 
         var cam = new GameObject("Main Camera");
         var camera = cam.AddComponent<Camera>();
@@ -101,12 +103,35 @@ public static class PropsGalleryScene
     }
 }
 
+/// <summary>Puts an object that fell off the deck back where it started, at rest, so the gallery keeps showing it.</summary>
+internal sealed class BackOnDeck : Behaviour
+{
+    private Vector3 _start;
+    private Quaternion _turn;
+
+    protected override void Start()
+    {
+        _start = transform.Position;
+        _turn = transform.Rotation;
+    }
+
+    protected override void Update()
+    {
+        if (transform.Position.Y > -30f) return;
+        transform.SetPositionAndRotation(_start + new Vector3(0f, 0.5f, 0f), _turn);
+        var rb = GetComponent<Rigidbody>();
+        if (rb is null) return;
+        rb.velocity = Vector3.Zero;
+        rb.angularVelocity = Vector3.Zero;
+    }
+}
+
 /// <summary>The gallery's viewpoints; arrows or 1 to 4 change them.</summary>
 internal sealed class GalleryViews : Behaviour
 {
     private static readonly (Vector3 Eye, Vector3 At)[] Views =
     {
-        (new Vector3(-26f, 17f, -14f), new Vector3(0f, 3f, 60f)),
+        (new Vector3(-34f, 24f, 40f), new Vector3(0f, 0f, 105f)),
         (new Vector3(20f, 9f, 78f), new Vector3(0f, 2f, 104f)),
         (new Vector3(-24f, 12f, 108f), new Vector3(0f, 0f, 145f)),
         (new Vector3(0f, 40f, 10f), new Vector3(0f, 10f, 90f)),

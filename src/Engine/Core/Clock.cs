@@ -27,4 +27,7 @@ public sealed class Clock
     public double Time => TimeD;
     public double UnscaledTime => UnscaledTimeD;
     internal double FixedAccumulator;
+
+    /// <summary>During a fixed step: whether it is the frame's first (kinematic bodies tell Update movers from FixedUpdate movers by it).</summary>
+    internal bool FirstFixedStep = true;
 }

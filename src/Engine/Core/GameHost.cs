@@ -167,6 +167,7 @@ public sealed class GameHost : IDisposable
             Clock.FixedAccumulator -= fdt;
             Clock.FixedTimeD += fdt;
             Clock.InFixedStep = true;
+            Clock.FirstFixedStep = steps == 0;
             try
             {
                 RunList(_fixed, Phase.Fixed);
@@ -176,7 +177,7 @@ public sealed class GameHost : IDisposable
                     catch (Exception e) { Debug.LogException(e); }
                 }
             }
-            finally { Clock.InFixedStep = false; }
+            finally { Clock.InFixedStep = false; Clock.FirstFixedStep = true; }
             steps++;
         }
         long t2 = System.Diagnostics.Stopwatch.GetTimestamp();

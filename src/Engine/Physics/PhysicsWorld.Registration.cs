@@ -267,6 +267,8 @@ public partial class PhysicsWorld
     {
         if (_disposed) return;
         b.Body.MotionType = b.Rigidbody.isKinematic ? MotionType.Kinematic : MotionType.Dynamic;
+        b.Tracked = false;
+        b.MovedInFixedSteps = false;
         if (b.Rigidbody.isKinematic)
         {
             b.Body.Velocity = JVector.Zero;

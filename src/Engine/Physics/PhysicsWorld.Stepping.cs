@@ -59,45 +59,100 @@ public partial class PhysicsWorld
     }
 
     /// <summary>
-    /// Gives every kinematic body the linear and angular velocity that carry it, over this step, from where the last
-    /// step left it to the pose of its transform. Moved by its transform (or MovePosition/MoveRotation) rather than
-    /// teleported, a rotating bar shoves what it meets and a moving platform carries what rests on it: the contact
-    /// solver and the wheels (through GetPointVelocity) see the motion. A jump too far for one step is a teleport.
+    /// Gives every kinematic body the linear and angular velocity of its transform's motion, so a rotating bar shoves
+    /// what it meets and a moving platform carries what rests on it: the contact solver and the wheels (through
+    /// GetPointVelocity) see the motion. The transform is watched over game time: each new pose (and the time it
+    /// was set) gives the mover's velocity, and the body follows that motion step by step, also when a frame runs
+    /// several fixed steps or a varying number of them. A jump too far for one step is a teleport.
     /// </summary>
     private void DriveKinematic(float dt)
     {
-        float inv = 1f / dt;
+        _ownTime += dt;
+        var clock = GameHost.CurrentOrNull?.Clock;
+        bool inLoop = clock is { InFixedStep: true };
+        double now = inLoop ? clock!.FixedTimeD : _ownTime;
+        // When a body moved in Update: the time of the last Update, which lies between this frame's fixed steps' times.
+        double lastUpdate = inLoop ? clock!.TimeD - clock.DeltaTime : now;
+        bool firstStep = !inLoop || clock!.FirstFixedStep;
         for (int i = 0; i < _bodies.Count; i++)
         {
             var b = _bodies[i];
             var body = b.Body;
             if (body.MotionType != MotionType.Kinematic) continue;
             var t = b.Transform;
+            bool changed = t.Version != b.Version;
             bool moving = body.Velocity.LengthSquared() > 0f || body.AngularVelocity.LengthSquared() > 0f;
-            if (t.Version == b.Version && !moving) continue;
+            if (!changed && !moving && b.SeenVelocity == Vector3.Zero && b.SeenSpin == Vector3.Zero && b.Tracked) continue;
             Quaternion rot = t.Rotation;
-            Vector3 target = t.Position + Vector3.Transform(b.ComOffset, rot);
-            Vector3 dp = target - body.Position.ToV();
-            // The turn that takes the body's orientation onto the transform's, as an axis times an angle.
-            Quaternion dq = rot * Quaternion.Conjugate(body.Orientation.ToQ());
-            if (dq.W < 0f) dq = Quaternion.Negate(dq);
-            Vector3 xyz = new(dq.X, dq.Y, dq.Z);
-            float sinHalf = xyz.Length();
-            float angle = 2f * MathF.Atan2(sinHalf, dq.W);
-            b.Version = t.Version;
-            if (dp.LengthSquared() > TeleportDistance * TeleportDistance || angle > TeleportAngle)
+            Vector3 pos = t.Position;
+            if (!b.Tracked)
             {
+                b.Tracked = true;
+                Observe(b, pos, rot, now, Vector3.Zero, Vector3.Zero);
+                b.Version = t.Version;
                 PoseBody(b);
-                if (moving) { body.Velocity = JVector.Zero; body.AngularVelocity = JVector.Zero; }
                 continue;
             }
-            Vector3 v = Vector3.Zero, w = Vector3.Zero;
-            if (dp.LengthSquared() > SettledDistance * SettledDistance) v = dp * inv;
-            if (angle > SettledAngle) w = xyz * (angle / sinHalf * inv);
+            if (changed)
+            {
+                b.Version = t.Version;
+                if (inLoop && !firstStep) b.MovedInFixedSteps = true;
+                double at = !inLoop || b.MovedInFixedSteps ? now : lastUpdate;
+                Vector3 jump = pos - b.SeenPosition;
+                Vector3 turn = Turn(b.SeenRotation, rot);
+                if (jump.LengthSquared() > TeleportDistance * TeleportDistance || turn.Length() > TeleportAngle)
+                {
+                    Observe(b, pos, rot, at, Vector3.Zero, Vector3.Zero);
+                    PoseBody(b);
+                    if (moving) { body.Velocity = JVector.Zero; body.AngularVelocity = JVector.Zero; }
+                    continue;
+                }
+                double span = at - b.SeenAt;
+                if (span > 1e-6) Observe(b, pos, rot, at, jump / (float)span, turn / (float)span);
+                else Observe(b, pos, rot, b.SeenAt, b.SeenVelocity, b.SeenSpin);
+            }
+            else if (b.MovedInFixedSteps ? inLoop : firstStep && lastUpdate > b.SeenAt + 1e-9)
+            {
+                // A whole Update (or, for a body moved in FixedUpdate, a whole step) passed without a move: it stopped.
+                Observe(b, pos, rot, b.MovedInFixedSteps ? now : lastUpdate, Vector3.Zero, Vector3.Zero);
+            }
+
+            // Where the watched motion puts the body at the end of this step, and the velocity that takes it there.
+            float ahead = (float)(now - b.SeenAt);
+            Vector3 wantPos = b.SeenPosition + b.SeenVelocity * ahead;
+            Quaternion wantRot = b.SeenRotation;
+            float spin = b.SeenSpin.Length();
+            if (spin * MathF.Abs(ahead) > 1e-7f) wantRot = Quaternion.Normalize(Quaternion.CreateFromAxisAngle(b.SeenSpin / spin, spin * ahead) * wantRot);
+            Vector3 wantCom = wantPos + Vector3.Transform(b.ComOffset, wantRot);
+            Vector3 v = (wantCom - body.Position.ToV()) / dt;
+            Vector3 w = Turn(body.Orientation.ToQ(), wantRot) / dt;
+            if (v.LengthSquared() * dt * dt < SettledDistance * SettledDistance) v = Vector3.Zero;
+            if (w.Length() * dt < SettledAngle) w = Vector3.Zero;
             if (!moving && (v != Vector3.Zero || w != Vector3.Zero)) WakeConnections(body);
             if (body.Velocity.ToV() != v) body.Velocity = v.ToJ();
             if (body.AngularVelocity.ToV() != w) body.AngularVelocity = w.ToJ();
         }
+    }
+
+    private static void Observe(BodyEntry b, Vector3 pos, Quaternion rot, double at, Vector3 velocity, Vector3 spin)
+    {
+        b.SeenPosition = pos;
+        b.SeenRotation = rot;
+        b.SeenAt = at;
+        b.SeenVelocity = velocity;
+        b.SeenSpin = spin;
+    }
+
+    /// <summary>The turn from <paramref name="from"/> to <paramref name="to"/> in world space, as an axis times an angle in radians.</summary>
+    private static Vector3 Turn(Quaternion from, Quaternion to)
+    {
+        Quaternion dq = to * Quaternion.Conjugate(from);
+        if (dq.W < 0f) dq = Quaternion.Negate(dq);
+        Vector3 xyz = new(dq.X, dq.Y, dq.Z);
+        float sinHalf = xyz.Length();
+        if (sinHalf < 1e-9f) return xyz * 2f;
+        float angle = 2f * MathF.Atan2(sinHalf, dq.W);
+        return xyz * (angle / sinHalf);
     }
 
     /// <summary>Bodies resting on a kinematic body that starts to move wake with it, or it would slide from under them.</summary>

@@ -57,6 +57,17 @@ internal sealed class BodyEntry
 
     /// <summary>Centre of mass offset from the object's origin, in the object's rotated frame (scale applied).</summary>
     public Vector3 ComOffset;
+
+    // A kinematic body's watched motion: the last pose seen on its transform, when it was set, and the velocity
+    // and spin it implied. A body seen moved between two fixed steps of one frame is moved in FixedUpdate, and
+    // its poses count at the step that sees them rather than at the frame's Update.
+    public bool Tracked;
+    public bool MovedInFixedSteps;
+    public Vector3 SeenPosition;
+    public Quaternion SeenRotation;
+    public double SeenAt;
+    public Vector3 SeenVelocity;
+    public Vector3 SeenSpin;
 }
 
 /// <summary>
@@ -78,6 +89,7 @@ public sealed partial class PhysicsWorld : IDisposable
     private readonly DynamicTree.RayCastFilterPre _rayPre;
     private readonly DynamicTree.SweepCastFilterPre _sweepPre;
     private int _syncedStatics = -1;
+    private double _ownTime;
     private int _stamp;
     private bool _disposed;
 

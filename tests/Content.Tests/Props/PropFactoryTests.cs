@@ -81,10 +81,13 @@ public sealed class PropFactoryTests
         Assert.True(h.RunUntil(() => Rotate_Round.Rotate, 3.5f));
     }
 
-    [Fact]
-    public void TheMovingDeckFerriesAParkedTruckAndBringsItBack()
+    [Theory]
+    [InlineData(1)]
+    [InlineData(4)] // 15 frames a second: the deck moves once a frame, four physics steps apart
+    public void TheMovingDeckFerriesAParkedTruckAndBringsItBack(int stepsPerFrame)
     {
         using var h = Scene(PropFactory.Platform, new Vector3(30f, 0f, 0f), new Vector3(30f, 1.6f, 0f), ("dz", 20f), ("wait", 1f));
+        h.FrameDelta = stepsPerFrame / 60f;
         var truck = Truck()!;
         var deck = h.Find(PropFactory.Platform)!;
         var path = deck.GetComponent<WaypointPath>()!;

@@ -12,7 +12,20 @@ public sealed class FrameMover : Behaviour
     public float Spin;
     public bool UseMovePosition;
 
+    /// <summary>Moves in every fixed step instead of every frame.</summary>
+    public bool InFixedStep;
+
     protected override void Update()
+    {
+        if (!InFixedStep) Move();
+    }
+
+    protected override void FixedUpdate()
+    {
+        if (InFixedStep) Move();
+    }
+
+    private void Move()
     {
         float dt = Time.DeltaTime;
         var rb = GetComponent<Rigidbody>();
@@ -24,6 +37,18 @@ public sealed class FrameMover : Behaviour
         }
         transform.Position += Velocity * dt;
         if (Spin != 0f) transform.Rotate(0f, Spin * dt, 0f);
+    }
+}
+
+/// <summary>Records a rigid body's velocity in every fixed step.</summary>
+public sealed class VelocityProbe : Behaviour
+{
+    public Rigidbody? Body;
+    public readonly List<Vector3> Seen = new();
+
+    protected override void FixedUpdate()
+    {
+        if (Body is not null) Seen.Add(Body.velocity);
     }
 }
 
@@ -75,6 +100,31 @@ public class KinematicMotionTests
         Assert.InRange(crate.position.X - x0, 5.6f, 6.2f);
         Assert.InRange(crate.velocity.X, 1.8f, 2.2f);
         Assert.InRange(crate.position.Y, 0.4f, 0.6f);
+    }
+
+    [Theory]
+    [InlineData(1, false)]
+    [InlineData(3, false)]
+    [InlineData(4, false)]
+    [InlineData(4, true)]
+    public void AtAnyFrameRateAMovedBodyGlidesThroughEveryFixedStep(int stepsPerFrame, bool inFixedStep)
+    {
+        using var h = Make(_ =>
+        {
+            Kinematic("platform", Vector3.Zero, new Vector3(4f, 0.5f, 4f));
+            new GameObject("probe").AddComponent<VelocityProbe>();
+        });
+        h.FrameDelta = stepsPerFrame / 60f;
+        var platform = h.Find("platform")!;
+        var probe = h.Find("probe")!.GetComponent<VelocityProbe>()!;
+        probe.Body = platform.GetComponent<Rigidbody>();
+        platform.GetComponent<FrameMover>()!.Velocity = new Vector3(3f, 0f, 0f);
+        platform.GetComponent<FrameMover>()!.InFixedStep = inFixedStep;
+        h.Step(3);
+        probe.Seen.Clear();
+        h.Step(10);
+        Assert.Equal(10 * stepsPerFrame, probe.Seen.Count);
+        foreach (var v in probe.Seen) Assert.InRange(v.X, 2.97f, 3.03f);
     }
 
     [Fact]
