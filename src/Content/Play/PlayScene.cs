@@ -50,7 +50,8 @@ public static class PlayScene
         cam.FieldOfView = PlayerSettings.Current.FieldOfView;
         cam.NearClip = 0.2f;
         cam.FarClip = 2500f;
-        camera.AddComponent<VehicleCamera>().lineOfSightMask = 1 << TrackPhysics.TrackLayer;
+        // Everything solid blocks the view (road, rails, gates, props); trigger volumes do not.
+        camera.AddComponent<VehicleCamera>().lineOfSightMask = Rodaviv.Engine.Physics.Physics.DefaultRaycastLayers;
 
         var controller = new GameObject("PlayArea");
         var play = controller.AddComponent<PlayArea>();

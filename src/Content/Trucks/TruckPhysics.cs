@@ -68,7 +68,8 @@ public static class TruckPhysics
             ChassisCenter = new Vector3(0f, 0.4f, 0f),
             CabSize = new Vector3(size.BodyWidth * 0.95f, 0.9f, 1.5f),
             CabCenter = new Vector3(0f, 1.45f, 0.1f),
-            HoodCamera = new Vector3(0f, 2.2f, 0.4f),
+            // Over the front of the hood: the close view, 2.6 m behind this pivot, then looks past the cab at the road ahead.
+            HoodCamera = new Vector3(0f, 2.4f, size.BodyLength * 0.5f + 1.3f),
             CameraDistance = truck.Camera.Distance > 0f ? truck.Camera.Distance : 7f + size.BodyLength * 0.5f,
             CameraHeight = truck.Camera.Height > 0f ? truck.Camera.Height : 2.4f + wheelR * 0.7f,
             Tuning = tuning,

@@ -177,7 +177,7 @@ public sealed partial class VehicleCamera : Behaviour
         {
             var own = transform.EulerAngles;
             var truck = target.EulerAngles;
-            xAngle = Mathf.SmoothDampAngle(own.X, truck.X + Angle, ref xVelocity, smooth, dt);
+            xAngle = Mathf.SmoothDampAngle(own.X, FollowedPitch(truck.X) + Angle, ref xVelocity, smooth, dt);
             yAngle = Mathf.SmoothDampAngle(own.Y, truck.Y, ref yVelocity, smooth, dt);
         }
 
@@ -185,7 +185,7 @@ public sealed partial class VehicleCamera : Behaviour
         var back = Vector3.Transform(-Vector3.UnitZ, transform.Rotation);
         var pivot = target.Position + new Vector3(0f, height, 0f);
         float d = AdjustLineOfSight(pivot, back);
-        transform.Position = pivot + back * d;
+        transform.Position = pivot + back * d + ShakeOffset(dt, d);
     }
 
     private void FPS_1()

@@ -275,6 +275,7 @@ public sealed partial class PlayArea : Behaviour
         if (Car is null) return;
         // Every truck carries its trigger script; one built without it gets it here.
         CarScript = Car.GetComponent<CarDrive>() ?? Car.AddComponent<CarDrive>();
+        if (Car.GetComponent<TruckLanding>() is null) Car.AddComponent<TruckLanding>();
         BindTruck();
     }
 

@@ -118,4 +118,59 @@ public sealed class RecoverTests
         h.PressKey(KeyCode.Escape);
         Assert.Equal(1f, Time.TimeScale);
     }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(3)]
+    [InlineData(7)]
+    public void The_close_view_looks_past_the_cab_at_the_road_ahead(int truck)
+    {
+        var h = new HeadlessHost(GameContent.Register);
+        using var _ = h;
+        h.SetInt("Mode", 0);
+        h.SetInt("Level", 1);
+        h.SetInt("UserCar", truck);
+        Rodaviv.Game.Core.LevelCatalogue.SetLevel(h.Host.Prefs);
+        Rodaviv.Game.Core.LevelCatalogue.SetTargetTime(h.Host.Prefs);
+        h.Boot("PlayArea");
+        h.RunSeconds(1f);
+        var cam = Rodaviv.Game.Cameras.VehicleCamera.instance!;
+        cam.ChangeView();
+        h.RunSeconds(3f);
+        var car = PlayArea.instance!.Car!;
+        var body = car.GetComponent<Rodaviv.Engine.Physics.Rigidbody>();
+        var world = Rodaviv.Engine.Physics.PhysicsWorld.Active(h.Host)!;
+        // The middle of the picture and the lower part, down to 20 degrees under the middle (of the 31 to the bottom edge).
+        foreach (float below in new[] { 0f, 10f, 20f })
+        {
+            var dir = Vector3.Transform(Vector3.UnitZ, cam.transform.Rotation * Quat.Euler(below, 0f, 0f));
+            Assert.True(world.Raycast(cam.transform.Position, dir, out var hit, 200f, Rodaviv.Engine.Physics.Physics.DefaultRaycastLayers,
+                Rodaviv.Engine.Physics.QueryTriggerInteraction.Ignore), "the view should meet the road");
+            Assert.NotSame(body, hit.collider!.attachedRigidbody);
+            float ahead = Vector3.Dot(hit.point - car.transform.Position, car.transform.Forward);
+            Assert.True(ahead > 2f, $"{below} degrees under the middle, the view meets the world {ahead:F1} m ahead of the truck");
+        }
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_hard_landing_thuds_and_shakes_the_camera_unless_shake_is_off(bool shake)
+    {
+        using var h = Run();
+        Rodaviv.Game.Core.PlayerSettings.Current.SetCameraShake(shake);
+        var play = PlayArea.instance!;
+        var landing = play.Car!.GetComponent<TruckLanding>()!;
+        var cam = Rodaviv.Game.Cameras.VehicleCamera.instance!;
+        play.Car.transform.Position += new Vector3(0f, 6f, 0f);
+        float peak = 0f;
+        bool landed = h.RunUntil(() => { peak = MathF.Max(peak, cam.ShakeLevel); return landing.Landings > 0; }, 3f);
+        h.Step();
+        peak = MathF.Max(peak, cam.ShakeLevel);
+        Assert.True(landed, "no landing");
+        Assert.InRange(landing.LastStrength, 0.5f, 1f);
+        Assert.True(play.truckController!.LandSound!.IsPlaying || play.truckController.LandSound.Clip is null);
+        if (shake) Assert.True(peak > 0.3f, $"shake {peak}");
+        else Assert.Equal(0f, peak);
+    }
 }

@@ -130,7 +130,8 @@ public sealed class CameraViewTests
         wall.transform.Rotation = cam.transform.Rotation;
         wall.AddComponent<Rodaviv.Engine.Physics.BoxCollider>().Size = new Vector3(20f, 20f, 1f);
         f.H.Step();
-        Assert.Equal(2f, Vector3.Distance(cam.transform.Position, truck.Position + new Vector3(0f, cam.height, 0f)), 1);
+        // The wall's face is 2 m behind the pivot; the camera keeps its own radius clear of it.
+        Assert.Equal(2f - VehicleCamera.CameraRadius, Vector3.Distance(cam.transform.Position, truck.Position + new Vector3(0f, cam.height, 0f)), 1);
 
         wall.Layer = 0;
         wall.SetActive(false);
@@ -152,4 +153,32 @@ public sealed class CameraViewTests
         Assert.Equal(0f, Rodaviv.Engine.Mathf.DeltaAngle(yaw + 180f, cam.yAngle), 0);
         Assert.Equal(pitch, cam.transform.EulerAngles.X, 2);
     }
+
+    [Fact]
+    public void The_chase_camera_never_ends_inside_a_post_that_stands_where_it_would_be()
+    {
+        using var f = PlayFixture.Level(map: 1);
+        var cam = VehicleCamera.instance!;
+        cam.lineOfSightMask = Rodaviv.Engine.Physics.Physics.DefaultRaycastLayers;
+        var truck = f.Truck.transform;
+        f.H.RunSeconds(2f);
+        var post = new GameObject("Post");
+        post.transform.Position = cam.transform.Position;
+        var size = new Vector3(0.9f, 8f, 0.9f);
+        post.AddComponent<Rodaviv.Engine.Physics.BoxCollider>().Size = size;
+        f.H.Step();
+        var local = cam.transform.Position - post.transform.Position;
+        var outside = new Vector3(MathF.Max(0f, MathF.Abs(local.X) - size.X / 2), MathF.Max(0f, MathF.Abs(local.Y) - size.Y / 2), MathF.Max(0f, MathF.Abs(local.Z) - size.Z / 2));
+        Assert.True(outside.Length() >= VehicleCamera.CameraRadius - 0.02f, $"the camera is {outside.Length():F2} m from the post");
+        Assert.True(Vector3.Distance(cam.transform.Position, truck.Position) < cam.distance);
+    }
+
+    [Theory]
+    [InlineData(0f, 0f)]
+    [InlineData(20f, 7f)]        // nose down on a ramp's far side: a little of it
+    [InlineData(340f, -7f)]      // nose up on a ramp
+    [InlineData(60f, 12f)]       // steep in the air: never more than the limit
+    [InlineData(300f, -12f)]
+    public void The_chase_view_follows_only_a_share_of_the_trucks_pitch(float truckPitch, float followed)
+        => Assert.Equal(followed, VehicleCamera.FollowedPitch(truckPitch), 3);
 }
