@@ -13,6 +13,7 @@ public static class PlayControls
     {
         var controls = DrivingControlsBuilder.Build(SortOrder);
         controls.gameObject.AddComponent<DrivingControlsExtension>();
+        if (controls.GetComponent<ControlsLayout>() is { } layout) layout.ReservedTopRight = PlayHud.RightColumnHeight;
         controls.ChangeViewButton?.onClick.AddListener(DrivingControlsExtension.ChangeView);
         controls.SteeringSwitchButton?.onClick.AddListener(DrivingControlsExtension.SwitchSteering);
         return controls;

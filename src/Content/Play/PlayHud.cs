@@ -17,6 +17,12 @@ public static class PlayHud
     /// <summary>Sort order of the HUD canvas; panels sit above it.</summary>
     public const int SortOrder = 10;
 
+    /// <summary>Where the recover button sits under the pause button (top edge, from the top) and its size.</summary>
+    public const float RecoverTop = 172f, RecoverSize = 100f;
+
+    /// <summary>Reference units at the top of the right edge that the HUD's buttons take: the driving controls keep out.</summary>
+    public const float RightColumnHeight = RecoverTop + RecoverSize;
+
     public static void Build(PlayArea play)
     {
         var canvas = Ui.Canvas("HUD", SortOrder).transform;
@@ -53,7 +59,7 @@ public static class PlayHud
         Respawns(canvas, meter);
         Speedometer(canvas, meter);
         Progress(canvas, meter);
-        meter.RecoverButton = Ui.RoundButton(canvas, "RecoverButton", "recover", Anchor.TopRight, new Vector2(-42f, 172f), 100f, play.RecoverTruck);
+        meter.RecoverButton = Ui.RoundButton(canvas, "RecoverButton", "recover", Anchor.TopRight, new Vector2(-42f, RecoverTop), RecoverSize, play.RecoverTruck);
         meter.RecoverButton.Shortcut = KeyCode.R;
 
         play.SavePoint = Notice(canvas, "SavePointNotice", "CHECKPOINT", Theme.Good, new Vector2(0f, 190f), 1.6f);

@@ -1,0 +1,83 @@
+using System.Numerics;
+using Rodaviv.Engine;
+using Rodaviv.Engine.UI;
+
+namespace Rodaviv.VehicleKit;
+
+/// <summary>
+/// Places the change-view and steering-switch buttons where they fit beside the pedals for the window's shape:
+/// stacked up the right edge above the gas pedal when the canvas is tall enough, else in a row left of the
+/// brake pedal, so that no two driving controls ever overlap. Runs only when the screen size changes.
+/// </summary>
+public sealed class ControlsLayout : Behaviour
+{
+    /// <summary>Gap in reference units kept between two controls.</summary>
+    public const float Gap = 24f;
+
+    /// <summary>Reference units at the top of the right edge that the game's own screen keeps (pause and the like).</summary>
+    public float ReservedTopRight;
+
+    public RectTransform? ChangeView, SteeringSwitch, Gas, Brake;
+
+    /// <summary>True when the last layout stacked the buttons above the gas pedal; false for the row beside the brake.</summary>
+    public bool Stacked { get; private set; }
+
+    private int _laidOutW = -1, _laidOutH = -1;
+
+    protected override void Update()
+    {
+        int w = Screen.width, h = Screen.height;
+        if (w == _laidOutW && h == _laidOutH) return;
+        _laidOutW = w;
+        _laidOutH = h;
+        var canvas = GetComponent<Canvas>();
+        float scale = canvas?.ScaleFactor(w, h) ?? 1f;
+        Arrange(h / MathF.Max(scale, 1e-4f));
+    }
+
+    /// <summary>Lays the buttons out for a canvas <paramref name="canvasHeight"/> reference units tall.</summary>
+    public void Arrange(float canvasHeight)
+    {
+        if (ChangeView is null || SteeringSwitch is null || Gas is null || Brake is null) return;
+        float button = MathF.Max(ChangeView.SizeDelta.Y, SteeringSwitch.SizeDelta.Y);
+        var (gasLeft, gasRight, gasTop) = Extent(Gas);
+        var (brakeLeft, _, brakeTop) = Extent(Brake);
+        float stackHeight = button * 2f + Gap;
+        float free = canvasHeight - ReservedTopRight - gasTop;
+        Stacked = free >= stackHeight + Gap * 2f;
+        if (Stacked)
+        {
+            float x = MathF.Min(gasRight, 40f) + button * 0.5f;
+            float y = gasTop + Gap + button * 0.5f;
+            Place(SteeringSwitch, x, y);
+            Place(ChangeView, x, y + button + Gap);
+        }
+        else
+        {
+            // Level with the pedals' middle, left of the brake.
+            float y = MathF.Min(gasTop, brakeTop) * 0.5f;
+            float x = brakeLeft + Gap + button * 0.5f;
+            Place(SteeringSwitch, x, y);
+            Place(ChangeView, x + button + Gap, y);
+        }
+        _ = gasLeft;
+    }
+
+    /// <summary>A pedal's left and right edges as distances from the right edge, and its top above the bottom, drawn scale included.</summary>
+    private static (float Left, float Right, float Top) Extent(RectTransform pedal)
+    {
+        var s = pedal.transform.LocalScale;
+        float w = pedal.SizeDelta.X * s.X, h = pedal.SizeDelta.Y * s.Y;
+        // Pedals hang from the bottom-right corner: x and y of their anchored position are negative offsets.
+        float cx = -pedal.AnchoredPosition.X + (pedal.Pivot.X - 0.5f) * w;
+        float bottom = -pedal.AnchoredPosition.Y - (1f - pedal.Pivot.Y) * h;
+        return (cx + w * 0.5f, cx - w * 0.5f, bottom + h);
+    }
+
+    private static void Place(RectTransform rt, float fromRight, float fromBottom)
+    {
+        rt.AnchorMin = rt.AnchorMax = new Vector2(1f, 1f);
+        rt.Pivot = new Vector2(0.5f, 0.5f);
+        rt.AnchoredPosition = new Vector2(-fromRight, -fromBottom);
+    }
+}
