@@ -17,11 +17,11 @@ public static class PlayHud
     /// <summary>Sort order of the HUD canvas; panels sit above it.</summary>
     public const int SortOrder = 10;
 
-    /// <summary>Where the recover button sits under the pause button (top edge, from the top) and its size.</summary>
-    public const float RecoverTop = 172f, RecoverSize = 100f;
+    /// <summary>The pause button's margin from the top right corner and its size.</summary>
+    public const float PauseMargin = 36f, PauseSize = 112f;
 
     /// <summary>Reference units at the top of the right edge that the HUD's buttons take: the driving controls keep out.</summary>
-    public const float RightColumnHeight = RecoverTop + RecoverSize;
+    public const float RightColumnHeight = PauseMargin + PauseSize;
 
     public static void Build(PlayArea play)
     {
@@ -50,7 +50,7 @@ public static class PlayHud
         play.distanceText = distanceText;
         play.distanceObject = distanceChip.gameObject;
 
-        var pause = Ui.RoundButton(canvas, "PauseButton", "pause", Anchor.TopRight, new Vector2(-36f, 36f), 112f, play.PauseClick);
+        var pause = Ui.RoundButton(canvas, "PauseButton", "pause", Anchor.TopRight, new Vector2(-PauseMargin, PauseMargin), PauseSize, play.PauseClick);
         pause.Shortcut = KeyCode.Escape;
         pause.PadShortcut = GamepadButton.Start;
         pause.AltShortcut = KeyCode.P;
@@ -59,7 +59,7 @@ public static class PlayHud
         Respawns(canvas, meter);
         Speedometer(canvas, meter);
         Progress(canvas, meter);
-        meter.RecoverButton = Ui.RoundButton(canvas, "RecoverButton", "recover", Anchor.TopRight, new Vector2(-42f, RecoverTop), RecoverSize, play.RecoverTruck);
+        meter.RecoverButton = Ui.RoundButton(canvas, "RecoverButton", "recover", Anchor.TopRight, new Vector2(-172f, 42f), 100f, play.RecoverTruck);
         meter.RecoverButton.Shortcut = KeyCode.R;
 
         play.SavePoint = Notice(canvas, "SavePointNotice", "CHECKPOINT", Theme.Good, new Vector2(0f, 190f), 1.6f);
@@ -86,7 +86,7 @@ public static class PlayHud
 
     private static void Speedometer(Transform canvas, PlayHudMeter meter)
     {
-        var chip = Ui.Card(canvas, "SpeedChip", Anchor.TopRight, new Vector2(-172f, 36f), new Vector2(270f, 104f), Theme.Chip, Theme.Chip, 52f);
+        var chip = Ui.Card(canvas, "SpeedChip", Anchor.TopRight, new Vector2(-296f, 36f), new Vector2(270f, 104f), Theme.Chip, Theme.Chip, 52f);
         chip.RaycastTarget = false;
         Ui.Icon(chip.transform, "SpeedIcon", "speed", Anchor.Left, new Vector2(52f, 0f), new Vector2(62f, 62f), Theme.Accent);
         meter.SpeedText = Ui.Label(chip.transform, "SpeedText", "0", Anchor.Right, new Vector2(-104f, 0f), new Vector2(120f, 96f), 56f, Theme.Text, TextAnchor.MiddleRight);

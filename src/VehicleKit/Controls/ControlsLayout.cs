@@ -39,6 +39,7 @@ public sealed class ControlsLayout : Behaviour
     public void Arrange(float canvasHeight)
     {
         if (ChangeView is null || SteeringSwitch is null || Gas is null || Brake is null) return;
+        FitPedals(canvasHeight);
         float button = MathF.Max(ChangeView.SizeDelta.Y, SteeringSwitch.SizeDelta.Y);
         var (gasLeft, gasRight, gasTop) = Extent(Gas);
         var (brakeLeft, _, brakeTop) = Extent(Brake);
@@ -61,6 +62,28 @@ public sealed class ControlsLayout : Behaviour
             Place(ChangeView, x + button + Gap, y);
         }
         _ = gasLeft;
+    }
+
+    /// <summary>The scale the pedals are drawn at when the window leaves them room.</summary>
+    public Vector3 PedalScale = DrivingControlsBuilder.PedalScale;
+
+    /// <summary>
+    /// In a very short window the pedals shrink (about their bottom edge) until they clear what the game keeps at
+    /// the top of the right edge.
+    /// </summary>
+    private void FitPedals(float canvasHeight)
+    {
+        float room = canvasHeight - ReservedTopRight - Gap;
+        float tallest = 0f, lowest = 0f;
+        foreach (var p in new[] { Gas!, Brake! })
+        {
+            tallest = MathF.Max(tallest, p.SizeDelta.Y);
+            lowest = MathF.Max(lowest, -p.AnchoredPosition.Y);
+        }
+        float scale = Math.Clamp((room - lowest) / MathF.Max(tallest, 1f), 0.5f, PedalScale.Y);
+        var s = new Vector3(scale, scale, scale);
+        Gas!.transform.LocalScale = s;
+        Brake!.transform.LocalScale = s;
     }
 
     /// <summary>A pedal's left and right edges as distances from the right edge, and its top above the bottom, drawn scale included.</summary>
