@@ -23,6 +23,16 @@ public sealed class KitSettings : Behaviour
     /// <summary>How fast a held on-screen button's value rises to 1, per second.</summary>
     public float ButtonSensitivity = 4f;
 
+    /// <summary>How fast a held steering key's value rises to full, per second (the on-screen buttons use <see cref="ButtonSensitivity"/>).</summary>
+    public float KeySteerSensitivity = 3f;
+
+    /// <summary>
+    /// Share of the lock that a held steering key or on-screen steering button asks for at 100 km/h (all of it at
+    /// rest, falling evenly in between, and no less beyond). An on/off input at speed otherwise means full lock at
+    /// once, which turns a tap into a swerve; the wheel, tilt and the pad's stick keep their whole range.
+    /// </summary>
+    public float DigitalSteerAt100 = 0.35f;
+
     /// <summary>How strongly a tilt of the device steers (full lock at 1 / this of a g sideways).</summary>
     public float TiltSensitivity = 2.2f;
 

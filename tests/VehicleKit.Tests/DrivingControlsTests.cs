@@ -70,7 +70,9 @@ public class DrivingControlsTests
         h.HoldKey(KeyCode.RightArrow, true);
         h.Step(30);
         Assert.Equal(1f, car.Throttle);
-        Assert.Equal(1f, car.Steer);
+        // A held key asks for less lock as the truck picks up speed.
+        Assert.Equal(DrivingControls.DigitalSteerShare(car.SpeedKmh, KitSettings.Instance), car.Steer, 2);
+        Assert.True(car.Steer > 0.8f);
         h.HoldKey(KeyCode.Space, true);
         h.Step();
         Assert.True(car.Handbrake);

@@ -24,4 +24,12 @@ public class KitSettingsTests
         Assert.True(KitSettings.Instance.UseSteeringWheel);
         Assert.Single(EngineObject.FindObjectsOfType<KitSettings>());
     }
+
+    [Theory]
+    [InlineData(0f, 1f)]
+    [InlineData(50f, 0.675f)]
+    [InlineData(100f, 0.35f)]
+    [InlineData(160f, 0.35f)]
+    public void A_held_steering_key_asks_for_less_lock_as_the_speed_rises(float kmh, float share)
+        => Assert.Equal(share, DrivingControls.DigitalSteerShare(kmh, new KitSettings()), 3);
 }

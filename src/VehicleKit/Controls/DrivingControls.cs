@@ -98,7 +98,7 @@ public sealed class DrivingControls : Behaviour
         {
             SteeringMethod.Wheel => Wheel?.Value ?? 0f,
             SteeringMethod.Tilt => TiltSteer(input, settings),
-            _ => (Right?.input ?? 0f) - (Left?.input ?? 0f),
+            _ => ((Right?.input ?? 0f) - (Left?.input ?? 0f)) * DigitalSteerShare(CarSpeedKmh(), settings),
         };
         bool handbrake = false;
 
@@ -113,8 +113,8 @@ public sealed class DrivingControls : Behaviour
             if (keys.Held(input, DrivingAction.SteerLeft) || pad && input.GetButton(GamepadButton.DPadLeft)) keyTarget -= 1f;
             // Keys steer like the on-screen buttons: ramping in at the sensitivity, back towards the middle faster.
             bool easingIn = keyTarget != 0f && (_keySteer == 0f || MathF.Sign(keyTarget) == MathF.Sign(_keySteer));
-            float rate = easingIn ? settings.ButtonSensitivity : settings.ButtonGravity * 2f;
-            _keySteer = Mathf.MoveTowards(_keySteer, keyTarget, rate * dt);
+            float rate = easingIn ? settings.KeySteerSensitivity : settings.ButtonGravity * 2f;
+            _keySteer = Mathf.MoveTowards(_keySteer, keyTarget * DigitalSteerShare(CarSpeedKmh(), settings), rate * dt);
             steer += _keySteer;
             handbrake = keys.Held(input, DrivingAction.Handbrake);
 
@@ -147,6 +147,16 @@ public sealed class DrivingControls : Behaviour
             car.Steer = Steer;
             car.Handbrake = Handbrake;
         }
+    }
+
+    /// <summary>The share of the lock an on/off steering input asks for at <paramref name="kmh"/>.</summary>
+    public static float DigitalSteerShare(float kmh, KitSettings settings)
+        => 1f + (Math.Clamp(settings.DigitalSteerAt100, 0.05f, 1f) - 1f) * Math.Clamp(kmh / 100f, 0f, 1f);
+
+    private float CarSpeedKmh()
+    {
+        RefreshCars();
+        return _cars.Count > 0 ? _cars[0].SpeedKmh : 0f;
     }
 
     private float TiltSteer(InputState input, KitSettings settings)
