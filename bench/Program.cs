@@ -1,8 +1,15 @@
 using BenchmarkDotNet.Running;
+using Rodaviv.Bench.Frames;
 
 namespace Rodaviv.Bench;
 
 public static class Program
 {
-    public static void Main(string[] args) => BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+    /// <summary>"game-frame", "bare-frame" and "alloc-frame" [frames] run whole-process measurements; anything else goes to BenchmarkDotNet.</summary>
+    public static int Main(string[] args)
+    {
+        if (FrameTools.Run(args) is int code) return code;
+        BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+        return 0;
+    }
 }

@@ -59,7 +59,7 @@ public sealed class PlayHudMeter : Behaviour
         int kmh = (int)MathF.Round(play.truckController?.SpeedKmh ?? 0f);
         if (kmh == _shownKmh || SpeedText is null) return;
         _shownKmh = kmh;
-        SpeedText.text = kmh.ToString(CultureInfo.InvariantCulture);
+        SpeedText.text = PlayFormat.Whole(kmh);
     }
 
     private void ShowRespawns(int left)

@@ -4,8 +4,8 @@ namespace Rodaviv.Content.Sounds;
 
 /// <summary>
 /// The driving track: E-minor synth rock at 150 BPM, sixteen bars (25.6 s). Chugging power chords, a
-/// sixteenth-note arpeggio and a saw lead that enters in bar 5; the last two bars sit on B so the loop
-/// resolves back into E minor.
+/// sixteenth-note arpeggio and a saw lead that enters in bar 5; the chorus (bars 9 to 16) adds a wide pad and
+/// doubles the lead an octave down; the last two bars sit on B so the loop resolves back into E minor.
 /// </summary>
 internal static class DrivingTheme
 {
@@ -90,11 +90,28 @@ internal static class DrivingTheme
             VibratoRate = 6f, VibratoCents = 16f, VibratoDelay = 0.14f,
         }) { Gain = 0.27f, Pan = -0.1f, DelaySend = 0.2f, ReverbSend = 0.2f };
 
+        // The chorus opens up: a wide string pad under the guitars and the lead doubled an octave down.
+        var pad = new SynthInstrument(new SynthPatch
+        {
+            Osc1 = Wave.Saw, Osc2 = Wave.Saw, Osc2Detune = 16f,
+            Cutoff = 1200f, Resonance = 0.7f, FilterEnvOctaves = 0.6f, FilterAttack = 0.4f, FilterDecay = 1.2f, FilterSustain = 0.4f,
+            Attack = 0.12f, Decay = 1f, Sustain = 0.8f, Release = 0.5f,
+            VibratoRate = 0.5f, VibratoCents = 5f, VibratoDelay = 0f,
+        }) { Gain = 0.1f, Pan = 0.25f, ReverbSend = 0.4f };
+        var leadLow = new SynthInstrument(new SynthPatch
+        {
+            Osc1 = Wave.Pulse, PulseWidth = 0.35f, Osc2 = Wave.Saw, Osc2Level = 0.4f, Osc2Detune = -7f,
+            Cutoff = 1800f, Resonance = 0.8f, FilterEnvOctaves = 0.6f, FilterDecay = 0.3f, FilterSustain = 0.5f,
+            Attack = 0.008f, Decay = 0.4f, Sustain = 0.8f, Release = 0.12f,
+            VibratoRate = 6f, VibratoCents = 10f, VibratoDelay = 0.18f,
+        }) { Gain = 0.13f, Pan = 0.3f, DelaySend = 0.15f, ReverbSend = 0.25f };
+
         for (int bar = 0; bar < Bars; bar++)
         {
             int s = bar * 16;
             string chord = Chords[bar];
             bool chorus = bar >= 8;
+            if (chorus) song.Chord(pad, s, 15.5f, Notation.Voicing(chord, 57));
 
             song.Hit(kick, s);
             song.Hit(kick, s + 6, 0.8f);
@@ -157,6 +174,7 @@ internal static class DrivingTheme
                 if (Notation.Length(phrase) != 16f)
                     throw new InvalidOperationException($"Driving theme bar {bar + 1} does not fill sixteen steps.");
                 song.Melody(lead, s, phrase, 0.9f);
+                if (chorus) song.Melody(leadLow, s, phrase, 0.9f, 0.9f, transpose: -12);
             }
         }
 

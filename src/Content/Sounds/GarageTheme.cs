@@ -4,7 +4,8 @@ namespace Rodaviv.Content.Sounds;
 
 /// <summary>
 /// The garage's menu tune: a bouncy C-major theme at 120 BPM, sixteen bars (32 s). Verse I–vi–IV–V twice,
-/// then a IV–V–iii–vi lift that ends on G7 so the loop falls back into the opening C.
+/// then a IV–V–iii–vi lift, with bells on the tune and a plucked arpeggio, that ends on G7 so the loop falls
+/// back into the opening C.
 /// </summary>
 internal static class GarageTheme
 {
@@ -90,6 +91,14 @@ internal static class GarageTheme
             VibratoRate = 5.5f, VibratoCents = 14f, VibratoDelay = 0.16f,
         }) { Gain = 0.3f, Pan = -0.05f, DelaySend = 0.22f, ReverbSend = 0.2f };
 
+        // A soft plucked arpeggio fills the space between the stabs in the second half.
+        var pluck = new SynthInstrument(new SynthPatch
+        {
+            Osc1 = Wave.Triangle, Osc2 = Wave.Pulse, Osc2Level = 0.3f, PulseWidth = 0.5f,
+            Cutoff = 2600f, Resonance = 0.8f, FilterEnvOctaves = 1f, FilterDecay = 0.1f,
+            Attack = 0.001f, Decay = 0.18f, Sustain = 0.1f, Release = 0.08f,
+        }) { Gain = 0.1f, Pan = 0.4f, DelaySend = 0.25f, ReverbSend = 0.15f };
+
         var bell = new BellInstrument(0.9f) { Gain = 0.12f, Pan = -0.35f, DelaySend = 0.2f, ReverbSend = 0.3f };
 
         for (int bar = 0; bar < Bars; bar++)
@@ -134,7 +143,12 @@ internal static class GarageTheme
 
             CheckBar(Lead[bar], bar);
             song.Melody(lead, s, Lead[bar], 0.85f);
-            if (bar >= 8) song.Melody(bell, s, Lead[bar]);
+            if (bar >= 8)
+            {
+                song.Melody(bell, s, Lead[bar]);
+                var arp = Notation.Voicing(chord, 67);
+                for (int k = 0; k < 16; k += 2) song.Note(pluck, s + k, 1f, arp[(k / 2) % arp.Length] + (k >= 8 ? 12 : 0), k % 4 == 0 ? 0.9f : 0.7f);
+            }
         }
 
         return song.Render(name);

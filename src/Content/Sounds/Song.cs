@@ -83,11 +83,11 @@ internal sealed class Song
     public void Hit(Instrument instrument, float step, float velocity = 1f) =>
         Add(instrument, step, 0f, 0ul, velocity);
 
-    /// <summary>Places a melody written in <see cref="Notation"/> starting at <paramref name="step"/>.</summary>
-    public void Melody(Instrument instrument, float step, string notes, float gate = 0.9f, float velocity = 1f)
+    /// <summary>Places a melody written in <see cref="Notation"/> starting at <paramref name="step"/>, moved by <paramref name="transpose"/> semitones.</summary>
+    public void Melody(Instrument instrument, float step, string notes, float gate = 0.9f, float velocity = 1f, int transpose = 0)
     {
         foreach (var n in Notation.Parse(notes))
-            Note(instrument, step + n.Step, n.Length * gate, n.Pitch, velocity);
+            Note(instrument, step + n.Step, n.Length * gate, n.Pitch + transpose, velocity);
     }
 
     private void Add(Instrument instrument, float step, float lengthSteps, ulong pitches, float velocity)

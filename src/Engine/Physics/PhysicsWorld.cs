@@ -83,8 +83,9 @@ public sealed partial class PhysicsWorld : IDisposable
     private readonly List<ColliderEntry> _statics = new();
     private readonly List<BodyEntry> _bodies = new();
     private readonly List<ColliderEntry> _dirty = new();
-    private readonly List<TriggerPair> _pairs = new();
-    private readonly List<TriggerEvent> _events = new();
+    // Room for the overlaps a busy moment holds, so the first checkpoint does not grow the lists mid-run.
+    private readonly List<TriggerPair> _pairs = new(32);
+    private readonly List<TriggerEvent> _events = new(32);
     private readonly List<IDynamicTreeProxy> _query = new();
     private readonly DynamicTree.RayCastFilterPre _rayPre;
     private readonly DynamicTree.SweepCastFilterPre _sweepPre;

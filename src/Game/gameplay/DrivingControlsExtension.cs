@@ -54,9 +54,9 @@ public sealed partial class DrivingControlsExtension : Behaviour
         tempDistance += d;
         totalDistance += d;
 
-        // Rebuilt only when the shown hundredths change.
+        // Rebuilt only when the shown hundredths change, and only while shown (level runs hide the meter).
         long hundredths = (long)Math.Round(distance * 100.0, MidpointRounding.AwayFromZero);
-        if (hundredths != _shownHundredths && play.distanceText is not null)
+        if (hundredths != _shownHundredths && play.distanceText is { isActiveAndEnabled: true })
         {
             _shownHundredths = hundredths;
             play.distanceText.text = PlayFormat.Distance(distance);

@@ -15,7 +15,29 @@ public static class PlayFormat
     }
 
     /// <summary>"mm:ss" from the two components.</summary>
-    public static string Clock(int minutes, int seconds) => Pad(minutes) + ":" + Pad(seconds);
+    /// <remarks>Every time under 100 minutes comes from one table built on first use, so the running clock builds no string.</remarks>
+    public static string Clock(int minutes, int seconds)
+    {
+        if ((uint)minutes < 100 && (uint)seconds < 60) return ClockTable.Value[minutes * 60 + seconds];
+        return Pad(minutes) + ":" + Pad(seconds);
+    }
+
+    /// <summary>A whole number as the HUD writes it ("0" to "999" from a table built once, so a changing meter builds no string).</summary>
+    public static string Whole(int value) => (uint)value < 1000 ? Wholes.Value[value] : value.ToString(CultureInfo.InvariantCulture);
+
+    private static readonly Lazy<string[]> ClockTable = new(() =>
+    {
+        var a = new string[100 * 60];
+        for (int i = 0; i < a.Length; i++) a[i] = TwoDigits[i / 60] + ":" + TwoDigits[i % 60];
+        return a;
+    });
+
+    private static readonly Lazy<string[]> Wholes = new(() =>
+    {
+        var a = new string[1000];
+        for (int i = 0; i < a.Length; i++) a[i] = i.ToString(CultureInfo.InvariantCulture);
+        return a;
+    });
 
     /// <summary>Seconds as a time span rounded to the nearest millisecond.</summary>
     public static TimeSpan ToSpan(float seconds)

@@ -1,0 +1,249 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Numerics;
+using Raylib_cs;
+using Rodaviv.Content;
+using Rodaviv.Content.Tracks;
+using Rodaviv.Engine;
+using Rodaviv.Engine.Audio;
+using Rodaviv.Engine.Prefs;
+using Rodaviv.Engine.Raylib;
+using Rodaviv.Engine.Rendering;
+using Rodaviv.Game.Core;
+using Rodaviv.Game.Gameplay;
+using static Raylib_cs.Raylib;
+using RlMesh = Raylib_cs.Mesh;
+using EngineMesh = Rodaviv.Engine.Rendering.Mesh;
+using Color = Raylib_cs.Color;
+
+namespace Rodaviv.Bench.Frames;
+
+/// <summary>
+/// Whole-process frame measurements of a level at 1280×720, run under a real window (Xvfb on a server):
+/// "game-frame" [frames] [plain] times the game's frames while the autopilot drives level 1 (plain: without
+/// shadows and edge smoothing); "bare-frame" draws the same
+/// meshes, frozen at the same moment, with nothing but raylib's default shader and DrawMesh, as a bare raylib
+/// program would; "alloc-frame" counts the managed bytes allocated per frame while driving, from the first
+/// frame of the play scene on, headless.
+/// </summary>
+public static class FrameTools
+{
+    public const int Width = 1280, Height = 720;
+    private const int Level = 1;
+    private const int WarmupFrames = 120;
+
+    /// <summary>Runs the tool named by <paramref name="args"/>[0]; returns the exit code, or null when the name is not one of these tools.</summary>
+    public static int? Run(string[] args)
+    {
+        if (args.Length == 0) return null;
+        int frames = args.Length > 1 && int.TryParse(args[1], NumberStyles.Integer, CultureInfo.InvariantCulture, out int f) && f > 0 ? f : 600;
+        return args[0] switch
+        {
+            "game-frame" => GameFrame(frames, plain: args.Length > 2 && args[2] == "plain"),
+            "bare-frame" => BareFrame(frames),
+            "alloc-frame" => AllocFrame(frames),
+            _ => null,
+        };
+    }
+
+    /// <summary>A host on level 1 with the autopilot at the wheel, in the play scene's first frame.</summary>
+    private static GameHost PlayHost(IRenderer? renderer)
+    {
+        var host = new GameHost(new HostOptions
+        {
+            AppName = "bench",
+            Prefs = new MemoryPreferenceStore(),
+            Renderer = renderer,
+            AudioDevice = new NullAudioDevice(),
+            DataDir = Path.Combine(Path.GetTempPath(), "rodaviv-bench"),
+            ScreenWidth = Width,
+            ScreenHeight = Height,
+            Log = new Logger { Console = false },
+        });
+        GameContent.Register(host);
+        host.MakeCurrent();
+        FirstRun.Apply(host.Prefs);
+        host.Prefs.SetInt(PrefKeys.Mode, 0);
+        host.Prefs.SetInt(PrefKeys.Level, Level);
+        LevelCatalogue.SetLevel(host.Prefs);
+        LevelCatalogue.SetTargetTime(host.Prefs);
+        if (Environment.GetEnvironmentVariable("RODAVIV_BENCH_KEYS") == "1") host.Input.SetKey(KeyCode.UpArrow, true);
+        else AutopilotDirector.Create();
+        host.Scenes.LoadImmediately("PlayArea");
+        return host;
+    }
+
+    private static bool OpenWindow(string title)
+    {
+        string? missing = DesktopWindow.MissingDisplay() ?? DesktopWindow.UnreachableDisplay();
+        if (missing is not null)
+        {
+            Console.Error.WriteLine(missing);
+            return false;
+        }
+        // As the game's screenshot runs open it: no vsync, no frame cap, no multisampling.
+        string? refused = DesktopWindow.Open(new WindowOptions { Title = title, Width = Width, Height = Height, TargetFps = 0, VSync = false });
+        if (refused is null) return true;
+        Console.Error.WriteLine(refused);
+        return false;
+    }
+
+    /// <param name="plain">Shadows and edge smoothing off, as the game's adaptive quality drops them on a slow machine.</param>
+    private static int GameFrame(int frames, bool plain)
+    {
+        if (!OpenWindow("game-frame")) return 3;
+        try
+        {
+            ImageDecoding.Install();
+            var renderer = new RaylibRenderer(new RendererOptions { Shadows = !plain, Antialias = !plain, Adaptive = false });
+            using var host = PlayHost(renderer);
+            for (int i = 0; i < WarmupFrames; i++) host.Frame(1f / 60f);
+            var times = new double[frames];
+            long allocated = GC.GetAllocatedBytesForCurrentThread();
+            long last = Stopwatch.GetTimestamp();
+            for (int i = 0; i < frames; i++)
+            {
+                host.Frame(1f / 60f);
+                long now = Stopwatch.GetTimestamp();
+                times[i] = (now - last) * 1000.0 / Stopwatch.Frequency;
+                last = now;
+            }
+            allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
+            var s = renderer.Stats;
+            Report(plain ? "game-frame (no shadows, no edge smoothing)" : "game-frame", times, $"{s.DrawCalls} draw calls ({s.MeshDraws} meshes, {s.ShadowDraws} shadow), {s.Triangles} triangles, " +
+                $"UI {s.UiElements} elements; {allocated / (double)frames:F1} managed bytes allocated a frame");
+            return 0;
+        }
+        finally { DesktopWindow.Close(); }
+    }
+
+    private unsafe static int BareFrame(int frames)
+    {
+        // The scene as the game shows it after the warm-up: every mesh the game would draw, where it is then.
+        var items = new List<(EngineMesh Mesh, Matrix4x4 Model)>();
+        Vector3 camPos, camFwd, camUp;
+        float fov, near, far;
+        using (var host = PlayHost(null))
+        {
+            for (int i = 0; i < WarmupFrames; i++) host.Frame(1f / 60f);
+            host.MakeCurrent();
+            foreach (var r in host.RenderWorld.Renderers)
+                if (r.Mesh is { } m && !r.IsDestroyed && r.isActiveAndEnabled && m.Indices.Length > 0) items.Add((m, r.transform.LocalToWorld));
+            var cam = host.RenderWorld.MainCamera!;
+            camPos = cam.transform.Position;
+            camFwd = cam.transform.Forward;
+            camUp = cam.transform.Up;
+            (fov, near, far) = (cam.FieldOfView, cam.NearClip, cam.FarClip);
+        }
+
+        if (!OpenWindow("bare-frame")) return 3;
+        try
+        {
+            var uploaded = new Dictionary<EngineMesh, RlMesh>();
+            foreach (var (mesh, _) in items)
+                if (!uploaded.ContainsKey(mesh)) uploaded[mesh] = Upload(mesh);
+            var material = LoadMaterialDefault();
+            var draws = new (RlMesh Mesh, Matrix4x4 Model)[items.Count];
+            int triangles = 0;
+            for (int i = 0; i < items.Count; i++)
+            {
+                // raylib's matrices are column-major: System.Numerics' row-vector matrices go in transposed.
+                draws[i] = (uploaded[items[i].Mesh], Matrix4x4.Transpose(items[i].Model));
+                triangles += items[i].Mesh.TriangleCount;
+            }
+            // raylib's world is right-handed and the game's left-handed: the picture is mirrored, the work the same.
+            var camera = new Camera3D(camPos, camPos + camFwd, camUp, fov, CameraProjection.Perspective);
+            Rlgl.SetClipPlanes(near, far);
+            var times = new double[frames];
+            void Frame()
+            {
+                BeginDrawing();
+                ClearBackground(new Color(140, 180, 230, 255));
+                BeginMode3D(camera);
+                for (int d = 0; d < draws.Length; d++) DrawMesh(draws[d].Mesh, material, draws[d].Model);
+                EndMode3D();
+                EndDrawing();
+            }
+            for (int i = 0; i < WarmupFrames; i++) Frame();
+            long last = Stopwatch.GetTimestamp();
+            for (int i = 0; i < frames; i++)
+            {
+                Frame();
+                long now = Stopwatch.GetTimestamp();
+                times[i] = (now - last) * 1000.0 / Stopwatch.Frequency;
+                last = now;
+            }
+            Report("bare-frame", times, $"{draws.Length} draw calls, {triangles} triangles, default shader");
+            foreach (var m in uploaded.Values) UnloadMesh(m);
+            return 0;
+        }
+        finally { DesktopWindow.Close(); }
+    }
+
+    private unsafe static RlMesh Upload(EngineMesh m)
+    {
+        int n = m.Vertices.Length;
+        var rm = new RlMesh(n, m.Indices.Length / 3);
+        rm.AllocVertices();
+        rm.AllocNormals();
+        rm.AllocColors();
+        rm.AllocIndices();
+        fixed (Vector3* v = m.Vertices) Buffer.MemoryCopy(v, rm.Vertices, n * 12L, n * 12L);
+        fixed (Vector3* v = m.Normals) Buffer.MemoryCopy(v, rm.Normals, n * 12L, n * 12L);
+        fixed (ushort* ix = m.Indices) Buffer.MemoryCopy(ix, rm.Indices, m.Indices.Length * 2L, m.Indices.Length * 2L);
+        for (int i = 0; i < n; i++)
+        {
+            var (r, g, b, a) = m.Colors[i].ToBytes();
+            rm.Colors[i * 4] = r; rm.Colors[i * 4 + 1] = g; rm.Colors[i * 4 + 2] = b; rm.Colors[i * 4 + 3] = a;
+        }
+        UploadMesh(ref rm, false);
+        return rm;
+    }
+
+    private static int AllocFrame(int frames)
+    {
+        using var host = PlayHost(null);
+        var perFrame = new long[frames];
+        long start = GC.GetAllocatedBytesForCurrentThread();
+        long last = start;
+        for (int i = 0; i < frames; i++)
+        {
+            host.Frame(1f / 60f);
+            long now = GC.GetAllocatedBytesForCurrentThread();
+            perFrame[i] = now - last;
+            last = now;
+        }
+        long total = last - start;
+        int allocating = 0;
+        long steady = 0;
+        for (int i = 0; i < frames; i++)
+        {
+            if (perFrame[i] > 0) allocating++;
+            if (i >= WarmupFrames) steady += perFrame[i];
+        }
+        host.MakeCurrent();
+        var car = PlayArea.instance?.truckController;
+        Console.WriteLine($"alloc-frame: {frames} frames of level {Level} driven by the autopilot ({car?.SpeedKmh ?? 0f:F0} km/h at the end), headless");
+        Console.WriteLine($"  from the play scene's first frame: {total:N0} bytes, {total / (double)frames:F1} bytes a frame; {allocating} frames allocated anything");
+        if (frames > WarmupFrames)
+            Console.WriteLine($"  after the first {WarmupFrames} frames: {steady / (double)(frames - WarmupFrames):F1} bytes a frame");
+        var worst = new List<(long Bytes, int Frame)>();
+        for (int i = 0; i < frames; i++) if (perFrame[i] > 0) worst.Add((perFrame[i], i));
+        worst.Sort((a, b) => b.Bytes.CompareTo(a.Bytes));
+        for (int i = 0; i < Math.Min(8, worst.Count); i++) Console.WriteLine($"  frame {worst[i].Frame}: {worst[i].Bytes:N0} bytes");
+        if (Environment.GetEnvironmentVariable("RODAVIV_ALLOC_FRAMES") == "1")
+            for (int i = WarmupFrames; i < frames; i++) if (perFrame[i] > 0) Console.WriteLine($"  frame {i}: {perFrame[i]} bytes");
+        return 0;
+    }
+
+    private static void Report(string name, double[] times, string what)
+    {
+        var sorted = (double[])times.Clone();
+        Array.Sort(sorted);
+        double mean = 0;
+        foreach (double t in sorted) mean += t;
+        mean /= sorted.Length;
+        Console.WriteLine($"{name}: {sorted.Length} frames at {Width}x{Height}: mean {mean:F2} ms, median {sorted[sorted.Length / 2]:F2} ms, " +
+            $"p95 {sorted[(int)(sorted.Length * 0.95)]:F2} ms; {what}");
+    }
+}
