@@ -23,8 +23,8 @@ internal static class ChildGame
     public static readonly TimeSpan CheckpointInterval = TimeSpan.FromMilliseconds(20);
 
     /// <param name="killInside">"commit" or "checkpoint": the game kills itself (SIGKILL) the first time it is
-    /// inside one once <paramref name="killAfter"/> has passed; null to wait for the harness's kill.</param>
-    public static int Run(string dataDir, int seed, string? killInside = null, TimeSpan killAfter = default)
+    /// inside one once it has played <paramref name="killAfterFrames"/> frames; null to wait for the harness's kill.</param>
+    public static int Run(string dataDir, int seed, string? killInside = null, long killAfterFrames = 0)
     {
         var stdout = new StreamWriter(Console.OpenStandardOutput()) { AutoFlush = true };
         IPreferenceStore opened = SqlitePreferenceStore.Open(dataDir, line => Console.Error.WriteLine(line), CheckpointInterval);
@@ -48,7 +48,7 @@ internal static class ChildGame
         // The first scene of a normal start: first-run values, the long-lived objects.
         h.Boot("Loading_Start", 2);
         stdout.WriteLine("ready");
-        if (killInside is not null) StartSelfKill(store, killInside, killAfter);
+        if (killInside is not null) StartSelfKill(store, killInside, killAfterFrames);
 
         for (int run = 0; ; run++)
         {
@@ -63,15 +63,15 @@ internal static class ChildGame
     }
 
     /// <summary>
-    /// A thread that waits, then watches the main thread's commit or the checkpoint thread and sends SIGKILL to
+    /// A thread that waits for a number of frames, then watches the main thread's commit or the checkpoint thread and sends SIGKILL to
     /// this process the moment one is under way: a kill from outside arrives too late to land inside work
     /// this short (a commit takes tens of microseconds).
     /// </summary>
-    private static void StartSelfKill(ReportingStore store, string inside, TimeSpan after)
+    private static void StartSelfKill(ReportingStore store, string inside, long afterFrames)
     {
         var killer = new Thread(() =>
         {
-            Thread.Sleep(after);
+            while (store.Frame < afterFrames) Thread.Sleep(1);
             while (!(inside == "commit" ? store.Committing : store.Inner.CheckpointRunning)) Thread.SpinWait(1);
             Process.GetCurrentProcess().Kill();
         })

@@ -14,8 +14,11 @@ public sealed record KillOptions
     /// <summary>Games played side by side, each in its own data folder (the kills are shared out).</summary>
     public int Lanes { get; init; } = 4;
 
-    /// <summary>Longest life of a game between its first frame and the kill.</summary>
-    public TimeSpan MaxLife { get; init; } = TimeSpan.FromSeconds(3);
+    /// <summary>
+    /// Longest life of a game, in frames after its first (each frame is 1/20 s of game time): lives are counted in
+    /// frames so that a slow or busy machine plays as far between kills as a fast one.
+    /// </summary>
+    public int MaxFrames { get; init; } = 8000;
 
     public int Seed { get; init; } = 1;
 
@@ -66,6 +69,7 @@ public sealed class KillReport
 public static class KillRunner
 {
     private static readonly TimeSpan StartTimeout = TimeSpan.FromSeconds(60);
+    private static readonly TimeSpan LifeTimeout = TimeSpan.FromMinutes(5);
 
     public static KillReport Run(KillOptions options, TextWriter? progress = null)
     {
@@ -109,8 +113,8 @@ public static class KillRunner
             try
             {
                 var mode = (KillMode)(k % 3);
-                var life = TimeSpan.FromSeconds(0.05 + random.NextDouble() * Math.Max(0.0, options.MaxLife.TotalSeconds - 0.05));
-                Life result = Live(dataDir, random.Next(), mode, life);
+                long life = 3 + random.NextInt64(Math.Max(1, options.MaxFrames - 3));
+                Life result = Live(dataDir, random.Next(), mode, life, random.Next(300));
                 var check = Check(dataDir, baseline, result, tag);
                 lock (report)
                 {
@@ -136,7 +140,7 @@ public static class KillRunner
                 // The next game starts from what the disk holds, whatever this check found.
                 baseline = check.Disk;
                 foreach (string failure in check.Failures) progress?.WriteLine("  " + failure);
-                progress?.WriteLine($"{tag}: {mode}, life {life.TotalMilliseconds:F0} ms, {result.CommitsSeen} commits; " +
+                progress?.WriteLine($"{tag}: {mode}, life {life} frames, {result.CommitsSeen} commits; " +
                     $"wal {check.Wal.RecoverableFrames} frames (+{check.Wal.UncommittedFrames} uncommitted), checkpoint {(check.Wal.CheckpointInterrupted ? "interrupted" : "idle")}; " +
                     (check.Failures.Count == 0 ? "ok" : "FAILED"));
             }
@@ -167,7 +171,9 @@ public static class KillRunner
         public readonly List<(long Frame, List<(char, string, int)> Changes)> After = [];
     }
 
-    private static Life Live(string dataDir, int seed, KillMode mode, TimeSpan life)
+    /// <param name="life">Frames the game plays before the kill.</param>
+    /// <param name="jitterMicroseconds">For a kill from outside: how long after the frame's commit report it comes.</param>
+    private static Life Live(string dataDir, int seed, KillMode mode, long life, int jitterMicroseconds)
     {
         var start = new ProcessStartInfo(DotnetHost())
         {
@@ -184,13 +190,14 @@ public static class KillRunner
         if (mode != KillMode.AtRandom)
         {
             start.ArgumentList.Add(mode == KillMode.InsideCommit ? "commit" : "checkpoint");
-            start.ArgumentList.Add(((int)life.TotalMilliseconds).ToString(CultureInfo.InvariantCulture));
+            start.ArgumentList.Add(life.ToString(CultureInfo.InvariantCulture));
         }
 
         var result = new Life { Mode = mode };
         using Process child = Process.Start(start) ?? throw new InvalidOperationException("the game did not start");
         Task<string> errors = child.StandardError.ReadToEndAsync();
         var ready = new ManualResetEventSlim();
+        bool killed = false;
         var reader = new Thread(() =>
         {
             string? line;
@@ -216,6 +223,14 @@ public static class KillRunner
                         result.LastReported = frame;
                         FoldUpTo(result, frame);
                         result.LastLineAnnounced = false;
+                        if (mode == KillMode.AtRandom && frame >= life && !killed)
+                        {
+                            // Somewhere in the next frame: the report comes right after a commit.
+                            long until = Stopwatch.GetTimestamp() + jitterMicroseconds * Stopwatch.Frequency / 1_000_000;
+                            while (Stopwatch.GetTimestamp() < until) Thread.SpinWait(10);
+                            Kill(child);
+                            killed = true;
+                        }
                         break;
                 }
             }
@@ -229,10 +244,8 @@ public static class KillRunner
             child.WaitForExit();
             throw new TimeoutException("the game did not reach its first frame within " + StartTimeout.TotalSeconds + " s: " + Tail(errors));
         }
-        // A random kill, and the backstop for the game's own kill: it commits every frame and checkpoints
-        // every few tens of milliseconds, so that kill comes soon.
-        TimeSpan wait = mode == KillMode.AtRandom ? life : life + TimeSpan.FromSeconds(5);
-        if (!child.WaitForExit(wait)) Kill(child);
+        // A backstop only: the kill comes after the game's frames, from the reader or from the game itself.
+        if (!child.WaitForExit(LifeTimeout)) Kill(child);
         child.WaitForExit();
         reader.Join();
         result.ExitCode = child.ExitCode;

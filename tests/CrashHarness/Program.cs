@@ -1,20 +1,20 @@
 using System.Globalization;
 using Rodaviv.CrashHarness;
 
-// crash-harness [--kills N] [--lanes N] [--max-life SECONDS] [--seed N] [--keep DIR]
+// crash-harness [--kills N] [--lanes N] [--max-frames N] [--seed N] [--keep DIR]
 //   Starts the game N times, kills each one with SIGKILL at a random moment and checks the store after each.
-// crash-harness child DATA_DIR SEED [commit|checkpoint MILLISECONDS]
+// crash-harness child DATA_DIR SEED [commit|checkpoint FRAMES]
 //   The game itself, as the harness starts it; with the last two, it kills itself inside a commit or a
-//   checkpoint once that time has passed.
+//   checkpoint once it has played that many frames.
 if (args.Length >= 1 && args[0] == "child")
 {
     if (args.Length is not (3 or 5) || !int.TryParse(args[2], NumberStyles.Integer, CultureInfo.InvariantCulture, out int childSeed))
     {
-        Console.Error.WriteLine("usage: CrashHarness child DATA_DIR SEED [commit|checkpoint MILLISECONDS]");
+        Console.Error.WriteLine("usage: CrashHarness child DATA_DIR SEED [commit|checkpoint FRAMES]");
         return 2;
     }
     if (args.Length == 5)
-        return ChildGame.Run(args[1], childSeed, args[3], TimeSpan.FromMilliseconds(int.Parse(args[4], CultureInfo.InvariantCulture)));
+        return ChildGame.Run(args[1], childSeed, args[3], long.Parse(args[4], CultureInfo.InvariantCulture));
     return ChildGame.Run(args[1], childSeed);
 }
 
@@ -26,7 +26,7 @@ for (int i = 0; i < args.Length; i++)
     {
         case "--kills": options = options with { Kills = int.Parse(Next(), CultureInfo.InvariantCulture) }; break;
         case "--lanes": options = options with { Lanes = int.Parse(Next(), CultureInfo.InvariantCulture) }; break;
-        case "--max-life": options = options with { MaxLife = TimeSpan.FromSeconds(double.Parse(Next(), CultureInfo.InvariantCulture)) }; break;
+        case "--max-frames": options = options with { MaxFrames = int.Parse(Next(), CultureInfo.InvariantCulture) }; break;
         case "--seed": options = options with { Seed = int.Parse(Next(), CultureInfo.InvariantCulture) }; break;
         case "--keep": options = options with { Folder = Next() }; break;
         default:

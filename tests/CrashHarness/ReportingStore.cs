@@ -16,6 +16,9 @@ internal sealed class ReportingStore(SqlitePreferenceStore inner, TextWriter rep
     private long _frame;
     private volatile bool _committing;
 
+    /// <summary>Frames committed or tried so far.</summary>
+    public long Frame => Interlocked.Read(ref _frame);
+
     /// <summary>Whether the main thread is inside the file store's commit right now.</summary>
     public bool Committing => _committing;
 
@@ -42,8 +45,7 @@ internal sealed class ReportingStore(SqlitePreferenceStore inner, TextWriter rep
 
     public void CommitFrame()
     {
-        _frame++;
-        string frame = _frame.ToString(CultureInfo.InvariantCulture);
+        string frame = Interlocked.Increment(ref _frame).ToString(CultureInfo.InvariantCulture);
         if (_changes.Count > 0)
         {
             _line.Clear().Append("f\t").Append(frame);

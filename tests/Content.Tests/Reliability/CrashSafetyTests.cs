@@ -16,7 +16,7 @@ public sealed class CrashSafetyTests
     {
         if (!OperatingSystem.IsLinux() && !OperatingSystem.IsMacOS()) return; // SIGKILL semantics
 
-        KillReport report = KillRunner.Run(new KillOptions { Kills = 20, Lanes = 4, MaxLife = TimeSpan.FromSeconds(3), Seed = 20 });
+        KillReport report = KillRunner.Run(new KillOptions { Kills = 20, Lanes = 4, MaxFrames = 6000, Seed = 20 });
 
         Assert.True(report.Failures.Count == 0, report.Summary());
         Assert.Equal(20, report.Kills);
