@@ -31,6 +31,11 @@ public static class CommandLine
           --autopilot            the autopilot drives (with --level N: watch it drive level N)
           --prove-levels         drive every level headless with the autopilot (--truck T picks the truck, 0 by
                                  default) and print one line per level; fails unless all win with three stars
+          --monkey SECONDS       play the game headless with random input for SECONDS, checking its rules after
+                                 every frame (--seed N picks the input); fails if any rule was broken
+          --soak-endless MIN     drive endless mode headless with the autopilot for MIN minutes of game time,
+                                 refuelling at every time-out; fails if memory grows, a segment lands off its
+                                 place, the physics goes NaN or the last stretch does not end on the time-out panel
           --help                 show this text
         """;
 
@@ -89,6 +94,24 @@ public static class CommandLine
                         levels.Add(n);
                     }
                     o = o with { ProveOnly = levels, ProveLevels = true };
+                    break;
+                }
+                case "--monkey":
+                {
+                    if (!TakeInt(args, ref i, inline, a, 1, 86_400, out int v, out var err)) return Fail(err);
+                    o = o with { MonkeySeconds = v };
+                    break;
+                }
+                case "--soak-endless":
+                {
+                    if (!TakeInt(args, ref i, inline, a, 1, 24 * 60, out int v, out var err)) return Fail(err);
+                    o = o with { SoakMinutes = v };
+                    break;
+                }
+                case "--seed":
+                {
+                    if (!TakeInt(args, ref i, inline, a, 0, int.MaxValue, out int v, out var err)) return Fail(err);
+                    o = o with { MonkeySeed = v };
                     break;
                 }
                 case "--data-dir":

@@ -33,6 +33,15 @@ public sealed record LaunchOptions
     /// <summary>The levels a proof runs in this process (the others run in worker processes); null for all.</summary>
     public IReadOnlyList<int>? ProveOnly { get; init; }
 
+    /// <summary>Play the game headless with random input for this many seconds of wall time, checking its rules; 0 for a normal run.</summary>
+    public int MonkeySeconds { get; init; }
+
+    /// <summary>Drive endless mode headless with the autopilot for this many minutes of game time, checking memory, segments and physics; 0 for a normal run.</summary>
+    public double SoakMinutes { get; init; }
+
+    /// <summary>The seed of the random input of <see cref="MonkeySeconds"/>.</summary>
+    public int MonkeySeed { get; init; } = 1;
+
     /// <summary>Folder for the store and the log, or null for the per-user default.</summary>
     public string? DataDir { get; init; }
 }

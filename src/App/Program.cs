@@ -36,6 +36,8 @@ public static class Program
         if (options.ExportSounds is not null) return SoundExport.Run(options.ExportSounds, Console.Out, Console.Error);
         // The proof runs headless: no window, no display needed.
         if (options.ProveLevels) return LevelProof.Run(options);
+        if (options.MonkeySeconds > 0) return Monkey.Run(options);
+        if (options.SoakMinutes > 0) return EndlessSoak.Run(options);
 
         string? noDisplay = DesktopWindow.MissingDisplay() ?? DesktopWindow.UnreachableDisplay();
         if (noDisplay is not null)

@@ -70,8 +70,8 @@ public sealed class InputState
     public void SetAcceleration(Vector3 a) => Acceleration = a;
     public void SetGamepadConnected(bool connected) => GamepadConnected = connected;
     public void SetWindowFocused(bool focused) => WindowFocused = focused;
-    public void SetGamepadAxis(GamepadAxis axis, float value) => _axes[(int)axis] = Math.Clamp(value, -1f, 1f);
-    public void SetGamepadButton(GamepadButton b, bool down) => _pad[(int)b] = down;
+    public void SetGamepadAxis(GamepadAxis axis, float value) { if ((uint)axis < (uint)_axes.Length) _axes[(int)axis] = Math.Clamp(value, -1f, 1f); }
+    public void SetGamepadButton(GamepadButton b, bool down) { if ((uint)b < (uint)_pad.Length) _pad[(int)b] = down; }
 
     /// <summary>Replaces the real touches of this frame: finger id and position; phases are derived.</summary>
     public void SetRawTouches(ReadOnlySpan<(int FingerId, Vector2 Position)> touches)

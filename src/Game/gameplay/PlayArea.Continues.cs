@@ -42,6 +42,8 @@ public sealed partial class PlayArea
     /// <summary>Resume after the run-ending crash, granted by a video; no respawn is given back.</summary>
     public void ResumeGame()
     {
+        // A continue that comes before the pending freeze must not be undone by it.
+        CancelInvoke(nameof(TimeZero));
         AudioListener.volume = 1f;
         Crashed?.Play("AlertClose");
         Congrats?.Play("AlertOpen");
@@ -56,6 +58,7 @@ public sealed partial class PlayArea
     /// <summary>360 more seconds after a time-out, granted by a video; the truck goes on from where it stopped.</summary>
     public void RefuelGame()
     {
+        CancelInvoke(nameof(TimeZero));
         AudioListener.volume = 1f;
         TimeOver?.Play("AlertClose");
         UnfreezeTruck();

@@ -161,6 +161,21 @@ public sealed class ControlsTests
     }
 
     [Fact]
+    public void A_refuel_right_after_the_time_out_is_not_frozen_by_the_pending_stop()
+    {
+        using var f = PlayFixture.Endless();
+        f.Play.timerCounter = 0.02f;
+        f.H.Step(2);
+        Assert.True(f.Play.GameOver);
+        Assert.True(f.Play.IsInvoking(nameof(f.Play.TimeZero)));
+
+        f.Play.RefuelGame();
+        Assert.False(f.Play.IsInvoking(nameof(f.Play.TimeZero)));
+        f.H.RunSeconds(1f);
+        Assert.False(f.Play.GameOver);
+    }
+
+    [Fact]
     public void Closing_the_canvases_after_half_a_second_switches_every_panel_off()
     {
         using var f = PlayFixture.Level();
