@@ -221,7 +221,7 @@ class Draft:
         d = self.d
         r = self.rng
         self.straight(25, **self.rails_here(self.rail_choice(hard=True)))
-        if self.since_cp > 120 or self.level > 15:
+        if self.since_cp > 100 or self.level > 15:
             self.checkpoint()
         self.straight(70 + 20 * d)
         for i in range(count):
@@ -405,18 +405,44 @@ class Draft:
             pool += ['loop', 'gate_jump', 'beam']
         return pool
 
+    def opening(self):
+        """The first stretch, different from level to level: the start's own look, then straight into the track."""
+        r = self.rng
+        n = self.level
+        if n == 1:
+            self.straight(80)
+            return
+        self.straight(round(r.uniform(28, 40)))
+        theme = theme_of(n)
+        if n >= 6:
+            if theme in ('neon', 'industrial'):
+                self.pieces.append({'type': 'prop', 'prop': 'Lights', 'params': {'count': 6, 'spacing': 12, 'width': round(self.width + 1.5, 1)}})
+            elif n % 3 == 0:
+                self.pieces.append({'type': 'prop', 'prop': 'Rotate_Round', 'params': {'radius': round(max(6.5, self.width / 2 + 1), 1), 'spacing': 14}})
+            else:
+                for side in (-1, 1):
+                    self.pieces.append({'type': 'prop', 'prop': 'Rotate', 'offset': round(side * (self.width / 2 + 6), 1), 'height': -2, 'params': {'y': 60 * side}})
+        self.straight(round(r.uniform(35, 60)))
+
     def build(self):
         r = self.rng
-        self.straight(80 if self.level == 1 else 60)
-        self.checkpoint()
+        self.opening()
         must = []
         n = self.level
+        # What each stretch of the game must show at least once; the rest is drawn from the level's pool.
         if 4 <= n <= 5:
             must = ['jump']
-        elif n >= 16 and n < 31:
-            must = ['beam']
-        elif n >= 31:
-            must = ['loop', 'beam']
+        elif 11 <= n <= 15:
+            must = ['jump2']
+        elif 16 <= n <= 22:
+            must = ['beam', self.rng.choice(['bridge', 'halfpipe']), 'slalom']
+        elif 23 <= n <= 30:
+            must = ['beam', 'jump2', 'timed', 'slalom_timed']
+        elif 31 <= n <= 37:
+            must = ['loop', 'beam', 'timed', 'jump2']
+        elif n >= 38:
+            must = ['loop', 'beam', 'gate_jump', 'jump3', 'slalom_timed', 'timed']
+        self.rng.shuffle(must)
         done = 0
         last = None
         while self.pen.time < self.goal - 10 or done < 2:
