@@ -208,4 +208,42 @@ public class GarageMenuTests
         h.Step();
         Assert.Equal(0, Splash.CurrentPage);
     }
+
+    [Fact]
+    public void Each_Home_return_asks_for_a_rating_until_the_player_accepts()
+    {
+        using var h = new HeadlessHost(GameContent.Register);
+        // No interstitials on the way home, so that the walk needs no ad closing.
+        var settings = Rodaviv.Game.Services.GameSettings.BuiltIn(_ => { });
+        settings.Ads.InterstitialFillRate = 0f;
+        h.Host.SetService(settings);
+        h.Host.SetService(new GameLaunch { Level = 1 });
+        GameContent.Boot(h.Host);
+
+        void HomeToGarage()
+        {
+            Assert.True(h.RunUntil(() => h.ActiveScene == "PlayArea" && Rodaviv.Game.Gameplay.PlayArea.instance is not null, 10f));
+            h.Step();
+            Rodaviv.Game.Gameplay.PlayArea.instance!.HomeClick();
+            Assert.True(h.RunUntil(() => h.ActiveScene == "Garage", 10f));
+            h.RunSeconds(0.8f);
+        }
+
+        HomeToGarage();
+        Assert.True(Shown(h, "RateUSPanel"));
+        Tap(h, "RateUSLaterButton");
+        h.RunSeconds(0.4f);
+        Assert.False(Shown(h, "RateUSPanel"));
+
+        // Straight back into a run and home again: asked again.
+        SceneManager.LoadScene("Loading");
+        HomeToGarage();
+        Assert.True(Shown(h, "RateUSPanel"));
+        Tap(h, "RateUSRateButton");
+        Assert.Equal(1, h.GetInt(PrefKeys.RateYes));
+
+        SceneManager.LoadScene("Loading");
+        HomeToGarage();
+        Assert.False(Shown(h, "RateUSPanel"));
+    }
 }
