@@ -36,7 +36,7 @@ public static class ServiceObject
         if (service.IsDestroyed) return go;
         service.TryAgain = panel.GetComponent<Animation>();
         close.onClick.AddListener(service.CloseTryAgain);
-        LocalAdNetwork.For(host).Creatives = new HouseAds(TruckCatalog.Default);
+        LocalAdNetwork.For(host).Creatives ??= new HouseAds(TruckCatalog.Default);
         return go;
     }
 }

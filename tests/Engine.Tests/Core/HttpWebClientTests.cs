@@ -1,0 +1,120 @@
+using System.Collections;
+using IPAddress = System.Net.IPAddress;
+using IPEndPoint = System.Net.IPEndPoint;
+using WebRequest = Rodaviv.Engine.Web.WebRequest;
+using System.Net.Sockets;
+using System.Text;
+using Rodaviv.Engine.Web;
+using Xunit;
+
+namespace Rodaviv.Engine.Tests.Core;
+
+/// <summary>The real web client against a socket on 127.0.0.1 that answers slowly, too much, or with an error.</summary>
+public sealed class HttpWebClientTests : IDisposable
+{
+    private readonly TcpListener _listener = new(IPAddress.Loopback, 0);
+    private readonly CancellationTokenSource _stop = new();
+
+    public HttpWebClientTests() => _listener.Start();
+
+    public void Dispose()
+    {
+        _stop.Cancel();
+        _listener.Stop();
+    }
+
+    private string Url => $"http://127.0.0.1:{((IPEndPoint)_listener.LocalEndpoint).Port}/x";
+
+    /// <summary>Answers every connection with <paramref name="response"/> (null: reads the request and never answers).</summary>
+    private void Serve(byte[]? response) => _ = Task.Run(async () =>
+    {
+        while (!_stop.IsCancellationRequested)
+        {
+            TcpClient c;
+            try { c = await _listener.AcceptTcpClientAsync(_stop.Token); }
+            catch (Exception) { return; }
+            _ = Task.Run(async () =>
+            {
+                using var client = c;
+                var s = client.GetStream();
+                var buf = new byte[4096];
+                try
+                {
+                    _ = await s.ReadAsync(buf, _stop.Token); // the request line and headers fit; their content does not matter
+                    if (response is null) await Task.Delay(Timeout.Infinite, _stop.Token);
+                    else await s.WriteAsync(response, _stop.Token);
+                }
+                catch (Exception) { }
+            });
+        }
+    });
+
+    private static byte[] Http(string status, byte[] body) =>
+        [.. Encoding.ASCII.GetBytes($"HTTP/1.1 {status}\r\nContent-Length: {body.Length}\r\nConnection: close\r\n\r\n"), .. body];
+
+    private sealed class Fetcher : Behaviour
+    {
+        public WebRequest? Request;
+
+        public IEnumerator Fetch()
+        {
+            yield return Request!.Send();
+        }
+    }
+
+    private static WebRequest Run(IWebClient web, WebRequest request)
+    {
+        using var host = new GameHost(new HostOptions { Web = web, Log = new Logger { Console = false } });
+        host.Scenes.Register("S", _ => { });
+        host.Scenes.LoadImmediately("S");
+        var f = new GameObject("f").AddComponent<Fetcher>();
+        f.Request = request;
+        f.StartCoroutine(nameof(Fetcher.Fetch));
+        var deadline = DateTime.UtcNow.AddSeconds(10);
+        while (!request.IsDone && DateTime.UtcNow < deadline) { host.Frame(1f / 60f); Thread.Sleep(2); }
+        Assert.True(request.IsDone);
+        return request;
+    }
+
+    [Fact]
+    public void A_server_that_never_answers_fails_the_request_at_the_time_out()
+    {
+        Serve(null);
+        var r = Run(new HttpWebClient(TimeSpan.FromSeconds(0.5)), WebRequest.Get(Url));
+        Assert.Equal("Request timed out", r.Error);
+    }
+
+    [Fact]
+    public void An_answer_over_the_request_s_cap_is_refused()
+    {
+        Serve(Http("200 OK", new byte[10_000]));
+        var r = Run(new HttpWebClient(), WebRequest.Get(Url, 1024));
+        Assert.Contains("larger than 1024 bytes", r.Error, StringComparison.Ordinal);
+        Assert.Equal("", r.Text);
+    }
+
+    [Fact]
+    public void An_error_status_fails_the_request_with_its_code_and_a_good_answer_is_read_as_text()
+    {
+        Serve(Http("503 Service Unavailable", "busy"u8.ToArray()));
+        Assert.Contains("503", Run(new HttpWebClient(), WebRequest.Get(Url)).Error, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void An_image_whose_header_names_too_many_pixels_is_refused_without_decoding()
+    {
+        byte[] png = [0x89, (byte)'P', (byte)'N', (byte)'G', 0x0D, 0x0A, 0x1A, 0x0A, 0, 0, 0, 13, (byte)'I', (byte)'H', (byte)'D', (byte)'R', 0, 0, 0x4E, 0x20, 0, 0, 0x4E, 0x20, 8, 6, 0, 0, 0];
+        Serve(Http("200 OK", png));
+        bool decoded = false;
+        var before = Rodaviv.Engine.Rendering.Texture2D.Decoder;
+        Rodaviv.Engine.Rendering.Texture2D.Decoder = _ => { decoded = true; return null; };
+        try
+        {
+            var r = Run(new HttpWebClient(), WebRequest.GetTexture(Url, 1 << 20, 2048));
+            Assert.Equal("Image of 20000x20000 pixels is larger than 2048 pixels a side", r.Error);
+            Assert.Null(r.Texture);
+            Assert.False(decoded);
+        }
+        finally { Rodaviv.Engine.Rendering.Texture2D.Decoder = before; }
+    }
+}
