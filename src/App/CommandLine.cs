@@ -36,6 +36,8 @@ public static class CommandLine
           --soak-endless MIN     drive endless mode headless with the autopilot for MIN minutes of game time,
                                  refuelling at every time-out; fails if memory grows, a segment lands off its
                                  place, the physics goes NaN or the last stretch does not end on the time-out panel
+          --fuzz-inputs N        feed N generated hostile track files, level tables and images (and N/50 store
+                                 files) to the game's readers; fails on any crash, hang or unnamed refusal
           --help                 show this text
         """;
 
@@ -106,6 +108,12 @@ public static class CommandLine
                 {
                     if (!TakeInt(args, ref i, inline, a, 1, 24 * 60, out int v, out var err)) return Fail(err);
                     o = o with { SoakMinutes = v };
+                    break;
+                }
+                case "--fuzz-inputs":
+                {
+                    if (!TakeInt(args, ref i, inline, a, 1, 10_000_000, out int v, out var err)) return Fail(err);
+                    o = o with { FuzzCount = v };
                     break;
                 }
                 case "--seed":

@@ -39,7 +39,10 @@ public sealed record LaunchOptions
     /// <summary>Drive endless mode headless with the autopilot for this many minutes of game time, checking memory, segments and physics; 0 for a normal run.</summary>
     public double SoakMinutes { get; init; }
 
-    /// <summary>The seed of the random input of <see cref="MonkeySeconds"/>.</summary>
+    /// <summary>Feed this many generated hostile inputs of each kind (tracks, level tables, images, store files) to their readers; 0 for a normal run.</summary>
+    public int FuzzCount { get; init; }
+
+    /// <summary>The seed of the random input of <see cref="MonkeySeconds"/> and <see cref="FuzzCount"/>.</summary>
     public int MonkeySeed { get; init; } = 1;
 
     /// <summary>Folder for the store and the log, or null for the per-user default.</summary>

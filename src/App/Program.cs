@@ -38,6 +38,7 @@ public static class Program
         if (options.ProveLevels) return LevelProof.Run(options);
         if (options.MonkeySeconds > 0) return Monkey.Run(options);
         if (options.SoakMinutes > 0) return EndlessSoak.Run(options);
+        if (options.FuzzCount > 0) return InputFuzz.Run(options);
 
         string? noDisplay = DesktopWindow.MissingDisplay() ?? DesktopWindow.UnreachableDisplay();
         if (noDisplay is not null)
