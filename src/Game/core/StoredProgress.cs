@@ -22,7 +22,8 @@ public static class StoredProgress
         new(PrefKeys.Mode, 0, 1),
         new(PrefKeys.TotalStar, 0, LevelCatalogue.LevelCount * MaxStars),
         new(PrefKeys.TotalCash, 0, Coins.MaxBalance),
-        new(PrefKeys.Controller, 0, 2),
+        // "Controller" is not here: the garage applies only the three methods and leaves the steering as it was
+        // for any other value, where moving a stray value to the nearest method would switch the player to tilt.
     ];
 
     /// <summary>Most stars one level can earn.</summary>

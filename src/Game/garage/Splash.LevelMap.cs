@@ -10,7 +10,7 @@ namespace Rodaviv.Game.Garage;
 public sealed partial class Splash
 {
     /// <summary>Stars a level can earn.</summary>
-    public const int StarsPerLevel = 3;
+    public const int StarsPerLevel = StoredProgress.MaxStars;
 
     /// <summary>Stars over all levels (135).</summary>
     public const int TotalStars = LevelCount * StarsPerLevel;

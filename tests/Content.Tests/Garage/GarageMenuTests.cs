@@ -246,4 +246,22 @@ public class GarageMenuTests
         HomeToGarage();
         Assert.False(Shown(h, "RateUSPanel"));
     }
+
+    [Fact]
+    public void A_stored_steering_method_3_changes_nothing_through_a_whole_start()
+    {
+        using var h = new HeadlessHost(GameContent.Register);
+        FirstRun.Apply(h.Host.Prefs);
+        h.SetInt(PrefKeys.Controller, 3);
+        h.Boot("Loading_Start");
+        Assert.True(h.RunUntil(() => h.ActiveScene == "Garage", 6f));
+        h.Step();
+        Assert.Equal(3, h.GetInt(PrefKeys.Controller));
+        var kit = Rodaviv.VehicleKit.KitSettings.Instance;
+        Assert.False(kit.UseSteeringWheel);
+        Assert.False(kit.UseAccelerometer);
+        Assert.Same(Splash.ArrowTexture[1], Splash.Arrow!.Texture);
+        Assert.Same(Splash.SteerTexture[1], Splash.Steer!.Texture);
+        Assert.Same(Splash.TiltTexture[1], Splash.Tilt!.Texture);
+    }
 }

@@ -19,7 +19,6 @@ public sealed class StoredProgressTests
     [InlineData("Mode_0_9_Star", 12, 3)]
     [InlineData("TotalStar", 900, 135)]
     [InlineData("Rodaviv_Truck_Total_Cash", -2_147_483_396, 0)]
-    [InlineData("Controller", 3, 2)]
     public void An_int_out_of_range_reads_as_the_nearest_valid_value_with_a_log_line(string key, int stored, int expected)
     {
         using var store = new MemoryPreferenceStore();
@@ -31,6 +30,15 @@ public sealed class StoredProgressTests
         Assert.Equal(expected, store.GetInt(key));
         string line = Assert.Single(log);
         Assert.Contains($"'{key}'", line, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_steering_method_that_is_none_of_the_three_is_left_for_the_garage_to_pass_over()
+    {
+        using var store = new MemoryPreferenceStore();
+        store.SetInt("Controller", 3);
+        Assert.Equal(0, StoredProgress.Check(store, _ => { }));
+        Assert.Equal(3, store.GetInt("Controller"));
     }
 
     [Theory]
