@@ -48,8 +48,11 @@ public static class EndlessSoak
 
     private static double Change(Report r) => r.FirstBytes == 0 ? 0 : (r.LastBytes - r.FirstBytes) * 100.0 / r.FirstBytes;
 
-    /// <summary>Drives <paramref name="minutes"/> of game time in endless mode with the free truck.</summary>
-    public static Report Soak(double minutes)
+    /// <summary>
+    /// Drives <paramref name="minutes"/> of game time in endless mode with the free truck. The memory rule needs a
+    /// process of its own (<paramref name="checkMemory"/>): beside other work the heap moves for other reasons.
+    /// </summary>
+    public static Report Soak(double minutes, bool checkMemory = true)
     {
         var report = new Report();
         using var h = new HeadlessHost(GameContent.Register) { FrameDelta = FrameDelta };
@@ -142,7 +145,7 @@ public static class EndlessSoak
         }
         report.GameMinutes = game / 60.0;
         if (!report.EndedOnTimeOut) report.Violations.Add("the run did not end on the time-out panel");
-        if (report.FirstBytes > 0 && Math.Abs(Change(report)) > 5.0)
+        if (checkMemory && report.FirstBytes > 0 && Math.Abs(Change(report)) > 5.0)
             report.Violations.Add(string.Create(CultureInfo.InvariantCulture, $"managed memory changed {Change(report):F1} % from the first minute to the end"));
         if (report.Recycles == 0) report.Violations.Add("no segment was ever recycled");
         return report;
