@@ -99,6 +99,9 @@ public static class FrameTools
             using var host = PlayHost(renderer);
             for (int i = 0; i < WarmupFrames; i++) host.Frame(1f / 60f);
             var times = new double[frames];
+            var scene = new double[frames];
+            var ui = new double[frames];
+            var present = new double[frames];
             long allocated = GC.GetAllocatedBytesForCurrentThread();
             long last = Stopwatch.GetTimestamp();
             for (int i = 0; i < frames; i++)
@@ -107,11 +110,13 @@ public static class FrameTools
                 long now = Stopwatch.GetTimestamp();
                 times[i] = (now - last) * 1000.0 / Stopwatch.Frequency;
                 last = now;
+                (scene[i], ui[i], present[i]) = (renderer.Stats.SceneMs, renderer.Stats.UiMs, renderer.Stats.PresentMs);
             }
             allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
             var s = renderer.Stats;
             Report(plain ? "game-frame (no shadows, no edge smoothing)" : "game-frame", times, $"{s.DrawCalls} draw calls ({s.MeshDraws} meshes, {s.ShadowDraws} shadow), {s.Triangles} triangles, " +
-                $"UI {s.UiElements} elements; {allocated / (double)frames:F1} managed bytes allocated a frame");
+                $"UI {s.UiElements} elements; {allocated / (double)frames:F1} managed bytes allocated a frame; " +
+                $"median scene {Median(scene):F2} ms, UI {Median(ui):F2} ms, present {Median(present):F2} ms");
             return 0;
         }
         finally { DesktopWindow.Close(); }
@@ -234,6 +239,13 @@ public static class FrameTools
         if (Environment.GetEnvironmentVariable("RODAVIV_ALLOC_FRAMES") == "1")
             for (int i = WarmupFrames; i < frames; i++) if (perFrame[i] > 0) Console.WriteLine($"  frame {i}: {perFrame[i]} bytes");
         return 0;
+    }
+
+    private static double Median(double[] values)
+    {
+        var sorted = (double[])values.Clone();
+        Array.Sort(sorted);
+        return sorted[sorted.Length / 2];
     }
 
     private static void Report(string name, double[] times, string what)

@@ -36,6 +36,7 @@ public sealed class OptionsPanel : Behaviour
     public Text?[] KeyTexts = new Text?[DrivingKeys.ActionCount];
 
     private DrivingAction? _capturing;
+    private bool _shownFullscreen;
     private long _captureFrame;
 
     /// <summary>The action whose key is being captured, or null.</summary>
@@ -165,6 +166,8 @@ public sealed class OptionsPanel : Behaviour
 
     protected override void Update()
     {
+        // F11 switches full screen behind the dialog's back.
+        if (_shownFullscreen != Settings.Fullscreen) Refresh();
         if (_capturing is not DrivingAction action || Time.FrameCount == _captureFrame) return;
         var input = GameHost.Current.Input;
         if (input.GetKeyDown(KeyCode.Escape) || input.GetButtonDown(GamepadButton.East))
@@ -174,7 +177,8 @@ public sealed class OptionsPanel : Behaviour
         }
         for (var key = KeyCode.None + 1; key < KeyCode.Count; key++)
         {
-            if (!input.GetKeyDown(key) || !DrivingKeys.IsBindable(key)) continue;
+            // F11 stays the full-screen key everywhere.
+            if (!input.GetKeyDown(key) || !DrivingKeys.IsBindable(key) || key == DesktopKeys.FullscreenKey) continue;
             Settings.RemapKey(action, key);
             ClickSound();
             CancelCapture();
@@ -189,6 +193,7 @@ public sealed class OptionsPanel : Behaviour
         var s = Settings;
         SetText(WindowSizeText, s.WindowWidth.ToString(CultureInfo.InvariantCulture) + " x " + s.WindowHeight.ToString(CultureInfo.InvariantCulture));
         SetText(FullscreenText, OnOff(s.Fullscreen));
+        _shownFullscreen = s.Fullscreen;
         SetText(VSyncText, OnOff(s.VSync));
         SetText(ShakeText, OnOff(s.CameraShake));
         SetText(FieldOfViewText, s.FieldOfView.ToString("0", CultureInfo.InvariantCulture) + "°");

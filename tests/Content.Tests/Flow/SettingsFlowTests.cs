@@ -47,4 +47,30 @@ public class SettingsFlowTests
         using var h = StartLevel(prefs);
         Assert.Equal(85f, h.Find("Main Camera")!.GetComponent<Rodaviv.Engine.Rendering.Camera>()!.FieldOfView);
     }
+
+    private sealed class FakeWindow : IWindowControl
+    {
+        public bool IsFullscreen { get; private set; }
+        public void SetWindowSize(int width, int height) { }
+        public void SetFullscreen(bool fullscreen) => IsFullscreen = fullscreen;
+        public void SetVSync(bool vsync) { }
+    }
+
+    [Fact]
+    public void F11_switches_full_screen_in_any_scene_and_remembers_it()
+    {
+        var prefs = new MemoryPreferenceStore();
+        using var h = StartLevel(prefs);
+        var window = new FakeWindow();
+        h.Host.SetService<IWindowControl>(window);
+
+        h.PressKey(KeyCode.F11);
+        h.Step();
+        Assert.True(window.IsFullscreen);
+        Assert.Equal(1, prefs.GetInt(PrefKeys.Fullscreen));
+        h.PressKey(KeyCode.F11);
+        h.Step();
+        Assert.False(window.IsFullscreen);
+        Assert.Equal(0, prefs.GetInt(PrefKeys.Fullscreen));
+    }
 }
