@@ -49,6 +49,9 @@ public abstract class Collider : Behaviour
 
     internal ColliderEntry? Entry { get; set; }
 
+    /// <summary>A switched-off trigger's registration, kept in its world to be taken up again when it is switched on.</summary>
+    internal ColliderEntry? Parked { get; set; }
+
     /// <summary>
     /// Builds the convex collision shape in the collider's own frame (its object's origin and rotation) with the
     /// object's scale applied; <paramref name="offset"/> is where the shape's centre sits in that frame.
@@ -62,7 +65,11 @@ public abstract class Collider : Behaviour
     internal virtual TriangleMesh? BuildTriangles(Vector3 scale) => null;
 
     /// <summary>Marks the shape for a rebuild (a size or centre changed).</summary>
-    protected void Invalidate() => Entry?.World.MarkShapeDirty(Entry);
+    protected void Invalidate()
+    {
+        if (Entry is not null) Entry.World.MarkShapeDirty(Entry);
+        else if (Parked is not null) Parked.Stale = true;
+    }
 
     private void Reregister()
     {
@@ -78,7 +85,10 @@ public abstract class Collider : Behaviour
         world?.AddCollider(this);
     }
 
-    protected sealed override void OnDisable() => Entry?.World.RemoveCollider(this);
+    // A trigger switched off and on again (a timed hazard every few seconds) keeps its body: no allocation per switch.
+    protected sealed override void OnDisable() => Entry?.World.RemoveCollider(this, park: true);
+
+    protected sealed override void OnDestroy() => Parked?.World.Purge(this);
 }
 
 /// <summary>An axis-aligned box in world space.</summary>

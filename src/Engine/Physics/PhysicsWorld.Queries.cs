@@ -213,7 +213,7 @@ public partial class PhysicsWorld
         var body = shape.RigidBody;
         if (body is null || ReferenceEquals(body, _qIgnore)) return false;
         var e = EntryOf(shape);
-        if (e is null) return false;
+        if (e is null || e.Parked) return false;
         if (e.Trigger && !_qTriggers) return false;
         return (_qMask & (1 << (e.Collider.gameObject.Layer & 31))) != 0;
     }

@@ -12,6 +12,11 @@ public partial class PhysicsWorld
     internal void AddCollider(Collider c)
     {
         if (_disposed || c.Entry is not null) return;
+        if (c.Parked is ColliderEntry parked)
+        {
+            if (Unpark(c, parked)) return;
+            parked.World.Purge(c);
+        }
         var e = new ColliderEntry(this, c) { Trigger = c.IsTrigger };
         c.Entry = e;
         var owner = e.Trigger ? null : FindOwner(c);
@@ -29,7 +34,7 @@ public partial class PhysicsWorld
         }
     }
 
-    internal void RemoveCollider(Collider c)
+    internal void RemoveCollider(Collider c, bool park = false)
     {
         var e = c.Entry;
         if (e is null || !ReferenceEquals(e.World, this)) return;
@@ -37,6 +42,12 @@ public partial class PhysicsWorld
         _dirty.Remove(e);
         DropPairs(e, null);
         if (_disposed) return;
+        if (park && e.Trigger && e.Owner is null && e.Body is not null)
+        {
+            e.Parked = true;
+            c.Parked = e;
+            return;
+        }
         if (e.Owner is not null)
         {
             var owner = e.Owner;
@@ -51,6 +62,37 @@ public partial class PhysicsWorld
             e.Body = null;
             _statics.Remove(e);
         }
+        e.Shapes.Clear();
+    }
+
+    /// <summary>Takes a parked trigger up again; false when it cannot be (another world, no longer a trigger).</summary>
+    private bool Unpark(Collider c, ColliderEntry e)
+    {
+        if (!ReferenceEquals(e.World, this) || e.Body is null || !c.IsTrigger) return false;
+        c.Parked = null;
+        e.Parked = false;
+        c.Entry = e;
+        e.Body.Friction = c.Friction;
+        e.Body.Restitution = c.Bounciness;
+        if (e.Stale || e.Transform.LossyScale != e.Scale)
+        {
+            e.Stale = false;
+            RebuildOwnShapes(e);
+        }
+        else PoseOwnBody(e);
+        return true;
+    }
+
+    /// <summary>Drops a parked trigger's body for good (its collider is destroyed, or registers anew).</summary>
+    internal void Purge(Collider c)
+    {
+        var e = c.Parked;
+        if (e is null || !ReferenceEquals(e.World, this)) return;
+        c.Parked = null;
+        if (_disposed || e.Body is null) return;
+        _world.Remove(e.Body);
+        e.Body = null;
+        _statics.Remove(e);
         e.Shapes.Clear();
     }
 

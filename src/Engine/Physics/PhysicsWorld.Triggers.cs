@@ -28,7 +28,7 @@ public partial class PhysicsWorld
                     tree.Query(_query, in box);
                     for (int q = 0; q < _query.Count; q++)
                     {
-                        if (_query[q] is not RigidBodyShape other || other.RigidBody?.Tag is not ColliderEntry { Trigger: true } trigger) continue;
+                        if (_query[q] is not RigidBodyShape other || other.RigidBody?.Tag is not ColliderEntry { Trigger: true, Parked: false } trigger) continue;
                         if (!Overlaps(shape, b.Body, other, trigger.Body!)) continue;
                         MarkPair(trigger, b, ce.Collider);
                     }

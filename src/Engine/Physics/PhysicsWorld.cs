@@ -35,6 +35,12 @@ internal sealed class ColliderEntry
     public bool Trigger;
     public int Version;
     public Vector3 Scale;
+
+    /// <summary>Switched off: its body stays in the world, but queries and triggers pass it by.</summary>
+    public bool Parked;
+
+    /// <summary>The collider's shape changed while it was parked: rebuild it when it comes back.</summary>
+    public bool Stale;
 }
 
 /// <summary>A rigid body's registration: the Jitter body and the colliders that form it.</summary>
