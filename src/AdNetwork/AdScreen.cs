@@ -160,7 +160,10 @@ internal sealed class AdScreen
         closeImg.BorderWidth = 3f;
         s.Close = closeRect.gameObject.AddComponent<Button>();
         s.Close.onClick.AddListener(close);
+        // The keys and the pad button that go back anywhere in the game also close an ad (once it may be closed).
         s.Close.Shortcut = KeyCode.Escape;
+        s.Close.AltShortcut = KeyCode.Backspace;
+        s.Close.PadShortcut = GamepadButton.East;
         Icon(closeRect.transform, name + "CloseIcon", "close", Centre, Vector2.Zero, 56f, Color.White);
         closeRect.gameObject.SetActive(false);
         return s;

@@ -32,6 +32,31 @@ public sealed class LocalAdNetworkTests
         Assert.False(f.Net.IsInterstitialReady());
     }
 
+    [Theory]
+    [InlineData(KeyCode.Escape, null)]
+    [InlineData(KeyCode.Backspace, null)]
+    [InlineData(KeyCode.None, GamepadButton.East)]
+    public void The_back_keys_and_the_pad_s_back_button_close_an_interstitial_once_it_may_be_closed(KeyCode key, GamepadButton? pad)
+    {
+        using var f = new NetworkFixture(NetworkFixture.Quick());
+        f.Net.LoadInterstitial();
+        f.Run(0.2f);
+        f.Net.ShowInterstitial();
+        f.Run(0.1f);
+        void Press()
+        {
+            if (pad is GamepadButton b) f.H.Input.SetGamepadButton(b, true); else f.H.Input.SetKey(key, true);
+            f.H.Step();
+            if (pad is GamepadButton b2) f.H.Input.SetGamepadButton(b2, false); else f.H.Input.SetKey(key, false);
+            f.H.Step();
+        }
+        Press();
+        Assert.True(f.Net.IsInterstitialShowing);
+        f.Run(1.1f);
+        Press();
+        Assert.False(f.Net.IsInterstitialShowing);
+    }
+
     [Fact]
     public void The_ad_screens_run_in_real_time_while_the_game_clock_stands_still()
     {
