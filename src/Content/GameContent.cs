@@ -42,7 +42,7 @@ public static class GameContent
         var launch = GameLaunch.Of(host);
         // The player's keys hold from the first frame; the window is the app's to set.
         PlayerSettings.Of(host).Apply(host, window: false);
-        DesktopKeys.Ensure();
+        DesktopConventions.Ensure();
         if (launch.Autopilot) Tracks.AutopilotDirector.Create();
         string scene = firstScene ?? launch.Scene ?? "Loading_Start";
         if (firstScene is null && launch.Scene is null && (launch.Level is not null || launch.Endless))

@@ -127,6 +127,15 @@ public sealed class PlayerSettings
         GameHost.Current.GetService<IWindowControl>()?.SetWindowSize(WindowWidth, WindowHeight);
     }
 
+    /// <summary>Stores the size the player gave the window by hand; the window already has it.</summary>
+    public void RememberWindowSize(int width, int height)
+    {
+        WindowWidth = Math.Clamp(width, MinWidth, MaxWidth);
+        WindowHeight = Math.Clamp(height, MinHeight, MaxHeight);
+        _prefs.SetInt(PrefKeys.WindowWidth, WindowWidth);
+        _prefs.SetInt(PrefKeys.WindowHeight, WindowHeight);
+    }
+
     public void SetFullscreen(bool on)
     {
         Fullscreen = on;

@@ -37,6 +37,7 @@ public sealed class OptionsPanel : Behaviour
 
     private DrivingAction? _capturing;
     private bool _shownFullscreen;
+    private int _shownWidth, _shownHeight;
     private long _captureFrame;
 
     /// <summary>The action whose key is being captured, or null.</summary>
@@ -166,8 +167,9 @@ public sealed class OptionsPanel : Behaviour
 
     protected override void Update()
     {
-        // F11 switches full screen behind the dialog's back.
-        if (_shownFullscreen != Settings.Fullscreen) Refresh();
+        // F11 and a resized window change the settings behind the dialog's back.
+        var settings = Settings;
+        if (_shownFullscreen != settings.Fullscreen || _shownWidth != settings.WindowWidth || _shownHeight != settings.WindowHeight) Refresh();
         if (_capturing is not DrivingAction action || Time.FrameCount == _captureFrame) return;
         var input = GameHost.Current.Input;
         if (input.GetKeyDown(KeyCode.Escape) || input.GetButtonDown(GamepadButton.East))
@@ -178,7 +180,7 @@ public sealed class OptionsPanel : Behaviour
         for (var key = KeyCode.None + 1; key < KeyCode.Count; key++)
         {
             // F11 stays the full-screen key everywhere.
-            if (!input.GetKeyDown(key) || !DrivingKeys.IsBindable(key) || key == DesktopKeys.FullscreenKey) continue;
+            if (!input.GetKeyDown(key) || !DrivingKeys.IsBindable(key) || key == DesktopConventions.FullscreenKey) continue;
             Settings.RemapKey(action, key);
             ClickSound();
             CancelCapture();
@@ -193,7 +195,7 @@ public sealed class OptionsPanel : Behaviour
         var s = Settings;
         SetText(WindowSizeText, s.WindowWidth.ToString(CultureInfo.InvariantCulture) + " x " + s.WindowHeight.ToString(CultureInfo.InvariantCulture));
         SetText(FullscreenText, OnOff(s.Fullscreen));
-        _shownFullscreen = s.Fullscreen;
+        (_shownFullscreen, _shownWidth, _shownHeight) = (s.Fullscreen, s.WindowWidth, s.WindowHeight);
         SetText(VSyncText, OnOff(s.VSync));
         SetText(ShakeText, OnOff(s.CameraShake));
         SetText(FieldOfViewText, s.FieldOfView.ToString("0", CultureInfo.InvariantCulture) + "°");

@@ -73,4 +73,21 @@ public class SettingsFlowTests
         Assert.False(window.IsFullscreen);
         Assert.Equal(0, prefs.GetInt(PrefKeys.Fullscreen));
     }
+
+    [Fact]
+    public void A_window_resized_by_hand_is_remembered_once_it_holds_its_size()
+    {
+        var prefs = new MemoryPreferenceStore();
+        using var h = StartLevel(prefs);
+        h.Host.SetService<IWindowControl>(new FakeWindow());
+        h.Host.ScreenWidth = 1500;
+        h.Host.ScreenHeight = 800;
+        h.RunSeconds(0.2f);
+        h.Host.ScreenWidth = 1510;
+        h.RunSeconds(0.3f);
+        Assert.False(prefs.HasKey(PrefKeys.WindowWidth), "a size in the middle of a drag was stored");
+        h.RunSeconds(0.4f);
+        Assert.Equal((1510, 800), (prefs.GetInt(PrefKeys.WindowWidth), prefs.GetInt(PrefKeys.WindowHeight)));
+        Assert.Equal(1510, PlayerSettings.Of(h.Host).WindowWidth);
+    }
 }
