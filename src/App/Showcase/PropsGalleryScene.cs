@@ -12,7 +12,7 @@ namespace Rodaviv.App.Showcase;
 /// The check scene "PropsGallery": every track prop of the factory on one deck high above the ground: pulsing
 /// lights, a spinner and a fan, the numbered ring gate, a flame jet and a laser on their timers, a sweeping bar
 /// with a crate in its way, a moving deck that ferries a parked truck across a gap, and a helicopter overhead.
-/// Left and right arrows (or 1 to 4) change the viewpoint.
+/// Left and right arrows (or 1 to 4) change the viewpoint; 5 (or Enter) takes the wheel of the truck behind it.
 /// </summary>
 public static class PropsGalleryScene
 {
@@ -109,10 +109,13 @@ internal sealed class BackOnDeck : Behaviour
     private Vector3 _start;
     private Quaternion _turn;
 
-    protected override void Start()
+    protected override void Start() => Home(transform.Position, transform.Rotation);
+
+    /// <summary>Where a fall puts it back.</summary>
+    public void Home(Vector3 position, Quaternion rotation)
     {
-        _start = transform.Position;
-        _turn = transform.Rotation;
+        _start = position;
+        _turn = rotation;
     }
 
     protected override void Update()
@@ -126,9 +129,11 @@ internal sealed class BackOnDeck : Behaviour
     }
 }
 
-/// <summary>The gallery's viewpoints; arrows or 1 to 4 change them.</summary>
+/// <summary>The gallery's viewpoints; arrows or 1 to 4 change them, 5 or Enter drives the truck from behind it.</summary>
 internal sealed class GalleryViews : Behaviour
 {
+    private Rodaviv.VehicleKit.ChaseCamera? _chase;
+
     private static readonly (Vector3 Eye, Vector3 At)[] Views =
     {
         (new Vector3(-34f, 24f, 40f), new Vector3(0f, 0f, 105f)),
@@ -150,11 +155,32 @@ internal sealed class GalleryViews : Behaviour
         if (Input.GetKeyDown(KeyCode.Alpha2)) _view = 1;
         if (Input.GetKeyDown(KeyCode.Alpha3)) _view = 2;
         if (Input.GetKeyDown(KeyCode.Alpha4)) _view = 3;
-        if (_view != before) Show();
+        if (Input.GetKeyDown(KeyCode.Alpha5) || Input.GetKeyDown(KeyCode.Return)) Drive();
+        else if (_view != before) Show();
+    }
+
+    /// <summary>The on-screen driving controls (and the keys) drive the truck, seen from the chase camera.</summary>
+    private void Drive()
+    {
+        var car = FindObjectOfType<Rodaviv.VehicleKit.CarController>();
+        if (car is null) return;
+        if (_chase is null)
+        {
+            Rodaviv.VehicleKit.DrivingControlsBuilder.Build();
+            _chase = gameObject.AddComponent<Rodaviv.VehicleKit.ChaseCamera>();
+            // The drive starts at the near end of the deck, with every prop ahead.
+            var start = new Vector3(0f, 1.6f, -4f);
+            car.transform.SetPositionAndRotation(start, Quaternion.Identity);
+            car.GetComponent<BackOnDeck>()?.Home(start, Quaternion.Identity);
+        }
+        _chase.Target = car.transform;
+        _chase.enabled = true;
+        _chase.Snap();
     }
 
     private void Show()
     {
+        if (_chase is not null) _chase.enabled = false;
         transform.Position = Views[_view].Eye;
         transform.LookAt(Views[_view].At);
     }
