@@ -9,8 +9,8 @@ namespace Rodaviv.Content.Props;
 /// <summary>
 /// Builds the track props from a type name and a few numbers, as track data places them: the visible mesh, the
 /// colliders and the behaviour. Every prop stands at its object's origin on the road surface, facing along the
-/// road (+Z), with +X to the right. Unknown parameters are ignored; missing ones take the defaults named in
-/// <see cref="Types"/>' documentation of each builder.
+/// road (+Z), with +X to the right. Unknown parameters are ignored; missing ones take the defaults named on
+/// each type's constant below, and values out of range are clamped.
 /// </summary>
 public static partial class PropFactory
 {
