@@ -6,6 +6,7 @@ using Rodaviv.Engine.Rendering;
 using Rodaviv.Game.Cameras;
 using Rodaviv.Game.Core;
 using Rodaviv.Game.Gameplay;
+using Rodaviv.Game.Replay;
 
 namespace Rodaviv.Content.Play;
 
@@ -33,6 +34,12 @@ public static class PlayScene
     {
         // A run can be the first scene (a test, a launch straight into play): the long-lived objects come first.
         LongLivedObjects.Create(GameHost.Current);
+        // The run's recorder (or a replay's driver) is the scene's first behaviour: in every physics step it comes
+        // before the truck, so it sees (or sets) the inputs the truck is about to use.
+        var replay = ReplaySession.Of(GameHost.Current);
+        var recording = new GameObject("RunRecording");
+        if (replay is not null) recording.AddComponent<ReplayDriver>().Session = replay;
+        else recording.AddComponent<RunRecorder>();
         bool endless = PlayerPrefs.GetInt(PrefKeys.Mode) != 0;
         int map = PlayerPrefs.GetInt(PrefKeys.MapLevel);
         var layout = endless ? TrackLibrary.EndlessStart : TrackLibrary.Map(map is >= 1 and <= LevelCatalogue.LevelCount ? map : 1);
@@ -55,6 +62,7 @@ public static class PlayScene
 
         var controller = new GameObject("PlayArea");
         var play = controller.AddComponent<PlayArea>();
+        play.Replaying = replay is not null;
         for (int m = 1; m <= LevelCatalogue.LevelCount; m++)
         {
             var track = TrackLibrary.Map(m).Definition;

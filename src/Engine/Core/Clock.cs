@@ -30,4 +30,15 @@ public sealed class Clock
 
     /// <summary>During a fixed step: whether it is the frame's first (kinematic bodies tell Update movers from FixedUpdate movers by it).</summary>
     internal bool FirstFixedStep = true;
+
+    /// <summary>Game time, fixed time and the fixed-step remainder as they stand.</summary>
+    public ClockState Capture() => new(TimeD, FixedTimeD, FixedAccumulator);
+
+    /// <summary>Puts back a state taken with <see cref="Capture"/>; unscaled time and the frame count run on.</summary>
+    public void Restore(ClockState state)
+    {
+        TimeD = state.Time;
+        FixedTimeD = state.FixedTime;
+        FixedAccumulator = state.FixedAccumulator;
+    }
 }

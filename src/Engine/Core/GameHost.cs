@@ -24,6 +24,8 @@ public sealed class GameHost : IDisposable
     private readonly List<IHostSystem> _systems = new();
     private readonly Dictionary<Type, object> _services = new();
     private IRecordStore? _records;
+    private readonly IPreferenceStore _prefs;
+    private OverlayPreferenceStore? _overlay;
     private readonly CancellationTokenSource _shutdown = new();
     private long _nextId;
     private bool _disposed;
@@ -37,7 +39,7 @@ public sealed class GameHost : IDisposable
         DataDir = options.DataDir ?? Path.Combine(Path.GetTempPath(), "rodaviv-headless");
         Clock = new Clock();
         Scheduler = new Scheduler(Clock);
-        Prefs = options.Prefs ?? new MemoryPreferenceStore();
+        _prefs = options.Prefs ?? new MemoryPreferenceStore();
         Renderer = options.Renderer ?? new NullRenderer();
         AudioDevice = options.AudioDevice ?? new NullAudioDevice();
         Web = options.Web ?? new OfflineWebClient();
@@ -65,10 +67,37 @@ public sealed class GameHost : IDisposable
     public string DataDir { get; }
     public Clock Clock { get; }
     public Scheduler Scheduler { get; }
-    public IPreferenceStore Prefs { get; }
+    /// <summary>The preference store: the real one, or while writes are isolated an overlay over it.</summary>
+    public IPreferenceStore Prefs => _overlay ?? _prefs;
 
     /// <summary>Byte records kept beside the preferences (the store's own when it keeps them, else in memory).</summary>
-    public IRecordStore Records => _records ??= Prefs as IRecordStore ?? new MemoryRecordStore();
+    public IRecordStore Records => _overlay ?? (_records ??= _prefs as IRecordStore ?? new MemoryRecordStore());
+
+    /// <summary>True while <see cref="IsolatePrefs"/> holds every preference and record write in memory.</summary>
+    public bool PrefsIsolated => _overlay is not null;
+
+    /// <summary>
+    /// From now on preference and record writes go to memory only, over the real store, which reads through
+    /// and is left exactly as it was (a replay of a run uses it, so the replay changes no progress). Calling it
+    /// again while isolated starts a fresh overlay.
+    /// </summary>
+    public OverlayPreferenceStore IsolatePrefs()
+    {
+        _overlay = new OverlayPreferenceStore(_prefs, _records ??= _prefs as IRecordStore ?? new MemoryRecordStore());
+        return _overlay;
+    }
+
+    /// <summary>Drops the isolated writes; the real store is the store again.</summary>
+    public void EndPrefsIsolation() => _overlay = null;
+
+    /// <summary>When set, decides every frame's length (a replay); null for real time.</summary>
+    public IFrameDeltaSource? FrameDeltaSource { get; set; }
+
+    /// <summary>
+    /// False runs frames without drawing or feeding the sound card (fast-forwarding a replay); everything else
+    /// of the frame runs as usual.
+    /// </summary>
+    public bool OutputEnabled { get; set; } = true;
     public IRenderer Renderer { get; set; }
     public IAudioDevice AudioDevice { get; set; }
     public IWebClient Web { get; }
@@ -141,6 +170,7 @@ public sealed class GameHost : IDisposable
         var ts = Timings;
         long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
 
+        if (FrameDeltaSource is { } source) dt = source.NextDelta(this, dt);
         if (!float.IsFinite(dt) || dt < 0f) dt = 0f;
         Clock.FrameCount++;
         Clock.UnscaledDeltaTime = dt;
@@ -157,6 +187,7 @@ public sealed class GameHost : IDisposable
         long t1 = System.Diagnostics.Stopwatch.GetTimestamp();
 
         // Fixed steps.
+        FrameDeltaSource?.BeforeFixedSteps(this);
         RunPendingStarts();
         Clock.FixedAccumulator += scaled;
         int steps = 0;
@@ -193,16 +224,55 @@ public sealed class GameHost : IDisposable
 
         // Output.
         UI.Layout(ScreenWidth, ScreenHeight);
-        try { Renderer.Render(this); } catch (Exception e) { Debug.LogException(e); }
-        try { AudioDevice.Update(Audio); } catch (Exception e) { Debug.LogException(e); }
+        if (OutputEnabled)
+        {
+            try { Renderer.Render(this); } catch (Exception e) { Debug.LogException(e); }
+            try { AudioDevice.Update(Audio); } catch (Exception e) { Debug.LogException(e); }
+        }
         long t4 = System.Diagnostics.Stopwatch.GetTimestamp();
-        try { Prefs.CommitFrame(); } catch (Exception e) { Debug.LogException(e); }
+        // The real store commits every frame, also while writes are isolated: writes made before isolation began
+        // (the frame that started a replay) still reach the disk.
+        try { _prefs.CommitFrame(); } catch (Exception e) { Debug.LogException(e); }
         Input.EndFrame();
 
         Scenes.ProcessPending();
         Compact();
         long t5 = System.Diagnostics.Stopwatch.GetTimestamp();
         ts.Set(t0, t1, t2, t3, t4, t5, steps);
+        if (_fastForward > 0 && !_fastForwarding) FastForwardNow(dt);
+    }
+
+    private int _fastForward;
+    private bool _fastForwarding;
+
+    /// <summary>
+    /// Right after the current frame, runs <paramref name="frames"/> more frames without drawing or sound (seeking
+    /// in a replay: the frame-delta source decides their lengths). Asked again, the larger count holds.
+    /// </summary>
+    public void RequestFastForward(int frames) => _fastForward = Math.Max(_fastForward, frames);
+
+    /// <summary>Frames still to run of a fast-forward (0 when none is asked or it is done).</summary>
+    public int FastForwardLeft => _fastForward;
+
+    private void FastForwardNow(float dt)
+    {
+        _fastForwarding = true;
+        bool output = OutputEnabled;
+        OutputEnabled = false;
+        try
+        {
+            while (_fastForward > 0 && !_disposed && !QuitRequested)
+            {
+                _fastForward--;
+                Frame(dt);
+            }
+        }
+        finally
+        {
+            _fastForward = 0;
+            OutputEnabled = output;
+            _fastForwarding = false;
+        }
     }
 
     /// <summary>Runs <paramref name="frames"/> frames of a fixed <paramref name="dt"/> (tests and tools).</summary>
@@ -256,7 +326,7 @@ public sealed class GameHost : IDisposable
     {
         UI.Reset();
         Compact();
-        try { Prefs.Maintain(); } catch (Exception e) { Debug.LogException(e); }
+        try { _prefs.Maintain(); } catch (Exception e) { Debug.LogException(e); }
         for (int i = 0; i < _systems.Count; i++)
         {
             try { _systems[i].SceneSwapped(this); }
@@ -287,8 +357,9 @@ public sealed class GameHost : IDisposable
         _shutdown.Cancel();
         try { Scenes.DestroyEverything(); } catch (Exception e) { Debug.LogException(e); }
         Scheduler.Clear();
-        try { Prefs.CommitFrame(); } catch (Exception e) { Log.Write(LogLevel.Error, e.ToString()); }
-        Prefs.Dispose();
+        _overlay = null;
+        try { _prefs.CommitFrame(); } catch (Exception e) { Log.Write(LogLevel.Error, e.ToString()); }
+        _prefs.Dispose();
         Renderer.Dispose();
         AudioDevice.Dispose();
         (Web as IDisposable)?.Dispose();

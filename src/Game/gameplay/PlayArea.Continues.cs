@@ -44,6 +44,7 @@ public sealed partial class PlayArea
     {
         // A continue that comes before the pending freeze must not be undone by it.
         CancelInvoke(nameof(TimeZero));
+        ContinuedInFrame = Time.FrameCount;
         AudioListener.volume = 1f;
         Crashed?.Play("AlertClose");
         Congrats?.Play("AlertOpen");
@@ -59,6 +60,7 @@ public sealed partial class PlayArea
     public void RefuelGame()
     {
         CancelInvoke(nameof(TimeZero));
+        ContinuedInFrame = Time.FrameCount;
         AudioListener.volume = 1f;
         TimeOver?.Play("AlertClose");
         UnfreezeTruck();

@@ -35,7 +35,7 @@ public sealed partial class PlayArea
         bool focused = Input.WindowFocused;
         bool lost = _hadFocus && !focused;
         _hadFocus = focused;
-        if (!lost || _pauseOpen || (GameOver && RespawnAt < 0f)) return;
+        if (!lost || _pauseOpen || Replaying || (GameOver && RespawnAt < 0f)) return;
         PauseClick();
         PauseGame();
     }

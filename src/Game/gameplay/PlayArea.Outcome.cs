@@ -61,7 +61,7 @@ public sealed partial class PlayArea
             camera.Angle = camera.yAngle + 180f;
         }
 
-        if (PlayerPrefs.GetInt(PrefKeys.RateYes) == 0 && PlayerPrefs.GetInt(PrefKeys.LevelRate) == 2)
+        if (!Replaying && PlayerPrefs.GetInt(PrefKeys.RateYes) == 0 && PlayerPrefs.GetInt(PrefKeys.LevelRate) == 2)
         {
             RateUS?.Play("AlertOpen");
             PlayerPrefs.SetInt(PrefKeys.LevelRate, 0);

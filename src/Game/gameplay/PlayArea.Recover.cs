@@ -31,22 +31,38 @@ public sealed partial class PlayArea
     /// </summary>
     public void RecoverTruck()
     {
+        // A replay takes its recovers from the recording, never from the viewer's keys.
+        if (Replaying) return;
+        RecoverNow(inUpdate: false);
+    }
+
+    private void RecoverNow(bool inUpdate)
+    {
         if (GameOver || Car is null) return;
+        RecoveredInFrame = Time.FrameCount;
+        RecoveredInUpdate = inUpdate;
         LyingFor = 0f;
         GameCrashed();
     }
 
     private void WatchTruck()
     {
-        if (Input.GetButtonDown(GamepadButton.LeftShoulder))
+        bool pad = Replaying ? ReplayPadRecover : Input.GetButtonDown(GamepadButton.LeftShoulder);
+        ReplayPadRecover = false;
+        if (pad)
         {
-            RecoverTruck();
+            RecoverNow(inUpdate: true);
             return;
         }
         if (Car is null) return;
         float speed = truckController?.SpeedKmh ?? 0f;
         if (Car.transform.Up.Y < LyingUpY && speed < LyingMaxKmh) LyingFor += Time.DeltaTime;
         else LyingFor = 0f;
-        if (LyingFor >= LyingSeconds) RecoverTruck();
+        if (LyingFor >= LyingSeconds)
+        {
+            // Not the player's request: a replay comes to the same moment by itself.
+            LyingFor = 0f;
+            GameCrashed();
+        }
     }
 }

@@ -153,8 +153,11 @@ public sealed partial class PlayArea : Behaviour
     /// <summary>The sound player while it is alive, else null.</summary>
     public static BGSound? Sound => BGSound.Instance is { IsDestroyed: false } s ? s : null;
 
-    /// <summary>The service object while it is alive, else null; every call to it is skipped without one.</summary>
-    public static GoogleMobileAdsDemoScript? Service => GoogleMobileAdsDemoScript.Live;
+    /// <summary>
+    /// The service object while it is alive, else null; every call to it is skipped without one. A replay has
+    /// none: it shows no ad and logs no event.
+    /// </summary>
+    public static GoogleMobileAdsDemoScript? Service => instance is { Replaying: true } ? null : GoogleMobileAdsDemoScript.Live;
 
     /// <summary>True when the stored mode is endless mode.</summary>
     public static bool IsEndless => PlayerPrefs.GetInt(PrefKeys.Mode) != 0;

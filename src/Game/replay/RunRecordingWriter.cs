@@ -1,0 +1,116 @@
+using System.IO.Compression;
+
+namespace Rodaviv.Game.Replay;
+
+/// <summary>
+/// Encodes a run while it is driven: each physics step's inputs and each frame go at once as the change of their
+/// bit patterns (small varints) into a buffer, so the run's end only has to compress the buffers, which it does on
+/// a worker thread (Brotli at its smallest size costs tens of milliseconds for a long run: not a frame's work).
+/// Nothing is allocated per frame beyond the buffers growing.
+/// </summary>
+public sealed class RunRecordingWriter : IDisposable
+{
+    private readonly MemoryStream _inputs = new();
+    private readonly MemoryStream _poses = new();
+    private readonly RunStep[] _pending = new RunStep[RunRecording.MaxStepsPerFrame];
+    private readonly byte[] _scratch = new byte[Math.Max(RunRecording.MaxFrameBytes + RunRecording.MaxStepBytes * RunRecording.MaxStepsPerFrame, RunPoseCodec.MaxBytes)];
+    private readonly List<RunCheckpoint> _checkpoints = new();
+    private int _pendingCount;
+    private uint _dt, _th, _br, _st;
+    private RunPoseCodec.Quantized _lastPose;
+    private bool _finished;
+
+    public int FrameCount { get; private set; }
+    public int StepCount { get; private set; }
+    public int PoseCount { get; private set; }
+
+    /// <summary>The run clock of the last pose written, or -1.</summary>
+    public float LastPoseTime { get; private set; } = -1f;
+
+    /// <summary>True when the frame cap is reached: the rest of the run is not kept.</summary>
+    public bool Full => FrameCount >= RunRecording.MaxFrames;
+
+    /// <summary>The inputs the next physics step is about to use.</summary>
+    public void AddStep(in RunStep step)
+    {
+        if (_finished || Full) return;
+        if (_pendingCount < _pending.Length) _pending[_pendingCount++] = step;
+    }
+
+    /// <summary>Closes the frame: its length, its requests and the steps added since the last frame.</summary>
+    public void AddFrame(float delta, RunEvents events)
+    {
+        if (_finished || Full)
+        {
+            _pendingCount = 0;
+            return;
+        }
+        var b = _scratch.AsSpan();
+        uint dt = BitConverter.SingleToUInt32Bits(delta);
+        int at = Varint.Write(b, Varint.Zig(dt, _dt));
+        _dt = dt;
+        b[at++] = (byte)_pendingCount;
+        b[at++] = (byte)events;
+        for (int i = 0; i < _pendingCount; i++)
+        {
+            var s = _pending[i];
+            uint th = BitConverter.SingleToUInt32Bits(s.Throttle), br = BitConverter.SingleToUInt32Bits(s.Brake), st = BitConverter.SingleToUInt32Bits(s.Steer);
+            at += Varint.Write(b[at..], Varint.Zig(th, _th));
+            at += Varint.Write(b[at..], Varint.Zig(br, _br));
+            at += Varint.Write(b[at..], Varint.Zig(st, _st));
+            b[at++] = s.Handbrake ? (byte)1 : (byte)0;
+            _th = th;
+            _br = br;
+            _st = st;
+        }
+        _inputs.Write(b[..at]);
+        StepCount += _pendingCount;
+        _pendingCount = 0;
+        FrameCount++;
+    }
+
+    public void AddPose(in RunPose pose)
+    {
+        if (_finished || PoseCount >= RunRecording.MaxPoses) return;
+        var q = RunPoseCodec.Quantized.Of(pose);
+        int n = RunPoseCodec.Write(_scratch, q, _lastPose);
+        _poses.Write(_scratch.AsSpan(0, n));
+        _lastPose = q;
+        LastPoseTime = pose.Time;
+        PoseCount++;
+    }
+
+    public void AddCheckpoint(in RunCheckpoint checkpoint)
+    {
+        if (!_finished && _checkpoints.Count < RunRecording.MaxCheckpoints) _checkpoints.Add(checkpoint);
+    }
+
+    /// <summary>The checkpoints taken so far.</summary>
+    public IReadOnlyList<RunCheckpoint> Checkpoints => _checkpoints;
+
+    /// <summary>The recording's bytes; the writer takes nothing more afterwards.</summary>
+    public byte[] Finish(RunInfo info) => FinishAsync(info).GetAwaiter().GetResult();
+
+    /// <summary>Hands the buffers to a worker thread that compresses them into the recording's bytes.</summary>
+    public Task<byte[]> FinishAsync(RunInfo info)
+    {
+        _finished = true;
+        byte[] inputs = _inputs.ToArray(), poses = _poses.ToArray();
+        var checkpoints = _checkpoints.ToArray();
+        int frames = FrameCount, steps = StepCount, poseCount = PoseCount;
+        return Task.Run(() => RunRecording.Encode(info, frames, steps, poseCount, checkpoints, Compress(inputs), Compress(poses)));
+    }
+
+    private static byte[] Compress(byte[] raw)
+    {
+        using var ms = new MemoryStream(raw.Length / 4 + 64);
+        using (var z = new BrotliStream(ms, CompressionLevel.SmallestSize, leaveOpen: true)) z.Write(raw);
+        return ms.ToArray();
+    }
+
+    public void Dispose()
+    {
+        _inputs.Dispose();
+        _poses.Dispose();
+    }
+}

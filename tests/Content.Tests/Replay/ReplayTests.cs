@@ -1,0 +1,144 @@
+using System.Numerics;
+using Rodaviv.Engine;
+using Rodaviv.Engine.Testing;
+using Rodaviv.Game.Core;
+using Rodaviv.Game.Gameplay;
+using Rodaviv.Game.Replay;
+using Xunit;
+using static Rodaviv.Content.Tests.Replay.ReplayFixture;
+
+namespace Rodaviv.Content.Tests.Replay;
+
+/// <summary>Recorded runs played again through the same simulation.</summary>
+public sealed class ReplayTests
+{
+    [Fact]
+    public void A_won_run_replays_to_the_same_finish_time_and_pose_bit_for_bit_and_changes_no_progress()
+    {
+        byte[] encoded;
+        float finish;
+        (Vector3, Quaternion) finalPose;
+        var poses = new List<(Vector3, Quaternion)>();
+        using (var h = Host())
+        {
+            var play = StartLevel(h, 1);
+            Autopilot.Engage(play.truckController!);
+            for (int i = 0; i < 60 * 150 && play.Parent is null; i++)
+            {
+                Step(h, i);
+                poses.Add(Pose(play));
+            }
+            Assert.NotNull(play.Parent);
+            finish = play.timerCounter;
+            finalPose = Pose(play);
+            encoded = RunRecorder.instance!.WaitKept()!;
+            Assert.NotNull(RecordingStore.Par(h.Host.Records, 1, 0));
+            // The autopilot steers by a new number every step, which packs less well than a player's keys.
+            Assert.True(encoded.Length < 20 * 1024 * Math.Max(1f, finish / 60f), $"{encoded.Length} bytes for {finish} s");
+        }
+
+        var rec = RunRecording.Decode(encoded, out string error)!;
+        Assert.True(rec is not null, error);
+        Assert.True(rec.Info.Won);
+        Assert.Equal(BitConverter.SingleToInt32Bits(finish), BitConverter.SingleToInt32Bits(rec.Info.FinishTime));
+
+        using var r = Host();
+        // Progress of some player, which the replay must leave exactly as it is.
+        r.SetInt(PrefKeys.TotalCash, 1234);
+        r.SetInt(PrefKeys.Level, 7);
+        r.SetInt(PrefKeys.MapUnlock, 7);
+        r.SetInt(PrefKeys.LevelRate, 1);
+        r.Host.Prefs.CommitFrame();
+        var before = Snapshot(r.Host);
+        int records = RecordingStore.Keys(r.Host.Records).Count;
+
+        var replayed = PlayBack(r, rec, extraFrames: 60 * 8);
+        var replay = PlayArea.instance!;
+        Assert.Equal(poses.Count, replayed.Count);
+        for (int i = 0; i < poses.Count; i++) Assert.True(poses[i] == replayed[i], $"frame {i}: {poses[i]} vs {replayed[i]}");
+        Assert.Equal(finalPose, replayed[^1]);
+        Assert.NotNull(replay.Parent);
+        Assert.Equal(BitConverter.SingleToInt32Bits(finish), BitConverter.SingleToInt32Bits(replay.timerCounter));
+        // The replayed win ran its whole sequence (payout, stars, next level) into the overlay only.
+        Assert.True(r.Host.PrefsIsolated);
+        Assert.Equal(2, r.GetInt(PrefKeys.Level));
+
+        ReplaySession.Of(r.Host)!.Stop(r.Host);
+        Assert.Equal(before, Snapshot(r.Host));
+        Assert.Equal(records, RecordingStore.Keys(r.Host.Records).Count);
+    }
+
+    [Fact]
+    public void A_keyboard_run_with_recovers_and_a_pause_replays_frame_for_frame()
+    {
+        byte[] encoded;
+        var poses = new List<(Vector3, Quaternion)>();
+        using (var h = Host())
+        {
+            var play = StartLevel(h, 2);
+            int i = 0;
+            void Run(int frames)
+            {
+                for (int k = 0; k < frames; k++, i++)
+                {
+                    Step(h, i);
+                    poses.Add(Pose(play));
+                }
+            }
+            h.HoldKey(KeyCode.UpArrow, true);
+            Run(100);
+            h.HoldKey(KeyCode.RightArrow, true);
+            Run(25);
+            h.HoldKey(KeyCode.RightArrow, false);
+            h.HoldKey(KeyCode.LeftArrow, true);
+            Run(40);
+            h.HoldKey(KeyCode.LeftArrow, false);
+            h.HoldKey(KeyCode.R, true);
+            Run(1);
+            h.HoldKey(KeyCode.R, false);
+            Run(150);
+            // The pad's recover comes in Update, not before the physics steps as the key's does.
+            h.Input.SetGamepadConnected(true);
+            h.Input.SetGamepadButton(GamepadButton.LeftShoulder, true);
+            Run(1);
+            h.Input.SetGamepadButton(GamepadButton.LeftShoulder, false);
+            Run(160);
+            h.HoldKey(KeyCode.Escape, true);
+            Run(1);
+            h.HoldKey(KeyCode.Escape, false);
+            Run(120);
+            Assert.Equal(0f, Time.TimeScale);
+            h.HoldKey(KeyCode.Return, true);
+            Run(1);
+            h.HoldKey(KeyCode.Return, false);
+            Run(90);
+            Assert.Equal(0, play.crashed);
+            Assert.True(h.Click("PauseButton"));
+            Run(1);
+            Assert.True(h.Click("PauseHomeButton"));
+            h.Step(2);
+            Assert.NotEqual("PlayArea", h.ActiveScene);
+            var latest = RecordingStore.Latest(h.Host.Records, out string e);
+            Assert.True(latest is not null, e);
+            encoded = latest.Encoded;
+            Assert.True(encoded.Length < 6 * 1024 * Math.Max(1.0, latest.Duration / 60.0), $"{encoded.Length} bytes for {latest.Duration} s");
+        }
+        var rec = RunRecording.Decode(encoded, out string error)!;
+        Assert.True(rec is not null, error);
+        Assert.False(rec.Info.Won);
+
+        using var r = Host();
+        var replayed = PlayBack(r, rec);
+        // The recording ends with the frame that left the scene; every frame before it matches.
+        Assert.True(replayed.Count >= poses.Count - 1, $"{replayed.Count} of {poses.Count}");
+        for (int k = 0; k < poses.Count - 1; k++) Assert.True(poses[k] == replayed[k], $"frame {k}: {poses[k]} vs {replayed[k]}");
+        Assert.Equal(0, PlayArea.instance!.crashed);
+    }
+
+    private static Dictionary<string, (int, float)> Snapshot(GameHost host)
+    {
+        var d = new Dictionary<string, (int, float)>();
+        foreach (var k in host.Prefs.Keys) d[k] = (host.Prefs.GetInt(k), host.Prefs.GetFloat(k));
+        return d;
+    }
+}
