@@ -73,6 +73,7 @@ public static partial class PropFactory
         Draw(go, "Posts", mb, Metal(c));
         var heads = new MeshBuilder();
         var sparks = new List<ParticleEmitter>();
+        var warn = new List<ParticleEmitter>();
         for (int side = -1; side <= 1; side += 2)
         {
             float x = side * (half + 0.2f);
@@ -81,6 +82,11 @@ public static partial class PropFactory
             s.Rate = 60f; s.Speed = 4f; s.Spread = 0.9f; s.Size = 0.2f; s.Lifetime = 0.4f; s.Gravity = -9f;
             s.StartColor = Color.FromHex("#FFD0D8"); s.EndColor = Color.FromHex("#FF203000");
             sparks.Add(s);
+            // Just before the beam comes on, the heads crackle with small red sparks.
+            var w = Emitter(go, "Warn", new Vector3(x, height, 0f), Quaternion.Identity);
+            w.Rate = 30f; w.Speed = 1.5f; w.Spread = 1f; w.Size = 0.14f; w.Lifetime = 0.3f; w.Gravity = 0f;
+            w.StartColor = BeamRed; w.EndColor = Color.FromHex("#FF000000");
+            warn.Add(w);
         }
         Draw(go, "Emitters", heads, new Material("hazard-head") { Tint = BeamRed, Emission = 1f, NoFog = true }, shadows: false);
         var beam = new MeshBuilder();
@@ -89,6 +95,7 @@ public static partial class PropFactory
         beam.AddBox(new Vector3(0f, height, 0f), new Vector3(half * 2f, 0.6f, 0.6f), Color.White);
         var glow = Draw(go, "BeamGlow", beam, new Material("hazard-beam-glow") { Tint = BeamRed.WithAlpha(0.4f), Emission = 1f, Transparent = true, NoFog = true }, shadows: false);
         fx.Jets = sparks.ToArray();
+        fx.Warning = warn.ToArray();
         fx.LiveOnly = new[] { core.GetComponent<MeshRenderer>()!, glow.GetComponent<MeshRenderer>()! };
         return go;
     }
