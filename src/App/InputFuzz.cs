@@ -139,6 +139,10 @@ public static class InputFuzz
         var png = SmallPng(rng);
         var failures = new List<string>();
         int read = 0, refused = 0;
+        // The decoder's refusals go to a host's log (not the console), where each must leave exactly one line.
+        using var h = new HeadlessHost();
+        int lines = 0;
+        h.Host.Log.LineWritten += (_, _) => lines++;
         for (int i = 0; i < count; i++)
         {
             byte[] data = MutateBytes(png, rng);
@@ -146,8 +150,16 @@ public static class InputFuzz
             try
             {
                 if (!ImageSize.TryRead(data, out int w, out int hgt) || w > 1024 || hgt > 1024) refused++;
-                else if (Texture2D.Decode(data) is { } t && t.Width > 0) read++;
-                else refused++;
+                else
+                {
+                    int before = lines;
+                    if (Texture2D.Decode(data) is { } t && t.Width > 0) read++;
+                    else
+                    {
+                        refused++;
+                        if (lines - before != 1) failures.Add($"image {i}: refused by the decoder with {lines - before} log lines");
+                    }
+                }
             }
             catch (Exception e)
             {
