@@ -19,10 +19,10 @@ public static class FirstRun
     /// only values outside their range are put back in it (<see cref="StoredProgress"/>).
     /// </summary>
     /// <remarks>
-    /// A first run is a store with nothing in it. A marker that reads 0 beside other saved values is a
-    /// damaged marker (an entry the store could not read, or one of the wrong type), not a new
-    /// installation: the marker is set again and only the first-run values that are missing are written, so
-    /// that one bad entry never resets the coins and levels saved beside it.
+    /// A marker that reads 0 while first-run values are already saved beside it is a damaged marker (an entry
+    /// the store could not read, or one of the wrong type), not a new installation: the marker is set again and
+    /// only the first-run values that are missing are written, so that one bad entry never resets the coins and
+    /// levels saved beside it. Other keys (settings, stars) do not decide it: the first-run values overwrite none of them.
     /// </remarks>
     public static bool Apply(IPreferenceStore store, Action<string> log)
     {
@@ -34,25 +34,28 @@ public static class FirstRun
             return false;
         }
 
-        int others = store.Keys.Count - (store.HasKey(PrefKeys.FirstTimeRodavivTruck) ? 1 : 0);
-        if (others > 0)
+        if (store.HasKey(PrefKeys.MapUnlock) || store.HasKey(PrefKeys.TruckLock(0)) ||
+            store.HasKey(PrefKeys.TotalCash) || store.HasKey(PrefKeys.VolumeSlider))
         {
-            Repair(store, others, log);
+            Repair(store, log);
             return false;
         }
+        if (store.HasKey(PrefKeys.FirstTimeRodavivTruck))
+            log($"Preferences: the first-run marker '{PrefKeys.FirstTimeRodavivTruck}' holds a value of the wrong type and nothing it guards is saved; writing the first-run values.");
 
         store.SetInt(PrefKeys.MapUnlock, 1);
         store.SetInt(PrefKeys.TruckLock(0), 1);
         store.SetInt(PrefKeys.FirstTimeRodavivTruck, Marker);
         store.SetInt(PrefKeys.TotalCash, 0);
         store.SetFloat(PrefKeys.VolumeSlider, 1f);
+        StoredProgress.Check(store, log);
         return true;
     }
 
-    private static void Repair(IPreferenceStore store, int others, Action<string> log)
+    private static void Repair(IPreferenceStore store, Action<string> log)
     {
         log(string.Create(CultureInfo.InvariantCulture,
-            $"Preferences: the first-run marker '{PrefKeys.FirstTimeRodavivTruck}' is missing or unreadable, but {others} other saved value(s) exist; keeping them and restoring only what is missing."));
+            $"Preferences: the first-run marker '{PrefKeys.FirstTimeRodavivTruck}' is missing or unreadable, but {store.Keys.Count} saved value(s) are there; keeping them and restoring only what is missing."));
         // The first truck is owned from the first start on and can never be sold.
         if (store.GetInt(PrefKeys.TruckLock(0)) != 1) store.SetInt(PrefKeys.TruckLock(0), 1);
         store.SetInt(PrefKeys.FirstTimeRodavivTruck, Marker);

@@ -137,6 +137,7 @@ public sealed class FirstRunTests
     public void A_repaired_marker_restores_only_the_first_run_values_that_are_missing()
     {
         var store = new RecordingStore();
+        store.SetInt("Map_Unlock", 12);
         store.SetInt("Level", 3);
         store.Writes.Clear();
 
@@ -148,10 +149,25 @@ public sealed class FirstRunTests
                 ("FirstTimeRodavivTruck", 123456),
                 ("Rodaviv_Truck_Total_Cash", 0),
                 ("VolumeSlider", 1f),
-                ("Map_Unlock", 1),
             ],
             store.Writes);
+        Assert.Equal(12, store.GetInt("Map_Unlock"));
         Assert.Equal(3, store.GetInt("Level"));
+    }
+
+    [Fact]
+    public void Settings_or_stars_saved_before_the_marker_do_not_stop_a_first_run()
+    {
+        var store = new RecordingStore();
+        store.SetInt("WindowWidth", 1600);
+        store.SetInt("Mode_0_4_Star", 2);
+        store.Writes.Clear();
+
+        Assert.True(FirstRun.Apply(store, _ => { }));
+
+        Assert.Equal(5, store.Writes.Count);
+        Assert.Equal(1600, store.GetInt("WindowWidth"));
+        Assert.Equal(2, store.GetInt("Mode_0_4_Star"));
     }
 
     [Fact]
