@@ -36,7 +36,7 @@ public partial class PhysicsWorld
         if (_disposed) return;
         if (_dirty.Count > 0) RebuildDirty();
         // The static colliders are scanned only when one of their transforms (or an ancestor) changed since the
-        // last scan; a track of thousands of pieces costs nothing while only the trucks move.
+        // last scan; a scene of thousands of static pieces costs nothing while only a few bodies move.
         if (Transform.WatchedMutationCount != _syncedStatics)
         {
             _syncedStatics = Transform.WatchedMutationCount;
