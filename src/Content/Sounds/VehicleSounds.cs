@@ -114,6 +114,9 @@ internal static class VehicleSounds
         var howl2 = new Svf(2100f, 12f);
         var scrub = new Svf(3200f, 0.7f);
         var dc = new OnePole(40f);
+        // Tame the top: rubber screams in the low kilohertz, the rest is grit.
+        var top1 = new OnePole(4500f);
+        var top2 = new OnePole(6000f);
         var o = new float[frames];
         for (int n = -frames; n < frames; n++)
         {
@@ -128,8 +131,8 @@ internal static class VehicleSounds
             }
             float chatter = 0.75f + 0.25f * MathF.Sin(MathF.Tau * 23f * t);
             float x = noise[i];
-            float y = (howl.Band(x) * 3.2f + howl2.Band(x) * 1.6f) * chatter + scrub.Band(x) * 0.35f;
-            y = dc.High(Dsp.SoftClip(1.3f * y));
+            float y = (howl.Band(x) * 3.2f + howl2.Band(x) * 1.6f) * chatter + scrub.Band(x) * 0.2f;
+            y = top2.Low(top1.Low(dc.High(Dsp.SoftClip(1.1f * y))));
             if (n >= 0) o[i] = y;
         }
         Dsp.Normalize(o);
