@@ -58,13 +58,19 @@ internal static class Shaders
             vec3 p = fragLight.xyz / fragLight.w * 0.5 + 0.5;
             if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
             float bias = max(0.0025 * (1.0 - dot(n, -sunDir)), 0.0008);
-            // Four taps half a texel apart: soft enough edges for a quarter of a 3x3 filter's cost.
+            // Percentage-closer filtering, bilinear: the four texels round the point are compared and the results
+            // blended by where the point falls between them, so a shadow's edge is a smooth ramp a texel and a half
+            // wide instead of a stair of whole texels. Four taps, the cost a software rasteriser can afford.
             float z = p.z - bias;
-            float lit = 0.0;
-            lit += z > texture(shadowMap, p.xy + vec2(-0.5, -0.5) * shadowTexel).r ? 0.0 : 0.25;
-            lit += z > texture(shadowMap, p.xy + vec2(0.5, -0.5) * shadowTexel).r ? 0.0 : 0.25;
-            lit += z > texture(shadowMap, p.xy + vec2(-0.5, 0.5) * shadowTexel).r ? 0.0 : 0.25;
-            lit += z > texture(shadowMap, p.xy + vec2(0.5, 0.5) * shadowTexel).r ? 0.0 : 0.25;
+            float spread = 1.5 * shadowTexel;
+            vec2 g = p.xy / spread - 0.5;
+            vec2 f = fract(g);
+            vec2 c = (floor(g) + 0.5) * spread;
+            float s00 = z > texture(shadowMap, c).r ? 0.0 : 1.0;
+            float s10 = z > texture(shadowMap, c + vec2(spread, 0.0)).r ? 0.0 : 1.0;
+            float s01 = z > texture(shadowMap, c + vec2(0.0, spread)).r ? 0.0 : 1.0;
+            float s11 = z > texture(shadowMap, c + vec2(spread, spread)).r ? 0.0 : 1.0;
+            float lit = mix(mix(s00, s10, f.x), mix(s01, s11, f.x), f.y);
             // Fade out towards the map's border so its edge never shows.
             vec2 e = min(p.xy, 1.0 - p.xy);
             float fade = clamp(min(e.x, e.y) * 12.0, 0.0, 1.0);
