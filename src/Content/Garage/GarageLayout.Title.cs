@@ -19,7 +19,7 @@ public static partial class GarageLayout
         title.ShadowColor = new Color(0f, 0f, 0f, 0.7f);
         var tag = Ui.Card(root, "TaglineRibbon", Anchor.Top, new Vector2(0f, 305f), new Vector2(980f, 74f), Theme.Chip, Theme.Chip, 37f);
         tag.RaycastTarget = false;
-        Ui.Label(tag.transform, "Tagline", "MONSTER STUNTS HIGH ABOVE THE GROUND", Anchor.Center, Vector2.Zero, new Vector2(920f, 64f), 40f, Theme.Text);
+        Ui.Label(tag.transform, "Tagline", GameTexts.Tagline, Anchor.Center, Vector2.Zero, new Vector2(920f, 64f), 40f, Theme.Text);
 
         var play = Ui.Button(root, "PlayButton", "PLAY", Anchor.Bottom, new Vector2(0f, -160f), new Vector2(560f, 150f), splash.PlayClick, Theme.Primary, "play", 76f);
         play.Shortcut = KeyCode.Return;

@@ -77,7 +77,7 @@ public static class LoadingScenes
 
         var title = Ui.Label(canvas, "Title", "RODAVIV TRUCK", Anchor.Center, new Vector2(0f, -230f), new Vector2(1600f, 200f), 150f, Theme.Primary);
         title.OutlineColor = Color.FromHex("#3A1A05");
-        Ui.Label(canvas, "Subtitle", "MONSTER STUNTS IN THE SKY", Anchor.Center, new Vector2(0f, -105f), new Vector2(1400f, 80f), 52f, Theme.TextDim);
+        Ui.Label(canvas, "Subtitle", GameTexts.Tagline, Anchor.Center, new Vector2(0f, -105f), new Vector2(1400f, 80f), 52f, Theme.TextDim);
         if (heading is not null)
             Ui.Label(canvas, "Heading", heading, Anchor.Center, new Vector2(0f, 0f), new Vector2(1200f, 80f), 56f, Theme.Accent);
         var wheel = Ui.Icon(canvas, "Spinner", "wheel", Anchor.Center, new Vector2(0f, 120f), new Vector2(110f, 110f), Theme.Gold);
