@@ -82,7 +82,7 @@ public static class Program
                 Adaptive = !screenshot,
             });
             var audio = new RaylibAudioDevice();
-            using var input = new RaylibInput();
+            using var input = new RaylibInput { FollowFocus = !screenshot };
             var settings = GameSettings.Load(GameSettings.DefaultPath, options.Settings, line => log.Write(LogLevel.Warning, line));
             settings.ApplyLinks();
             host = CreateHost(dataDir, log, renderer, audio, settings);

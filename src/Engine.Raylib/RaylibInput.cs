@@ -50,9 +50,15 @@ public sealed class RaylibInput : IDisposable
         return signed ? (raw + 1f) * 0.5f : Math.Max(0f, raw);
     }
 
+    /// <summary>
+    /// Whether the window's focus counts: off for runs that must come out the same on every machine (screenshots),
+    /// where another window taking the focus must neither release the input nor pause the game.
+    /// </summary>
+    public bool FollowFocus { get; init; } = true;
+
     public void Poll(InputState input)
     {
-        bool focused = IsWindowFocused();
+        bool focused = !FollowFocus || IsWindowFocused();
         if (!focused && _hadFocus) input.ReleaseAll();
         _hadFocus = focused;
         input.SetWindowFocused(focused);
