@@ -98,7 +98,8 @@ public sealed partial class SqlitePreferenceStore
             // A WAL-mode file in a folder we may not write cannot be opened with its index; the file alone still can.
             table = new PreferenceTable();
             readError = TryReadOnly(path, table, immutable: true, log);
-            walSkipped = readError is null && File.Exists(path + "-wal");
+            // An empty WAL (one the failed open just made) or one with no committed frame holds nothing to miss.
+            walSkipped = readError is null && WalCheck.Inspect(path).RecoverableFrames > 0;
         }
         if (readError is not null)
             return Fallback(log, dataDir, $"{reason}; reading it failed too: {readError}");
