@@ -21,6 +21,22 @@ public sealed class PlayerSettings
         [(1280, 720), (1366, 768), (1600, 900), (1920, 1080), (2560, 1440)];
 
     private static readonly DrivingAction[] Actions = Enum.GetValues<DrivingAction>();
+
+    /// <summary>
+    /// Keys the game's own buttons answer to during a run (Enter for a panel's main button, Backspace to close,
+    /// P to pause, R to recover) and F11 for full screen; a driving key would fight them, so none may become one.
+    /// Escape, the back key, is refused by the kit itself.
+    /// </summary>
+    public static IReadOnlyList<KeyCode> ReservedKeys { get; } =
+        [KeyCode.Return, KeyCode.Backspace, KeyCode.P, KeyCode.R, DesktopConventions.FullscreenKey];
+
+    /// <summary>Whether <paramref name="key"/> may become a driving key.</summary>
+    public static bool CanDriveWith(KeyCode key)
+    {
+        if (!DrivingKeys.IsBindable(key)) return false;
+        for (int i = 0; i < ReservedKeys.Count; i++) if (ReservedKeys[i] == key) return false;
+        return true;
+    }
     private readonly IPreferenceStore _prefs;
     private readonly DrivingKeys _keys = new();
 
@@ -100,7 +116,7 @@ public sealed class PlayerSettings
         var key = (KeyCode)code;
         bool ok = second && key == KeyCode.None
             ? keys.SetSecond(action, KeyCode.None)
-            : DrivingKeys.IsBindable(key) && (second ? keys.SetSecond(action, key) : keys.SetMain(action, key));
+            : CanDriveWith(key) && (second ? keys.SetSecond(action, key) : keys.SetMain(action, key));
         if (!ok)
             log($"Settings: '{name}' holds {code}, which is no key that can drive; keeping {DrivingKeys.DisplayName(second ? keys.Second(action) : keys.Main(action))}.");
     }
@@ -164,10 +180,10 @@ public sealed class PlayerSettings
     }
 
     /// <summary>Gives <paramref name="key"/> to the action as its main key (taking it from another action, which gets this one's old key), stores and applies the table.</summary>
-    /// <returns>False, changing nothing, for a key that cannot drive (Escape, none).</returns>
+    /// <returns>False, changing nothing, for a key that cannot drive (Escape, none, a <see cref="ReservedKeys"/> key).</returns>
     public bool RemapKey(DrivingAction action, KeyCode key)
     {
-        if (!_keys.SetMain(action, key)) return false;
+        if (!CanDriveWith(key) || !_keys.SetMain(action, key)) return false;
         StoreKeys();
         return true;
     }

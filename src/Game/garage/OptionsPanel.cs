@@ -179,8 +179,13 @@ public sealed class OptionsPanel : Behaviour
         }
         for (var key = KeyCode.None + 1; key < KeyCode.Count; key++)
         {
-            // F11 stays the full-screen key everywhere.
-            if (!input.GetKeyDown(key) || !DrivingKeys.IsBindable(key) || key == DesktopConventions.FullscreenKey) continue;
+            if (!input.GetKeyDown(key) || key == KeyCode.Escape) continue;
+            if (!PlayerSettings.CanDriveWith(key))
+            {
+                // The game's own keys (pause, recover, Enter, F11) stay theirs; the capture waits for another.
+                if (CaptureText is not null) CaptureText.text = DrivingKeys.DisplayName(key) + " is taken by the game:\npress another key for " + DrivingKeys.DisplayName(action).ToUpperInvariant();
+                return;
+            }
             Settings.RemapKey(action, key);
             ClickSound();
             CancelCapture();

@@ -90,4 +90,25 @@ public class SettingsFlowTests
         Assert.Equal((1510, 800), (prefs.GetInt(PrefKeys.WindowWidth), prefs.GetInt(PrefKeys.WindowHeight)));
         Assert.Equal(1510, PlayerSettings.Of(h.Host).WindowWidth);
     }
+
+    [Fact]
+    public void The_run_s_own_button_keys_are_reserved_and_clear_of_the_default_driving_keys()
+    {
+        using var h = StartLevel(new MemoryPreferenceStore());
+        var defaults = new HashSet<KeyCode>();
+        foreach (var action in Enum.GetValues<DrivingAction>())
+        {
+            defaults.Add(DrivingKeys.DefaultMainKey(action));
+            defaults.Add(DrivingKeys.DefaultSecondKey(action));
+        }
+        foreach (var button in Rodaviv.Engine.EngineObject.FindObjectsOfType<Rodaviv.Engine.UI.Button>(true))
+        {
+            foreach (var key in (KeyCode[])[button.Shortcut, button.AltShortcut, .. button.MoreShortcuts])
+            {
+                if (key is KeyCode.None or KeyCode.Escape) continue;
+                Assert.True(PlayerSettings.ReservedKeys.Contains(key), $"{button.Name} answers to {key}, which a driving key may take.");
+                Assert.DoesNotContain(key, defaults);
+            }
+        }
+    }
 }

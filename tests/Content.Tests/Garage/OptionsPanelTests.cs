@@ -42,6 +42,10 @@ public class OptionsPanelTests
         Tap(h, "KeyButtonThrottle");
         h.RunSeconds(0.3f);
         Assert.True(Shown(h, "KeyCapturePanel"));
+        // R recovers the truck in a run: the capture says so and waits for another key.
+        h.PressKey(KeyCode.R);
+        Assert.True(Shown(h, "KeyCapturePanel"));
+        Assert.Contains("taken", h.Find("KeyCaptureText")!.GetComponent<Text>()!.text, StringComparison.Ordinal);
         h.PressKey(KeyCode.I);
         h.RunSeconds(0.3f);
         Assert.False(Shown(h, "KeyCapturePanel"));

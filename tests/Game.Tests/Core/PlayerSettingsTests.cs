@@ -51,6 +51,7 @@ public sealed class PlayerSettingsTests
     [InlineData("Key_Throttle", 9999, "Throttle", "UpArrow")]
     [InlineData("Key_Throttle", (int)KeyCode.Escape, "Throttle", "UpArrow")]
     [InlineData("Key_Brake_2", -5, "Brake2", "S")]
+    [InlineData("Key_Throttle", (int)KeyCode.P, "Throttle", "UpArrow")]
     public void A_stored_bad_value_reads_as_the_nearest_valid_one_with_a_log_line(string key, object stored, string field, string expected)
     {
         var prefs = new MemoryPreferenceStore();
@@ -88,6 +89,7 @@ public sealed class PlayerSettingsTests
             // Space belongs to the handbrake: it moves to gas, and the handbrake takes gas's old key.
             Assert.True(s.RemapKey(DrivingAction.Throttle, KeyCode.Space));
             Assert.False(s.RemapKey(DrivingAction.Brake, KeyCode.Escape));
+            Assert.False(s.RemapKey(DrivingAction.Brake, KeyCode.R));
             s.SetFieldOfView(80f);
             s.SetCameraShake(false);
             s.SetVSync(false);
