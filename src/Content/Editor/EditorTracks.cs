@@ -1,0 +1,96 @@
+using System.Globalization;
+using Rodaviv.Content.Tracks;
+using Rodaviv.Engine;
+using Rodaviv.Game.Editor;
+
+namespace Rodaviv.Content.Editor;
+
+/// <summary>
+/// Player tracks through the game's own track code: a document's file text is read by <see cref="TrackReader"/>
+/// (every rule of the format), held to <see cref="TrackLimits"/>, traced and built by <see cref="TrackBuilder"/>,
+/// exactly as a level's map is.
+/// </summary>
+public static class EditorTracks
+{
+    /// <summary>Reads and traces a track file's text; throws <see cref="TrackFormatException"/> on any problem or cap.</summary>
+    public static TrackLayout Trace(string file, string text)
+    {
+        if (text.Length > TrackLimits.MaxFileBytes) throw new TrackFormatException(file, $"the file is larger than {TrackLimits.MaxFileBytes / 1024} KB");
+        var def = TrackReader.Read(file, text, TrackFileKind.Map);
+        CheckCaps(def);
+        return TrackTracer.Trace(def);
+    }
+
+    /// <summary>The layout of a document, or null with the reason.</summary>
+    public static TrackLayout? TryTrace(TrackDocument doc, out string error)
+    {
+        error = "";
+        try
+        {
+            return Trace(PlayerTrackStore.FileNameFor(doc.Name), doc.ToJson());
+        }
+        catch (TrackFormatException e)
+        {
+            error = e.Message;
+            return null;
+        }
+    }
+
+    /// <summary>
+    /// Reads a shared or saved file's text into a document: the format's rules and the caps first, then the
+    /// document rewritten from it (its start pose is the editor's). Null with a message naming the fault.
+    /// </summary>
+    public static TrackDocument? Import(string file, string text, out string error)
+    {
+        error = "";
+        try
+        {
+            Trace(file, text);
+            var doc = TrackDocument.FromJson(text);
+            // The rewritten document must stand on its own too (a start straight may have been put first).
+            Trace(file, doc.ToJson());
+            return doc;
+        }
+        catch (TrackFormatException e)
+        {
+            error = e.Message;
+        }
+        catch (Exception e) when (e is System.Text.Json.JsonException or ArgumentException or InvalidOperationException or FormatException)
+        {
+            error = file + ": " + e.Message;
+        }
+        Debug.LogError("Track refused: " + error);
+        return null;
+    }
+
+    /// <summary>Builds a traced track with its checkpoints and the finish gate under one root.</summary>
+    public static GameObject Build(TrackLayout layout, string name = "PlayerTrack")
+    {
+        var root = TrackBuilder.Build(layout, name, finish: true);
+        TrackBuilder.Checkpoints(root.transform, layout);
+        return root;
+    }
+
+    private static void CheckCaps(TrackDefinition def)
+    {
+        if (def.Pieces.Count > TrackLimits.MaxPieces)
+            throw new TrackFormatException(def.File, $"{def.Pieces.Count} pieces: a track may have at most {TrackLimits.MaxPieces}");
+        if (def.Name.Length > 64) throw new TrackFormatException(def.File, "the name is longer than 64 letters");
+        float length = 0f;
+        foreach (var p in def.Pieces)
+        {
+            length += p.Kind switch
+            {
+                PieceKind.Curve => MathF.Abs(p.Angle) * MathF.PI / 180f * p.Radius,
+                PieceKind.Loop => 2f * MathF.PI * p.Radius,
+                PieceKind.Checkpoint or PieceKind.Hazard or PieceKind.Prop => 0f,
+                _ => p.Length,
+            };
+            if (p.Parameters.Count > 16) throw new TrackFormatException(def.File, $"piece {p.Index + 1}: more than 16 prop parameters");
+            foreach (var (_, v) in p.Parameters)
+                if (!float.IsFinite(v) || MathF.Abs(v) > 10_000f) throw new TrackFormatException(def.File, $"piece {p.Index + 1}: a prop parameter is out of range");
+        }
+        if (length > TrackLimits.MaxLength)
+            throw new TrackFormatException(def.File, string.Create(CultureInfo.InvariantCulture, $"the road is {length:F0} m long: a track may be at most {TrackLimits.MaxLength:F0} m"));
+    }
+}

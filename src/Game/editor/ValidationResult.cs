@@ -1,0 +1,26 @@
+using System.Globalization;
+
+namespace Rodaviv.Game.Editor;
+
+/// <summary>
+/// What the autopilot's drive of a player track found: a finish and its time (which sets the track's target), or
+/// the piece it fell from or stalled on.
+/// </summary>
+public sealed record ValidationResult(bool Passed, float Time, int Target, int FailedPiece, string Message)
+{
+    /// <summary>
+    /// The target time of a track the autopilot finished in <paramref name="autopilotTime"/> seconds, as the game's
+    /// levels are tuned: the autopilot's clean run takes about 0.8 of the target less 5 s.
+    /// </summary>
+    public static int TargetFor(float autopilotTime) => (int)MathF.Ceiling(autopilotTime / 0.8f + 5f);
+
+    public static ValidationResult Finished(float time)
+    {
+        int target = TargetFor(time);
+        return new(true, time, target, -1, string.Create(CultureInfo.InvariantCulture, $"THE AUTOPILOT FINISHED IN {time:F1} S: TARGET {target} S"));
+    }
+
+    /// <summary>A failure on piece <paramref name="piece"/> (its index in the document).</summary>
+    public static ValidationResult Failed(int piece, string type, string what)
+        => new(false, 0f, 0, piece, string.Create(CultureInfo.InvariantCulture, $"THE AUTOPILOT {what} ON PIECE {piece + 1} ({type.ToUpperInvariant()})"));
+}
