@@ -31,6 +31,7 @@ public static class GameContent
         Garage.GarageScene.Register(host);
         PlayScene.Register(host);
         TestDriveScene.Register(host);
+        Editor.EditorScene.Register(host);
     }
 
     /// <summary>

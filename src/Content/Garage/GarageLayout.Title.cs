@@ -24,6 +24,8 @@ public static partial class GarageLayout
         var play = Ui.Button(root, "PlayButton", "PLAY", Anchor.Bottom, new Vector2(0f, -160f), new Vector2(560f, 150f), splash.PlayClick, Theme.Primary, "play", 76f);
         play.Shortcut = KeyCode.Return;
         Ui.Button(root, "SettingsButton", "SETTINGS", Anchor.BottomLeft, new Vector2(40f, -40f), new Vector2(330f, 100f), splash.SettingClick, Theme.Chip, "gear", 38f);
+        Ui.Button(root, "EditorButton", "TRACK EDITOR", Anchor.BottomRight, new Vector2(-40f, -160f), new Vector2(400f, 100f),
+            () => { splash.ClickSound(); SceneManager.LoadScene(Editor.EditorScene.Name); }, Theme.Accent, "flag", 34f);
         Ui.Button(root, "QuitButton", "QUIT", Anchor.BottomRight, new Vector2(-40f, -40f), new Vector2(240f, 100f), splash.ExitClick, Theme.Chip, "close", 38f);
         Ui.Label(root, "Version", "v0.2", Anchor.BottomLeft, new Vector2(50f, -150f), new Vector2(200f, 40f), 28f, Theme.TextDim, TextAnchor.LowerLeft);
     }

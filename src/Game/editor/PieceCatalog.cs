@@ -20,7 +20,7 @@ public static class PieceCatalog
     public const float StartDistance = 8f;
 
     private static ParamSpec Width(float def = 12f, bool optional = true) => new("width", "WIDTH", def, 3f, 40f, 0.5f, optional);
-    private static ParamSpec Speed() => new("maxSpeed", "AUTOPILOT LIMIT", 0f, 0f, 300f, 5f, true);
+    private static ParamSpec Speed() => new("maxSpeed", "MAX KM/H", 0f, 0f, 300f, 5f, true);
 
     public static readonly IReadOnlyList<PieceSpec> All =
     [

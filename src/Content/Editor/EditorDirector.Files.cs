@@ -1,0 +1,219 @@
+using System.Globalization;
+using Rodaviv.Engine;
+using Rodaviv.Engine.UI;
+using Rodaviv.Game.Editor;
+
+namespace Rodaviv.Content.Editor;
+
+// Saving, the my-tracks page (play, edit, export, delete, import) and the drives (test drive, validation, play).
+public sealed partial class EditorDirector
+{
+    public const int TrackRows = 7;
+
+    public readonly Text?[] TrackNames = new Text?[TrackRows];
+    public readonly Text?[] TrackInfos = new Text?[TrackRows];
+    public readonly GameObject?[] TrackRowRoots = new GameObject?[TrackRows];
+    public readonly Text?[] TrackPlayLabels = new Text?[TrackRows];
+    public Text? TracksStatus, TracksPage;
+
+    private readonly List<string> _files = new();
+    private int _page;
+
+    private PlayerTrackStore Store => PlayerTrackStore.Of(GameHost.Current);
+
+    /// <summary>Saves the document in the tracks folder; playable when the autopilot finished exactly this track.</summary>
+    public void Save()
+    {
+        EndTyping(commit: true);
+        if (EditorTracks.TryTrace(Doc, out string error) is null) { SetStatus("CANNOT SAVE: " + error.ToUpperInvariant(), bad: true); return; }
+        var store = Store;
+        string? file = store.Write(PlayerTrackStore.TracksFolder, Doc, out error);
+        if (file is null) { SetStatus("CANNOT SAVE: " + error, bad: true); return; }
+        Session.FileName = file;
+        if (Session.CurrentValidated)
+        {
+            store.MarkValidated(file, Doc, Session.Validation!);
+            SetStatus("SAVED " + Doc.Name + ": PLAYABLE FROM MY TRACKS", bad: false);
+        }
+        else SetStatus("SAVED " + Doc.Name + " AS A DRAFT: VALIDATE IT TO MAKE IT PLAYABLE", bad: false);
+    }
+
+    /// <summary>A fresh track.</summary>
+    public void NewTrack()
+    {
+        Session.Open(TrackDocument.New(), null);
+        _builtVersion = -1;
+        _status = "";
+        Rebuild();
+        FrameAll();
+    }
+
+    public void OpenMyTracks()
+    {
+        EndTyping(commit: true);
+        if (MyTracksPanel is null) return;
+        MyTracksPanel.GetComponent<Canvas>()!.enabled = true;
+        MyTracksPanel.GetComponent<Animation>()?.Play("AlertOpen");
+        RefreshTracks();
+    }
+
+    public void CloseMyTracks()
+    {
+        if (MyTracksPanel is not null) MyTracksPanel.GetComponent<Canvas>()!.enabled = false;
+    }
+
+    public void TracksPageStep(int d)
+    {
+        int pages = Math.Max(1, (_files.Count + TrackRows - 1) / TrackRows);
+        _page = Math.Clamp(_page + d, 0, pages - 1);
+        RefreshTracks();
+    }
+
+    private void RefreshTracks(string? status = null)
+    {
+        _files.Clear();
+        _files.AddRange(Store.List(PlayerTrackStore.TracksFolder));
+        int pages = Math.Max(1, (_files.Count + TrackRows - 1) / TrackRows);
+        _page = Math.Clamp(_page, 0, pages - 1);
+        if (TracksPage is not null) TracksPage.text = string.Create(CultureInfo.InvariantCulture, $"PAGE {_page + 1} / {pages}");
+        if (TracksStatus is not null && status is not null) TracksStatus.text = status;
+        else if (TracksStatus is not null)
+            TracksStatus.text = _files.Count == 0 ? "NO TRACKS YET: BUILD ONE AND SAVE IT, OR IMPORT ONE" : "PUT SHARED TRACKS IN " + Store.Folder(PlayerTrackStore.ImportFolder).ToUpperInvariant() + " AND PRESS IMPORT";
+        var store = Store;
+        for (int r = 0; r < TrackRows; r++)
+        {
+            int i = _page * TrackRows + r;
+            TrackRowRoots[r]?.SetActive(i < _files.Count);
+            if (i >= _files.Count) continue;
+            string file = _files[i];
+            var doc = LoadDoc(file, out string error);
+            int? target = doc is null ? null : store.TargetOf(file, doc);
+            var best = store.BestOf(file);
+            TrackNames[r]!.text = doc?.Name ?? file;
+            TrackInfos[r]!.text = doc is null ? "CANNOT BE READ: " + error.ToUpperInvariant()
+                : target is null ? "NOT VALIDATED YET"
+                : string.Create(CultureInfo.InvariantCulture, $"TARGET {target} S   BEST {(best is { } b ? Rodaviv.Game.Gameplay.PlayFormat.Clock(b.Time) + "  " + new string('*', b.Stars) : "--")}");
+            TrackPlayLabels[r]!.text = target is null ? "VALIDATE" : "PLAY";
+        }
+    }
+
+    private TrackDocument? LoadDoc(string file, out string error)
+    {
+        string? text = Store.ReadText(PlayerTrackStore.TracksFolder, file, out error);
+        return text is null ? null : EditorTracks.Import(file, text, out error);
+    }
+
+    private string? RowFile(int row)
+    {
+        int i = _page * TrackRows + row;
+        return i >= 0 && i < _files.Count ? _files[i] : null;
+    }
+
+    /// <summary>Plays a validated track of the list by the level rules; an unproved one is opened and validated.</summary>
+    public void PlayRow(int row)
+    {
+        if (RowFile(row) is not { } file) return;
+        var doc = LoadDoc(file, out string error);
+        if (doc is null) { RefreshTracks("CANNOT OPEN IT: " + error.ToUpperInvariant()); return; }
+        int? target = Store.TargetOf(file, doc);
+        if (target is null)
+        {
+            Session.Open(doc, file);
+            Validate();
+            return;
+        }
+        Session.PlayFile = file;
+        Session.PlayDocument = doc;
+        Session.PlayTarget = target.Value;
+        Session.Mode = DriveMode.Play;
+        Session.DriveFrom = 0;
+        Session.ReturnToList = true;
+        SceneManager.LoadScene(EditorDriveScene.Name);
+    }
+
+    public void EditRow(int row)
+    {
+        if (RowFile(row) is not { } file) return;
+        var doc = LoadDoc(file, out string error);
+        if (doc is null) { RefreshTracks("CANNOT OPEN IT: " + error.ToUpperInvariant()); return; }
+        Session.Open(doc, file);
+        int? target = Store.TargetOf(file, doc);
+        if (target is not null)
+        {
+            Session.Validation = new ValidationResult(true, 0f, target.Value, -1, "");
+            Session.ValidatedDocument = doc;
+        }
+        CloseMyTracks();
+        _builtVersion = -1;
+        _status = "";
+        Rebuild();
+        FrameAll();
+    }
+
+    /// <summary>Writes a copy of a track into the export folder to share.</summary>
+    public void ExportRow(int row)
+    {
+        if (RowFile(row) is not { } file) return;
+        var doc = LoadDoc(file, out string error);
+        string? written = doc is null ? null : Store.Write(PlayerTrackStore.ExportFolder, doc, out error);
+        RefreshTracks(written is null ? "EXPORT FAILED: " + error.ToUpperInvariant()
+            : "EXPORTED TO " + System.IO.Path.Combine(Store.Folder(PlayerTrackStore.ExportFolder), written).ToUpperInvariant());
+    }
+
+    public void DeleteRow(int row)
+    {
+        if (RowFile(row) is not { } file) return;
+        bool ok = Store.Delete(file);
+        if (ok && Session.FileName == file) Session.FileName = null;
+        RefreshTracks(ok ? "DELETED " + file.ToUpperInvariant() : "COULD NOT DELETE IT");
+    }
+
+    /// <summary>
+    /// Reads every file of the import folder through the format's rules and the caps; a good one joins the
+    /// tracks (to be validated before it is played), a bad one is named with its fault and left where it is.
+    /// </summary>
+    public void ImportAll()
+    {
+        var store = Store;
+        var files = store.List(PlayerTrackStore.ImportFolder);
+        int ok = 0;
+        string last = "";
+        foreach (var f in files)
+        {
+            string? text = store.ReadText(PlayerTrackStore.ImportFolder, f, out string error);
+            var doc = text is null ? null : EditorTracks.Import(f, text, out error);
+            if (doc is null) { last = f.ToUpperInvariant() + " REFUSED: " + error.ToUpperInvariant(); continue; }
+            if (store.Write(PlayerTrackStore.TracksFolder, doc, out error) is not null) ok++;
+            else last = f.ToUpperInvariant() + ": " + error;
+        }
+        string msg = files.Count == 0 ? "NOTHING TO IMPORT IN " + store.Folder(PlayerTrackStore.ImportFolder).ToUpperInvariant()
+            : ok.ToString(CultureInfo.InvariantCulture) + " OF " + files.Count.ToString(CultureInfo.InvariantCulture) + " IMPORTED" + (last.Length > 0 ? "; " + last : "");
+        RefreshTracks(msg);
+    }
+
+    /// <summary>Drives the track: from the start, or from the selected piece.</summary>
+    public void TestDrive(bool fromSelected)
+    {
+        EndTyping(commit: true);
+        if (_layout is null || EditorTracks.TryTrace(Doc, out _) is null) { SetStatus("FIX THE TRACK FIRST: " + _status, bad: true); return; }
+        Session.Mode = DriveMode.TestDrive;
+        Session.DriveFrom = fromSelected ? Session.Selected : 0;
+        SceneManager.LoadScene(EditorDriveScene.Name);
+    }
+
+    /// <summary>The autopilot drives the track from the start with the free truck.</summary>
+    public void Validate()
+    {
+        EndTyping(commit: true);
+        if (EditorTracks.TryTrace(Doc, out string error) is null) { SetStatus("FIX THE TRACK FIRST: " + error.ToUpperInvariant(), bad: true); return; }
+        Session.Mode = DriveMode.Validate;
+        Session.DriveFrom = 0;
+        SceneManager.LoadScene(EditorDriveScene.Name);
+    }
+
+    public void BackToGarage()
+    {
+        EndTyping(commit: false);
+        SceneManager.LoadScene("Loading_Start");
+    }
+}

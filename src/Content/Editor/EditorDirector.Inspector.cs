@@ -1,0 +1,197 @@
+using System.Globalization;
+using Rodaviv.Engine;
+using Rodaviv.Engine.UI;
+using Rodaviv.Game.Editor;
+
+namespace Rodaviv.Content.Editor;
+
+// The inspector: the selected piece's numbers and choices, changed by +/- (held repeats), by dragging the value
+// or by typing it (click the value, digits, N for minus, P for the point, Enter).
+public sealed partial class EditorDirector
+{
+    /// <summary>Fields of the start straight beyond its length: the road's width and rails at the start.</summary>
+    public const string TrackWidthField = "track.width", TrackRailsField = "track.rails";
+
+    private static readonly ParamSpec StartLength = new("length", "LENGTH", 30f, PieceCatalog.StartLength, 1000f, 1f);
+    private static readonly ParamSpec TrackWidth = new(TrackWidthField, "ROAD WIDTH", 12f, 3f, 40f, 0.5f);
+
+    private string _typingField = "";
+    private string _buffer = "";
+    private bool _typingName;
+
+    private void RefreshInspector()
+    {
+        var p = Doc.Pieces[Session.Selected];
+        if (InspectorTitle is not null)
+            InspectorTitle.text = (Session.Selected + 1).ToString(CultureInfo.InvariantCulture) + "  " + (Session.Selected == 0 ? "START STRAIGHT" : p.Spec?.Label ?? p.Type.ToUpperInvariant());
+        int r = 0;
+        foreach (var spec in FieldsOf(Session.Selected, p))
+        {
+            if (r >= Rows.Count) break;
+            var row = Rows[r++];
+            row.Root.SetActive(true);
+            row.Field = spec.Name;
+            row.Label.text = spec.Label;
+            row.ValueText.text = _typingField == spec.Name ? _buffer + "_" : Shown(p, spec);
+        }
+        for (; r < Rows.Count; r++)
+        {
+            Rows[r].Root.SetActive(false);
+            Rows[r].Field = "";
+        }
+    }
+
+    /// <summary>The rows a piece shows: its numbers, then its choices (rails, prop type).</summary>
+    private IEnumerable<ParamSpec> FieldsOf(int index, EditorPiece p)
+    {
+        if (index == 0)
+        {
+            yield return StartLength;
+            yield return TrackWidth;
+            yield return new ParamSpec(TrackRailsField, "RAILS", 0f, 0f, 0f, 1f);
+            yield break;
+        }
+        if (p.Spec is null) yield break;
+        foreach (var s in p.Spec.Params) yield return s;
+        if (p.Spec.Road && p.Type != "gap") yield return new ParamSpec("rails", "RAILS", 0f, 0f, 0f, 1f);
+        if (p.Type == "prop") yield return new ParamSpec("prop", "TYPE", 0f, 0f, 0f, 1f);
+    }
+
+    private string Shown(EditorPiece p, ParamSpec spec) => spec.Name switch
+    {
+        TrackRailsField => Doc.Rails.ToUpperInvariant(),
+        TrackWidthField => Doc.Width.ToString("0.##", CultureInfo.InvariantCulture),
+        "rails" => p.Rails is null ? "SAME" : p.Rails.ToUpperInvariant(),
+        "prop" => (p.Prop ?? "").ToUpperInvariant(),
+        _ => spec.Optional && !p.Has(spec.Name) ? "SAME" : p.Get(spec.Name).ToString("0.##", CultureInfo.InvariantCulture),
+    };
+
+    private ParamSpec? SpecOf(string field)
+    {
+        foreach (var s in FieldsOf(Session.Selected, Doc.Pieces[Session.Selected])) if (s.Name == field) return s;
+        return null;
+    }
+
+    /// <summary>Moves a row's value by <paramref name="steps"/> steps (a choice: to the next or previous choice).</summary>
+    public void Step(int row, int steps)
+    {
+        if ((uint)row >= (uint)Rows.Count || Rows[row].Field.Length == 0) return;
+        EndTyping(commit: true);
+        string field = Rows[row].Field;
+        int index = Session.Selected;
+        var p = Doc.Pieces[index];
+        string key = index.ToString(CultureInfo.InvariantCulture) + "/" + field;
+        switch (field)
+        {
+            case TrackRailsField:
+            {
+                var c = PieceCatalog.RailChoices;
+                int i = Array.IndexOf(c, Doc.Rails);
+                Session.History.Apply(Doc with { Rails = c[1 + Wrap(Math.Max(0, i - 1) + steps, c.Length - 1)] });
+                return;
+            }
+            case TrackWidthField:
+                Session.History.Apply(Doc with { Width = TrackWidth.Clamp(Doc.Width + steps * TrackWidth.Step) }, key);
+                return;
+            case "rails":
+            {
+                var c = PieceCatalog.RailChoices;
+                int i = Array.IndexOf(c, p.Rails ?? "");
+                string next = c[Wrap(i + steps, c.Length)];
+                Session.History.Apply(Doc.WithPiece(index, p with { Rails = next.Length == 0 ? null : next }));
+                return;
+            }
+            case "prop":
+            {
+                var c = PieceCatalog.PropChoices;
+                int i = Array.IndexOf(c, p.Prop ?? c[0]);
+                Session.History.Apply(Doc.WithPiece(index, p with { Prop = c[Wrap(i + steps, c.Length)] }));
+                return;
+            }
+        }
+        var spec = SpecOf(field);
+        if (spec is null) return;
+        float v = p.Get(field) + steps * spec.Step;
+        Session.History.Apply(Doc.WithPiece(index, p.With(field, spec.Clamp(v))), key);
+    }
+
+    private static int Wrap(int i, int n) => ((i % n) + n) % n;
+
+    /// <summary>The end of a drag or of a held button: the next change undoes on its own.</summary>
+    public void EndStep() => Session.History.Seal();
+
+    /// <summary>Starts typing the value of a row (choices step instead).</summary>
+    public void BeginTyping(int row)
+    {
+        if ((uint)row >= (uint)Rows.Count) return;
+        string field = Rows[row].Field;
+        if (field is "rails" or "prop" or TrackRailsField) { Step(row, 1); return; }
+        EndTyping(commit: true);
+        _typingField = field;
+        _buffer = "";
+        _shownSelection = -1;
+    }
+
+    /// <summary>Starts typing the track's name.</summary>
+    public void BeginName()
+    {
+        EndTyping(commit: true);
+        _typingName = true;
+        _buffer = "";
+        if (NameText is not null) NameText.text = "_";
+    }
+
+    /// <summary>Keys while typing; true when typing took the frame's keys.</summary>
+    private bool UpdateTyping()
+    {
+        if (_typingField.Length == 0 && !_typingName) return false;
+        bool changed = false;
+        for (int d = 0; d <= 9; d++)
+            if (Input.GetKeyDown(KeyCode.Alpha0 + d)) { _buffer += (char)('0' + d); changed = true; }
+        if (_typingName)
+        {
+            for (var k = KeyCode.A; k <= KeyCode.Z; k++)
+                if (Input.GetKeyDown(k)) { _buffer += (char)('A' + (k - KeyCode.A)); changed = true; }
+            if (Input.GetKeyDown(KeyCode.Space) && _buffer.Length > 0) { _buffer += ' '; changed = true; }
+            if (_buffer.Length > TrackDocument.MaxNameLength) _buffer = _buffer[..TrackDocument.MaxNameLength];
+        }
+        else
+        {
+            if (Input.GetKeyDown(KeyCode.N)) { _buffer = _buffer.StartsWith('-') ? _buffer[1..] : "-" + _buffer; changed = true; }
+            if (Input.GetKeyDown(KeyCode.P) && !_buffer.Contains('.')) { _buffer += "."; changed = true; }
+            if (_buffer.Length > 9) _buffer = _buffer[..9];
+        }
+        if (Input.GetKeyDown(KeyCode.Backspace) && _buffer.Length > 0) { _buffer = _buffer[..^1]; changed = true; }
+        if (Input.GetKeyDown(KeyCode.Return)) { EndTyping(commit: true); return true; }
+        if (Input.GetKeyDown(KeyCode.Escape)) { EndTyping(commit: false); return true; }
+        if (changed)
+        {
+            if (_typingName && NameText is not null) NameText.text = _buffer + "_";
+            else _shownSelection = -1;
+        }
+        return true;
+    }
+
+    private void EndTyping(bool commit)
+    {
+        if (_typingName)
+        {
+            _typingName = false;
+            if (commit && _buffer.Trim().Length > 0) Session.History.Apply(Doc with { Name = TrackDocument.Clip(_buffer) });
+            if (NameText is not null) NameText.text = Doc.Name;
+        }
+        if (_typingField.Length == 0) return;
+        string field = _typingField;
+        _typingField = "";
+        _shownSelection = -1;
+        if (!commit || !float.TryParse(_buffer, NumberStyles.Float, CultureInfo.InvariantCulture, out float v)) return;
+        var spec = SpecOf(field);
+        if (spec is null) return;
+        if (field == TrackWidthField) Session.History.Apply(Doc with { Width = spec.Clamp(v) });
+        else Session.History.Apply(Doc.WithPiece(Session.Selected, Doc.Pieces[Session.Selected].With(field, spec.Clamp(v))));
+        Session.History.Seal();
+    }
+
+    /// <summary>Whether a typed value or name is open (keys go to it).</summary>
+    public bool Typing => _typingField.Length > 0 || _typingName;
+}

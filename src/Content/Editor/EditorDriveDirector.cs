@@ -1,0 +1,308 @@
+using System.Globalization;
+using System.Numerics;
+using Rodaviv.Content.Tracks;
+using Rodaviv.Engine;
+using Rodaviv.Engine.UI;
+using Rodaviv.Game.Editor;
+using Rodaviv.Game.Gameplay;
+using Rodaviv.VehicleKit;
+
+namespace Rodaviv.Content.Editor;
+
+/// <summary>
+/// Runs a drive on a player track: a test drive from the start or from a piece, the autopilot's validation run
+/// (sped up, with a progress bar; a fall or a stall is mapped back to the piece it happened on), or a run by the
+/// level rules (clock, two respawns at the last checkpoint, stars against the target, the best kept in the
+/// track's records; no preference key of the levels is written). Escape goes back to the editor, its state kept.
+/// </summary>
+public sealed partial class EditorDriveDirector : Behaviour
+{
+    /// <summary>How much faster than real time the autopilot's validation runs.</summary>
+    public const float ValidationSpeed = 4f;
+
+    /// <summary>The autopilot stalls when it gains less than a metre along the track in this many seconds.</summary>
+    public const float StallSeconds = 12f;
+
+    /// <summary>The longest validation run, game seconds.</summary>
+    public const float ValidationLimit = 600f;
+
+    public EditorSession Session = null!;
+    public TrackLayout Layout = null!;
+    public TrackDocument Document = null!;
+    public int TruckIndex;
+    public ChaseCamera? Camera;
+    public DrivingControls? Controls;
+    public Text? ClockText, ModeText, InfoText;
+    public RectTransform? ProgressFill;
+    public GameObject? ResultPanel;
+    public Text? ResultTitle, ResultTime, ResultBest;
+    public readonly Image?[] ResultStars = new Image?[3];
+
+    private GameObject? _truck;
+    private CarController? _car;
+    private Vector3 _spawn, _savePoint;
+    private Quaternion _spawnRot, _saveRot;
+    private float _started, _clock, _lastGain, _maxDistance, _lowest;
+    private int _at, _respawns = PlayArea.Respawns, _shownSecond = -1, _shownProgress = -1;
+    private bool _over;
+    private float _backAt = -1f;
+
+    public bool Over => _over;
+    public float Clock => _clock;
+
+    /// <summary>Index of the farthest frame of the track the truck has reached.</summary>
+    public int Reached => _at;
+
+    protected override void Start()
+    {
+        var start = Session.Mode == DriveMode.TestDrive && Session.DriveFrom > 0 ? PoseAt(Session.DriveFrom) : PoseAt(0);
+        _spawn = _savePoint = start.Position;
+        _spawnRot = _saveRot = start.Rotation;
+        _lowest = Layout.Bounds().Min.Y - 20f;
+        _truck = Instantiate(Resources.Load(Trucks.TruckResources.Prefix + TruckIndex.ToString(CultureInfo.InvariantCulture)), _spawn, _spawnRot);
+        _car = _truck?.GetComponent<CarController>();
+        _truck?.AddComponent<DriveTriggers>().Director = this;
+        if (Camera is not null && _truck is not null)
+        {
+            Camera.Target = _truck.transform;
+            Camera.Snap();
+        }
+        // The farthest point reached starts where the truck does.
+        _at = NearestFrame(_spawn, 0, Layout.Frames.Count);
+        _maxDistance = Layout.Frames[_at].Distance;
+        _started = Time.GameTime;
+        _lastGain = _started;
+        if (Session.Mode == DriveMode.Validate && _car is not null)
+        {
+            Autopilot.Engage(_car);
+            Time.TimeScale = ValidationSpeed;
+        }
+        else Time.TimeScale = 1f;
+    }
+
+    /// <summary>Where the truck stands on a piece: the road there, lifted as at a level's start, facing along it.</summary>
+    public (Vector3 Position, Quaternion Rotation) PoseAt(int piece)
+    {
+        var frames = Layout.Frames;
+        RoadFrame f = frames[0];
+        if (piece <= 0) Layout.TrySample(PieceCatalog.StartDistance, out f);
+        else
+        {
+            bool found = false;
+            for (int p = piece; p > 0 && !found; p--)
+                for (int i = 0; i < frames.Count; i++)
+                    if (frames[i].Piece == p && !frames[i].AfterGap) { f = i > 0 && !frames[i].AfterGap ? frames[i - 1] : frames[i]; found = true; break; }
+            if (!found) Layout.TrySample(PieceCatalog.StartDistance, out f);
+        }
+        var fwd = Vector3.Normalize(new Vector3(f.Forward.X, 0f, f.Forward.Z));
+        if (!float.IsFinite(fwd.X)) fwd = Vector3.UnitZ;
+        return (f.Position + f.Up * TrackBuilder.SpawnLift, Quat.LookRotation(fwd));
+    }
+
+    protected override void Update()
+    {
+        if (Input.GetKeyDown(KeyCode.Escape)) { Back(); return; }
+        if (_backAt >= 0f && Time.UnscaledTime >= _backAt) { Back(); return; }
+        if (_over || _truck is null) return;
+        if (Input.GetKeyDown(KeyCode.R) && Session.Mode != DriveMode.Validate) Respawn();
+        _clock = Time.GameTime - _started;
+        TrackProgress();
+        if (_truck.transform.Position.Y < _lowest) Crash(instant: false);
+        else if (Session.Mode == DriveMode.Validate && (Time.GameTime - _lastGain > StallSeconds || _clock > ValidationLimit)) FailAt(_at, "STALLED");
+        ShowClock();
+    }
+
+    private void ShowClock()
+    {
+        int second = (int)_clock;
+        if (second != _shownSecond && ClockText is not null)
+        {
+            _shownSecond = second;
+            ClockText.text = PlayFormat.Clock(_clock);
+        }
+        if (ProgressFill is null) return;
+        int percent = (int)(100f * _maxDistance / MathF.Max(1f, Layout.Length));
+        if (percent == _shownProgress) return;
+        _shownProgress = percent;
+        ProgressFill.AnchorMax = new Vector2(Math.Clamp(percent / 100f, 0.02f, 1f), 1f);
+    }
+
+    /// <summary>Moves the farthest point reached along the centre line, looking a little ahead of the last one only.</summary>
+    private void TrackProgress()
+    {
+        var pos = _truck!.transform.Position;
+        int i = NearestFrame(pos, Math.Max(0, _at - 4), Math.Min(Layout.Frames.Count, _at + 40));
+        var f = Layout.Frames[i];
+        if (Vector3.Distance(f.Position, pos) > f.Width + 12f) return;
+        if (f.Distance > _maxDistance + 1f)
+        {
+            _maxDistance = f.Distance;
+            _lastGain = Time.GameTime;
+        }
+        if (i > _at && f.Distance <= _maxDistance + 0.01f) _at = i;
+    }
+
+    private int NearestFrame(Vector3 pos, int from, int to)
+    {
+        int best = from;
+        float bestD = float.MaxValue;
+        var frames = Layout.Frames;
+        for (int i = from; i < to; i++)
+        {
+            float d = Vector3.DistanceSquared(frames[i].Position, pos);
+            if (d < bestD) { bestD = d; best = i; }
+        }
+        return best;
+    }
+
+    /// <summary>What a trigger the truck entered means on this track.</summary>
+    public void Trigger(GameObject trigger)
+    {
+        if (_over) return;
+        switch (trigger.Tag)
+        {
+            case CarDrive.CrashedTag: Crash(instant: false); break;
+            case CarDrive.ParticleTag: Crash(instant: true); break;
+            case CarDrive.FinishPointTag: Finish(); break;
+            case CarDrive.WaypointTag:
+                _savePoint = trigger.transform.Position + new Vector3(0f, 0.5f, 0f);
+                _saveRot = Quat.Euler(0f, trigger.transform.EulerAngles.Y, 0f);
+                if (InfoText is not null && Session.Mode != DriveMode.Validate) InfoText.text = "CHECKPOINT";
+                PlayArea.Sound?.CheckPoint?.Play();
+                break;
+        }
+    }
+
+    private void Crash(bool instant)
+    {
+        switch (Session.Mode)
+        {
+            case DriveMode.Validate:
+                FailAt(_at, instant ? "HIT A HAZARD" : "FELL OFF");
+                return;
+            case DriveMode.TestDrive:
+                Respawn();
+                return;
+        }
+        if (!instant && _respawns > 0)
+        {
+            _respawns--;
+            Respawn();
+            if (InfoText is not null) InfoText.text = _respawns == 1 ? "ONE RESPAWN LEFT" : "LAST RESPAWN";
+            return;
+        }
+        _over = true;
+        StopTruck();
+        ShowResult("RUN OVER", stars: 0, best: null);
+    }
+
+    /// <summary>Back at the last checkpoint (or where the drive began), at rest.</summary>
+    public void Respawn()
+    {
+        if (_truck is null) return;
+        _truck.transform.Position = _savePoint;
+        _truck.transform.Rotation = _saveRot;
+        StopTruck();
+        Controls?.ClearPedals();
+        Camera?.Snap();
+        _at = NearestFrame(_savePoint, 0, Layout.Frames.Count);
+        _lastGain = Time.GameTime;
+    }
+
+    private void StopTruck()
+    {
+        var body = _car?.Body;
+        if (body is null) return;
+        body.velocity = Vector3.Zero;
+        body.angularVelocity = Vector3.Zero;
+    }
+
+    /// <summary>The autopilot could not go on: names the piece at or after the farthest point it reached.</summary>
+    private void FailAt(int frame, string what)
+    {
+        _over = true;
+        var frames = Layout.Frames;
+        // The piece being driven into: past the last frame reached (a gap's far side is the gap's).
+        int next = Math.Min(frame + 1, frames.Count - 1);
+        int piece = what == "STALLED" ? frames[frame].Piece : frames[next].Piece;
+        var doc = Document;
+        piece = Math.Clamp(piece, 0, doc.Pieces.Count - 1);
+        var result = ValidationResult.Failed(piece, doc.Pieces[piece].Spec?.Label ?? doc.Pieces[piece].Type, what);
+        Session.Validation = result;
+        Session.ValidatedDocument = doc;
+        Session.Selected = piece;
+        Session.Notice = "VALIDATION FAILED: " + result.Message;
+        if (ModeText is not null) ModeText.text = "VALIDATION FAILED";
+        if (InfoText is not null) InfoText.text = result.Message;
+        _backAt = Time.UnscaledTime + 2.5f;
+    }
+
+    private void Finish()
+    {
+        _over = true;
+        _clock = Time.GameTime - _started;
+        StopTruckGently();
+        switch (Session.Mode)
+        {
+            case DriveMode.Validate:
+            {
+                var result = ValidationResult.Finished(_clock);
+                Session.Validation = result;
+                Session.ValidatedDocument = Document;
+                var store = PlayerTrackStore.Of(GameHost.Current);
+                // A saved file of exactly this track becomes playable at once.
+                if (Session.FileName is { } file && store.ReadText(PlayerTrackStore.TracksFolder, file, out _) is { } text
+                    && EditorTracks.Import(file, text, out _) is { } saved && saved.SameAs(Document))
+                    store.MarkValidated(file, Document, result);
+                Session.Notice = "VALIDATED: " + result.Message + (Session.FileName is null ? ". SAVE IT TO PLAY IT FROM MY TRACKS" : "");
+                if (ModeText is not null) ModeText.text = "VALIDATED";
+                if (InfoText is not null) InfoText.text = result.Message;
+                _backAt = Time.UnscaledTime + 2.5f;
+                return;
+            }
+            case DriveMode.TestDrive:
+                Session.Notice = "TEST DRIVE FINISHED IN " + PlayFormat.Clock(_clock);
+                if (InfoText is not null) InfoText.text = "FINISHED IN " + PlayFormat.Clock(_clock);
+                _backAt = Time.UnscaledTime + 2.5f;
+                return;
+        }
+        int stars = PlayArea.RateRun(_clock, Session.PlayTarget, _respawns, out _, out _);
+        var store2 = PlayerTrackStore.Of(GameHost.Current);
+        bool newBest = Session.PlayFile is { } f2 && store2.RecordRun(f2, _clock, stars);
+        var best = Session.PlayFile is { } f3 ? store2.BestOf(f3) : null;
+        PlayArea.Sound?.Victory?.Play();
+        ShowResult(newBest ? "NEW BEST TIME!" : "FINISHED!", stars, best);
+    }
+
+    private void StopTruckGently()
+    {
+        if (_car is null) return;
+        var a = _car.GetComponent<Autopilot>();
+        if (a is not null) a.enabled = false;
+        StopTruck();
+    }
+
+    private void ShowResult(string title, int stars, TrackBest? best)
+    {
+        Time.TimeScale = 1f;
+        if (ResultPanel is null) return;
+        ResultPanel.GetComponent<Canvas>()!.enabled = true;
+        ResultPanel.GetComponent<Animation>()?.Play("AlertOpen");
+        if (ResultTitle is not null) ResultTitle.text = title;
+        if (ResultTime is not null) ResultTime.text = stars > 0 ? "TIME " + PlayFormat.Clock(_clock) + "   TARGET " + (Session.PlayTarget - 5).ToString(CultureInfo.InvariantCulture) + " S FOR THE TIME STAR" : "THE TRUCK IS WRECKED";
+        if (ResultBest is not null) ResultBest.text = best is { } b ? "BEST " + PlayFormat.Clock(b.Time) : "";
+        for (int i = 0; i < 3; i++)
+            if (ResultStars[i] is { } s) s.Color = i < stars ? UI.Theme.Gold : new Color(1f, 1f, 1f, 0.18f);
+    }
+
+    /// <summary>Another run on the same track.</summary>
+    public void Retry() => SceneManager.LoadScene(EditorDriveScene.Name);
+
+    /// <summary>Back to the editor (or its track list after a run from it).</summary>
+    public void Back()
+    {
+        Time.TimeScale = 1f;
+        if (Session.Mode != DriveMode.Play) Session.ReturnToList = false;
+        SceneManager.LoadScene(EditorScene.Name);
+    }
+}

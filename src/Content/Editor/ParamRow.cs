@@ -1,0 +1,17 @@
+using Rodaviv.Engine;
+using Rodaviv.Engine.UI;
+
+namespace Rodaviv.Content.Editor;
+
+/// <summary>One row of the editor's inspector: a label, the value (click to type, drag to change) and − and + buttons.</summary>
+public sealed class ParamRow
+{
+    public GameObject Root = null!;
+    public Text Label = null!;
+    public Image Value = null!;
+    public Text ValueText = null!;
+    public Image Minus = null!, Plus = null!;
+
+    /// <summary>The field the row shows now ("" for none; "rails" and "prop" are choices).</summary>
+    public string Field = "";
+}
