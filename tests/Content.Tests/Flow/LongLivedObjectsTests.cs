@@ -47,3 +47,25 @@ public class LongLivedObjectsTests
         Assert.Equal(22, LocalAdNetwork.For(h.Host).HandlerCount);
     }
 }
+
+public class AdFreezeFlowTests
+{
+    [Fact]
+    public void An_interstitial_over_the_loading_screen_holds_it_until_the_ad_closes()
+    {
+        using var h = new HeadlessHost(GameContent.Register);
+        h.SetInt(PrefKeys.Level, 1);
+        h.SetInt(PrefKeys.Mode, 0);
+        h.Boot("Loading");
+        var net = LocalAdNetwork.For(h.Host);
+        Assert.True(h.RunUntil(net.IsInterstitialReady, 2f));
+        GoogleMobileAdsDemoScript.Live!.Show_I();
+        h.RunSeconds(6f);
+        Assert.Equal("Loading", h.ActiveScene);
+        Assert.Equal(0f, Time.TimeScale);
+
+        Assert.True(h.Click("AdInterstitialCloseButton"));
+        Assert.True(h.RunUntil(() => h.ActiveScene == "PlayArea", 8f));
+        Assert.Equal(1f, Time.TimeScale);
+    }
+}
