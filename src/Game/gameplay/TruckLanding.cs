@@ -30,6 +30,19 @@ public sealed class TruckLanding : Behaviour
     private ParticleEmitter? _dust;
     private float _air;
     private float _fallSpeed;
+    private Transform? _model;
+    private Vector3 _modelRest;
+    private float _squashAge = float.MaxValue;
+    private float _squashDepth;
+
+    /// <summary>Name of the truck's body model, the part that sinks onto its springs on a landing.</summary>
+    public const string BodyName = "Body";
+
+    /// <summary>How far, in metres, the body sinks on a landing at full strength.</summary>
+    public const float MaxSquash = 0.28f;
+
+    /// <summary>How far the body sits below its rest place right now (0 at rest).</summary>
+    public float Squash { get; private set; }
 
     /// <summary>How hard the last landing was, 0 to 1 (0 before the first).</summary>
     public float LastStrength { get; private set; }
@@ -53,6 +66,25 @@ public sealed class TruckLanding : Behaviour
         _dust.Drag = 2.4f;
         _dust.StartColor = new Color(0.72f, 0.66f, 0.56f, 0.55f);
         _dust.EndColor = new Color(0.72f, 0.66f, 0.56f, 0f);
+        _model = transform.Find(BodyName);
+        if (_model is not null) _modelRest = _model.LocalPosition;
+    }
+
+    protected override void Update()
+    {
+        // The springs are stiff enough that a landing hardly shows in them; the body sinks a little further and
+        // comes back up, quickly, so the landing reads from behind the truck.
+        if (_model is null || _squashAge == float.MaxValue) return;
+        _squashAge += Time.DeltaTime;
+        const float down = 0.07f, back = 0.14f;
+        float k = _squashAge < down ? _squashAge / down : MathF.Exp(-(_squashAge - down) / back);
+        if (_squashAge > down + back * 6f)
+        {
+            k = 0f;
+            _squashAge = float.MaxValue;
+        }
+        Squash = _squashDepth * k;
+        _model.LocalPosition = _modelRest - new Vector3(0f, Squash, 0f);
     }
 
     protected override void FixedUpdate()
@@ -77,6 +109,8 @@ public sealed class TruckLanding : Behaviour
         LastStrength = strength;
         Landings++;
         _car!.PlayLanding(strength);
+        _squashDepth = MaxSquash * (0.35f + 0.65f * strength);
+        _squashAge = 0f;
         _dust?.Emit(14 + (int)(strength * 30f));
         if (strength >= ShakeFrom) VehicleCamera.instance?.Shake(strength);
     }

@@ -163,12 +163,22 @@ public sealed class RecoverTests
         var landing = play.Car!.GetComponent<TruckLanding>()!;
         var cam = Rodaviv.Game.Cameras.VehicleCamera.instance!;
         play.Car.transform.Position += new Vector3(0f, 6f, 0f);
-        float peak = 0f;
+        float peak = 0f, squash = 0f;
         bool landed = h.RunUntil(() => { peak = MathF.Max(peak, cam.ShakeLevel); return landing.Landings > 0; }, 3f);
-        h.Step();
-        peak = MathF.Max(peak, cam.ShakeLevel);
+        float strength = landing.LastStrength;
+        for (int i = 0; i < 12; i++)
+        {
+            h.Step();
+            peak = MathF.Max(peak, cam.ShakeLevel);
+            squash = MathF.Max(squash, landing.Squash);
+        }
+        // The body sinks onto its springs visibly, and is back up a moment later.
+        Assert.InRange(squash, 0.12f, TruckLanding.MaxSquash);
+        int landings = landing.Landings;
+        h.RunSeconds(0.8f);
+        if (landing.Landings == landings) Assert.True(landing.Squash < 0.02f, $"still {landing.Squash:F3} m down");
         Assert.True(landed, "no landing");
-        Assert.InRange(landing.LastStrength, 0.5f, 1f);
+        Assert.InRange(strength, 0.5f, 1f);
         Assert.True(play.truckController!.LandSound!.IsPlaying || play.truckController.LandSound.Clip is null);
         if (shake) Assert.True(peak > 0.3f, $"shake {peak}");
         else Assert.Equal(0f, peak);
