@@ -158,6 +158,11 @@ public static class Program
         public readonly double[] RenderMs = new double[capacity];
         public int Frames;
         public long AllocStart;
+
+        /// <summary>The scene running last, the frame it began on and the allocation count then.</summary>
+        public string? Scene;
+        public int SceneFrom;
+        public long SceneAlloc;
     }
 
     private static void MainLoop(GameHost host, RaylibInput input, RaylibRenderer renderer, LaunchOptions options, FrameRecord run)
@@ -187,6 +192,9 @@ public static class Program
             last = now;
             run.Frames++;
             if (run.Frames == steadyFrom) run.AllocStart = GC.GetAllocatedBytesForCurrentThread();
+            // A scene swap happens at the end of a frame: the next frame is the new scene's first.
+            if (host.Scenes.Active.Name != run.Scene)
+                (run.Scene, run.SceneFrom, run.SceneAlloc) = (host.Scenes.Active.Name, run.Frames, GC.GetAllocatedBytesForCurrentThread());
             if (screenshot && run.Frames >= options.Frames) break;
         }
     }
@@ -203,6 +211,10 @@ public static class Program
         int measured = run.Frames - SteadyFrom(frames);
         if (measured > 0)
             log.Write(LogLevel.Info, $"Managed allocation in steady frames: {(GC.GetAllocatedBytesForCurrentThread() - run.AllocStart) / measured} bytes a frame");
+        int inScene = run.Frames - run.SceneFrom;
+        if (inScene > 0)
+            log.Write(LogLevel.Info, $"Managed allocation from the first frame of {run.Scene} ({inScene} frames): " +
+                $"{(GC.GetAllocatedBytesForCurrentThread() - run.SceneAlloc) / inScene} bytes a frame");
         if (renderer.LastScreenshot is null)
         {
             log.Write(LogLevel.Error, "The screenshot was not written.");
