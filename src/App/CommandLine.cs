@@ -38,6 +38,8 @@ public static class CommandLine
                                  place, the physics goes NaN or the last stretch does not end on the time-out panel
           --fuzz-inputs N        feed N generated hostile track files, level tables and images (and N/50 store
                                  files) to the game's readers; fails on any crash, hang or unnamed refusal
+          --replay FILE          watch a recording saved from a replay (a .rtr file in <data folder>/replays)
+          --verify-replay FILE   play a recording headless and print its finish time and the truck's last pose
           --help                 show this text
         """;
 
@@ -120,6 +122,18 @@ public static class CommandLine
                 {
                     if (!TakeInt(args, ref i, inline, a, 0, int.MaxValue, out int v, out var err)) return Fail(err);
                     o = o with { MonkeySeed = v };
+                    break;
+                }
+                case "--replay":
+                {
+                    if (!TakeValue(args, ref i, inline, a, out var v, out var err)) return Fail(err);
+                    o = o with { Game = o.Game with { ReplayFile = v } };
+                    break;
+                }
+                case "--verify-replay":
+                {
+                    if (!TakeValue(args, ref i, inline, a, out var v, out var err)) return Fail(err);
+                    o = o with { VerifyReplay = v };
                     break;
                 }
                 case "--data-dir":

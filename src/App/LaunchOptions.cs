@@ -45,6 +45,9 @@ public sealed record LaunchOptions
     /// <summary>The seed of the random input of <see cref="MonkeySeconds"/> and <see cref="FuzzCount"/>.</summary>
     public int MonkeySeed { get; init; } = 1;
 
+    /// <summary>A recording to play headless and report on, instead of opening the window; null for a normal run.</summary>
+    public string? VerifyReplay { get; init; }
+
     /// <summary>Folder for the store and the log, or null for the per-user default.</summary>
     public string? DataDir { get; init; }
 }

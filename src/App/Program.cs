@@ -39,6 +39,7 @@ public static class Program
         if (options.MonkeySeconds > 0) return Monkey.Run(options);
         if (options.SoakMinutes > 0) return EndlessSoak.Run(options);
         if (options.FuzzCount > 0) return InputFuzz.Run(options);
+        if (options.VerifyReplay is not null) return ReplayCheck.Run(options.VerifyReplay, Console.Out, Console.Error);
 
         string? noDisplay = DesktopWindow.MissingDisplay() ?? DesktopWindow.UnreachableDisplay();
         if (noDisplay is not null)

@@ -46,6 +46,14 @@ public static class GameContent
         DesktopConventions.Ensure();
         if (launch.Autopilot) Tracks.AutopilotDirector.Create();
         string scene = firstScene ?? launch.Scene ?? "Loading_Start";
+        Game.Replay.ReplayLauncher.Refused = text => Play.ReplayNoticeView.Get().Show(text);
+        if (firstScene is null && launch.ReplayFile is { } file)
+        {
+            LongLivedObjects.Create(host);
+            SaveNoticeView.Create();
+            var rec = Game.Replay.ReplayLauncher.Open(host, file);
+            if (rec is not null && Game.Replay.ReplaySession.Start(host, rec, load: false, out _)) scene = Game.Replay.ReplaySession.PlaySceneName;
+        }
         if (firstScene is null && launch.Scene is null && (launch.Level is not null || launch.Endless))
         {
             // The long-lived objects (and with the service object the first-run values) come first, as with

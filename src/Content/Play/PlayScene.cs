@@ -83,6 +83,7 @@ public static class PlayScene
         PlayHud.Build(play);
         play.AllCanvas = PlayPanels.Build(play);
         PlayControls.Build();
+        if (replay is not null) ReplayViewLayout.Build(play, cam);
     }
 
     /// <summary>The checkpoints of a map, switched off until the controller switches on the group of its map.</summary>

@@ -20,6 +20,9 @@ public sealed record GameLaunch
     /// <summary>Start an endless run.</summary>
     public bool Endless { get; init; }
 
+    /// <summary>A recording file to watch instead of the normal start, or null.</summary>
+    public string? ReplayFile { get; init; }
+
     /// <summary>Let the autopilot drive every run.</summary>
     public bool Autopilot { get; init; }
 

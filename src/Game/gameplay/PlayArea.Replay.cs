@@ -24,6 +24,13 @@ public sealed partial class PlayArea
     /// <summary>Frame of the last continue granted by a video (resume after the last crash, or refuel), or -1.</summary>
     public long ContinuedInFrame { get; private set; } = -1;
 
+    /// <summary>The win panel's "watch replay": the run just driven, played again with the store isolated.</summary>
+    public void WatchReplayClick()
+    {
+        LeaveScene();
+        Replay.ReplayLauncher.WatchCurrentRun();
+    }
+
     /// <summary>A replay's recover at the point of the frame where the player's button did it.</summary>
     public void ReplayRecover() => RecoverNow(inUpdate: false);
 

@@ -88,6 +88,8 @@ public sealed class ReplayDriver : Behaviour, IFrameDeltaSource
         controls.TiltGroup?.SetActive(false);
         controls.Gas?.gameObject.SetActive(false);
         controls.BrakePedal?.gameObject.SetActive(false);
+        controls.ChangeViewButton?.gameObject.SetActive(false);
+        controls.SteeringSwitchButton?.gameObject.SetActive(false);
     }
 
     /// <summary>The frame index at which <paramref name="seconds"/> of the recording have been played.</summary>

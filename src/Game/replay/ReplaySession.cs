@@ -46,7 +46,13 @@ public sealed class ReplaySession
     }
 
     /// <summary>Starts watching <paramref name="recording"/>; false with the reason logged when it cannot be played.</summary>
-    public static bool Start(GameHost host, RunRecording recording, out string error)
+    public static bool Start(GameHost host, RunRecording recording, out string error) => Start(host, recording, true, out error);
+
+    /// <summary>
+    /// Starts watching <paramref name="recording"/>; with <paramref name="load"/> false the caller loads the play
+    /// scene itself (the first scene of the game).
+    /// </summary>
+    public static bool Start(GameHost host, RunRecording recording, bool load, out string error)
     {
         error = Check(host, recording) ?? "";
         if (error.Length > 0)
@@ -57,7 +63,7 @@ public sealed class ReplaySession
         var session = new ReplaySession(recording);
         host.SetService(session);
         session.Isolate(host);
-        host.Scenes.LoadScene(PlaySceneName);
+        if (load) host.Scenes.LoadScene(PlaySceneName);
         return true;
     }
 
@@ -96,5 +102,6 @@ public sealed class ReplaySession
         Time.TimeScale = 1f;
     }
 
-    private const string PlaySceneName = "PlayArea";
+    /// <summary>The scene a replay plays in.</summary>
+    public const string PlaySceneName = "PlayArea";
 }
