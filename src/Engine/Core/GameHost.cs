@@ -73,6 +73,9 @@ public sealed class GameHost : IDisposable
     /// <summary>Byte records kept beside the preferences (the store's own when it keeps them, else in memory).</summary>
     public IRecordStore Records => _overlay ?? (_records ??= _prefs as IRecordStore ?? new MemoryRecordStore());
 
+    /// <summary>The real store, also while writes are isolated (for the few writes that must reach it then).</summary>
+    public IPreferenceStore BasePrefs => _prefs;
+
     /// <summary>True while <see cref="IsolatePrefs"/> holds every preference and record write in memory.</summary>
     public bool PrefsIsolated => _overlay is not null;
 

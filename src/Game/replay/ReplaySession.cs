@@ -93,13 +93,35 @@ public sealed class ReplaySession
         host.Scenes.LoadScene(PlaySceneName);
     }
 
-    /// <summary>Ends the replay: the real store is the store again and frames run in real time.</summary>
+    /// <summary>
+    /// Ends the replay: frames run in real time at once, and the real store is the store again once the replay's
+    /// scene is gone (until then its objects still run, and what they write must not reach the store).
+    /// </summary>
     public void Stop(GameHost host)
     {
         Active = false;
         host.FrameDeltaSource = null;
-        host.EndPrefsIsolation();
         Time.TimeScale = 1f;
+        if (host.GetSystem<IsolationEnd>() is null) host.AddSystem(new IsolationEnd());
+        host.GetSystem<IsolationEnd>()!.Pending = true;
+    }
+
+    /// <summary>Ends a stopped replay's isolation when its scene has been replaced.</summary>
+    private sealed class IsolationEnd : IHostSystem
+    {
+        public bool Pending;
+
+        public void FixedStep(GameHost host, float dt)
+        {
+        }
+
+        public void SceneSwapped(GameHost host)
+        {
+            if (!Pending) return;
+            Pending = false;
+            // A replay started again meanwhile keeps its own overlay.
+            if (Of(host) is null) host.EndPrefsIsolation();
+        }
     }
 
     /// <summary>The scene a replay plays in.</summary>

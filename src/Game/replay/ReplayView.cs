@@ -170,12 +170,14 @@ public sealed class ReplayView : Behaviour
         var host = GameHost.Current;
         var rec = Driver?.Recording;
         ReplaySession.Of(host)?.Stop(host);
+        // The choice of the next run is the player's own, so it goes to the real store, past the replay's overlay.
+        var prefs = host.BasePrefs;
         if (rec is not null)
         {
-            PlayerPrefs.SetInt(PrefKeys.Mode, rec.Info.Endless ? 1 : 0);
-            if (!rec.Info.Endless) PlayerPrefs.SetInt(PrefKeys.Level, rec.Info.Level);
+            prefs.SetInt(PrefKeys.Mode, rec.Info.Endless ? 1 : 0);
+            if (!rec.Info.Endless) prefs.SetInt(PrefKeys.Level, rec.Info.Level);
         }
-        PlayerPrefs.SetInt(PrefKeys.Scene, 1);
+        prefs.SetInt(PrefKeys.Scene, 1);
         SceneManager.LoadScene("Loading");
     }
 
@@ -184,7 +186,7 @@ public sealed class ReplayView : Behaviour
     {
         var host = GameHost.Current;
         ReplaySession.Of(host)?.Stop(host);
-        PlayerPrefs.SetInt(PrefKeys.Scene, 0);
+        host.BasePrefs.SetInt(PrefKeys.Scene, 0);
         SceneManager.LoadScene("Loading_Start");
     }
 

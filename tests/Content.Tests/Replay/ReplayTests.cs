@@ -63,8 +63,13 @@ public sealed class ReplayTests
         Assert.True(r.Host.PrefsIsolated);
         Assert.Equal(2, r.GetInt(PrefKeys.Level));
 
-        ReplaySession.Of(r.Host)!.Stop(r.Host);
-        Assert.Equal(before, Snapshot(r.Host));
+        Assert.True(r.Click("ReplayHomeButton"));
+        r.Step(2);
+        Assert.False(r.Host.PrefsIsolated);
+        var after = Snapshot(r.Host);
+        after.Remove(PrefKeys.Scene);
+        before.Remove(PrefKeys.Scene);
+        Assert.Equal(before, after);
         Assert.Equal(records, RecordingStore.Keys(r.Host.Records).Count);
     }
 
@@ -133,6 +138,34 @@ public sealed class ReplayTests
         Assert.True(replayed.Count >= poses.Count - 1, $"{replayed.Count} of {poses.Count}");
         for (int k = 0; k < poses.Count - 1; k++) Assert.True(poses[k] == replayed[k], $"frame {k}: {poses[k]} vs {replayed[k]}");
         Assert.Equal(0, PlayArea.instance!.crashed);
+    }
+
+    [Fact]
+    public void The_win_panel_watches_the_run_just_driven_and_home_leaves_the_progress_as_the_win_left_it()
+    {
+        using var h = Host();
+        var play = StartLevel(h, 1);
+        Autopilot.Engage(play.truckController!);
+        Assert.True(h.RunUntil(() => play.Parent is not null, 150f));
+        Assert.True(h.RunUntil(() => h.Find("WinWatchButton") is not null && HeadlessHost.IsShown(h.Find("WinWatchButton")!.GetComponent<Rodaviv.Engine.UI.Button>()!), 10f));
+        h.RunSeconds(4f);
+        var before = Snapshot(h.Host);
+        Assert.True(h.Click("WinWatchButton"));
+        h.Step(2);
+        Assert.NotNull(ReplayDriver.instance);
+        Assert.True(PlayArea.instance!.Replaying);
+        Assert.True(h.Host.PrefsIsolated);
+        h.RunSeconds(3f);
+        Assert.True(ReplayDriver.instance!.PlayedTime > 2.5);
+        Assert.True(h.Click("ReplayHomeButton"));
+        h.Step(2);
+        Assert.False(h.Host.PrefsIsolated);
+        Assert.Null(h.Host.FrameDeltaSource);
+        Assert.Equal("Loading_Start", h.ActiveScene);
+        var after = Snapshot(h.Host);
+        // "Scene" says where the player went (home, as any home button writes it); it is no progress.
+        var changed = before.Keys.Union(after.Keys).Where(k => k != PrefKeys.Scene && (!before.TryGetValue(k, out var b) || !after.TryGetValue(k, out var a) || a != b)).ToList();
+        Assert.True(changed.Count == 0, string.Join(", ", changed));
     }
 
     private static Dictionary<string, (int, float)> Snapshot(GameHost host)
