@@ -106,7 +106,7 @@ public static class PlayPanels
         next.Shortcut = KeyCode.Return;
         // "RETRY" drives the level again; "REPLAY" beside the payout watches the run just driven.
         Ui.Button(card, "WinReplayButton", "RETRY", Anchor.Center, new Vector2(-60f, 290f), new Vector2(300f, 120f), play.RetryClick, Theme.Primary, "restart", 44f);
-        Ui.Button(card, "WinWatchButton", "REPLAY", Anchor.Center, new Vector2(-360f, 110f), new Vector2(240f, 96f), play.WatchReplayClick, Theme.Accent, "camera").Shortcut = KeyCode.W;
+        Ui.Button(card, "WinWatchButton", "REPLAY", Anchor.Center, new Vector2(-360f, 110f), new Vector2(240f, 96f), play.WatchReplayClick, Theme.Accent, "camera");
         Ui.RoundButton(card, "WinHomeButton", "home", Anchor.Center, new Vector2(-330f, 290f), 120f, play.HomeClick, Theme.AccentDark);
         Ui.Button(card, "WinVideoButton", "+50", Anchor.Center, new Vector2(360f, 110f), new Vector2(200f, 96f), play.WatchVideoToCash, Theme.Gold, "video");
         return anim;
