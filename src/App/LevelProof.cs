@@ -78,9 +78,15 @@ public static class LevelProof
 
     private static int Worker(IReadOnlyList<int> levels, int truck)
     {
+        Content.GameContent.UseSilentSounds();
         foreach (int level in levels)
         {
+            long start = Stopwatch.GetTimestamp();
             var r = AutopilotRun.Run(level, truck);
+            double wall = Stopwatch.GetElapsedTime(start).TotalSeconds;
+            // The speed of the simulation, on stderr so the result lines stay as they are: game seconds over wall seconds.
+            Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"level {level}: {r.Time:F1} s of game in {wall:F3} s ({r.Time / wall:F0}x real time; process up {(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds:F3} s)"));
             Console.WriteLine(ResultTag + level.ToString(CultureInfo.InvariantCulture) + (r.Passed ? " 1 " : " 0 ") + r);
             Console.Out.Flush();
         }

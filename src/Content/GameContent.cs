@@ -13,7 +13,18 @@ namespace Rodaviv.Content;
 public static class GameContent
 {
     // The clips are the same every time, so one process synthesizes them once, whatever the number of hosts.
-    private static readonly Lazy<IReadOnlyDictionary<string, Engine.Audio.AudioClip>> Sounds = new(SoundLibrary.SynthesizeAll);
+    private static Lazy<IReadOnlyDictionary<string, Engine.Audio.AudioClip>> Sounds = new(SoundLibrary.SynthesizeAll);
+
+    /// <summary>
+    /// For a process that never plays a sound (the headless level proof): every clip becomes a short silence of
+    /// its name, so the process does not spend its first half second synthesizing music nobody hears.
+    /// </summary>
+    public static void UseSilentSounds() => Sounds = new(() =>
+    {
+        var byName = new Dictionary<string, Engine.Audio.AudioClip>(StringComparer.Ordinal);
+        foreach (var info in SoundLibrary.Catalog) byName[info.Name] = new Engine.Audio.AudioClip(info.Name, new float[64], SoundLibrary.SampleRate);
+        return byName;
+    });
 
     /// <summary>
     /// Starts the work that needs no host (synthesizing the sounds) on a worker thread, so that it runs while the

@@ -5,7 +5,7 @@ namespace Rodaviv.Game.Replay;
 /// <summary>
 /// Encodes a run while it is driven: each physics step's inputs and each frame go at once as the change of their
 /// bit patterns (small varints) into a buffer, so the run's end only has to compress the buffers, which it does on
-/// a worker thread (Brotli at its smallest size costs tens of milliseconds for a long run: not a frame's work).
+/// a worker thread (Brotli at its default level: the smallest size cost as much time as driving the run headless).
 /// Nothing is allocated per frame beyond the buffers growing.
 /// </summary>
 public sealed class RunRecordingWriter : IDisposable
@@ -104,7 +104,7 @@ public sealed class RunRecordingWriter : IDisposable
     private static byte[] Compress(byte[] raw)
     {
         using var ms = new MemoryStream(raw.Length / 4 + 64);
-        using (var z = new BrotliStream(ms, CompressionLevel.SmallestSize, leaveOpen: true)) z.Write(raw);
+        using (var z = new BrotliStream(ms, CompressionLevel.Optimal, leaveOpen: true)) z.Write(raw);
         return ms.ToArray();
     }
 
