@@ -2,6 +2,7 @@ using System.Diagnostics;
 using Rodaviv.App.Showcase;
 using Rodaviv.Content;
 using Rodaviv.Engine;
+using Rodaviv.Engine.Rendering;
 using Rodaviv.Engine.Prefs;
 using Rodaviv.Engine.Raylib;
 using Rodaviv.Engine.Web;
@@ -245,6 +246,9 @@ public static class Program
     {
         if (options.Screenshot is not null) return;
         host.SetService<IWindowControl>(new RaylibWindowControl());
+        // The player's graphics preset reaches the renderer through the engine's interface (not in screenshot runs,
+        // which always draw the best preset).
+        if (host.Renderer is IGraphicsQuality quality) host.SetService(quality);
         var settings = PlayerSettings.Of(host);
         if (options.WindowGiven) settings.Apply(host, window: false);
         else settings.Apply(host);

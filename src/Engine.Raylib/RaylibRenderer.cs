@@ -124,8 +124,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderer
         Array.Fill(white, (byte)255);
         _white = NativeImage.Texture(white, 2, 2, false, TextureFilter.Point, TextureWrap.Repeat);
 
-        if (_options.Shadows) _shadow = ShadowMap.Create(_options.ShadowMapSize);
-        _antialias = _options.Antialias && _fxaa.Id != 0;
+        ChooseStartQuality();
         _ui.Load(_options.FontPath);
 
         for (int i = 0; i < names.Length; i++)
@@ -206,30 +205,6 @@ public sealed unsafe partial class RaylibRenderer : IRenderer
         st.SceneMs = (t1 - t0) * f;
         st.UiMs = (t2 - t1) * f;
         st.TotalMs = (Stopwatch.GetTimestamp() - t0) * f;
-    }
-
-    private void AdaptQuality(long now)
-    {
-        long last = _lastFrameStamp;
-        _lastFrameStamp = now;
-        if (last == 0) return;
-        double ms = (now - last) * 1000.0 / Stopwatch.Frequency;
-        // Long pauses (loading, a dragged window) say nothing about the steady cost.
-        if (ms > 250.0) return;
-        _slowFrames = ms > 18.0 ? _slowFrames + 1 : Math.Max(0, _slowFrames - 2);
-        if (_slowFrames < 180) return;
-        _slowFrames = 0;
-        if (_antialias)
-        {
-            _antialias = false;
-            Debug.Log("Frames run long: edge smoothing is off.");
-        }
-        else if (_shadow is not null)
-        {
-            _shadow.Dispose();
-            _shadow = null;
-            Debug.Log("Frames still run long: shadows are off.");
-        }
     }
 
     private bool EnsureSceneTarget(int w, int h)

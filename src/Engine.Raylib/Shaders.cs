@@ -13,7 +13,8 @@ internal static class Shaders
         uniform mat4 matModel;
         uniform mat4 matNormal;
         uniform mat4 lightVP;
-        out vec3 fragPosition;
+        uniform vec3 viewPos;
+        out vec3 fragToEye;
         out vec2 fragTexCoord;
         out vec4 fragColor;
         out vec3 fragNormal;
@@ -21,7 +22,9 @@ internal static class Shaders
         void main()
         {
             vec4 world = matModel * vec4(vertexPosition, 1.0);
-            fragPosition = world.xyz;
+            // Linear across a triangle, so exact when interpolated: each pixel gets its view vector and distance
+            // without a per-pixel subtraction and square root.
+            fragToEye = viewPos - world.xyz;
             fragTexCoord = vertexTexCoord;
             fragColor = vertexColor;
             fragNormal = normalize((matNormal * vec4(vertexNormal, 0.0)).xyz);
@@ -32,7 +35,7 @@ internal static class Shaders
 
     public const string LitFragment = """
         #version 330
-        in vec3 fragPosition;
+        in vec3 fragToEye;
         in vec2 fragTexCoord;
         in vec4 fragColor;
         in vec3 fragNormal;
@@ -45,7 +48,6 @@ internal static class Shaders
         uniform vec3 sunColor;
         uniform vec3 ambientSky;
         uniform vec3 ambientGround;
-        uniform vec3 viewPos;
         uniform vec3 fogColor;
         uniform float fogDensity;
         uniform float shadowOn;
@@ -87,15 +89,20 @@ internal static class Shaders
             float ndl = max(dot(n, l), 0.0);
             float sh = ndl > 0.0 ? shadowFactor(n) : 1.0;
             vec3 amb = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
-            vec3 v = normalize(viewPos - fragPosition);
+            float dd = dot(fragToEye, fragToEye);
+            vec3 v = fragToEye * inversesqrt(max(dd, 1e-8));
             vec3 h = normalize(v + l);
-            float specular = pow(max(dot(n, h), 0.0), 40.0) * 0.22 * ndl * sh;
+            // Powers by repeated squaring: a software rasteriser pays for pow() as a log and an exp per pixel.
+            float s1 = max(dot(n, h), 0.0);
+            float s2 = s1 * s1, s4 = s2 * s2, s8 = s4 * s4, s32 = s8 * s8 * s8 * s8;
+            float specular = s32 * s8 * 0.22 * ndl * sh;
             // A soft rim keeps silhouettes readable against a bright sky.
-            float rim = pow(1.0 - max(dot(n, v), 0.0), 3.0) * 0.12;
+            float r1 = 1.0 - max(dot(n, v), 0.0);
+            float rim = r1 * r1 * r1 * 0.12;
             vec3 lit = base.rgb * (amb + sunColor * ndl * sh) + sunColor * specular + ambientSky * rim * base.rgb;
             vec3 col = mix(lit, base.rgb, surface.x);
-            float d = length(viewPos - fragPosition) * fogDensity;
-            float f = (1.0 - exp(-d * d)) * (1.0 - surface.w);
+            // Squared distance times squared density: the fog's exp(-d*d) without a square root.
+            float f = (1.0 - exp(-dd * fogDensity * fogDensity)) * (1.0 - surface.w);
             col = mix(col, fogColor, clamp(f, 0.0, 1.0));
             finalColor = vec4(col, base.a);
         }
@@ -162,7 +169,8 @@ internal static class Shaders
             float c = max(dot(dir, toSun), 0.0);
             if (sunDisc > 0.5)
             {
-                col += sunColor * (pow(c, 6.0) * 0.18 + pow(c, 60.0) * 0.35);
+                float c2 = c * c, c4 = c2 * c2, c8 = c4 * c4, c16 = c8 * c8, c32 = c16 * c16;
+                col += sunColor * (c4 * c2 * 0.18 + c32 * c16 * c8 * c4 * 0.35);
                 col = mix(col, vec3(1.0, 0.98, 0.9), smoothstep(0.9991, 0.9995, c));
             }
             if (stars > 0.5 && y > 0.0)

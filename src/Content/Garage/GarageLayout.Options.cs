@@ -22,28 +22,31 @@ public static partial class GarageLayout
         panel.Panel = anim;
         CornerClose(card, "OptionsClose", panel.CloseClick).AltShortcut = KeyCode.Backspace;
 
-        // Left column: window, full screen, vertical sync, field of view (buttons and a slider), camera shake.
+        // Left column: window, full screen, vertical sync, field of view (buttons and a slider), camera shake, graphics.
         float y = -235f;
         OptionLabel(card, "WindowSizeCaption", "WINDOW SIZE", y);
         Ui.RoundButton(card, "WindowSmallerButton", "minus", Anchor.Center, new Vector2(-380f, y), 76f, panel.WindowSmallerClick);
         panel.WindowSizeText = Ui.Label(card, "WindowSizeValue", "", Anchor.Center, new Vector2(-230f, y), new Vector2(220f, RowHeight), 38f);
         Ui.RoundButton(card, "WindowLargerButton", "plus", Anchor.Center, new Vector2(-80f, y), 76f, panel.WindowLargerClick);
-        y += 95f;
+        y += 85f;
         OptionLabel(card, "FullscreenCaption", "FULL SCREEN", y);
         panel.FullscreenText = Toggle(card, "FullscreenButton", y, panel.FullscreenClick);
-        y += 95f;
+        y += 85f;
         OptionLabel(card, "VSyncCaption", "VSYNC", y);
         panel.VSyncText = Toggle(card, "VSyncButton", y, panel.VSyncClick);
-        y += 95f;
+        y += 85f;
         OptionLabel(card, "FieldOfViewCaption", "FIELD OF VIEW", y);
         Ui.RoundButton(card, "FieldOfViewDownButton", "minus", Anchor.Center, new Vector2(-380f, y), 76f, panel.FieldOfViewDownClick);
         panel.FieldOfViewText = Ui.Label(card, "FieldOfViewValue", "", Anchor.Center, new Vector2(-230f, y), new Vector2(220f, RowHeight), 38f);
         Ui.RoundButton(card, "FieldOfViewUpButton", "plus", Anchor.Center, new Vector2(-80f, y), 76f, panel.FieldOfViewUpClick);
         y += 72f;
         panel.FieldOfViewSlider = Ui.Slider(card, "FieldOfViewSlider", Anchor.Center, new Vector2(-390f, y), new Vector2(640f, 30f), 0.5f, _ => panel.FieldOfViewChanged());
-        y += 88f;
+        y += 80f;
         OptionLabel(card, "ShakeCaption", "CAMERA SHAKE", y);
         panel.ShakeText = Toggle(card, "CameraShakeButton", y, panel.CameraShakeClick);
+        y += 85f;
+        OptionLabel(card, "GraphicsCaption", "GRAPHICS", y);
+        panel.GraphicsText = Toggle(card, "GraphicsButton", y, panel.GraphicsClick);
 
         // Right column: one row per driving action, its keys on a button that starts the capture.
         var actions = Enum.GetValues<DrivingAction>();
@@ -57,9 +60,9 @@ public static partial class GarageLayout
             var b = Ui.Button(card, "KeyButton" + action, "", Anchor.Center, new Vector2(570f, ky), new Vector2(360f, 66f), () => panel.RemapClick(action), Theme.Chip, null, 32f);
             panel.KeyTexts[i] = b.transform.Find("Label")!.GetComponent<Text>();
         }
-        Ui.Button(card, "ResetKeysButton", "RESET KEYS", Anchor.Center, new Vector2(390f, 318f), new Vector2(340f, 84f), panel.ResetKeysClick, Theme.Bad, "restart", 32f);
+        Ui.Button(card, "ResetKeysButton", "RESET KEYS", Anchor.Center, new Vector2(390f, 355f), new Vector2(340f, 84f), panel.ResetKeysClick, Theme.Bad, "restart", 32f);
 
-        var done = Ui.Button(card, "OptionsDoneButton", "DONE", Anchor.Center, new Vector2(-230f, 318f), new Vector2(300f, 90f), panel.CloseClick, Theme.Good, "check", 38f);
+        var done = Ui.Button(card, "OptionsDoneButton", "DONE", Anchor.Center, new Vector2(-230f, 355f), new Vector2(300f, 90f), panel.CloseClick, Theme.Good, "check", 38f);
         done.Shortcut = KeyCode.Return;
 
         var (capture, captureCard) = Dialog("KeyCapture", "NEW KEY", Theme.Gold, new Vector2(820f, 460f), CaptureOrder);

@@ -1,5 +1,6 @@
 using Rodaviv.Engine;
 using Rodaviv.Engine.Prefs;
+using Rodaviv.Engine.Rendering;
 using Rodaviv.VehicleKit;
 
 namespace Rodaviv.Game.Core;
@@ -53,6 +54,15 @@ public sealed class PlayerSettings
     /// <summary>Whether hard landings and crashes may shake the camera.</summary>
     public bool CameraShake { get; private set; } = true;
 
+    /// <summary>The graphics preset; until one is stored, the renderer's own start-up choice.</summary>
+    public GraphicsQuality Graphics { get; private set; } = GraphicsQuality.High;
+
+    /// <summary>Whether a preset is stored (by the player, or by the renderer once it had to lower it).</summary>
+    public bool GraphicsStored { get; private set; }
+
+    /// <summary>Whether the player chose the preset: the renderer keeps it however long the frames run.</summary>
+    public bool GraphicsChosen { get; private set; }
+
     /// <summary>The stored driving keys; <see cref="Apply"/> copies them into the vehicle kit.</summary>
     public DrivingKeys Keys => _keys;
 
@@ -91,6 +101,14 @@ public sealed class PlayerSettings
             if (s.FieldOfView != fov)
                 log($"Settings: the stored field of view {fov} is out of range; using {s.FieldOfView}.");
         }
+        if (prefs.HasKey(PrefKeys.GraphicsQuality))
+        {
+            int q = prefs.GetInt(PrefKeys.GraphicsQuality);
+            s.GraphicsStored = true;
+            if (Enum.IsDefined((GraphicsQuality)q)) s.Graphics = (GraphicsQuality)q;
+            else log($"Settings: '{PrefKeys.GraphicsQuality}' holds {q}, which is no graphics preset; using {s.Graphics}.");
+        }
+        s.GraphicsChosen = ReadFlag(prefs, PrefKeys.GraphicsChosen, false, log);
         foreach (var action in Actions)
         {
             ReadKey(prefs, action, second: false, s._keys, log);
@@ -130,7 +148,29 @@ public sealed class PlayerSettings
             w.SetWindowSize(WindowWidth, WindowHeight);
             w.SetFullscreen(Fullscreen);
         }
+        if (host.GetService<IGraphicsQuality>() is { } g)
+        {
+            if (GraphicsStored) g.SetQuality(Graphics, adaptive: !GraphicsChosen);
+            else Graphics = g.Quality;
+            // What the renderer drops to is what held the frame rate: the next start begins there.
+            g.Dropped = q =>
+            {
+                Graphics = q;
+                GraphicsStored = true;
+                _prefs.SetInt(PrefKeys.GraphicsQuality, (int)q);
+            };
+        }
         ApplyKeys();
+    }
+
+    /// <summary>The player's preset: stored, applied from the next frame and kept (the renderer no longer lowers it).</summary>
+    public void SetGraphics(GraphicsQuality quality)
+    {
+        Graphics = Enum.IsDefined(quality) ? quality : GraphicsQuality.High;
+        GraphicsStored = GraphicsChosen = true;
+        _prefs.SetInt(PrefKeys.GraphicsQuality, (int)Graphics);
+        _prefs.SetInt(PrefKeys.GraphicsChosen, 1);
+        GameHost.Current.GetService<IGraphicsQuality>()?.SetQuality(Graphics, adaptive: false);
     }
 
     /// <summary>Sets the window size (clamped to the valid range), stores it and resizes the window.</summary>

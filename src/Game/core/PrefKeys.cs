@@ -65,6 +65,12 @@ public static class PrefKeys
     /// <summary>int: 1 lets hard landings and crashes shake the camera, 0 keeps it steady.</summary>
     public const string CameraShake = "CameraShake";
 
+    /// <summary>int: the graphics preset, 0 low, 1 medium, 2 high (the engine's <c>GraphicsQuality</c>); written by the player or by the renderer's drop to a preset that holds the frame rate.</summary>
+    public const string GraphicsQuality = "GraphicsQuality";
+
+    /// <summary>int: 1 when the player chose the graphics preset (the renderer then keeps it), 0 or absent while the renderer may lower it.</summary>
+    public const string GraphicsChosen = "GraphicsChosen";
+
     /// <summary>int: a driving key (a <c>KeyCode</c> number), "Key_" action, with "_2" for the action's second key.</summary>
     public static string DrivingKey(string action, bool second) => KeyPrefix + action + (second ? SecondKeySuffix : "");
 

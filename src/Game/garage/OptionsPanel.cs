@@ -29,7 +29,7 @@ public sealed class OptionsPanel : Behaviour
     /// <summary>Names the action being remapped on the capture panel.</summary>
     public Text? CaptureText;
 
-    public Text? WindowSizeText, FullscreenText, VSyncText, FieldOfViewText, ShakeText;
+    public Text? WindowSizeText, FullscreenText, VSyncText, FieldOfViewText, ShakeText, GraphicsText;
     public Slider? FieldOfViewSlider;
 
     /// <summary>The key buttons' labels, one per <see cref="DrivingAction"/> in its order.</summary>
@@ -108,6 +108,15 @@ public sealed class OptionsPanel : Behaviour
     {
         ClickSound();
         Settings.SetCameraShake(!Settings.CameraShake);
+        Refresh();
+    }
+
+    /// <summary>High, medium, low, then high again.</summary>
+    public void GraphicsClick()
+    {
+        ClickSound();
+        var q = Settings.Graphics;
+        Settings.SetGraphics(q == Engine.Rendering.GraphicsQuality.Low ? Engine.Rendering.GraphicsQuality.High : q - 1);
         Refresh();
     }
 
@@ -203,6 +212,7 @@ public sealed class OptionsPanel : Behaviour
         (_shownFullscreen, _shownWidth, _shownHeight) = (s.Fullscreen, s.WindowWidth, s.WindowHeight);
         SetText(VSyncText, OnOff(s.VSync));
         SetText(ShakeText, OnOff(s.CameraShake));
+        SetText(GraphicsText, s.Graphics.ToString().ToUpperInvariant());
         SetText(FieldOfViewText, s.FieldOfView.ToString("0", CultureInfo.InvariantCulture) + "°");
         FieldOfViewSlider?.SetValueWithoutNotify((s.FieldOfView - PlayerSettings.MinFieldOfView) / (PlayerSettings.MaxFieldOfView - PlayerSettings.MinFieldOfView));
         var keys = s.Keys;

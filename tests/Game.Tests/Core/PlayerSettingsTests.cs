@@ -1,5 +1,6 @@
 using Rodaviv.Engine;
 using Rodaviv.Engine.Prefs;
+using Rodaviv.Engine.Rendering;
 using Rodaviv.Engine.Testing;
 using Rodaviv.Game.Core;
 using Rodaviv.VehicleKit;
@@ -17,6 +18,16 @@ public sealed class PlayerSettingsTests
         public void SetWindowSize(int width, int height) => Calls.Add($"size {width}x{height}");
         public void SetFullscreen(bool fullscreen) { IsFullscreen = fullscreen; Calls.Add($"fullscreen {fullscreen}"); }
         public void SetVSync(bool vsync) => Calls.Add($"vsync {vsync}");
+    }
+
+    /// <summary>A renderer that starts on its own choice and records the presets it was given.</summary>
+    private sealed class FakeQuality(GraphicsQuality start) : IGraphicsQuality
+    {
+        public List<string> Calls { get; } = [];
+        public GraphicsQuality Quality { get; private set; } = start;
+        public bool SoftwareRendering => true;
+        public Action<GraphicsQuality>? Dropped { get; set; }
+        public void SetQuality(GraphicsQuality quality, bool adaptive) { Quality = quality; Calls.Add($"{quality} adaptive {adaptive}"); }
     }
 
     private static PlayerSettings Load(IPreferenceStore prefs, List<string>? log = null) => PlayerSettings.Load(prefs, line => log?.Add(line));
@@ -52,6 +63,7 @@ public sealed class PlayerSettingsTests
     [InlineData("Key_Throttle", (int)KeyCode.Escape, "Throttle", "UpArrow")]
     [InlineData("Key_Brake_2", -5, "Brake2", "S")]
     [InlineData("Key_Throttle", (int)KeyCode.P, "Throttle", "UpArrow")]
+    [InlineData("GraphicsQuality", 7, "Graphics", "High")]
     public void A_stored_bad_value_reads_as_the_nearest_valid_one_with_a_log_line(string key, object stored, string field, string expected)
     {
         var prefs = new MemoryPreferenceStore();
@@ -71,6 +83,7 @@ public sealed class PlayerSettingsTests
             "Shake" => s.CameraShake.ToString(),
             "Throttle" => s.Keys.Main(DrivingAction.Throttle).ToString(),
             "Brake2" => s.Keys.Second(DrivingAction.Brake).ToString(),
+            "Graphics" => s.Graphics.ToString(),
             _ => throw new ArgumentException(field),
         };
         Assert.Equal(expected, actual);
@@ -133,6 +146,34 @@ public sealed class PlayerSettingsTests
         s.SetVSync(false);
         Assert.Equal(["size 480x270", "fullscreen True", "vsync False"], window.Calls);
         Assert.Equal(1, h.Host.Prefs.GetInt(PrefKeys.Fullscreen));
+    }
+
+    [Fact]
+    public void The_graphics_preset_starts_on_the_renderers_choice_remembers_a_drop_and_keeps_the_players_choice()
+    {
+        using var h = new HeadlessHost();
+        var renderer = new FakeQuality(GraphicsQuality.Medium);
+        h.Host.SetService<IGraphicsQuality>(renderer);
+        var s = PlayerSettings.Of(h.Host);
+
+        // Nothing stored: the renderer's start-up choice stands and adapts.
+        s.Apply(h.Host);
+        Assert.Empty(renderer.Calls);
+        Assert.Equal(GraphicsQuality.Medium, s.Graphics);
+
+        // The renderer had to drop: the next start begins on what held, and may drop again.
+        renderer.Dropped!(GraphicsQuality.Low);
+        Assert.Equal((int)GraphicsQuality.Low, h.Host.Prefs.GetInt(PrefKeys.GraphicsQuality));
+        var next = PlayerSettings.Load(h.Host.Prefs, _ => { });
+        next.Apply(h.Host);
+        Assert.Equal(["Low adaptive True"], renderer.Calls);
+
+        // The player's choice is applied at once, stored, and not lowered again.
+        renderer.Calls.Clear();
+        s.SetGraphics(GraphicsQuality.High);
+        Assert.Equal(["High adaptive False"], renderer.Calls);
+        PlayerSettings.Load(h.Host.Prefs, _ => { }).Apply(h.Host);
+        Assert.Equal(["High adaptive False", "High adaptive False"], renderer.Calls);
     }
 
     [Fact]

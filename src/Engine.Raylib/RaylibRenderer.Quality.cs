@@ -1,0 +1,85 @@
+using System.Diagnostics;
+using System.Runtime.InteropServices;
+using Rodaviv.Engine.Rendering;
+
+namespace Rodaviv.Engine.Raylib;
+
+public unsafe partial class RaylibRenderer : IGraphicsQuality
+{
+    private const uint GlRenderer = 0x1F01;
+    private GraphicsQuality _quality = GraphicsQuality.High;
+    private bool _adaptive;
+
+    public GraphicsQuality Quality => _quality;
+
+    public bool SoftwareRendering { get; private set; }
+
+    public Action<GraphicsQuality>? Dropped { get; set; }
+
+    public void SetQuality(GraphicsQuality quality, bool adaptive)
+    {
+        _adaptive = adaptive && _options.Adaptive;
+        _slowFrames = 0;
+        ApplyQuality(quality);
+    }
+
+    /// <summary>The start-up preset: the options' best, or on a software rasterizer the one measured to hold 60 fps there.</summary>
+    private void ChooseStartQuality()
+    {
+        SoftwareRendering = IsSoftwareRasterizer();
+        _adaptive = _options.Adaptive;
+        ApplyQuality(SoftwareRendering && _options.Adaptive ? GraphicsQuality.Low : GraphicsQuality.High);
+    }
+
+    /// <summary>The options' switches are the ceiling (a measurement run may turn shadows or edge smoothing off).</summary>
+    private void ApplyQuality(GraphicsQuality quality)
+    {
+        _quality = quality;
+        bool shadows = _options.Shadows && quality >= GraphicsQuality.Medium;
+        _antialias = _options.Antialias && _fxaa.Id != 0 && quality >= GraphicsQuality.High;
+        if (shadows && _shadow is null) _shadow = ShadowMap.Create(_options.ShadowMapSize);
+        else if (!shadows && _shadow is not null)
+        {
+            _shadow.Dispose();
+            _shadow = null;
+        }
+    }
+
+    private void AdaptQuality(long now)
+    {
+        long last = _lastFrameStamp;
+        _lastFrameStamp = now;
+        if (last == 0 || !_adaptive) return;
+        double ms = (now - last) * 1000.0 / Stopwatch.Frequency;
+        // Long pauses (loading, a dragged window) say nothing about the steady cost.
+        if (ms > 250.0) return;
+        _slowFrames = ms > 18.0 ? _slowFrames + 1 : Math.Max(0, _slowFrames - 2);
+        if (_slowFrames < 180) return;
+        _slowFrames = 0;
+        if (_quality == GraphicsQuality.Low) return;
+        var lower = _quality - 1;
+        ApplyQuality(lower);
+        Debug.Log($"Frames run long: graphics quality is now {lower}.");
+        Dropped?.Invoke(lower);
+    }
+
+    /// <summary>Mesa's llvmpipe and softpipe, and other software OpenGL, name themselves in GL_RENDERER.</summary>
+    private static bool IsSoftwareRasterizer()
+    {
+        string? name = null;
+        try
+        {
+            string lib = OperatingSystem.IsWindows() ? "opengl32.dll" : OperatingSystem.IsMacOS() ? "/System/Library/Frameworks/OpenGL.framework/OpenGL" : "libGL.so.1";
+            if (NativeLibrary.TryLoad(lib, out var handle) && NativeLibrary.TryGetExport(handle, "glGetString", out var fn))
+                name = Marshal.PtrToStringUTF8(((delegate* unmanaged<uint, nint>)fn)(GlRenderer));
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)
+        {
+            return false;
+        }
+        if (name is null) return false;
+        Debug.Log($"OpenGL renderer: {name}");
+        return name.Contains("llvmpipe", StringComparison.OrdinalIgnoreCase) || name.Contains("softpipe", StringComparison.OrdinalIgnoreCase)
+            || name.Contains("software", StringComparison.OrdinalIgnoreCase) || name.Contains("swrast", StringComparison.OrdinalIgnoreCase);
+    }
+}
