@@ -1,3 +1,4 @@
+using Rodaviv.Engine;
 using Rodaviv.Game.Gameplay;
 using Rodaviv.VehicleKit;
 
@@ -13,7 +14,13 @@ public static class PlayControls
     {
         var controls = DrivingControlsBuilder.Build(SortOrder);
         controls.gameObject.AddComponent<DrivingControlsExtension>();
-        if (controls.GetComponent<ControlsLayout>() is { } layout) layout.ReservedTopRight = PlayHud.RightColumnHeight;
+        if (controls.GetComponent<ControlsLayout>() is { } layout)
+        {
+            layout.ReservedTopRight = PlayHud.RightColumnHeight;
+            layout.ReservedTopLeft = PlayHud.LeftColumnHeight;
+            var hud = EngineObject.FindObjectOfType<PlayHudLayout>();
+            if (hud is not null) hud.Controls = layout;
+        }
         controls.ChangeViewButton?.onClick.AddListener(DrivingControlsExtension.ChangeView);
         controls.SteeringSwitchButton?.onClick.AddListener(DrivingControlsExtension.SwitchSteering);
         return controls;

@@ -20,6 +20,18 @@ public static class PlayHud
     /// <summary>The pause button's margin from the top right corner and its size.</summary>
     public const float PauseMargin = 36f, PauseSize = 112f;
 
+    /// <summary>How far the top row's left chips (level or coins, respawns) and right ones (speed, recover, pause) reach in from their edges.</summary>
+    public const float LeftRowWidth = 356f + 220f, RightRowWidth = SpeedFromRight + 270f;
+
+    /// <summary>The speedometer's right edge from the screen's right edge, on the top row.</summary>
+    public const float SpeedFromRight = 296f;
+
+    /// <summary>The progress bar's top below the screen's top when it sits under the clock on the top row.</summary>
+    public const float ProgressTop = 168f;
+
+    /// <summary>Reference units at the top of the left edge that the HUD takes (the level or coins and distance chips).</summary>
+    public const float LeftColumnHeight = 148f + 80f;
+
     /// <summary>Reference units at the top of the right edge that the HUD's buttons take: the driving controls keep out.</summary>
     public const float RightColumnHeight = PauseMargin + PauseSize;
 
@@ -56,6 +68,8 @@ public static class PlayHud
         pause.AltShortcut = KeyCode.P;
 
         var meter = canvas.gameObject.AddComponent<PlayHudMeter>();
+        var layout = canvas.gameObject.AddComponent<PlayHudLayout>();
+        layout.Clock = clockChip.GetComponent<RectTransform>();
         Respawns(canvas, meter);
         Speedometer(canvas, meter);
         Progress(canvas, meter);
@@ -64,6 +78,9 @@ public static class PlayHud
 
         play.SavePoint = Notice(canvas, "SavePointNotice", "CHECKPOINT", Theme.Good, new Vector2(0f, 190f), 1.6f);
         play.congratsText = Notice(canvas, "CoinNotice", "+40", Theme.Gold, new Vector2(0f, 300f), 1.2f, "coin");
+
+        layout.Speed = canvas.Find("SpeedChip")?.GetComponent<RectTransform>();
+        layout.Progress = canvas.Find("ProgressBar")?.GetComponent<RectTransform>();
 
         // Last, so it covers the rest of the HUD while the truck is put back.
         var fade = Ui.Fill(canvas, "RespawnFade").gameObject.AddComponent<Image>();
@@ -86,7 +103,7 @@ public static class PlayHud
 
     private static void Speedometer(Transform canvas, PlayHudMeter meter)
     {
-        var chip = Ui.Card(canvas, "SpeedChip", Anchor.TopRight, new Vector2(-296f, 36f), new Vector2(270f, 104f), Theme.Chip, Theme.Chip, 52f);
+        var chip = Ui.Card(canvas, "SpeedChip", Anchor.TopRight, new Vector2(-SpeedFromRight, 36f), new Vector2(270f, 104f), Theme.Chip, Theme.Chip, 52f);
         chip.RaycastTarget = false;
         Ui.Icon(chip.transform, "SpeedIcon", "speed", Anchor.Left, new Vector2(52f, 0f), new Vector2(62f, 62f), Theme.Accent);
         meter.SpeedText = Ui.Label(chip.transform, "SpeedText", "0", Anchor.Right, new Vector2(-104f, 0f), new Vector2(120f, 96f), 56f, Theme.Text, TextAnchor.MiddleRight);
@@ -97,7 +114,7 @@ public static class PlayHud
     private static void Progress(Transform canvas, PlayHudMeter meter)
     {
         const float width = 520f;
-        var group = Ui.Group(canvas, "ProgressBar", Anchor.Top, new Vector2(0f, 168f), new Vector2(width + 120f, 70f));
+        var group = Ui.Group(canvas, "ProgressBar", Anchor.Top, new Vector2(0f, ProgressTop), new Vector2(width + 120f, 70f));
         var track = Ui.Card(group.transform, "ProgressTrack", Anchor.Center, Vector2.Zero, new Vector2(width, 18f), Theme.Chip, Theme.Chip, 9f);
         track.RaycastTarget = false;
         var fill = Ui.Card(track.transform, "ProgressFill", Anchor.Center, Vector2.Zero, new Vector2(width, 18f), Theme.Primary, Theme.PrimaryDark, 9f);

@@ -17,7 +17,10 @@ public sealed class ControlsLayout : Behaviour
     /// <summary>Reference units at the top of the right edge that the game's own screen keeps (pause and the like).</summary>
     public float ReservedTopRight;
 
-    public RectTransform? ChangeView, SteeringSwitch, Gas, Brake;
+    /// <summary>Reference units at the top of the left edge that the game's own screen keeps (the level and the like).</summary>
+    public float ReservedTopLeft;
+
+    public RectTransform? ChangeView, SteeringSwitch, Gas, Brake, Wheel;
 
     /// <summary>True when the last layout stacked the buttons above the gas pedal; false for the row beside the brake.</summary>
     public bool Stacked { get; private set; }
@@ -35,11 +38,15 @@ public sealed class ControlsLayout : Behaviour
         Arrange(h / MathF.Max(scale, 1e-4f));
     }
 
+    /// <summary>Lays the controls out again on the next frame (what the game keeps clear has changed).</summary>
+    public void Relayout() => _laidOutW = _laidOutH = -1;
+
     /// <summary>Lays the buttons out for a canvas <paramref name="canvasHeight"/> reference units tall.</summary>
     public void Arrange(float canvasHeight)
     {
         if (ChangeView is null || SteeringSwitch is null || Gas is null || Brake is null) return;
         FitPedals(canvasHeight);
+        FitWheel(canvasHeight);
         float button = MathF.Max(ChangeView.SizeDelta.Y, SteeringSwitch.SizeDelta.Y);
         var (gasLeft, gasRight, gasTop) = Extent(Gas);
         var (brakeLeft, _, brakeTop) = Extent(Brake);
@@ -85,6 +92,31 @@ public sealed class ControlsLayout : Behaviour
         Gas!.transform.LocalScale = s;
         Brake!.transform.LocalScale = s;
     }
+
+    /// <summary>
+    /// The on-screen wheel shrinks about its hub, and sinks towards the bottom edge, in a window too short for it
+    /// under what the game keeps at the top left.
+    /// </summary>
+    private void FitWheel(float canvasHeight)
+    {
+        if (Wheel is null) return;
+        if (_wheelHome is null) _wheelHome = Wheel.AnchoredPosition;
+        var home = _wheelHome.Value;
+        float half = Wheel.SizeDelta.Y * 0.5f;
+        float top = canvasHeight - ReservedTopLeft - Gap;
+        if (-home.Y + half <= top)
+        {
+            Wheel.AnchoredPosition = home;
+            Wheel.transform.LocalScale = Vector3.One;
+            return;
+        }
+        const float bottomMargin = 16f;
+        float scale = Math.Clamp((top - bottomMargin) / (half * 2f), 0.3f, 1f);
+        Wheel.transform.LocalScale = new Vector3(scale, scale, scale);
+        Wheel.AnchoredPosition = new Vector2(home.X, -(bottomMargin + half * scale));
+    }
+
+    private Vector2? _wheelHome;
 
     /// <summary>A pedal's left and right edges as distances from the right edge, and its top above the bottom, drawn scale included.</summary>
     private static (float Left, float Right, float Top) Extent(RectTransform pedal)

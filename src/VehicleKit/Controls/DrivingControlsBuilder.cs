@@ -75,6 +75,7 @@ public static class DrivingControlsBuilder
         layout.SteeringSwitch = controls.SteeringSwitchButton.GetComponent<RectTransform>();
         layout.Gas = controls.Gas.GetComponent<RectTransform>();
         layout.Brake = controls.BrakePedal.GetComponent<RectTransform>();
+        layout.Wheel = wheelRect;
         return controls;
     }
 

@@ -11,22 +11,28 @@ public sealed class ControlsLayoutTests
     private static readonly string[] Controls =
     {
         "Left Button", "Right Button", "Steering Wheel", "Gas Pedal", "Brake Pedal", "Change View Button", "Steering Switch Button",
-        "PauseButton", "RecoverButton", "SpeedChip",
+        "PauseButton", "RecoverButton", "SpeedChip", "LevelChip", "RespawnChip", "ClockChip", "CashChip", "DistanceChip",
     };
 
+    public static TheoryData<int, int, int, bool> Windows()
+    {
+        var data = new TheoryData<int, int, int, bool>();
+        foreach (var (w, hh) in new[] { (1600, 400), (1280, 720), (480, 270), (1920, 1200), (2560, 600), (1000, 1000), (720, 1280), (2000, 300) })
+            for (int method = 0; method < 3; method++)
+                data.Add(w, hh, method, method == 1);
+        return data;
+    }
+
+    /// <summary><paramref name="method"/>: 0 the arrow buttons, 1 the wheel, 2 tilt; endless runs show coins and distance on the left.</summary>
     [Theory]
-    [InlineData(1600, 400)]
-    [InlineData(1280, 720)]
-    [InlineData(480, 270)]
-    [InlineData(1920, 1200)]
-    [InlineData(2560, 600)]
-    [InlineData(1000, 1000)]
-    [InlineData(720, 1280)]
-    [InlineData(2000, 300)]
-    public void No_two_controls_overlap(int width, int height)
+    [MemberData(nameof(Windows))]
+    public void No_two_controls_overlap(int width, int height, int method, bool endless)
     {
         using var h = new HeadlessHost(GameContent.Register);
-        h.SetInt("Mode", 0);
+        var kit = Rodaviv.VehicleKit.KitSettings.Instance;
+        kit.UseSteeringWheel = method == 1;
+        kit.UseAccelerometer = method == 2;
+        h.SetInt("Mode", endless ? 1 : 0);
         h.SetInt("Level", 1);
         Rodaviv.Game.Core.LevelCatalogue.SetLevel(h.Host.Prefs);
         Rodaviv.Game.Core.LevelCatalogue.SetTargetTime(h.Host.Prefs);
@@ -52,5 +58,6 @@ public sealed class ControlsLayoutTests
                 bool overlap = a.X < b.XMax && b.X < a.XMax && a.Y < b.YMax && b.Y < a.YMax;
                 Assert.False(overlap, $"{rects[i].Name} {a} overlaps {rects[j].Name} {b} at {width}x{height}");
             }
+        kit.UseSteeringWheel = kit.UseAccelerometer = false;
     }
 }
