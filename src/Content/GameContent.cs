@@ -72,6 +72,8 @@ public static class GameContent
             LongLivedObjects.Create(host);
             SaveNoticeView.Create();
             PrepareRun(host, launch);
+            // The garage sets the stored volume when it starts; a run started straight away hears it too.
+            host.Audio.MasterVolume = host.Prefs.GetFloat(PrefKeys.VolumeSlider);
             scene = "Loading";
         }
         if (!host.Scenes.IsRegistered(scene))

@@ -111,4 +111,17 @@ public class SettingsFlowTests
             }
         }
     }
+
+    [Fact]
+    public void A_run_started_straight_away_plays_every_sound_under_the_stored_volume()
+    {
+        var prefs = new MemoryPreferenceStore();
+        prefs.SetInt(PrefKeys.FirstTimeRodavivTruck, FirstRun.Marker);
+        prefs.SetFloat(PrefKeys.VolumeSlider, 0.25f);
+        using var h = StartLevel(prefs);
+        Assert.Equal(0.25f, h.Host.Audio.MasterVolume);
+        var engine = PlayArea.instance!.truckController!.EngineSound!;
+        Assert.True(engine.IsPlaying);
+        Assert.InRange(engine.EffectiveVolume(h.Host.Audio), 0f, 0.25f * engine.Volume + 1e-4f);
+    }
 }
