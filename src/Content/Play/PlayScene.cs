@@ -84,6 +84,7 @@ public static class PlayScene
         play.AllCanvas = PlayPanels.Build(play);
         PlayControls.Build();
         if (replay is not null) ReplayViewLayout.Build(play, cam);
+        else if (!endless) GhostView.Build(PlayerPrefs.GetInt(PrefKeys.Level), PlayerPrefs.GetInt(PrefKeys.UserCar));
     }
 
     /// <summary>The checkpoints of a map, switched off until the controller switches on the group of its map.</summary>

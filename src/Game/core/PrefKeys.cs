@@ -71,6 +71,9 @@ public static class PrefKeys
     /// <summary>int: 1 when the player chose the graphics preset (the renderer then keeps it), 0 or absent while the renderer may lower it.</summary>
     public const string GraphicsChosen = "GraphicsChosen";
 
+    /// <summary>int: 1 hides the ghost of the best run in level runs; 0 (never written) shows it.</summary>
+    public const string GhostsOff = "GhostsOff";
+
     /// <summary>int: a driving key (a <c>KeyCode</c> number), "Key_" action, with "_2" for the action's second key.</summary>
     public static string DrivingKey(string action, bool second) => KeyPrefix + action + (second ? SecondKeySuffix : "");
 
