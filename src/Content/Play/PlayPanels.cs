@@ -3,6 +3,7 @@ using Rodaviv.Content.UI;
 using Rodaviv.Engine;
 using Rodaviv.Engine.UI;
 using Rodaviv.Game.Gameplay;
+using Rodaviv.Game.Replay;
 
 namespace Rodaviv.Content.Play;
 
@@ -54,6 +55,11 @@ public static class PlayPanels
         resume.PadShortcut = GamepadButton.Start;
         Ui.Button(card, "PauseRestartButton", "RESTART", Anchor.Center, new Vector2(-160f, 140f), new Vector2(290f, 110f), play.RestartClick, Theme.Primary, "restart", 36f);
         Ui.Button(card, "PauseHomeButton", "HOME", Anchor.Center, new Vector2(160f, 140f), new Vector2(290f, 110f), play.HomeClick, Theme.AccentDark, "home", 36f);
+        // The ghost of the best run: on or off, for this run at once and for the next ones.
+        Text? ghostLabel = null;
+        var ghost = Ui.Button(card, "PauseGhostButton", Ghost.SwitchLabel(Ghost.Enabled), Anchor.Center, new Vector2(0f, 250f), new Vector2(400f, 80f),
+            () => { play.ClickSound(); if (ghostLabel is not null) ghostLabel.text = Ghost.SwitchLabel(Ghost.Toggle()); }, Theme.Chip, null, 32f);
+        ghostLabel = ghost.transform.Find("Label")?.GetComponent<Text>();
         return anim;
     }
 

@@ -136,6 +136,36 @@ public sealed class Ghost : Behaviour
         _markerLeft = MarkerSeconds;
     }
 
+    /// <summary>The live ghost of the current run, or null.</summary>
+    public static Ghost? instance;
+
+    protected override void Awake() => instance = this;
+
+    protected override void OnDestroy()
+    {
+        if (ReferenceEquals(instance, this)) instance = null;
+    }
+
+    /// <summary>Whether ghosts are on (the stored choice).</summary>
+    public static bool Enabled => PlayerPrefs.GetInt(Core.PrefKeys.GhostsOff) == 0;
+
+    /// <summary>Switches ghosts on or off: stored for the next runs, and the current run's ghost shows or hides at once.</summary>
+    public static bool Toggle()
+    {
+        bool on = !Enabled;
+        PlayerPrefs.SetInt(Core.PrefKeys.GhostsOff, on ? 0 : 1);
+        if (instance is { } g)
+        {
+            g.Model?.gameObject.SetActive(on && g.Run is { Poses.Length: > 0 });
+            if (!on) g.MarkerGroup?.SetActive(false);
+            g.enabled = on;
+        }
+        return on;
+    }
+
+    /// <summary>The switch's label.</summary>
+    public static string SwitchLabel(bool on) => on ? "GHOST: ON" : "GHOST: OFF";
+
     /// <summary>"-1.24 s" or "+0.80 s".</summary>
     public static string Format(float split) =>
         (split <= 0f ? "-" : "+") + MathF.Abs(split).ToString("0.00", CultureInfo.InvariantCulture) + " s";

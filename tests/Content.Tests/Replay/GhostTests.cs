@@ -68,6 +68,38 @@ public sealed class GhostTests
         Assert.Equal(p2, p1);
     }
 
+    [Fact]
+    public void The_pause_panel_switches_the_ghost_off_at_once_and_for_the_next_runs()
+    {
+        using var h = Host();
+        // Any kept run of the level will do as the ghost: a few seconds of holding the gas.
+        h.Host.Records.Write(RecordingStore.ParKey(1, 0), ShortRun());
+        var play = StartLevel(h, 1);
+        h.Step(3);
+        var ghost = Ghost.instance!;
+        Assert.True(ghost.Model!.gameObject.activeSelf);
+        h.PressKey(KeyCode.Escape);
+        Assert.True(h.Click("PauseGhostButton"));
+        Assert.Equal(1, h.GetInt(PrefKeys.GhostsOff));
+        Assert.False(ghost.Model.gameObject.activeSelf);
+        Assert.Equal("GHOST: OFF", h.Find("PauseGhostButton")!.transform.Find("Label")!.GetComponent<Rodaviv.Engine.UI.Text>()!.text);
+        Assert.True(h.Click("PauseGhostButton"));
+        Assert.Equal(0, h.GetInt(PrefKeys.GhostsOff));
+        Assert.True(ghost.Model.gameObject.activeSelf);
+        _ = play;
+    }
+
+    private static byte[] ShortRun()
+    {
+        using var h = Host();
+        var play = StartLevel(h, 1);
+        h.HoldKey(KeyCode.UpArrow, true);
+        h.RunSeconds(3f);
+        play.Parent = play.Car!.transform;
+        h.Step();
+        return RunRecorder.instance!.WaitKept()!;
+    }
+
     [Theory]
     [InlineData(-1.2449f, "-1.24 s")]
     [InlineData(0.8f, "+0.80 s")]
