@@ -60,6 +60,36 @@ public sealed class DriveTests
     }
 
     [Fact]
+    public void A_new_player_on_the_keyboard_wins_level_one_on_the_first_try()
+    {
+        using var h = Run(0, 1);
+        var play = PlayArea.instance!;
+        var car = play.truckController!;
+        var line = h.FindComponent<TrackPath>()!;
+        // A beginner: gas held down, a tap on left or right when the road 12 m ahead drifts more than a metre to
+        // that side, a new look only every quarter of a second, and off the gas when it has gone badly wide.
+        int at = 0;
+        h.HoldKey(KeyCode.UpArrow, true);
+        for (int frame = 0; frame < 140 * 60 && !play.GameOver; frame++)
+        {
+            if (frame % 15 == 0)
+            {
+                var pos = car.transform.Position;
+                for (int i = at; i < Math.Min(line.Count, at + 30); i++)
+                    if (Vector3.DistanceSquared(line.WorldPoint(i), pos) < Vector3.DistanceSquared(line.WorldPoint(at), pos)) at = i;
+                var ahead = car.transform.InverseTransformPoint(line.WorldPoint(Math.Min(line.Count - 1, at + 6)));
+                h.HoldKey(KeyCode.RightArrow, ahead.X > 1f);
+                h.HoldKey(KeyCode.LeftArrow, ahead.X < -1f);
+                h.HoldKey(KeyCode.UpArrow, MathF.Abs(ahead.X) < 3f);
+            }
+            h.Step();
+        }
+        Assert.True(play.Parent is not null, $"no win: at {car.transform.Position} after {play.timerCounter:F0} s");
+        Assert.Equal(2, play.crashed);
+        Assert.True(play.timerCounter < h.GetInt("TargetTime") - 5, $"{play.timerCounter:F1} s");
+    }
+
+    [Fact]
     public void Endless_runs_on_recycled_segments_and_pays_for_distance()
     {
         using var h = Run(1);
