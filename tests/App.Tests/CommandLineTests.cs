@@ -35,6 +35,9 @@ public class CommandLineTests
     [InlineData("--level 45", "Level", "45")]
     [InlineData("--endless --truck 2", "Endless", "True/2")]
     [InlineData("--export-sounds /tmp/wav", "ExportSounds", "/tmp/wav")]
+    [InlineData("--autopilot --level 12", "Autopilot", "True/12")]
+    [InlineData("--prove-levels --truck 3", "Prove", "True/all/3")]
+    [InlineData("--prove-only 4,9,45", "Prove", "True/4,9,45/")]
     public void ValidOptionsAreRead(string line, string field, string expected)
     {
         var r = CommandLine.Parse(line.Split(' '));
@@ -51,6 +54,8 @@ public class CommandLineTests
             "Level" => o.Game.Level.ToString()!,
             "Endless" => $"{o.Game.Endless}/{o.Game.Truck}",
             "ExportSounds" => o.ExportSounds!,
+            "Autopilot" => $"{o.Game.Autopilot}/{o.Game.Level}",
+            "Prove" => $"{o.ProveLevels}/{(o.ProveOnly is null ? "all" : string.Join(',', o.ProveOnly))}/{o.Game.Truck}",
             _ => throw new ArgumentException(field),
         };
         Assert.Equal(expected, actual);
@@ -71,6 +76,8 @@ public class CommandLineTests
     [InlineData("--truck -2", "whole number")]
     [InlineData("--fullscreen=yes", "takes no value")]
     [InlineData("--export-sounds", "needs a value")]
+    [InlineData("--prove-only 3,x", "level numbers from 1 to 45")]
+    [InlineData("--prove-levels=1", "takes no value")]
     public void InvalidOptionsAreRefusedWithAReason(string line, string reason)
     {
         var r = CommandLine.Parse(line.Split(' '));

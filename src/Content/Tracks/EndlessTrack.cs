@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Rodaviv.Engine;
+using Rodaviv.Game.Core;
 using Rodaviv.Game.Gameplay;
 
 namespace Rodaviv.Content.Tracks;
@@ -63,11 +64,11 @@ public static class EndlessTrack
     /// <summary>Registers "Endless/Start" and "Endless/0" to "Endless/4".</summary>
     public static void Register(GameHost host)
     {
-        host.Resources.Register("Endless/Start", () => TrackBuilder.Build(TrackLibrary.EndlessStart, "Start", finish: false));
+        host.Resources.Register(ResourceNames.EndlessStart, () => TrackBuilder.Build(TrackLibrary.EndlessStart, "Start", finish: false));
         for (int k = 0; k < TrackLibrary.SegmentCount; k++)
         {
             int seg = k;
-            host.Resources.Register("Endless/" + seg.ToString(CultureInfo.InvariantCulture), () => BuildSegment(seg));
+            host.Resources.Register(ResourceNames.Segment(seg), () => BuildSegment(seg));
         }
     }
 

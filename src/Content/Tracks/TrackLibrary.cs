@@ -2,6 +2,7 @@ using System.Collections.Concurrent;
 using System.Globalization;
 using System.Numerics;
 using Rodaviv.Engine;
+using Rodaviv.Game.Core;
 
 namespace Rodaviv.Content.Tracks;
 
@@ -14,7 +15,7 @@ namespace Rodaviv.Content.Tracks;
 public static class TrackLibrary
 {
     /// <summary>Number of endless segments in the recycle cycle.</summary>
-    public const int SegmentCount = 5;
+    public const int SegmentCount = ResourceNames.EndlessSegmentCount;
 
     private const string ResourcePrefix = "tracks/";
 
