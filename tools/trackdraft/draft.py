@@ -502,7 +502,7 @@ def segment(k):
     if k == 0:
         p += [{'type': 'curve', 'angle': turns, 'radius': 70, 'bank': 12}, {'type': 'straight', 'length': 40},
               {'type': 'ramp', 'length': 40, 'rise': rises}, {'type': 'straight', 'length': 60},
-              {'type': 'kicker', 'length': 13, 'rise': 1.8}, {'type': 'gap', 'length': 9}, {'type': 'landing', 'length': 20, 'drop': 2.1},
+              {'type': 'kicker', 'length': 13, 'rise': 1.8}, {'type': 'gap', 'length': 9}, {'type': 'landing', 'length': 20, 'drop': 1.8},
               {'type': 'straight', 'length': 60}]
     elif k == 1:
         p += [{'type': 'prop', 'prop': 'Rotate_Fan', 'offset': 16, 'height': -4},
@@ -517,7 +517,7 @@ def segment(k):
     elif k == 3:
         p += [{'type': 'curve', 'angle': turns, 'radius': 70}, {'type': 'straight', 'length': 30},
               {'type': 'ramp', 'length': 40, 'rise': rises}, {'type': 'straight', 'length': 50},
-              {'type': 'kicker', 'length': 13, 'rise': 2.0}, {'type': 'gap', 'length': 10}, {'type': 'landing', 'length': 22, 'drop': 2.3},
+              {'type': 'kicker', 'length': 13, 'rise': 2.0}, {'type': 'gap', 'length': 10}, {'type': 'landing', 'length': 22, 'drop': 2.0},
               {'type': 'straight', 'length': 40}, {'type': 'prop', 'prop': 'Balloon', 'offset': -18, 'height': 6},
               {'type': 'bridge', 'length': 70, 'drop': 2, 'rails': 'none'}, {'type': 'straight', 'length': 40, 'rails': 'both'}]
     else:

@@ -75,8 +75,11 @@ public static class EndlessTrack
     private static GameObject BuildSegment(int k)
     {
         var layout = TrackLibrary.Segment(k);
-        var root = TrackBuilder.Build(layout, "Segment" + k.ToString(CultureInfo.InvariantCulture), finish: false);
         var at = InitialRoot(k);
+        // The cycle climbs as much as it drops, so a segment always comes round at the height it starts at: its
+        // pillars reach the one ground under the whole endless track.
+        float ground = TrackBuilder.GroundLevel(TrackLibrary.EndlessStart) - at.Position.Y;
+        var root = TrackBuilder.Build(layout, "Segment" + k.ToString(CultureInfo.InvariantCulture), finish: false, ground);
         root.transform.Position = at.Position;
         root.transform.Rotation = Quat.Euler(0f, at.Yaw, 0f);
         TrackBuilder.Checkpoints(root.transform, layout, "Checkpoint_" + k.ToString(CultureInfo.InvariantCulture));

@@ -27,12 +27,12 @@ public static partial class TrackBuilder
     }
 
     /// <summary>Builds the road, rails, walls, pillars and their colliders of a layout under <paramref name="root"/>.</summary>
-    public static void BuildRoad(GameObject root, TrackLayout layout, TrackTheme theme)
+    public static void BuildRoad(GameObject root, TrackLayout layout, TrackTheme theme, float? groundY = null)
     {
         var m = new RoadMeshes();
         var solids = new GameObject("Colliders", root.transform);
         var frames = layout.Frames;
-        float groundY = GroundLevel(layout);
+        float ground = groundY ?? GroundLevel(layout);
         float sincePillar = 12f;
         Span<Vector2> profile = stackalloc Vector2[4];
         Span<Vector2> profileB = stackalloc Vector2[4];
@@ -78,7 +78,7 @@ public static partial class TrackBuilder
             {
                 sincePillar = 0f;
                 float top = b.Position.Y - DeckThickness;
-                float h = top - groundY;
+                float h = top - ground;
                 float thick = b.Surface == Surface.Beam ? 1.4f : 2.4f;
                 if (h > 1f)
                     m.Pillar.AddBox(new Vector3(b.Position.X, top - h * 0.5f, b.Position.Z), new Vector3(thick, h, thick), Quat.Euler(0f, b.Yaw, 0f), theme.Pillar, 0.25f);

@@ -49,12 +49,13 @@ public static partial class TrackBuilder
 
     /// <summary>
     /// Builds a whole track under a new root: road, colliders, pillars, crash zones, hazards, props and the
-    /// centre line; the finish gate too when <paramref name="finish"/> is set.
+    /// centre line; the finish gate too when <paramref name="finish"/> is set. The pillars reach down to
+    /// <paramref name="groundY"/> in the track's coordinates (by default <see cref="GroundLevel"/>).
     /// </summary>
-    public static GameObject Build(TrackLayout layout, string name, bool finish)
+    public static GameObject Build(TrackLayout layout, string name, bool finish, float? groundY = null)
     {
         var root = new GameObject(name);
-        BuildRoad(root, layout, layout.Theme);
+        BuildRoad(root, layout, layout.Theme, groundY);
         CrashZones(root, layout);
         foreach (var m in layout.Markers)
         {

@@ -42,6 +42,16 @@ public sealed class EndlessTrackTests
     }
 
     [Fact]
+    public void The_cycle_of_segments_turns_and_climbs_back_to_where_it_began()
+    {
+        var pose = new EndlessTrack.Pose(System.Numerics.Vector3.Zero, 0f);
+        for (int k = 0; k < TrackLibrary.SegmentCount; k++) pose = pose.Compose(EndlessTrack.EndOf(TrackLibrary.Segment(k)));
+        // The same heading and height after a whole cycle: the track runs on level for ever, under the one ground.
+        Assert.Equal(0f, Mathf.DeltaAngle(0f, pose.Yaw), 2);
+        Assert.Equal(0f, pose.Position.Y, 2);
+    }
+
+    [Fact]
     public void The_start_piece_ends_where_segment_zero_begins_and_each_recycle_trigger_stands_on_the_next_segments_road()
     {
         using var h = Endless();
