@@ -158,6 +158,9 @@ class Draft:
         return False
 
     def checkpoint(self):
+        # One save point will do where the last is only a few metres back.
+        if self.since_cp < 60 and any(p['type'] == 'checkpoint' for p in self.pieces):
+            return
         self.pieces.append({'type': 'checkpoint'})
         self.since_cp = 0.0
 
