@@ -84,6 +84,11 @@ public static partial class TrackBuilder
         mb.AddBox(new Vector3(half, GateHeight * 0.5f, 0f), new Vector3(0.9f, GateHeight, 0.9f), Color.White);
         mb.AddBox(new Vector3(0f, GateHeight, 0f), new Vector3(half * 2f + 0.9f, 1.6f, 0.7f), Color.White);
         AddMesh(gate, "GateMesh", mb, new Material("finish") { TextureName = "checker", TextureScale = 1f, Emission = 0.25f });
+        // The posts and the bar are solid: the win camera swings round the stopped truck right beside them, and
+        // its line of sight must stop at them rather than pass inside.
+        TrackPhysics.Solid(gate, "GatePostLeft", new Vector3(-half, GateHeight * 0.5f, 0f), new Vector3(0.9f, GateHeight, 0.9f), Quaternion.Identity);
+        TrackPhysics.Solid(gate, "GatePostRight", new Vector3(half, GateHeight * 0.5f, 0f), new Vector3(0.9f, GateHeight, 0.9f), Quaternion.Identity);
+        TrackPhysics.Solid(gate, "GateBar", new Vector3(0f, GateHeight, 0f), new Vector3(half * 2f + 0.9f, 1.6f, 0.7f), Quaternion.Identity);
         var stripe = new MeshBuilder();
         stripe.AddBox(new Vector3(0f, 0.03f, 0f), new Vector3(width, 0.05f, 2f), Color.White);
         AddMesh(gate, "FinishStripe", stripe, new Material("finish-line") { TextureName = "checker", TextureScale = 1f, Emission = 0.2f });

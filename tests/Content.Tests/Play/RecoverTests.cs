@@ -183,4 +183,36 @@ public sealed class RecoverTests
         if (shake) Assert.True(peak > 0.3f, $"shake {peak}");
         else Assert.Equal(0f, peak);
     }
+
+    [Fact]
+    public void The_win_camera_swings_round_beside_the_finish_gate_without_entering_its_posts()
+    {
+        using var h = Run();
+        var play = PlayArea.instance!;
+        var line = h.Find("FinishLine")!.transform;
+        var car = play.Car!;
+        var gate = line.Parent!;
+        // Stopped hard against the left post's side of the road, just past the line, as a truck that grazed it.
+        var fwd = gate.Forward;
+        var right = gate.Right;
+        var left = h.FindAny("GatePostLeft")!.transform;
+        car.transform.Position = gate.Position + fwd * 1.5f + right * (Vector3.Dot(left.Position - gate.Position, right) + 2.2f) + Vector3.UnitY * 1.4f;
+        car.transform.Rotation = gate.Rotation;
+        h.RunSeconds(0.5f);
+        play.Parent = gate;
+        play.GameWin();
+        var cam = Rodaviv.Game.Cameras.VehicleCamera.instance!;
+        var solids = new[] { "GatePostLeft", "GatePostRight", "GateBar" }.Select(n => h.FindAny(n)!.GetComponent<Rodaviv.Engine.Physics.BoxCollider>()!).ToArray();
+        for (int i = 0; i < 60 * 6; i++)
+        {
+            h.Step();
+            foreach (var box in solids)
+            {
+                var local = Vector3.Transform(cam.transform.Position - box.transform.Position, Quaternion.Inverse(box.transform.Rotation));
+                var half = box.Size * 0.5f;
+                var outside = new Vector3(MathF.Max(0f, MathF.Abs(local.X) - half.X), MathF.Max(0f, MathF.Abs(local.Y) - half.Y), MathF.Max(0f, MathF.Abs(local.Z) - half.Z));
+                Assert.True(outside.Length() > 0.2f, $"frame {i}: the camera is {outside.Length():F2} m from {box.gameObject.Name}");
+            }
+        }
+    }
 }
