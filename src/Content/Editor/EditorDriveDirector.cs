@@ -45,6 +45,7 @@ public sealed partial class EditorDriveDirector : Behaviour
     private float _started, _clock, _lastGain, _maxDistance, _lowest;
     private int _at, _respawns = PlayArea.Respawns, _shownSecond = -1, _shownProgress = -1;
     private bool _over;
+    private int _hazardHit = -1;
     private float _backAt = -1f;
 
     public bool Over => _over;
@@ -162,7 +163,10 @@ public sealed partial class EditorDriveDirector : Behaviour
         switch (trigger.Tag)
         {
             case CarDrive.CrashedTag: Crash(instant: false); break;
-            case CarDrive.ParticleTag: Crash(instant: true); break;
+            case CarDrive.ParticleTag:
+                _hazardHit = NearestMarker(trigger.transform.Position, MarkerKind.Hazard, 40f);
+                Crash(instant: true);
+                break;
             case CarDrive.FinishPointTag: Finish(); break;
             case CarDrive.WaypointTag:
                 _savePoint = trigger.transform.Position + new Vector3(0f, 0.5f, 0f);
@@ -225,6 +229,9 @@ public sealed partial class EditorDriveDirector : Behaviour
         // The piece being driven into: past the last frame reached (a gap's far side is the gap's).
         int next = Math.Min(frame + 1, frames.Count - 1);
         int piece = what == "STALLED" ? frames[frame].Piece : frames[next].Piece;
+        // A hazard the truck hit, or one it waits at for good, is the piece to name.
+        int hazard = _hazardHit >= 0 ? _hazardHit : what == "STALLED" && _truck is not null ? NearestMarker(_truck.transform.Position, MarkerKind.Hazard, 30f) : -1;
+        if (hazard >= 0) piece = hazard;
         var doc = Document;
         piece = Math.Clamp(piece, 0, doc.Pieces.Count - 1);
         var result = ValidationResult.Failed(piece, doc.Pieces[piece].Spec?.Label ?? doc.Pieces[piece].Type, what);
@@ -235,6 +242,20 @@ public sealed partial class EditorDriveDirector : Behaviour
         if (ModeText is not null) ModeText.text = "VALIDATION FAILED";
         if (InfoText is not null) InfoText.text = result.Message;
         _backAt = Time.UnscaledTime + 2.5f;
+    }
+
+    /// <summary>The piece index of the nearest marker of a kind within <paramref name="range"/> metres, or -1.</summary>
+    private int NearestMarker(Vector3 position, MarkerKind kind, float range)
+    {
+        int best = -1;
+        float bestD = range * range;
+        foreach (var m in Layout.Markers)
+        {
+            if (m.Kind != kind) continue;
+            float d = Vector3.DistanceSquared(m.Position, position);
+            if (d < bestD) { bestD = d; best = m.Piece.Index; }
+        }
+        return best;
     }
 
     private void Finish()
