@@ -92,7 +92,7 @@ public sealed partial class EditorDirector
             TrackNames[r]!.text = doc?.Name ?? file;
             TrackInfos[r]!.text = doc is null ? "CANNOT BE READ: " + error.ToUpperInvariant()
                 : target is null ? "NOT VALIDATED YET"
-                : string.Create(CultureInfo.InvariantCulture, $"TARGET {target} S   BEST {(best is { } b ? Rodaviv.Game.Gameplay.PlayFormat.Clock(b.Time) + "  " + new string('*', b.Stars) : "--")}");
+                : string.Create(CultureInfo.InvariantCulture, $"TARGET {target} S   BEST {(best is { } b ? Rodaviv.Game.Gameplay.PlayFormat.Clock(b.Time) + "  " + b.Stars.ToString(CultureInfo.InvariantCulture) + "/3 STARS" : "--")}");
             TrackPlayLabels[r]!.text = target is null ? "VALIDATE" : "PLAY";
         }
     }

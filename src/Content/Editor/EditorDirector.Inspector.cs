@@ -34,6 +34,8 @@ public sealed partial class EditorDirector
             row.Label.text = spec.Label;
             row.ValueText.text = _typingField == spec.Name ? _buffer + "_" : Shown(p, spec);
         }
+        if (InspectorHint is not null)
+            InspectorHint.text = r > 0 ? "" : p.Type == "checkpoint" ? "A SAVE POINT ACROSS THE ROAD: A CRASH AFTER IT RESPAWNS HERE. IT MUST STAND ON FLAT, LEVEL ROAD." : "";
         for (; r < Rows.Count; r++)
         {
             Rows[r].Root.SetActive(false);

@@ -22,7 +22,7 @@ public sealed partial class EditorDirector : Behaviour
     public Scene? Scene;
 
     // Interface, set by the layout.
-    public Text? NameText, ThemeText, StatusText, ValidText, InspectorTitle, PieceCount;
+    public Text? NameText, ThemeText, StatusText, ValidText, InspectorTitle, InspectorHint, PieceCount;
     public Button? UndoButton, RedoButton, SaveButton, PlayButton;
     public readonly Button?[] ListButtons = new Button?[ListRows];
     public readonly Text?[] ListTexts = new Text?[ListRows];
@@ -33,7 +33,7 @@ public sealed partial class EditorDirector : Behaviour
     private TrackLayout? _layout;
     private int _builtVersion = -1, _shownSelection = -1, _listTop;
     private string _status = "", _builtTheme = "";
-    private bool _statusBad;
+    private bool _statusBad, _followNew;
 
     /// <summary>The traced layout of the last good build (tests and the drive scene).</summary>
     public TrackLayout? Layout => _layout;
@@ -56,7 +56,9 @@ public sealed partial class EditorDirector : Behaviour
     {
         if (Session.History.Version != _builtVersion) Rebuild();
         if (_shownSelection != Session.Selected) ShowSelection();
-        if (UpdateTyping()) return;
+        bool typing = UpdateTyping();
+        if (View is not null) View.KeysBlocked = typing || Typing;
+        if (typing) return;
         if (MyTracksPanel is not null && MyTracksPanel.GetComponent<Canvas>()!.enabled) return;
         Keys();
     }
@@ -109,6 +111,12 @@ public sealed partial class EditorDirector : Behaviour
         _ground = TrackBuilder.Ground(null, layout.Theme, (min + max) * 0.5f, MathF.Max(max.X - min.X, max.Z - min.Z) + 2500f, TrackBuilder.GroundLevel(layout), 7);
         if (_statusBad || _status.Length == 0) SetStatus(Describe(layout), bad: false);
         _shownSelection = -1;
+        // A new piece draws the view along to the end of the road, at the distance the player chose.
+        if (_followNew && PieceFrame(Session.Selected) is { } f && View is not null)
+        {
+            _followNew = false;
+            View.Focus(Vector3.Lerp(Session.ViewTarget, f.Position, 0.6f), Session.ViewDistance);
+        }
     }
 
     private static string Describe(TrackLayout layout)
@@ -259,6 +267,7 @@ public sealed partial class EditorDirector : Behaviour
         Session.History.Apply(Doc.Insert(at, EditorPiece.New(type)));
         Session.Selected = Math.Max(1, at);
         _status = "";
+        _followNew = true;
     }
 
     public void DeleteSelected()

@@ -104,6 +104,7 @@ public sealed partial class EditorDriveDirector : Behaviour
     {
         if (Input.GetKeyDown(KeyCode.Escape)) { Back(); return; }
         if (_backAt >= 0f && Time.UnscaledTime >= _backAt) { Back(); return; }
+        if (_over && Session.Mode == DriveMode.Play) StopTruck();
         if (_over || _truck is null) return;
         if (Input.GetKeyDown(KeyCode.R) && Session.Mode != DriveMode.Validate) Respawn();
         _clock = Time.GameTime - _started;

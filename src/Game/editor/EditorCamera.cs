@@ -14,6 +14,9 @@ public sealed class EditorCamera : Behaviour
 
     public EditorSession? Session;
 
+    /// <summary>Set while the keys belong to something else (typing a value): the view takes none.</summary>
+    public bool KeysBlocked;
+
     private bool _orbiting, _panning;
     private Vector3 _target;
     private float _yaw, _pitch, _distance;
@@ -46,7 +49,7 @@ public sealed class EditorCamera : Behaviour
             s.ViewYaw += delta.X * 0.3f;
             s.ViewPitch += delta.Y * 0.25f;
         }
-        float keyTurn = 90f * dt;
+        float keyTurn = KeysBlocked ? 0f : 90f * dt;
         if (Input.GetKey(KeyCode.LeftArrow)) s.ViewYaw -= keyTurn;
         if (Input.GetKey(KeyCode.RightArrow)) s.ViewYaw += keyTurn;
         if (Input.GetKey(KeyCode.UpArrow)) s.ViewPitch += keyTurn * 0.6f;
@@ -60,7 +63,7 @@ public sealed class EditorCamera : Behaviour
         if (_panning) s.ViewTarget += (-right * delta.X + forward * delta.Y) * panScale;
         float keyPan = s.ViewDistance * 0.8f * dt;
         bool ctrl = Input.GetKey(KeyCode.LeftControl) || Input.GetKey(KeyCode.RightControl);
-        if (!ctrl)
+        if (!ctrl && !KeysBlocked)
         {
             if (Input.GetKey(KeyCode.W)) s.ViewTarget += forward * keyPan;
             if (Input.GetKey(KeyCode.S)) s.ViewTarget -= forward * keyPan;
