@@ -276,7 +276,7 @@ public sealed partial class EditorDriveDirector : Behaviour
                 if (Session.FileName is { } file && store.ReadText(PlayerTrackStore.TracksFolder, file, out _) is { } text
                     && EditorTracks.Import(file, text, out _) is { } saved && saved.SameAs(Document))
                     store.MarkValidated(file, Document, result);
-                Session.Notice = "VALIDATED: " + result.Message + (Session.FileName is null ? ". SAVE IT TO PLAY IT FROM MY TRACKS" : "");
+                Session.Notice = result.Message + (Session.FileName is null ? ": SAVE IT TO PLAY IT" : "");
                 if (ModeText is not null) ModeText.text = "VALIDATED";
                 if (InfoText is not null) InfoText.text = result.Message;
                 _backAt = Time.UnscaledTime + 2.5f;

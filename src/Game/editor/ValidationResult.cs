@@ -17,7 +17,7 @@ public sealed record ValidationResult(bool Passed, float Time, int Target, int F
     public static ValidationResult Finished(float time)
     {
         int target = TargetFor(time);
-        return new(true, time, target, -1, string.Create(CultureInfo.InvariantCulture, $"THE AUTOPILOT FINISHED IN {time:F1} S: TARGET {target} S"));
+        return new(true, time, target, -1, string.Create(CultureInfo.InvariantCulture, $"THE AUTOPILOT FINISHED IN {time:F1} S, TARGET {target} S"));
     }
 
     /// <summary>A failure on piece <paramref name="piece"/> (its index in the document).</summary>
