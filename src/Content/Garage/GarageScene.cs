@@ -51,6 +51,8 @@ public static class GarageScene
 
         var catalog = TruckCatalog.Default;
         var splash = new GameObject("Splash").AddComponent<Splash>();
+        // Left alone on the title screen, the garage hands over to the demo.
+        splash.gameObject.AddComponent<Game.Replay.AttractMode>();
         var turntable = new GameObject("Turntable");
         turntable.transform.Position = new Vector3(0f, 0.2f, 0f);
         turntable.transform.Rotation = Quat.Euler(0f, TruckYaw, 0f);

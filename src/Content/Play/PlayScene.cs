@@ -37,8 +37,10 @@ public static class PlayScene
         // The run's recorder (or a replay's driver) is the scene's first behaviour: in every physics step it comes
         // before the truck, so it sees (or sets) the inputs the truck is about to use.
         var replay = ReplaySession.Of(GameHost.Current);
+        var demo = replay is null ? DemoSession.Of(GameHost.Current) : null;
         var recording = new GameObject("RunRecording");
         if (replay is not null) recording.AddComponent<ReplayDriver>().Session = replay;
+        else if (demo is not null) recording.AddComponent<DemoDriver>().Session = demo;
         else recording.AddComponent<RunRecorder>();
         bool endless = PlayerPrefs.GetInt(PrefKeys.Mode) != 0;
         int map = PlayerPrefs.GetInt(PrefKeys.MapLevel);
@@ -62,7 +64,7 @@ public static class PlayScene
 
         var controller = new GameObject("PlayArea");
         var play = controller.AddComponent<PlayArea>();
-        play.Replaying = replay is not null;
+        play.Replaying = replay is not null || demo is not null;
         for (int m = 1; m <= LevelCatalogue.LevelCount; m++)
         {
             var track = TrackLibrary.Map(m).Definition;
@@ -84,6 +86,7 @@ public static class PlayScene
         play.AllCanvas = PlayPanels.Build(play);
         PlayControls.Build();
         if (replay is not null) ReplayViewLayout.Build(play, cam);
+        else if (demo is not null) DemoOverlayLayout.Build(play, demo);
         else if (!endless) GhostView.Build(PlayerPrefs.GetInt(PrefKeys.Level), PlayerPrefs.GetInt(PrefKeys.UserCar));
     }
 

@@ -7,8 +7,8 @@ namespace Rodaviv.Game.Gameplay;
 public sealed partial class PlayArea
 {
     /// <summary>
-    /// True while the run is a replay of a recording: the viewer's keys do not drive, pause or recover it, and it
-    /// shows no ad, logs no event and asks for no rating.
+    /// True while the run is nobody's own: a replay of a recording, or the title screen's demo. The keys do not
+    /// drive, pause or recover it, and it shows no ad, logs no event and asks for no rating.
     /// </summary>
     public bool Replaying { get; set; }
 
@@ -30,6 +30,9 @@ public sealed partial class PlayArea
         LeaveScene();
         Replay.ReplayLauncher.WatchCurrentRun();
     }
+
+    /// <summary>What leaving the scene from a replay or the demo does first: time running, sound on, the listener back to the sound player.</summary>
+    public void PrepareToLeave() => LeaveScene();
 
     /// <summary>A replay's recover at the point of the frame where the player's button did it.</summary>
     public void ReplayRecover() => RecoverNow(inUpdate: false);

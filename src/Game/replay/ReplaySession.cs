@@ -102,26 +102,7 @@ public sealed class ReplaySession
         Active = false;
         host.FrameDeltaSource = null;
         Time.TimeScale = 1f;
-        if (host.GetSystem<IsolationEnd>() is null) host.AddSystem(new IsolationEnd());
-        host.GetSystem<IsolationEnd>()!.Pending = true;
-    }
-
-    /// <summary>Ends a stopped replay's isolation when its scene has been replaced.</summary>
-    private sealed class IsolationEnd : IHostSystem
-    {
-        public bool Pending;
-
-        public void FixedStep(GameHost host, float dt)
-        {
-        }
-
-        public void SceneSwapped(GameHost host)
-        {
-            if (!Pending) return;
-            Pending = false;
-            // A replay started again meanwhile keeps its own overlay.
-            if (Of(host) is null) host.EndPrefsIsolation();
-        }
+        IsolationEnd.AtNextScene(host);
     }
 
     /// <summary>The scene a replay plays in.</summary>

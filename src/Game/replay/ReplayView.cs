@@ -169,6 +169,7 @@ public sealed class ReplayView : Behaviour
     {
         var host = GameHost.Current;
         var rec = Driver?.Recording;
+        PlayArea.instance?.PrepareToLeave();
         ReplaySession.Of(host)?.Stop(host);
         // The choice of the next run is the player's own, so it goes to the real store, past the replay's overlay.
         var prefs = host.BasePrefs;
@@ -185,6 +186,7 @@ public sealed class ReplayView : Behaviour
     public void HomeClick()
     {
         var host = GameHost.Current;
+        PlayArea.instance?.PrepareToLeave();
         ReplaySession.Of(host)?.Stop(host);
         host.BasePrefs.SetInt(PrefKeys.Scene, 0);
         SceneManager.LoadScene("Loading_Start");
