@@ -26,6 +26,15 @@ public sealed class Autopilot : Behaviour
     /// <summary>Speed on a road narrower than 5 m, m/s.</summary>
     public float BeamSpeed = 15f;
 
+    /// <summary>Speed while changing lane round a hazard, m/s.</summary>
+    public float DodgeSpeed = 17f;
+
+    /// <summary>Highest speed into and through a loop, m/s (the free truck tops out below it).</summary>
+    public float LoopSpeed = 23f;
+
+    /// <summary>Highest speed up a kicker, m/s (the free truck tops out below it).</summary>
+    public float TakeOffSpeed = 23f;
+
     private readonly List<TrackPath> _paths = new();
     private readonly List<TimedHazard> _hazards = new();
     private float _clock;
@@ -187,11 +196,11 @@ public sealed class Autopilot : Behaviour
         return limit;
     }
 
-    /// <summary>Seconds to cover <paramref name="distance"/> from speed <paramref name="v"/> at acceleration <paramref name="a"/>, capped at 21 m/s.</summary>
-    private static float Reach(float distance, float v, float a)
+    /// <summary>Seconds to cover <paramref name="distance"/> from speed <paramref name="v"/> at acceleration <paramref name="a"/>, up to the truck's top speed.</summary>
+    private float Reach(float distance, float v, float a)
     {
         v = MathF.Max(v, 0f);
-        const float top = 21f;
+        float top = MathF.Max(v, (Car?.Tuning.TopSpeedKmh ?? 75f) / 3.6f);
         float toTop = (top - MathF.Min(v, top)) / a;
         float accelDist = v * toTop + 0.5f * a * toTop * toTop;
         if (distance <= accelDist) return (-v + MathF.Sqrt(v * v + 2f * a * distance)) / a;
@@ -402,12 +411,23 @@ public sealed class Autopilot : Behaviour
             }
             if (path.Widths[i] < 5.2f) cap = MathF.Min(cap, BeamSpeed);
             if (path.Limits[i] > 0f) cap = MathF.Min(cap, path.Limits[i]);
+            // Dodging a hazard is a quick change of lane: not at full tilt.
+            if (path.Lanes.Length > i && path.Lanes[i] != 0f) cap = MathF.Min(cap, DodgeSpeed);
             plan[i] = MathF.Max(cap, 4f);
-            if (path.FlatOut.Length > i && path.FlatOut[i]) plan[i] = 60f;
+            // A loop wants all the speed the truck has, up to what its springs take at the bottom.
+            if (path.FlatOut.Length > i && path.FlatOut[i]) plan[i] = LoopSpeed;
+        }
+        // Take-off speed: a jump's gap is built for the free truck's speed, and a faster one would fly past the landing.
+        float toGap = float.MaxValue;
+        for (int i = n - 1; i >= 0; i--)
+        {
+            if (path.Gaps[i]) toGap = 0f;
+            else if (i + 1 < n) toGap += Vector3.Distance(path.Points[i], path.Points[i + 1]);
+            if (toGap < 45f && i + 1 < n && !path.Gaps[i]) plan[i] = MathF.Min(plan[i], TakeOffSpeed);
         }
         for (int i = n - 2; i >= 0; i--)
         {
-            if (path.Gaps[i + 1] || path.FlatOut.Length > i && path.FlatOut[i]) continue;
+            if (path.Gaps[i + 1]) continue;
             float d = Vector3.Distance(path.Points[i], path.Points[i + 1]);
             plan[i] = MathF.Min(plan[i], MathF.Sqrt(plan[i + 1] * plan[i + 1] + 2f * Braking * d));
         }
