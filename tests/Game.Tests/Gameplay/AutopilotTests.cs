@@ -67,7 +67,9 @@ public sealed class AutopilotTests
         using var h = new HeadlessHost();
         h.Host.MakeCurrent();
         var (path, _, gapAt) = Line(20f, gap: true);
-        var plan = new GameObject("Pilot").AddComponent<Autopilot>().Plan(path);
-        Assert.True(plan[gapAt - 1] > 30f, $"planned {plan[gapAt - 1]:F1} m/s at the lip");
+        var pilot = new GameObject("Pilot").AddComponent<Autopilot>();
+        var plan = pilot.Plan(path);
+        // The take-off speed, though the curve beyond the gap allows only about 12 m/s.
+        Assert.Equal(pilot.TakeOffSpeed, plan[gapAt - 1], 2);
     }
 }
