@@ -101,6 +101,23 @@ public sealed class TruckLanding : Behaviour
         _fallSpeed = 0f;
     }
 
+    /// <summary>A puff of dust from under each wheel, bigger for a harder landing.</summary>
+    private void KickUpDust(float strength)
+    {
+        if (_dust is null || _car is null) return;
+        int each = 5 + (int)(strength * 9f);
+        var wheels = _car.Wheels;
+        var home = _dust.transform.LocalPosition;
+        for (int i = 0; i < wheels.Length; i++)
+        {
+            var w = wheels[i];
+            if (w is null) continue;
+            _dust.transform.Position = w.transform.Position - new Vector3(0f, w.SuspensionLength + w.Radius * 0.8f, 0f);
+            _dust.Emit(each);
+        }
+        _dust.transform.LocalPosition = home;
+    }
+
     /// <summary>How hard a landing at <paramref name="fallSpeed"/> m/s downward is, 0 (soft) to 1 (heavy).</summary>
     public static float Strength(float fallSpeed) => Mathf.Clamp01((fallSpeed - SoftLanding) / (HardLanding - SoftLanding));
 
@@ -111,7 +128,7 @@ public sealed class TruckLanding : Behaviour
         _car!.PlayLanding(strength);
         _squashDepth = MaxSquash * (0.35f + 0.65f * strength);
         _squashAge = 0f;
-        _dust?.Emit(14 + (int)(strength * 30f));
+        KickUpDust(strength);
         if (strength >= ShakeFrom) VehicleCamera.instance?.Shake(strength);
     }
 }
