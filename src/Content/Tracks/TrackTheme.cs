@@ -40,7 +40,7 @@ public sealed record TrackTheme(
     public static readonly TrackTheme DesertDusk = new("desert",
         Color.FromHex("#2B2F6B"), Color.FromHex("#F29A5B"), Color.FromHex("#A86A4A"), Color.FromHex("#E59A6E"), 0.0032f,
         Vector3.Normalize(new Vector3(0.6f, -0.35f, 0.7f)), Color.FromHex("#FFC48A"), Color.FromHex("#7A5A66"), false,
-        Color.FromHex("#3F3430"), Color.FromHex("#FFD23F"), Color.FromHex("#FFFFFF"), Color.FromHex("#C79466"),
+        Color.FromHex("#5A4C45"), Color.FromHex("#FFD23F"), Color.FromHex("#FFFFFF"), Color.FromHex("#C79466"),
         Color.FromHex("#C98A55"), "dirt", Color.FromHex("#9A5C36"), Color.FromHex("#FFB02E"), SceneryStyle.Mesas);
 
     public static readonly TrackTheme NeonNight = new("neon",
@@ -64,7 +64,7 @@ public sealed record TrackTheme(
     public static readonly TrackTheme Volcano = new("volcano",
         Color.FromHex("#1A0E12"), Color.FromHex("#B8432A"), Color.FromHex("#3A1A14"), Color.FromHex("#6B2A1E"), 0.0042f,
         Vector3.Normalize(new Vector3(0.3f, -0.7f, 0.6f)), Color.FromHex("#FFB27A"), Color.FromHex("#5A3434"), false,
-        Color.FromHex("#34302F"), Color.FromHex("#FF7A1A"), Color.FromHex("#F2F2F2"), Color.FromHex("#4A3A36"),
+        Color.FromHex("#4E4846"), Color.FromHex("#FF7A1A"), Color.FromHex("#F2F2F2"), Color.FromHex("#4A3A36"),
         Color.FromHex("#2A1A16"), "dirt", Color.FromHex("#FF5A1F"), Color.FromHex("#FF7A1A"), SceneryStyle.Spires);
 
     public static readonly TrackTheme Arctic = new("arctic",
