@@ -10,8 +10,11 @@ namespace Rodaviv.Game.Replay;
 /// </summary>
 public sealed class RunRecordingWriter : IDisposable
 {
-    private readonly MemoryStream _inputs = new();
-    private readonly MemoryStream _poses = new();
+    // Room for a few minutes of driving from the start (about 15 bytes a frame between the two), so the buffers
+    // do not grow, and allocate, every few seconds of a run.
+    private const int StartCapacity = 96 * 1024;
+    private readonly MemoryStream _inputs = new(StartCapacity);
+    private readonly MemoryStream _poses = new(StartCapacity);
     private readonly RunStep[] _pending = new RunStep[RunRecording.MaxStepsPerFrame];
     private readonly byte[] _scratch = new byte[Math.Max(RunRecording.MaxFrameBytes + RunRecording.MaxStepBytes * RunRecording.MaxStepsPerFrame, RunPoseCodec.MaxBytes)];
     private readonly List<RunCheckpoint> _checkpoints = new();
