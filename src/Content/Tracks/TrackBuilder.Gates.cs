@@ -136,8 +136,9 @@ public static partial class TrackBuilder
     }
 
     /// <summary>
-    /// An instant-failure block: red, striped, glowing; its trigger ends the run at once. A timed one shows a dark
-    /// plate while it is off and rises as the glowing block while it is on.
+    /// An instant-failure block: a glowing red energy block under a yellow warning bar, gridded rather than
+    /// striped so it never reads as a rail (the rails wear the stripes); its trigger ends the run at once. A timed
+    /// one shows a dark plate while it is off and rises as the glowing block while it is on.
     /// </summary>
     private static void Hazard(GameObject root, TrackMarker m)
     {
@@ -151,16 +152,16 @@ public static partial class TrackBuilder
         block.transform.LocalPosition = new Vector3(0f, p.Height * 0.5f, 0f);
         block.Tag = CarDrive.ParticleTag;
         var mb = new MeshBuilder();
-        mb.AddBox(Vector3.Zero, new Vector3(w, p.Height, p.Length), Color.FromHex("#FF3030"));
-        mb.AddBox(new Vector3(0f, p.Height * 0.5f + 0.6f, 0f), new Vector3(w, 0.25f, 0.25f), Color.FromHex("#FFD23F"));
-        AddMesh(block, "HazardMesh", mb, new Material("hazard") { TextureName = "hazard", TextureScale = 0.6f, Emission = 0.7f });
+        mb.AddBox(Vector3.Zero, new Vector3(w, p.Height, p.Length), Color.FromHex("#FF2448"));
+        mb.AddBox(new Vector3(0f, p.Height * 0.5f + 0.6f, 0f), new Vector3(w, 0.25f, 0.25f), Color.FromHex("#FFE14A"));
+        AddMesh(block, "HazardMesh", mb, new Material("hazard") { TextureName = "grid", TextureScale = 0.5f, Emission = 0.95f });
         TrackPhysics.Trigger(block, new Vector3(w, p.Height, p.Length));
 
         if (p.On > 0f && p.Off > 0f)
         {
             var plate = new MeshBuilder();
             plate.AddBox(new Vector3(0f, 0.05f, 0f), new Vector3(w + 0.4f, 0.1f, p.Length + 0.4f), Color.FromHex("#552222"));
-            AddMesh(go, "HazardPlate", plate, new Material("hazard-plate") { TextureName = "hazard", TextureScale = 0.6f, Emission = 0.2f });
+            AddMesh(go, "HazardPlate", plate, new Material("hazard-plate") { TextureName = "grid", TextureScale = 0.5f, Emission = 0.3f });
             var timer = go.AddComponent<HazardTimer>();
             timer.Block = block;
             timer.On = p.On;
