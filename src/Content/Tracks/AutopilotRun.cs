@@ -50,16 +50,17 @@ public static class AutopilotRun
         Autopilot.Engage(car);
 
         int frames = (int)(limit / FrameDelta);
-        int crashes = 0;
+        int crashes = 0, stopped = 0;
         bool over = false;
         for (int i = 0; i < frames; i++)
         {
             h.Step();
             if (play.Parent is not null) break;
-            // Every crash stops the run for a moment (a respawn) or for good (the third).
+            // Every crash stops the run for a moment (a respawn) or for good (the third, or a hazard).
             if (play.GameOver && !over) crashes++;
             over = play.GameOver;
-            if (crashes > 2) break;
+            stopped = over ? stopped + 1 : 0;
+            if (crashes > 2 || stopped * FrameDelta > 4f) break;
         }
         bool won = play.Parent is not null;
         int stars = won ? PlayArea.RateRun(play.timerCounter, target, play.crashed, out _, out _) : 0;

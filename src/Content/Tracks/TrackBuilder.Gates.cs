@@ -73,7 +73,7 @@ public static partial class TrackBuilder
     }
 
     /// <summary>The finish gate at the end of a track; its trigger "FinishLine" is a direct child of the gate.</summary>
-    public static GameObject FinishGate(GameObject root, RoadFrame end, float width, TrackTheme theme)
+    public static GameObject FinishGate(GameObject root, RoadFrame end, float width)
     {
         var gate = new GameObject("FinishGate", root.transform);
         gate.transform.LocalPosition = end.Position;
@@ -92,7 +92,6 @@ public static partial class TrackBuilder
         var stripe = new MeshBuilder();
         stripe.AddBox(new Vector3(0f, 0.03f, 0f), new Vector3(width, 0.05f, 2f), Color.White);
         AddMesh(gate, "FinishStripe", stripe, new Material("finish-line") { TextureName = "checker", TextureScale = 1f, Emission = 0.2f });
-        _ = theme;
 
         var line = new GameObject("FinishLine", gate.transform);
         line.transform.LocalPosition = new Vector3(0f, GateHeight * 0.5f, 0f);

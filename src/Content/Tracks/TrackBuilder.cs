@@ -63,7 +63,7 @@ public static partial class TrackBuilder
             else if (m.Kind == MarkerKind.Prop) TrackProps.Build(root, m, layout.Theme);
         }
         Path(root, layout);
-        if (finish) FinishGate(root, layout.End, layout.End.Width, layout.Theme);
+        if (finish) FinishGate(root, layout.End, layout.End.Width);
         return root;
     }
 
@@ -97,7 +97,6 @@ public static partial class TrackBuilder
         var gaps = new List<bool>();
         var flat = new List<bool>();
         var distances = new List<float>();
-        var rights = new List<Vector3>();
         var frames = layout.Frames;
         for (int i = 0; i < frames.Count; i++)
         {
@@ -162,7 +161,6 @@ public static partial class TrackBuilder
             gaps.Add(gap);
             flat.Add(f.Surface == Surface.Loop);
             distances.Add(f.Distance);
-            rights.Add(f.Right);
         }
     }
 }
