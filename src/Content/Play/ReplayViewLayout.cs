@@ -54,9 +54,9 @@ public static class ReplayViewLayout
         var forward = Ui.RoundButton(b, "ReplayForwardButton", "chevron-right", Anchor.Left, new Vector2(x - 50f, 0f), 100f, view.ForwardClick);
         forward.Shortcut = KeyCode.L;
         x += 90f;
-        view.Scrubber = Ui.Slider(b, "ReplayScrubber", Anchor.Left, new Vector2(x, 0f), new Vector2(560f, 30f), 0f);
-        x += 590f;
-        view.TimeText = Ui.Label(b, "ReplayTime", "00:00.0 / 00:00.0", Anchor.Left, new Vector2(x, 0f), new Vector2(330f, 70f), 38f, Theme.Text, TextAnchor.MiddleLeft);
+        view.Scrubber = Ui.Slider(b, "ReplayScrubber", Anchor.Left, new Vector2(x, 0f), new Vector2(440f, 30f), 0f);
+        x += 460f;
+        view.TimeText = Ui.Label(b, "ReplayTime", "00:00.0 / 00:00.0", Anchor.Left, new Vector2(x, 0f), new Vector2(290f, 70f), 32f, Theme.Text, TextAnchor.MiddleLeft);
         var cam = Ui.Button(b, "ReplayCameraButton", "CHASE", Anchor.Right, new Vector2(-290f, 0f), new Vector2(220f, 100f), view.CameraClick, Theme.Accent, "camera", 34f);
         cam.Shortcut = KeyCode.C;
         view.CameraText = cam.transform.FindDeep("Label")?.GetComponent<Text>();

@@ -4,33 +4,36 @@ namespace Rodaviv.Game.Replay;
 
 /// <summary>
 /// Poses as small whole numbers: time in milliseconds, position in millimetres, rotation in 1/32767, each
-/// written as the zigzag varint of its change since the previous pose. A ghost needs no more precision.
+/// written as the zigzag varint of how far it lies from where the two poses before it pointed (a truck moves
+/// smoothly, so that is mostly a byte). A ghost needs no more precision.
 /// </summary>
 internal static class RunPoseCodec
 {
     private const float Millis = 1000f, Rot = 32767f;
 
-    /// <summary>Appends one pose after <paramref name="previous"/> (all zeros before the first).</summary>
-    public static int Write(Span<byte> into, in Quantized pose, in Quantized previous)
+    /// <summary>Appends one pose after <paramref name="previous"/> and the one before it (all zeros before the first).</summary>
+    public static int Write(Span<byte> into, in Quantized pose, in Quantized previous, in Quantized before)
     {
         int n = 0;
-        for (int i = 0; i < Quantized.Count; i++) n += WriteVarint(into[n..], Zig(pose[i] - previous[i]));
+        for (int i = 0; i < Quantized.Count; i++) n += WriteVarint(into[n..], Zig(pose[i] - (2 * previous[i] - before[i])));
         return n;
     }
 
     public static RunPose[]? Read(byte[] data, int count)
     {
         var poses = new RunPose[count];
-        var q = new Quantized();
+        Quantized q = default, previous = default, before = default;
         int at = 0;
         for (int p = 0; p < count; p++)
         {
             for (int i = 0; i < Quantized.Count; i++)
             {
                 if (!ReadVarint(data, ref at, out ulong v)) return null;
-                q[i] = unchecked(q[i] + Unzig(v));
+                q[i] = unchecked(2 * previous[i] - before[i] + Unzig(v));
             }
             poses[p] = q.ToPose();
+            before = previous;
+            previous = q;
         }
         return at == data.Length ? poses : null;
     }

@@ -20,7 +20,7 @@ public sealed class RunRecordingWriter : IDisposable
     private readonly List<RunCheckpoint> _checkpoints = new();
     private int _pendingCount;
     private uint _dt, _th, _br, _st;
-    private RunPoseCodec.Quantized _lastPose;
+    private RunPoseCodec.Quantized _lastPose, _poseBefore;
     private bool _finished;
 
     public int FrameCount { get; private set; }
@@ -76,8 +76,9 @@ public sealed class RunRecordingWriter : IDisposable
     {
         if (_finished || PoseCount >= RunRecording.MaxPoses) return;
         var q = RunPoseCodec.Quantized.Of(pose);
-        int n = RunPoseCodec.Write(_scratch, q, _lastPose);
+        int n = RunPoseCodec.Write(_scratch, q, _lastPose, _poseBefore);
         _poses.Write(_scratch.AsSpan(0, n));
+        _poseBefore = _lastPose;
         _lastPose = q;
         LastPoseTime = pose.Time;
         PoseCount++;

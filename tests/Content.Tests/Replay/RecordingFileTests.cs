@@ -92,6 +92,44 @@ public sealed class RecordingFileTests
     }
 
     [Fact]
+    public void A_kept_recording_is_on_disk_with_the_frame_that_stored_it_as_a_kill_would_leave_the_files()
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "rodaviv-rec-" + Guid.NewGuid().ToString("N"));
+        string copy = dir + "-killed";
+        try
+        {
+            Directory.CreateDirectory(dir);
+            var h = new HeadlessHost(GameContent.Register, SqlitePreferenceStore.Open(dir, _ => { }), dir);
+            var play = StartLevel(h, 1);
+            h.HoldKey(Rodaviv.Engine.KeyCode.UpArrow, true);
+            h.RunSeconds(4f);
+            Assert.True(h.Click("PauseButton"));
+            h.Step();
+            Assert.True(h.Click("PauseHomeButton"));
+            // The scene change stores the run; the next frame's commit takes it to the file.
+            h.Step(2);
+            Assert.NotNull(RecordingStore.Latest(h.Host.Records, out _));
+            // No shutdown: the files as they are now are what a SIGKILL leaves behind.
+            Directory.CreateDirectory(copy);
+            foreach (var f in Directory.GetFiles(dir, SqlitePreferenceStore.FileName + "*")) File.Copy(f, Path.Combine(copy, Path.GetFileName(f)));
+            using (var reopened = SqlitePreferenceStore.Open(copy, _ => { }))
+            {
+                var rec = RecordingStore.Latest((IRecordStore)reopened, out string error);
+                Assert.True(rec is not null, error);
+                Assert.Equal(1, rec.Info.Level);
+                Assert.True(rec.Duration > 3.9, $"{rec.Duration} s");
+            }
+            _ = play;
+            h.Dispose();
+        }
+        finally
+        {
+            try { Directory.Delete(dir, true); } catch (IOException) { }
+            try { Directory.Delete(copy, true); } catch (IOException) { }
+        }
+    }
+
+    [Fact]
     public void The_store_keeps_its_recordings_within_their_bound_after_a_thousand_runs()
     {
         var records = new MemoryRecordStore();
