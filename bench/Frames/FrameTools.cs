@@ -20,11 +20,12 @@ namespace Rodaviv.Bench.Frames;
 
 /// <summary>
 /// Whole-process frame measurements of a level at 1280×720, run under a real window (Xvfb on a server):
-/// "game-frame" [frames] [plain] times the game's frames while the autopilot drives level 1 (plain: without
-/// shadows and edge smoothing); "bare-frame" draws the same
+/// "game-frame" [frames] [high|medium|low] times the game's frames while the autopilot drives level 1 on that
+/// graphics preset (high by default; "plain" is low: without shadows and edge smoothing); "bare-frame" draws the same
 /// meshes, frozen at the same moment, with nothing but raylib's default shader and DrawMesh, as a bare raylib
 /// program would; "alloc-frame" counts the managed bytes allocated per frame while driving, from the first
-/// frame of the play scene on, headless.
+/// frame of the play scene on, headless; "build-frame" times, headless, the frames from the loading screen to the
+/// play scene's second frame, three times in one process (the first is the cold one), and names the longest.
 /// </summary>
 public static class FrameTools
 {
@@ -39,9 +40,10 @@ public static class FrameTools
         int frames = args.Length > 1 && int.TryParse(args[1], NumberStyles.Integer, CultureInfo.InvariantCulture, out int f) && f > 0 ? f : 600;
         return args[0] switch
         {
-            "game-frame" => GameFrame(frames, plain: args.Length > 2 && args[2] == "plain"),
+            "game-frame" => GameFrame(frames, args.Length > 2 ? Preset(args[2]) : GraphicsQuality.High),
             "bare-frame" => BareFrame(frames),
             "alloc-frame" => AllocFrame(frames),
+            "build-frame" => BuildFrame(),
             _ => null,
         };
     }
@@ -88,14 +90,17 @@ public static class FrameTools
         return false;
     }
 
-    /// <param name="plain">Shadows and edge smoothing off, as the game's adaptive quality drops them on a slow machine.</param>
-    private static int GameFrame(int frames, bool plain)
+    private static GraphicsQuality Preset(string name) => name == "plain" ? GraphicsQuality.Low
+        : Enum.TryParse<GraphicsQuality>(name, ignoreCase: true, out var q) ? q : GraphicsQuality.High;
+
+    private static int GameFrame(int frames, GraphicsQuality quality)
     {
         if (!OpenWindow("game-frame")) return 3;
         try
         {
             ImageDecoding.Install();
-            var renderer = new RaylibRenderer(new RendererOptions { Shadows = !plain, Antialias = !plain, Adaptive = false });
+            var renderer = new RaylibRenderer(new RendererOptions { Adaptive = false });
+            renderer.SetQuality(quality, adaptive: false);
             using var host = PlayHost(renderer);
             for (int i = 0; i < WarmupFrames; i++) host.Frame(1f / 60f);
             var times = new double[frames];
@@ -114,7 +119,7 @@ public static class FrameTools
             }
             allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
             var s = renderer.Stats;
-            Report(plain ? "game-frame (no shadows, no edge smoothing)" : "game-frame", times, $"{s.DrawCalls} draw calls ({s.MeshDraws} meshes, {s.ShadowDraws} shadow), {s.Triangles} triangles, " +
+            Report($"game-frame ({quality})", times, $"{s.DrawCalls} draw calls ({s.MeshDraws} meshes, {s.ShadowDraws} shadow), {s.Triangles} triangles, " +
                 $"UI {s.UiElements} elements; {allocated / (double)frames:F1} managed bytes allocated a frame; " +
                 $"median scene {Median(scene):F2} ms, UI {Median(ui):F2} ms, present {Median(present):F2} ms");
             return 0;
@@ -203,6 +208,49 @@ public static class FrameTools
         }
         UploadMesh(ref rm, false);
         return rm;
+    }
+
+    private static int BuildFrame()
+    {
+        for (int run = 0; run < 3; run++)
+        {
+            var host = new GameHost(new HostOptions
+            {
+                AppName = "bench",
+                Prefs = new MemoryPreferenceStore(),
+                AudioDevice = new NullAudioDevice(),
+                DataDir = Path.Combine(Path.GetTempPath(), "rodaviv-bench"),
+                ScreenWidth = Width,
+                ScreenHeight = Height,
+                Log = new Logger { Console = false },
+            });
+            long t0 = Stopwatch.GetTimestamp();
+            GameContent.Register(host);
+            host.MakeCurrent();
+            host.SetService(new GameLaunch { Level = Level });
+            GameContent.Boot(host);
+            double boot = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+            var times = new List<double>();
+            int playFrames = 0;
+            string worstScene = "";
+            double worst = 0;
+            while (playFrames < 2 && times.Count < 2000)
+            {
+                long a = Stopwatch.GetTimestamp();
+                host.Frame(1f / 60f);
+                double ms = Stopwatch.GetElapsedTime(a).TotalMilliseconds;
+                times.Add(ms);
+                if (ms > worst) (worst, worstScene) = (ms, host.Scenes.Active.Name);
+                if (host.Scenes.Active.Name == "PlayArea") playFrames++;
+            }
+            double total = 0;
+            foreach (double t in times) total += t;
+            times.Sort();
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"build-frame {(run == 0 ? "cold" : "warm")}: boot {boot:F1} ms, {times.Count} frames to the play scene's second frame, {total:F1} ms of work; longest frame {worst:F1} ms (ending in {worstScene}), second longest {times[^2]:F1} ms, median {times[times.Count / 2]:F2} ms"));
+            host.Dispose();
+        }
+        return 0;
     }
 
     private static int AllocFrame(int frames)

@@ -17,7 +17,7 @@ public sealed class RunRecordingWriter : IDisposable
     private readonly MemoryStream _poses = new(StartCapacity);
     private readonly RunStep[] _pending = new RunStep[RunRecording.MaxStepsPerFrame];
     private readonly byte[] _scratch = new byte[Math.Max(RunRecording.MaxFrameBytes + RunRecording.MaxStepBytes * RunRecording.MaxStepsPerFrame, RunPoseCodec.MaxBytes)];
-    private readonly List<RunCheckpoint> _checkpoints = new();
+    private readonly List<RunCheckpoint> _checkpoints = new(64);
     private int _pendingCount;
     private uint _dt, _th, _br, _st;
     private RunPoseCodec.Quantized _lastPose, _poseBefore;
