@@ -1,6 +1,8 @@
 using System.Diagnostics;
 using System.Runtime.InteropServices;
+using Raylib_cs;
 using Rodaviv.Engine.Rendering;
+using static Raylib_cs.Raylib;
 
 namespace Rodaviv.Engine.Raylib;
 
@@ -9,6 +11,7 @@ public unsafe partial class RaylibRenderer : IGraphicsQuality
     private const uint GlRenderer = 0x1F01;
     private GraphicsQuality _quality = GraphicsQuality.High;
     private bool _adaptive;
+    private bool _litPerVertex;
 
     public GraphicsQuality Quality => _quality;
 
@@ -37,12 +40,39 @@ public unsafe partial class RaylibRenderer : IGraphicsQuality
         _quality = quality;
         bool shadows = _options.Shadows && quality >= GraphicsQuality.Medium;
         _antialias = _options.Antialias && _fxaa.Id != 0 && quality >= GraphicsQuality.High;
+        LoadLit(perVertex: !shadows);
         if (shadows && _shadow is null) _shadow = ShadowMap.Create(_options.ShadowMapSize);
         else if (!shadows && _shadow is not null)
         {
             _shadow.Dispose();
             _shadow = null;
         }
+    }
+
+    /// <summary>(Re)loads the lit shader in the form the preset wants and looks up its uniforms.</summary>
+    private void LoadLit(bool perVertex)
+    {
+        if (_lit.Id != 0 && _litPerVertex == perVertex) return;
+        if (_lit.Id != 0) UnloadShader(_lit);
+        _litPerVertex = perVertex;
+        _lit = perVertex
+            ? LoadShaderFromMemory(Shaders.LitVertexPerVertex, Shaders.LitFragmentPerVertex)
+            : LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragment);
+        _uTint = GetShaderLocation(_lit, "tint");
+        _uSurface = GetShaderLocation(_lit, "surface");
+        _uSunDir = GetShaderLocation(_lit, "sunDir");
+        _uSunColor = GetShaderLocation(_lit, "sunColor");
+        _uAmbSky = GetShaderLocation(_lit, "ambientSky");
+        _uAmbGround = GetShaderLocation(_lit, "ambientGround");
+        _uViewPos = GetShaderLocation(_lit, "viewPos");
+        _uFogColor = GetShaderLocation(_lit, "fogColor");
+        _uFogDensity = GetShaderLocation(_lit, "fogDensity");
+        // The per-vertex form has no shadow uniforms: their locations are -1, which raylib's setters pass over.
+        _uLightVP = perVertex ? -1 : GetShaderLocation(_lit, "lightVP");
+        _uShadowOn = perVertex ? -1 : GetShaderLocation(_lit, "shadowOn");
+        _uShadowTexel = perVertex ? -1 : GetShaderLocation(_lit, "shadowTexel");
+        // The shadow map is bound to texture slot 1 next to the albedo in slot 0.
+        _lit.Locs[(int)ShaderLocationIndex.MapMetalness] = perVertex ? -1 : GetShaderLocation(_lit, "shadowMap");
     }
 
     private void AdaptQuality(long now)

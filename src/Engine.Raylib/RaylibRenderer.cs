@@ -81,21 +81,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderer
             painting[i] = Task.Run(() => ProceduralTextures.Paint(name));
         }
 
-        _lit = LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragment);
-        _uTint = GetShaderLocation(_lit, "tint");
-        _uSurface = GetShaderLocation(_lit, "surface");
-        _uSunDir = GetShaderLocation(_lit, "sunDir");
-        _uSunColor = GetShaderLocation(_lit, "sunColor");
-        _uAmbSky = GetShaderLocation(_lit, "ambientSky");
-        _uAmbGround = GetShaderLocation(_lit, "ambientGround");
-        _uViewPos = GetShaderLocation(_lit, "viewPos");
-        _uFogColor = GetShaderLocation(_lit, "fogColor");
-        _uFogDensity = GetShaderLocation(_lit, "fogDensity");
-        _uLightVP = GetShaderLocation(_lit, "lightVP");
-        _uShadowOn = GetShaderLocation(_lit, "shadowOn");
-        _uShadowTexel = GetShaderLocation(_lit, "shadowTexel");
-        // The shadow map is bound to texture slot 1 next to the albedo in slot 0.
-        _lit.Locs[(int)ShaderLocationIndex.MapMetalness] = GetShaderLocation(_lit, "shadowMap");
+        // The lit shader is loaded by the first preset (per pixel with shadows, per vertex without).
 
         _sky = LoadShaderFromMemory(Shaders.SkyVertex, Shaders.SkyFragment);
         _sRes = GetShaderLocation(_sky, "resolution");

@@ -108,6 +108,76 @@ internal static class Shaders
         }
         """;
 
+    /// <summary>
+    /// The lit shader of the low preset (no shadows): the sun and the sky's light are worked out per vertex, which is
+    /// exact on the flat faces most meshes have and costs a software rasteriser far less per pixel; the texture, the
+    /// rim and the fog stay per pixel. No specular highlight.
+    /// </summary>
+    public const string LitVertexPerVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        uniform vec3 viewPos;
+        uniform vec3 sunDir;
+        uniform vec3 sunColor;
+        uniform vec3 ambientSky;
+        uniform vec3 ambientGround;
+        out vec3 fragToEye;
+        out vec2 fragTexCoord;
+        out vec4 fragColor;
+        out vec3 fragNormal;
+        out vec3 fragFront;
+        out vec3 fragBack;
+        void main()
+        {
+            vec4 world = matModel * vec4(vertexPosition, 1.0);
+            fragToEye = viewPos - world.xyz;
+            fragTexCoord = vertexTexCoord;
+            fragColor = vertexColor;
+            vec3 n = normalize((matNormal * vec4(vertexNormal, 0.0)).xyz);
+            fragNormal = n;
+            // Both sides, as the per-pixel shader flips the normal of a back face.
+            float ndl = dot(n, -sunDir);
+            fragFront = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5) + sunColor * max(ndl, 0.0);
+            fragBack = mix(ambientGround, ambientSky, 0.5 - n.y * 0.5) + sunColor * max(-ndl, 0.0);
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    public const string LitFragmentPerVertex = """
+        #version 330
+        in vec3 fragToEye;
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        in vec3 fragNormal;
+        in vec3 fragFront;
+        in vec3 fragBack;
+        uniform sampler2D texture0;
+        uniform vec4 tint;
+        uniform vec4 surface;      // emission, texture on, texture scale, no fog
+        uniform vec3 ambientSky;
+        uniform vec3 fogColor;
+        uniform float fogDensity;
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 base = fragColor * tint;
+            if (surface.y > 0.5) base *= texture(texture0, fragTexCoord * surface.z);
+            vec3 n = gl_FrontFacing ? fragNormal : -fragNormal;
+            float dd = dot(fragToEye, fragToEye);
+            float r1 = 1.0 - max(dot(n, fragToEye) * inversesqrt(max(dd, 1e-8)), 0.0);
+            vec3 light = (gl_FrontFacing ? fragFront : fragBack) + ambientSky * (r1 * r1 * r1 * 0.12);
+            vec3 col = mix(base.rgb * light, base.rgb, surface.x);
+            float f = (1.0 - exp(-dd * fogDensity * fogDensity)) * (1.0 - surface.w);
+            finalColor = vec4(mix(col, fogColor, clamp(f, 0.0, 1.0)), base.a);
+        }
+        """;
+
     public const string DepthVertex = """
         #version 330
         in vec3 vertexPosition;
