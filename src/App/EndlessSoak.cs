@@ -26,6 +26,9 @@ public static class EndlessSoak
         public float Distance, WorstGap;
         public long FirstBytes, LastBytes;
         public bool EndedOnTimeOut;
+
+        /// <summary>Full (gen-2) collections during the drive, not counting the ones the memory samples force.</summary>
+        public int Gen2Collections;
         public readonly List<string> Violations = new();
     }
 
@@ -39,6 +42,7 @@ public static class EndlessSoak
         var c = CultureInfo.InvariantCulture;
         Console.WriteLine(string.Create(c, $"endless soak: {r.GameMinutes:F1} min of game time in {watch.Elapsed.TotalSeconds:F1} s, {r.Distance / 1000f:F1} km, {r.Recycles} recycles (worst gap {r.WorstGap * 1000f:F2} mm), {r.Refuels} refuels, {r.Resumes} resumes"));
         Console.WriteLine(string.Create(c, $"managed memory: {r.FirstBytes / 1024} KiB after the first minute, {r.LastBytes / 1024} KiB at the end ({Change(r):+0.0;-0.0} %)"));
+        Console.WriteLine(string.Create(c, $"full (gen-2) collections while driving: {r.Gen2Collections} (besides the memory samples' own)"));
         Console.WriteLine(r.EndedOnTimeOut ? "the run ended on the time-out panel" : "the run did not end on the time-out panel");
         foreach (var v in r.Violations.Take(50)) Console.WriteLine("BROKEN: " + v);
         int failed = r.Violations.Count;
@@ -79,6 +83,7 @@ public static class EndlessSoak
         for (int i = 0; i < pools.Count; i++) lastRoot[i] = pools[i].transform.Position;
 
         double total = minutes * 60.0, game = 0.0, nextSample = 60.0;
+        int gen2Seen = GC.CollectionCount(2);
         Vector3 lastPos = car.transform.Position;
         bool wasOver = false;
         while (game < total + 420.0)
@@ -113,7 +118,10 @@ public static class EndlessSoak
             if (game >= nextSample)
             {
                 nextSample += 60.0;
+                int before = GC.CollectionCount(2);
+                report.Gen2Collections += before - gen2Seen;
                 long bytes = GC.GetTotalMemory(forceFullCollection: true);
+                gen2Seen = GC.CollectionCount(2);
                 if (report.FirstBytes == 0) report.FirstBytes = bytes;
                 report.LastBytes = bytes;
             }
@@ -148,6 +156,7 @@ public static class EndlessSoak
         if (checkMemory && report.FirstBytes > 0 && Math.Abs(Change(report)) > 5.0)
             report.Violations.Add(string.Create(CultureInfo.InvariantCulture, $"managed memory changed {Change(report):F1} % from the first minute to the end"));
         if (report.Recycles == 0) report.Violations.Add("no segment was ever recycled");
+        report.Gen2Collections += GC.CollectionCount(2) - gen2Seen;
         return report;
     }
 

@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Globalization;
 using Rodaviv.Content.Services;
 using Rodaviv.Content.Tracks;
@@ -21,13 +22,41 @@ public static class PlayScene
     /// <summary>Registers the scene and its resources.</summary>
     public static void Register(GameHost host)
     {
-        host.Scenes.Register("PlayArea", Build);
+        host.Scenes.Register("PlayArea", BuildInSteps);
         for (int m = 1; m <= LevelCatalogue.LevelCount; m++)
         {
             int map = m;
             host.Resources.Register(ResourceNames.Map(map), () => TrackBuilder.Build(TrackLibrary.Map(map), "Track", finish: true));
         }
         EndlessTrack.Register(host);
+    }
+
+    /// <summary>
+    /// The scene in steps, one a frame while the loading screen shows: the scene's objects, then the track the run
+    /// plays (or the endless pieces), then the truck, each built ahead and woken when the controller places it, so
+    /// the frame the scene starts in does not pay for the building.
+    /// </summary>
+    private static IEnumerator BuildInSteps(Scene scene)
+    {
+        Build(scene);
+        yield return null;
+        var resources = GameHost.Current.Resources;
+        if (PlayArea.IsEndless)
+        {
+            resources.Prepare(ResourceNames.EndlessStart);
+            for (int i = 0; i < ResourceNames.EndlessSegmentCount; i++)
+            {
+                yield return null;
+                resources.Prepare(ResourceNames.Segment(i));
+            }
+        }
+        else
+        {
+            int map = PlayerPrefs.GetInt(PrefKeys.MapLevel);
+            if (map is >= 1 and <= LevelCatalogue.LevelCount) resources.Prepare(ResourceNames.Map(map));
+        }
+        yield return null;
+        resources.Prepare(ResourceNames.Truck(PlayerPrefs.GetInt(PrefKeys.UserCar)));
     }
 
     private static void Build(Scene scene)

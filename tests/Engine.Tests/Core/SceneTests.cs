@@ -28,6 +28,13 @@ public sealed class Ticker : Behaviour
     protected override void Update() => Updates++;
 }
 
+/// <summary>Counts its wakes, to show when a prepared instance's behaviours come to life.</summary>
+public sealed class Waker : Behaviour
+{
+    public static int Awakened;
+    protected override void Awake() => Awakened++;
+}
+
 public class SceneTests
 {
     private static IEnumerator SlowScene(Scene s)
@@ -40,13 +47,69 @@ public class SceneTests
         new GameObject("slowDone").AddComponent<Ticker>();
     }
 
+    private static int _built;
+
+    /// <summary>A scene that builds its one prop ahead in a second step and places it when its controller wakes.</summary>
+    private static IEnumerator PreparingScene(Scene s)
+    {
+        new GameObject("placer").AddComponent<Placer>();
+        yield return null;
+        GameHost.Current.Resources.Prepare("Props/Lamp");
+        yield return null;
+    }
+
+    public sealed class Placer : Behaviour
+    {
+        public GameObject? Placed;
+        protected override void Awake() => Placed = Instantiate(Resources.Load("Props/Lamp"), new Vector3(1f, 2f, 3f), Quaternion.Identity);
+    }
+
     private static HeadlessHost Make() => new(host =>
     {
+        host.Scenes.Register("Preparing", PreparingScene);
+        host.Resources.Register("Props/Lamp", () => { _built++; var go = new GameObject("Lamp"); go.AddComponent<Waker>(); return go; });
         host.Scenes.Register("A", _ => { new GameObject("a").AddComponent<Ticker>(); new GameObject("keeper").AddComponent<Keeper>(); });
         host.Scenes.Register("B", _ => new GameObject("b"));
         host.Scenes.Register("Slow", SlowScene);
         host.Resources.Register("Props/Crate", () => new GameObject("Crate"));
     });
+
+    [Fact]
+    public void A_prepared_instance_is_built_during_the_load_and_wakes_when_it_is_instantiated()
+    {
+        using var h = Make();
+        h.Boot("A");
+        (_built, Waker.Awakened) = (0, 0);
+        var op = SceneManager.LoadSceneAsync("Preparing");
+        h.Step(2);
+        // Built in the loading frames, asleep: no behaviour of it has woken and the old scene still runs.
+        Assert.Equal(1, _built);
+        Assert.Equal(0, Waker.Awakened);
+        Assert.True(h.RunUntil(() => op.IsDone, 2f));
+        var placed = h.Find("placer")!.GetComponent<Placer>()!.Placed!;
+        Assert.Equal(1, _built);
+        Assert.Equal(1, Waker.Awakened);
+        Assert.Equal("Lamp(Clone)", placed.Name);
+        Assert.Equal(new Vector3(1f, 2f, 3f), placed.transform.Position);
+        // The next one is built as usual.
+        Assert.NotNull(EngineObject.Instantiate(Resources.Load("Props/Lamp")));
+        Assert.Equal((2, 2), (_built, Waker.Awakened));
+    }
+
+    [Fact]
+    public void A_prepared_instance_of_an_abandoned_load_is_not_handed_out()
+    {
+        using var h = Make();
+        h.Boot("A");
+        _built = 0;
+        SceneManager.LoadSceneAsync("Preparing");
+        h.Step(2);
+        SceneManager.LoadScene("B");
+        h.Step();
+        var lamp = EngineObject.Instantiate(Resources.Load("Props/Lamp"))!;
+        Assert.Equal(2, _built);
+        Assert.Equal("B", lamp.Scene.Name);
+    }
 
     [Fact]
     public void SynchronousLoadReplacesTheSceneOnTheNextFrame()
