@@ -4,17 +4,18 @@ namespace Rodaviv.Game.Replay;
 
 /// <summary>
 /// Encodes a run while it is driven: each physics step's inputs and each frame go at once as the change of their
-/// bit patterns (small varints) into a buffer, so the run's end only has to compress the buffers, which it does on
-/// a worker thread (Brotli at its default level: the smallest size cost as much time as driving the run headless).
-/// Nothing is allocated per frame beyond the buffers growing.
+/// bit patterns (small varints) into a Brotli stream at its default level, which compresses as it fills, so a
+/// long run (half an hour of endless mode) holds only its compressed bytes and the run's end only closes the
+/// streams. Nothing is allocated per frame beyond the compressed output growing.
 /// </summary>
 public sealed class RunRecordingWriter : IDisposable
 {
-    // Room for a few minutes of driving from the start (about 15 bytes a frame between the two), so the buffers
-    // do not grow, and allocate, every few seconds of a run.
-    private const int StartCapacity = 96 * 1024;
+    // Room for many minutes of compressed driving from the start, so the buffers rarely grow (and allocate).
+    private const int StartCapacity = 32 * 1024;
     private readonly MemoryStream _inputs = new(StartCapacity);
     private readonly MemoryStream _poses = new(StartCapacity);
+    private readonly BrotliStream _inputZ;
+    private readonly BrotliStream _poseZ;
     private readonly RunStep[] _pending = new RunStep[RunRecording.MaxStepsPerFrame];
     private readonly byte[] _scratch = new byte[Math.Max(RunRecording.MaxFrameBytes + RunRecording.MaxStepBytes * RunRecording.MaxStepsPerFrame, RunPoseCodec.MaxBytes)];
     private readonly List<RunCheckpoint> _checkpoints = new(64);
@@ -22,6 +23,12 @@ public sealed class RunRecordingWriter : IDisposable
     private uint _dt, _th, _br, _st;
     private RunPoseCodec.Quantized _lastPose, _poseBefore;
     private bool _finished;
+
+    public RunRecordingWriter()
+    {
+        _inputZ = new BrotliStream(_inputs, CompressionLevel.Optimal, leaveOpen: true);
+        _poseZ = new BrotliStream(_poses, CompressionLevel.Optimal, leaveOpen: true);
+    }
 
     public int FrameCount { get; private set; }
     public int StepCount { get; private set; }
@@ -66,7 +73,7 @@ public sealed class RunRecordingWriter : IDisposable
             _br = br;
             _st = st;
         }
-        _inputs.Write(b[..at]);
+        _inputZ.Write(b[..at]);
         StepCount += _pendingCount;
         _pendingCount = 0;
         FrameCount++;
@@ -77,7 +84,7 @@ public sealed class RunRecordingWriter : IDisposable
         if (_finished || PoseCount >= RunRecording.MaxPoses) return;
         var q = RunPoseCodec.Quantized.Of(pose);
         int n = RunPoseCodec.Write(_scratch, q, _lastPose, _poseBefore);
-        _poses.Write(_scratch.AsSpan(0, n));
+        _poseZ.Write(_scratch.AsSpan(0, n));
         _poseBefore = _lastPose;
         _lastPose = q;
         LastPoseTime = pose.Time;
@@ -95,25 +102,25 @@ public sealed class RunRecordingWriter : IDisposable
     /// <summary>The recording's bytes; the writer takes nothing more afterwards.</summary>
     public byte[] Finish(RunInfo info) => FinishAsync(info).GetAwaiter().GetResult();
 
-    /// <summary>Hands the buffers to a worker thread that compresses them into the recording's bytes.</summary>
+    /// <summary>Closes the streams and encodes the recording on a worker thread.</summary>
     public Task<byte[]> FinishAsync(RunInfo info)
     {
-        _finished = true;
+        if (!_finished)
+        {
+            _finished = true;
+            _inputZ.Dispose();
+            _poseZ.Dispose();
+        }
         byte[] inputs = _inputs.ToArray(), poses = _poses.ToArray();
         var checkpoints = _checkpoints.ToArray();
         int frames = FrameCount, steps = StepCount, poseCount = PoseCount;
-        return Task.Run(() => RunRecording.Encode(info, frames, steps, poseCount, checkpoints, Compress(inputs), Compress(poses)));
-    }
-
-    private static byte[] Compress(byte[] raw)
-    {
-        using var ms = new MemoryStream(raw.Length / 4 + 64);
-        using (var z = new BrotliStream(ms, CompressionLevel.Optimal, leaveOpen: true)) z.Write(raw);
-        return ms.ToArray();
+        return Task.Run(() => RunRecording.Encode(info, frames, steps, poseCount, checkpoints, inputs, poses));
     }
 
     public void Dispose()
     {
+        _inputZ.Dispose();
+        _poseZ.Dispose();
         _inputs.Dispose();
         _poses.Dispose();
     }
