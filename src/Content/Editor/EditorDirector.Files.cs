@@ -33,6 +33,7 @@ public sealed partial class EditorDirector
         if (Session.CurrentValidated)
         {
             store.MarkValidated(file, Doc, Session.Validation!);
+            if (Session.ValidationGhost is { } par) store.SaveGhost(file, par, par: true);
             SetStatus("SAVED " + Doc.Name + ": PLAYABLE FROM MY TRACKS", bad: false);
         }
         else SetStatus("SAVED " + Doc.Name + " AS A DRAFT: VALIDATE IT TO MAKE IT PLAYABLE", bad: false);

@@ -46,6 +46,8 @@ public sealed partial class EditorDriveDirector : Behaviour
     private int _at, _respawns = PlayArea.Respawns, _shownSecond = -1, _shownProgress = -1;
     private bool _over;
     private int _hazardHit = -1;
+    private readonly List<Rodaviv.Game.Replay.RunPose> _poses = new(2048);
+    private float _lastPose = float.NegativeInfinity;
     private float _backAt = -1f;
 
     public bool Over => _over;
@@ -79,6 +81,17 @@ public sealed partial class EditorDriveDirector : Behaviour
             Time.TimeScale = ValidationSpeed;
         }
         else Time.TimeScale = 1f;
+        if (Session.Mode == DriveMode.Play && Session.PlayFile is { } file && Rodaviv.Game.Replay.Ghost.Enabled
+            && PlayerTrackStore.Of(GameHost.Current).GhostOf(file, out bool par) is { } poses
+            && Play.GhostView.Model(TruckIndex, par) is { } model)
+        {
+            model.Name = "TrackGhost";
+            var ghost = model.AddComponent<TrackGhost>();
+            ghost.Poses = poses;
+            ghost.Model = model.transform;
+            ghost.Clock = () => _clock;
+            if (InfoText is not null) InfoText.text += par ? "   RACE THE AUTOPILOT (GOLD)" : "   RACE YOUR BEST (BLUE)";
+        }
     }
 
     /// <summary>Where the truck stands on a piece: the road there, lifted as at a level's start, facing along it.</summary>
@@ -108,6 +121,11 @@ public sealed partial class EditorDriveDirector : Behaviour
         if (_over || _truck is null) return;
         if (Input.GetKeyDown(KeyCode.R) && Session.Mode != DriveMode.Validate) Respawn();
         _clock = Time.GameTime - _started;
+        if (Session.Mode != DriveMode.TestDrive && _clock - _lastPose >= Rodaviv.Game.Replay.RunRecorder.PoseInterval && _poses.Count < TrackGhost.MaxPoses)
+        {
+            _lastPose = _clock;
+            _poses.Add(new Rodaviv.Game.Replay.RunPose(_clock, _truck.transform.Position, _truck.transform.Rotation));
+        }
         TrackProgress();
         if (_truck.transform.Position.Y < _lowest) Crash(instant: false);
         else if (Session.Mode == DriveMode.Validate && (Time.GameTime - _lastGain > StallSeconds || _clock > ValidationLimit)) FailAt(_at, "STALLED");
@@ -271,11 +289,15 @@ public sealed partial class EditorDriveDirector : Behaviour
                 var result = ValidationResult.Finished(_clock);
                 Session.Validation = result;
                 Session.ValidatedDocument = Document;
+                Session.ValidationGhost = _poses.ToArray();
                 var store = PlayerTrackStore.Of(GameHost.Current);
                 // A saved file of exactly this track becomes playable at once.
                 if (Session.FileName is { } file && store.ReadText(PlayerTrackStore.TracksFolder, file, out _) is { } text
                     && EditorTracks.Import(file, text, out _) is { } saved && saved.SameAs(Document))
+                {
                     store.MarkValidated(file, Document, result);
+                    store.SaveGhost(file, Session.ValidationGhost, par: true);
+                }
                 Session.Notice = result.Message + (Session.FileName is null ? ": SAVE IT TO PLAY IT" : "");
                 if (ModeText is not null) ModeText.text = "VALIDATED";
                 if (InfoText is not null) InfoText.text = result.Message;
@@ -291,6 +313,7 @@ public sealed partial class EditorDriveDirector : Behaviour
         int stars = PlayArea.RateRun(_clock, Session.PlayTarget, _respawns, out _, out _);
         var store2 = PlayerTrackStore.Of(GameHost.Current);
         bool newBest = Session.PlayFile is { } f2 && store2.RecordRun(f2, _clock, stars);
+        if (newBest) store2.SaveGhost(Session.PlayFile!, _poses, par: false);
         var best = Session.PlayFile is { } f3 ? store2.BestOf(f3) : null;
         PlayArea.Sound?.Victory?.Play();
         ShowResult(newBest ? "NEW BEST TIME!" : "FINISHED!", stars, best);

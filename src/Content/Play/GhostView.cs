@@ -34,6 +34,25 @@ public static class GhostView
             par = run is not null;
         }
         if (run is null || run.Poses.Length == 0) return null;
+        var model = Model(truck, par);
+        if (model is null) return null;
+
+        var canvas = Ui.Canvas("GhostHud", PlayHud.SortOrder + 1).transform;
+        var chip = Ui.Card(canvas, "GhostSplit", Anchor.Top, new Vector2(0f, 235f), new Vector2(300f, 84f), Theme.Chip, Theme.Chip, 42f);
+        chip.RaycastTarget = false;
+        var text = Ui.Label(chip.transform, "GhostSplitText", "", Anchor.Center, Vector2.Zero, new Vector2(280f, 76f), 50f);
+        var ghost = canvas.gameObject.AddComponent<Ghost>();
+        ghost.Run = run;
+        ghost.IsPar = par;
+        ghost.Model = model.transform;
+        ghost.Marker = text;
+        ghost.MarkerGroup = chip.gameObject;
+        return ghost;
+    }
+
+    /// <summary>A truck's see-through still model for a ghost (blue for a best run, gold for a par run).</summary>
+    public static GameObject? Model(int truck, bool par)
+    {
         var model = GameObject.Instantiate(Resources.Load(ResourceNames.Showroom(truck)));
         if (model is null) return null;
         model.Name = "GhostTruck";
@@ -51,17 +70,6 @@ public static class GhostView
             m.Emission = MathF.Max(m.Emission, 0.25f);
             r.Material = m;
         }
-
-        var canvas = Ui.Canvas("GhostHud", PlayHud.SortOrder + 1).transform;
-        var chip = Ui.Card(canvas, "GhostSplit", Anchor.Top, new Vector2(0f, 235f), new Vector2(300f, 84f), Theme.Chip, Theme.Chip, 42f);
-        chip.RaycastTarget = false;
-        var text = Ui.Label(chip.transform, "GhostSplitText", "", Anchor.Center, Vector2.Zero, new Vector2(280f, 76f), 50f);
-        var ghost = canvas.gameObject.AddComponent<Ghost>();
-        ghost.Run = run;
-        ghost.IsPar = par;
-        ghost.Model = model.transform;
-        ghost.Marker = text;
-        ghost.MarkerGroup = chip.gameObject;
-        return ghost;
+        return model;
     }
 }

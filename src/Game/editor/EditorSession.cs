@@ -40,6 +40,9 @@ public sealed class EditorSession
     public ValidationResult? Validation { get; set; }
     public TrackDocument? ValidatedDocument { get; set; }
 
+    /// <summary>The poses of the autopilot's last finished validation run: the track's par ghost once it is saved.</summary>
+    public Replay.RunPose[]? ValidationGhost { get; set; }
+
     /// <summary>A line for the editor to show when it opens (the outcome of a drive), or "".</summary>
     public string Notice { get; set; } = "";
 

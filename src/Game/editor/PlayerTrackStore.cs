@@ -141,6 +141,8 @@ public sealed class PlayerTrackStore
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return false; }
         _records.Delete(RecordPrefix + fileName + "/check");
         _records.Delete(RecordPrefix + fileName + "/best");
+        _records.Delete(RecordPrefix + fileName + "/ghost");
+        _records.Delete(RecordPrefix + fileName + "/par");
         return true;
     }
 
@@ -183,6 +185,22 @@ public sealed class PlayerTrackStore
         BinaryPrimitives.WriteInt32LittleEndian(bytes.AsSpan(4), s);
         _records.Write(RecordPrefix + fileName + "/best", bytes);
         return faster;
+    }
+
+    /// <summary>Keeps the poses of a run as the track's ghost: the player's best, or the autopilot's par run.</summary>
+    public void SaveGhost(string fileName, IReadOnlyList<Replay.RunPose> poses, bool par)
+    {
+        if (poses.Count == 0) return;
+        _records.Write(RecordPrefix + fileName + (par ? "/par" : "/ghost"), TrackGhost.Encode(poses));
+    }
+
+    /// <summary>The ghost to race: the best run's, else the par run's; null when there is none.</summary>
+    public Replay.RunPose[]? GhostOf(string fileName, out bool par)
+    {
+        par = false;
+        if (_records.TryRead(RecordPrefix + fileName + "/ghost", out var best) && TrackGhost.Decode(best) is { } b) return b;
+        par = true;
+        return _records.TryRead(RecordPrefix + fileName + "/par", out var p) ? TrackGhost.Decode(p) : null;
     }
 
     private static byte[] Hash(TrackDocument doc) => SHA256.HashData(Encoding.UTF8.GetBytes(doc.ToJson())).AsSpan(0, 8).ToArray();

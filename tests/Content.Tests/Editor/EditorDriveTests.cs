@@ -110,8 +110,42 @@ public class EditorDriveTests
 
         Assert.NotNull(store.BestOf(file));
         Assert.Equal(3, store.BestOf(file)!.Value.Stars);
+        var ghost = store.GhostOf(file, out bool par);
+        Assert.False(par);
+        Assert.True(ghost!.Length > 10, "the best run is kept as the track's ghost");
         var after = new HashSet<string>(prefs.Keys);
         Assert.Equal(new HashSet<string>(before.Keys), after);
         foreach (var (k, v) in before) Assert.Equal(v, (prefs.GetInt(k), prefs.GetFloat(k)));
+    }
+
+    [Fact]
+    public void ATrackExportedAndImportedOnAFreshDataFolderIsThereToValidateAndAHostileFileIsRefusedByName()
+    {
+        string shared;
+        using (var a = new HeadlessHost(GameContent.Register))
+        {
+            var store = PlayerTrackStore.Of(a.Host);
+            string file = store.Write(PlayerTrackStore.TracksFolder, Jump(8f), out _)!;
+            a.Boot(EditorScene.Name, 2);
+            var d = EngineObject.FindObjectOfType<EditorDirector>()!;
+            d.OpenMyTracks();
+            d.ExportRow(0);
+            shared = File.ReadAllText(Path.Combine(store.Folder(PlayerTrackStore.ExportFolder), file));
+        }
+        using var b = new HeadlessHost(GameContent.Register);
+        var fresh = PlayerTrackStore.Of(b.Host);
+        Directory.CreateDirectory(fresh.Folder(PlayerTrackStore.ImportFolder));
+        File.WriteAllText(Path.Combine(fresh.Folder(PlayerTrackStore.ImportFolder), "jump.json"), shared);
+        File.WriteAllText(Path.Combine(fresh.Folder(PlayerTrackStore.ImportFolder), "evil.json"), "{\"name\":\"X\",\"pieces\":[{\"type\":\"curve\",\"angle\":720,\"radius\":2000}]}");
+        b.Boot(EditorScene.Name, 2);
+        var director = EngineObject.FindObjectOfType<EditorDirector>()!;
+        director.OpenMyTracks();
+        director.ImportAll();
+        Assert.Contains("1 OF 2 IMPORTED", director.TracksStatus!.text);
+        Assert.Contains("EVIL.JSON REFUSED", director.TracksStatus.text);
+        Assert.Equal(["jump.json"], fresh.List(PlayerTrackStore.TracksFolder));
+        Assert.Equal("VALIDATE", director.TrackPlayLabels[0]!.text);
+        string? text = fresh.ReadText(PlayerTrackStore.TracksFolder, "jump.json", out _);
+        Assert.True(Jump(8f).SameAs(EditorTracks.Import("jump.json", text!, out _)!));
     }
 }
