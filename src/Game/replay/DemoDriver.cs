@@ -23,6 +23,7 @@ public sealed class DemoDriver : Behaviour
     {
         var car = PlayArea.instance?.truckController;
         if (car is not null) Autopilot.Engage(car);
+        ReplayDriver.HideDrivingControls();
         _lastMouse = Input.MousePosition;
     }
 

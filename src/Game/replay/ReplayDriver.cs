@@ -77,9 +77,11 @@ public sealed class ReplayDriver : Behaviour, IFrameDeltaSource
         }
     }
 
-    protected override void Start()
+    protected override void Start() => HideDrivingControls();
+
+    /// <summary>Nobody drives a replay or the demo: the on-screen controls go, and their keys write nothing the truck uses.</summary>
+    public static void HideDrivingControls()
     {
-        // Nobody drives a replay: the on-screen controls go, and their keys write nothing the truck uses.
         var controls = FindObjectOfType<DrivingControls>();
         if (controls is null) return;
         controls.enabled = false;

@@ -141,6 +141,38 @@ public sealed class ReplayTests
     }
 
     [Fact]
+    public void An_endless_run_replays_frame_for_frame_through_its_segment_recycling()
+    {
+        byte[] encoded;
+        var poses = new List<(Vector3, Quaternion)>();
+        using (var h = Host())
+        {
+            h.SetInt(PrefKeys.UserCar, 0);
+            h.SetInt(PrefKeys.Mode, 1);
+            h.Boot("PlayArea", 0);
+            var play = PlayArea.instance!;
+            Autopilot.Engage(play.truckController!);
+            for (int i = 0; i < 60 * 40; i++)
+            {
+                Step(h, i);
+                poses.Add(Pose(play));
+            }
+            Assert.True(play.MapPoolNo > 0 || play.MapPoolName != "0(Clone)", "no segment was recycled");
+            Assert.True(h.Click("PauseButton"));
+            h.Step();
+            Assert.True(h.Click("PauseHomeButton"));
+            h.Step(2);
+            encoded = RecordingStore.Latest(h.Host.Records, out _)!.Encoded;
+        }
+        var rec = RunRecording.Decode(encoded, out string error)!;
+        Assert.True(rec is not null, error);
+        Assert.True(rec.Info.Endless);
+        using var r = Host();
+        var replayed = PlayBack(r, rec);
+        for (int k = 0; k < poses.Count; k++) Assert.True(poses[k] == replayed[k], $"frame {k}: {poses[k]} vs {replayed[k]}");
+    }
+
+    [Fact]
     public void The_win_panel_watches_the_run_just_driven_and_home_leaves_the_progress_as_the_win_left_it()
     {
         using var h = Host();
