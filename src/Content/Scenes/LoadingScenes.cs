@@ -86,7 +86,8 @@ public static class LoadingScenes
         var caption = Ui.Label(canvas, "LoadingText", "LOADING", Anchor.Center, new Vector2(0f, 225f), new Vector2(800f, 80f), 52f);
         caption.Alignment = TextAnchor.MiddleCenter;
         int tip = (int)(DateTime.UtcNow.Ticks / TimeSpan.TicksPerSecond % Tips.Length);
-        Ui.Label(canvas, "Tip", Tips[tip], Anchor.Bottom, new Vector2(0f, -40f), new Vector2(1700f, 60f), 34f, Theme.TextDim);
+        // Above the road and clear of the bottom banner the garage leaves up while a run loads.
+        Ui.Label(canvas, "Tip", Tips[tip], Anchor.Bottom, new Vector2(0f, -220f), new Vector2(1700f, 50f), 32f, Theme.TextDim);
         return caption;
     }
 }

@@ -99,6 +99,31 @@ public class LoadingFlowTests
         Assert.Equal(2, h.GetInt(PrefKeys.MapLevel));
         Assert.True(h.RunUntil(() => h.ActiveScene == "PlayArea", 5f));
     }
+
+    [Theory]
+    [InlineData(1920, 1080)]
+    [InlineData(1280, 720)]
+    [InlineData(1600, 1200)]
+    public void TheTipStaysClearOfTheBannerTheGarageLeavesUp(int width, int height)
+    {
+        using var h = Game();
+        var settings = global::Rodaviv.Game.Services.GameSettings.BuiltIn(_ => { });
+        settings.Ads = new global::Rodaviv.AdNetwork.AdSettings { LoadSeconds = 0.1f };
+        h.Host.SetService(settings);
+        h.SetInt(PrefKeys.Level, 1);
+        h.Boot("Loading", 0);
+        h.Host.ScreenWidth = width;
+        h.Host.ScreenHeight = height;
+        h.Step();
+        global::Rodaviv.Game.Services.GoogleMobileAdsDemoScript.Instance!.ShowBanner();
+        var net = global::Rodaviv.AdNetwork.LocalAdNetwork.For(h.Host);
+        Assert.True(h.RunUntil(() => net.IsBannerShowing, 1f));
+        h.Step();
+        var tip = h.Find("Tip")!.GetComponent<Text>()!.ScreenRect;
+        var banner = h.FindAny("AdBannerStrip")!.GetComponent<Image>()!.ScreenRect;
+        Assert.True(tip.YMax <= banner.Y, $"the tip {tip} runs under the banner {banner}");
+        Assert.True(tip.Y >= h.Find("LoadingText")!.GetComponent<Text>()!.ScreenRect.YMax, "the tip runs into the caption");
+    }
 }
 
 public class LaunchTests
