@@ -30,7 +30,7 @@ public sealed class HouseAds : IHouseAdSource
             offers.Add(new HouseAd("NEW TRUCK: " + t.Name.ToUpperInvariant(),
                 t.Price.ToString("#,#", CultureInfo.InvariantCulture) + " coins in the garage - watch a video for 50 more", "cart", Theme.Primary));
         }
-        int stars = prefs.GetInt(PrefKeys.TotalStar);
+        int stars = EarnedStars(prefs);
         if (stars < Splash.EndlessStars)
             offers.Add(new HouseAd("ENDLESS MODE", (Splash.EndlessStars - stars).ToString(CultureInfo.InvariantCulture) + " more stars open the six-minute endless run", "flag", Theme.Accent));
         int level = Math.Max(1, prefs.GetInt(PrefKeys.MapUnlock));
@@ -38,6 +38,18 @@ public sealed class HouseAds : IHouseAdSource
         var ad = offers[_turn % offers.Count];
         _turn++;
         return ad;
+    }
+
+    /// <summary>
+    /// The stars of every level as stored now: "TotalStar" is only brought up to date by the garage's level
+    /// map, so after a win the interstitial in front of it would still count the stars from before.
+    /// </summary>
+    private static int EarnedStars(Engine.Prefs.IPreferenceStore prefs)
+    {
+        int total = 0;
+        for (int n = 1; n <= LevelCatalogue.LevelCount; n++)
+            total += Math.Clamp(prefs.GetInt(PrefKeys.Star(n)), 0, StoredProgress.MaxStars);
+        return total;
     }
 
     /// <summary>A truck the player does not own, starting the search at a different truck each turn; -1 when all are owned.</summary>
