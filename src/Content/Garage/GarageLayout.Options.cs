@@ -62,6 +62,12 @@ public static partial class GarageLayout
         }
         Ui.Button(card, "ResetKeysButton", "RESET KEYS", Anchor.Center, new Vector2(390f, 355f), new Vector2(340f, 84f), panel.ResetKeysClick, Theme.Bad, "restart", 32f);
 
+        // The ghost of the best run in level runs (the pause panel has the same switch).
+        Text? ghostLabel = null;
+        var ghost = Ui.Button(card, "OptionsGhostButton", Game.Replay.Ghost.SwitchLabel(Game.Replay.Ghost.Enabled), Anchor.Center, new Vector2(80f, 355f), new Vector2(250f, 84f),
+            () => { Rodaviv.Game.Audio.BGSound.Instance?.BTEffect(); if (ghostLabel is not null) ghostLabel.text = Game.Replay.Ghost.SwitchLabel(Game.Replay.Ghost.Toggle()); }, Theme.Chip, null, 30f);
+        ghostLabel = ghost.transform.Find("Label")?.GetComponent<Text>();
+
         var done = Ui.Button(card, "OptionsDoneButton", "DONE", Anchor.Center, new Vector2(-230f, 355f), new Vector2(300f, 90f), panel.CloseClick, Theme.Good, "check", 38f);
         done.Shortcut = KeyCode.Return;
 
