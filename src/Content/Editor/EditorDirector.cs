@@ -59,8 +59,45 @@ public sealed partial class EditorDirector : Behaviour
         bool typing = UpdateTyping();
         if (View is not null) View.KeysBlocked = typing || Typing;
         if (typing) return;
+        if (MyTracksPanel is not null && !MyTracksPanel.GetComponent<Canvas>()!.enabled) PickOnTrack();
         if (MyTracksPanel is not null && MyTracksPanel.GetComponent<Canvas>()!.enabled) return;
         Keys();
+    }
+
+    private Vector2 _pressAt;
+    private bool _pressOnTrack;
+
+    /// <summary>A click on the road (not a drag, not on the interface) selects the piece under the pointer.</summary>
+    private void PickOnTrack()
+    {
+        var mouse = Input.MousePosition;
+        if (Input.GetMouseButtonDown(0))
+        {
+            _pressAt = mouse;
+            _pressOnTrack = GameHost.Current.UI.HitTest(mouse) is null;
+        }
+        if (!Input.GetMouseButtonUp(0) || !_pressOnTrack || Vector2.Distance(mouse, _pressAt) > 6f) return;
+        _pressOnTrack = false;
+        var cam = View?.GetComponent<Camera>();
+        if (cam is null || _layout is null) return;
+        var host = GameHost.Current;
+        float best = 40f * host.ScreenHeight / 1080f;
+        int piece = -1;
+        foreach (var f in _layout.Frames)
+        {
+            var p = cam.WorldToScreenPoint(f.Position, host.ScreenWidth, host.ScreenHeight);
+            if (p.Z <= 0f) continue;
+            float d = Vector2.Distance(new Vector2(p.X, p.Y), mouse);
+            if (d < best) { best = d; piece = f.Piece; }
+        }
+        foreach (var m in _layout.Markers)
+        {
+            var p = cam.WorldToScreenPoint(m.Position + new Vector3(0f, 4f, 0f), host.ScreenWidth, host.ScreenHeight);
+            if (p.Z <= 0f) continue;
+            float d = Vector2.Distance(new Vector2(p.X, p.Y), mouse);
+            if (d < best) { best = d; piece = m.Piece.Index; }
+        }
+        if (piece >= 0) Select(piece);
     }
 
     private void Keys()

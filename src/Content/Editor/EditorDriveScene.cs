@@ -27,6 +27,8 @@ public static class EditorDriveScene
     {
         Services.LongLivedObjects.Create(host);
         var session = EditorSession.Of(host);
+        // The banner belongs to the garage: the editor and its drives need the whole screen, as a run does.
+        Rodaviv.Game.Services.GoogleMobileAdsDemoScript.Live?.HideBanner();
         var doc = session.Mode == DriveMode.Play && session.PlayDocument is not null ? session.PlayDocument : session.History.Current;
         var layout = EditorTracks.TryTrace(doc, out string error);
         if (layout is null)

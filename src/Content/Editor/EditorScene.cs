@@ -26,6 +26,8 @@ public static class EditorScene
         Services.LongLivedObjects.Create(host);
         Time.TimeScale = 1f;
         var session = EditorSession.Of(host);
+        // The banner belongs to the garage: the editor and its drives need the whole screen, as a run does.
+        Rodaviv.Game.Services.GoogleMobileAdsDemoScript.Live?.HideBanner();
 
         var cam = new GameObject("Main Camera");
         var camera = cam.AddComponent<Camera>();

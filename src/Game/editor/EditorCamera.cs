@@ -44,7 +44,8 @@ public sealed class EditorCamera : Behaviour
         if (!Input.GetMouseButton(1)) _panning = false;
         var delta = GameHost.Current.Input.MouseDelta;
 
-        if (_orbiting)
+        // The press itself moves nothing: the pointer may have jumped there (a touch, a warp).
+        if (_orbiting && !Input.GetMouseButtonDown(0))
         {
             s.ViewYaw += delta.X * 0.3f;
             s.ViewPitch += delta.Y * 0.25f;
@@ -60,7 +61,7 @@ public sealed class EditorCamera : Behaviour
         var forward = new Vector3(MathF.Sin(yawRad), 0f, MathF.Cos(yawRad));
         var right = new Vector3(forward.Z, 0f, -forward.X);
         float panScale = s.ViewDistance * 0.0016f;
-        if (_panning) s.ViewTarget += (-right * delta.X + forward * delta.Y) * panScale;
+        if (_panning && !Input.GetMouseButtonDown(1)) s.ViewTarget += (-right * delta.X + forward * delta.Y) * panScale;
         float keyPan = s.ViewDistance * 0.8f * dt;
         bool ctrl = Input.GetKey(KeyCode.LeftControl) || Input.GetKey(KeyCode.RightControl);
         if (!ctrl && !KeysBlocked)

@@ -1,0 +1,78 @@
+using System.Numerics;
+using Rodaviv.Content.Editor;
+using Rodaviv.Engine;
+using Rodaviv.Engine.Rendering;
+using Rodaviv.Engine.Testing;
+using Rodaviv.Game.Editor;
+using Xunit;
+
+namespace Rodaviv.Content.Tests.Editor;
+
+public class EditorSceneTests
+{
+    private static (HeadlessHost, EditorSession, EditorDirector) Open(TrackDocument doc)
+    {
+        var h = new HeadlessHost(GameContent.Register);
+        var s = EditorSession.Of(h.Host);
+        s.Open(doc, null);
+        h.Boot(EditorScene.Name, 3);
+        return (h, s, EngineObject.FindObjectOfType<EditorDirector>()!);
+    }
+
+    [Fact]
+    public void ThePaletteAddsAfterTheSelectionAndAChangeThatCannotBeBuiltKeepsTheLastBuildAndSaysWhy()
+    {
+        var (h, s, d) = Open(TrackDocument.New());
+        using (h)
+        {
+            Assert.True(h.Click("Palette_kicker"));
+            h.Step();
+            Assert.Equal("kicker", s.History.Current.Pieces[2].Type);
+            Assert.Equal(2, s.Selected);
+            Assert.True(h.Click("Palette_straight"));
+            h.Step();
+            var good = d.Layout;
+            Assert.Equal(4, good!.Definition.Pieces.Count);
+            // A gap cannot end a track: the road stays as it was built and the status names the fault.
+            Assert.True(h.Click("Palette_gap"));
+            h.Step();
+            Assert.Same(good, d.Layout);
+            Assert.Contains("GAP", d.StatusText!.text);
+            Assert.True(h.Click("EditorUndo"));
+            h.Step();
+            Assert.Equal(4, s.History.Current.Pieces.Count);
+            Assert.NotSame(good, d.Layout);
+        }
+    }
+
+    [Fact]
+    public void ClickingTheRoadSelectsThePieceUnderThePointerAndThePlusButtonSteps()
+    {
+        var (h, s, d) = Open(EditorTrackFileTests.StuntTrack());
+        using (h)
+        {
+            h.Step(30);
+            var cam = EngineObject.FindObjectOfType<EditorCamera>()!.GetComponent<Camera>()!;
+            var frame = d.Layout!.Frames.First(f => f.Piece == 8 && !f.AfterGap);
+            var p = cam.WorldToScreenPoint(frame.Position, h.Host.ScreenWidth, h.Host.ScreenHeight);
+            Assert.True(p.Z > 0f);
+            Assert.True(h.Host.UI.HitTest(new Vector2(p.X, p.Y)) is null, $"{p} {h.Host.UI.HitTest(new Vector2(p.X, p.Y))?.gameObject.Name}");
+            h.Input.SetMousePosition(new Vector2(p.X, p.Y));
+            h.Input.SetMouseButton(0, true);
+            h.Step();
+            Assert.True(h.Host.Input.GetMouseButton(0), "down");
+            h.Input.SetMouseButton(0, false);
+            h.Step();
+            Assert.Equal(8, s.Selected);
+
+            h.Step();
+            Assert.Equal("BANK", d.Rows[2].Label.text);
+            float bank = s.History.Current.Pieces[8].Get("bank");
+            d.Step(2, 3);
+            d.EndStep();
+            h.Step();
+            Assert.Equal(bank + 3f, s.History.Current.Pieces[8].Get("bank"));
+            Assert.Equal((bank + 3f).ToString(System.Globalization.CultureInfo.InvariantCulture), d.Rows[2].ValueText.text);
+        }
+    }
+}
