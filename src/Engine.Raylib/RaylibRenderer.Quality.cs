@@ -31,7 +31,7 @@ public unsafe partial class RaylibRenderer : IGraphicsQuality
     {
         SoftwareRendering = IsSoftwareRasterizer();
         _adaptive = _options.Adaptive;
-        ApplyQuality(SoftwareRendering && _options.Adaptive ? GraphicsQuality.Low : GraphicsQuality.High);
+        ApplyQuality(SoftwareRendering && _options.Adaptive ? GraphicsQuality.Medium : GraphicsQuality.High);
     }
 
     /// <summary>The options' switches are the ceiling (a measurement run may turn shadows or edge smoothing off).</summary>
