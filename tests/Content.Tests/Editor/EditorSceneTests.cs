@@ -75,4 +75,26 @@ public class EditorSceneTests
             Assert.Equal((bank + 3f).ToString(System.Globalization.CultureInfo.InvariantCulture), d.Rows[2].ValueText.text);
         }
     }
+
+    [Fact]
+    public void EscapeFromATestDriveComesBackToTheEditorAsItWas()
+    {
+        var (h, s, d) = Open(EditorTrackFileTests.StuntTrack());
+        using (h)
+        {
+            d.Select(3);
+            Assert.True(h.Click("Palette_checkpoint"));
+            h.Step();
+            string before = s.History.Current.ToJson();
+            Assert.True(h.Click("EditorDriveHere"));
+            h.Step(3);
+            Assert.Equal(EditorDriveScene.Name, h.ActiveScene);
+            h.PressKey(KeyCode.Escape);
+            h.Step(2);
+            Assert.Equal(EditorScene.Name, h.ActiveScene);
+            Assert.Equal(before, s.History.Current.ToJson());
+            Assert.Equal(4, s.Selected);
+            Assert.True(s.History.CanUndo);
+        }
+    }
 }
