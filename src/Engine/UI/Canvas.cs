@@ -27,6 +27,12 @@ public sealed class Canvas : Behaviour
     /// <summary>0 scales with the width, 1 with the height, 0.5 halfway (logarithmic).</summary>
     public float MatchWidthOrHeight { get; set; } = 0.5f;
 
+    /// <summary>
+    /// Never scale past the window's width: a layout built for the whole reference width then fits a window
+    /// narrower than the reference shape (4:3, portrait) instead of running off its sides.
+    /// </summary>
+    public bool FitWidth { get; set; }
+
     protected override void OnEnable() => GameHost.Current.UI.AddCanvas(this);
     protected override void OnDisable() => GameHost.Current.UI.RemoveCanvas(this);
 
@@ -35,6 +41,7 @@ public sealed class Canvas : Behaviour
     {
         float lw = MathF.Log2(screenW / ReferenceResolution.X);
         float lh = MathF.Log2(screenH / ReferenceResolution.Y);
-        return MathF.Pow(2f, lw + (lh - lw) * MatchWidthOrHeight);
+        float s = MathF.Pow(2f, lw + (lh - lw) * MatchWidthOrHeight);
+        return FitWidth ? MathF.Min(s, screenW / ReferenceResolution.X) : s;
     }
 }

@@ -28,6 +28,28 @@ public class GarageLayoutTests
         AssertClear(h, "showroom, unowned truck");
     }
 
+    [Theory]
+    [InlineData(1920, 1080)]
+    [InlineData(800, 600)]
+    [InlineData(1024, 768)]
+    [InlineData(500, 700)]
+    public void The_showroom_fits_a_window_narrower_than_16_by_9(int width, int height)
+    {
+        using var h = new HeadlessHost(GameContent.Register);
+        h.Host.ScreenWidth = width;
+        h.Host.ScreenHeight = height;
+        h.Boot("Loading_Start");
+        Assert.True(h.RunUntil(() => h.ActiveScene == "Garage", 6f));
+        h.RunSeconds(1.5f);
+        Splash.instance!.PlayClick();
+        h.RunSeconds(0.6f);
+        Rect R(string name) => h.FindAny(name)!.GetComponent<Graphic>()!.ScreenRect;
+        var card = R("TruckCard");
+        var deal = R("DealCard");
+        Assert.True(card.X >= -0.5f && deal.XMax <= width + 0.5f, $"the side cards {card} and {deal} leave the {width} px window");
+        Assert.False(Overlaps(R("DragHint"), deal), $"the hint {R("DragHint")} runs under the deal card {deal}");
+    }
+
     private static void AssertClear(HeadlessHost h, string where)
     {
         var list = h.Host.UI.DrawList;
