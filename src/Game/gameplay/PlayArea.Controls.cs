@@ -81,13 +81,18 @@ public sealed partial class PlayArea
         SceneManager.LoadScene("Loading");
     }
 
-    /// <summary>Lowers "Level" by one when it is 44 or less (after a win: the level just won), then a new run.</summary>
+    /// <summary>
+    /// Replays the level just won: lowers "Level" by one when the win advanced it (without a win, when it is 44
+    /// or less), then a new run.
+    /// </summary>
     public void RetryClick()
     {
         LeaveScene();
         int level = PlayerPrefs.GetInt(PrefKeys.Level);
+        // After a win, back by one exactly when the win moved "Level" on (a win of 44 leaves 45 as a win of 45 does).
+        bool back = _winAdvancedLevel ?? level <= LevelCatalogue.LevelCount - 1;
         // Never below level 1: a stored 0 would leave the loading screen without a map for the run.
-        if (level <= LevelCatalogue.LevelCount - 1 && level > 1) PlayerPrefs.SetInt(PrefKeys.Level, level - 1);
+        if (back && level > 1) PlayerPrefs.SetInt(PrefKeys.Level, level - 1);
         PlayerPrefs.SetInt(PrefKeys.Scene, 1);
         Service?.LogEvent("Retry", LevelAction(), "Level_Retry", 1);
         SceneManager.LoadScene("Loading");

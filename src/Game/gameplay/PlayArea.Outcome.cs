@@ -124,11 +124,18 @@ public sealed partial class PlayArea
     /// <summary>The star sound of the win panel.</summary>
     public void StarPlay() => Sound?.StarSound?.Play();
 
+    /// <summary>
+    /// Whether this run's win moved "Level" on (null before a win). A win of level 44 and one of level 45 both
+    /// leave it at 45; the retry needs to know which it was to replay the level just won.
+    /// </summary>
+    private bool? _winAdvancedLevel;
+
     /// <summary>Advances "Level" (never past the last level) and raises "Map_Unlock" to it.</summary>
     public void LevelUp()
     {
         int level = PlayerPrefs.GetInt(PrefKeys.Level);
-        if (level < LevelCatalogue.LevelCount) PlayerPrefs.SetInt(PrefKeys.Level, level + 1);
+        _winAdvancedLevel = level < LevelCatalogue.LevelCount;
+        if (_winAdvancedLevel == true) PlayerPrefs.SetInt(PrefKeys.Level, level + 1);
         int now = PlayerPrefs.GetInt(PrefKeys.Level);
         if (PlayerPrefs.GetInt(PrefKeys.MapUnlock) < now) PlayerPrefs.SetInt(PrefKeys.MapUnlock, now);
     }

@@ -61,6 +61,18 @@ public sealed class ControlsTests
         Assert.Equal("Loading", f.H.ActiveScene);
     }
 
+    [Theory]
+    [InlineData(44, 44)]
+    [InlineData(45, 45)]
+    [InlineData(12, 12)]
+    public void Retry_after_a_win_replays_the_level_just_won(int won, int played)
+    {
+        using var f = PlayFixture.Level(level: won);
+        f.Play.LevelUp();
+        f.Play.RetryClick();
+        Assert.Equal(played, f.H.GetInt("Level"));
+    }
+
     [Fact]
     public void Restart_replays_the_stored_level_and_home_goes_to_the_garage()
     {
