@@ -42,6 +42,10 @@ public static partial class TrackBuilder
             const float thick = 10f;
             float reach = CrashReach;
             while (reach > 4f && RoadBelow(frames, start, end, min, max, reach, top - thick, top)) reach *= 0.5f;
+            // Road of its own footprint still runs through it (the way into a tall loop passes under the loop's
+            // top): the zone goes under that road instead, or a truck would crash driving it.
+            if (RoadBelow(frames, start, end, min, max, reach, top - thick, top))
+                top = LowestRoadUnder(frames, start, end, min, max, reach, min.Y) - CrashDepth;
             var zone = new GameObject("CrashZone_" + (index++).ToString(CultureInfo.InvariantCulture), group.transform);
             zone.transform.LocalPosition = new Vector3((min.X + max.X) * 0.5f, top - thick * 0.5f, (min.Z + max.Z) * 0.5f);
             zone.Tag = CarDrive.CrashedTag;
@@ -55,6 +59,20 @@ public static partial class TrackBuilder
         all.transform.LocalPosition = new Vector3((bmin.X + bmax.X) * 0.5f, bmin.Y - 40f, (bmin.Z + bmax.Z) * 0.5f);
         all.Tag = CarDrive.CrashedTag;
         TrackPhysics.Trigger(all, new Vector3(bmax.X - bmin.X + margin * 2f, 20f, bmax.Z - bmin.Z + margin * 2f));
+    }
+
+    /// <summary>The lowest road outside frames <paramref name="start"/>..<paramref name="end"/> within a zone's footprint, or <paramref name="floor"/> when none is lower.</summary>
+    private static float LowestRoadUnder(List<RoadFrame> frames, int start, int end, Vector3 min, Vector3 max, float reach, float floor)
+    {
+        for (int i = 0; i < frames.Count; i++)
+        {
+            if (i >= start - 1 && i <= end + 1) continue;
+            var p = frames[i].Position;
+            float r = frames[i].Width * 0.5f + 4f;
+            if (p.X + r < min.X - reach || p.X - r > max.X + reach || p.Z + r < min.Z - reach || p.Z - r > max.Z + reach) continue;
+            floor = MathF.Min(floor, p.Y);
+        }
+        return floor;
     }
 
     /// <summary>Whether road outside frames <paramref name="start"/>..<paramref name="end"/> runs through a zone's box (with room for a truck).</summary>

@@ -79,6 +79,28 @@ public sealed class TrackFileTests
         for (int k = 0; k < TrackLibrary.SegmentCount; k++) CrashZonesCatch(TrackLibrary.Load(TrackLibrary.SegmentFile(k), TrackFileKind.EndlessSegment));
     }
 
+    [Theory]
+    [InlineData(12f)]
+    [InlineData(25f)]
+    [InlineData(30f)]
+    public void A_tall_loop_soon_after_the_start_has_no_crash_zone_across_the_way_into_it(float radius)
+    {
+        // A player's track from the editor: a short run-up into a big loop.
+        string json = "{ \"name\": \"Big loop\", \"theme\": \"alpine\", \"width\": 10, \"rails\": \"both\", \"payout\": 100,"
+            + " \"start\": { \"position\": [0, 1.2, 5], \"rotation\": [0, 0, 0] }, \"pieces\": ["
+            + " { \"type\": \"straight\", \"length\": 20 },"
+            + $" {{ \"type\": \"loop\", \"radius\": {radius.ToString(System.Globalization.CultureInfo.InvariantCulture)}, \"offset\": 11.5 }},"
+            + " { \"type\": \"straight\", \"length\": 60 } ] }";
+        var layout = TrackTracer.Trace(TrackReader.Read("my/big-loop.json", json, TrackFileKind.Map));
+        using var h = new HeadlessHost();
+        h.Host.MakeCurrent();
+        var root = TrackBuilder.Build(layout, "Track", finish: true);
+        var zones = root.GetComponentsInChildren<BoxCollider>().Where(b => b.IsTrigger && b.gameObject.Tag == "Crashed").ToList();
+        foreach (var f in layout.Frames)
+            foreach (var z in zones)
+                Assert.False(Inside(z, f.Position + f.Up * 1.5f), $"the crash zone {z.gameObject.Name} covers the road at {f.Distance:F0} m");
+    }
+
     private static void CrashZonesCatch(TrackLayout layout)
     {
         using var h = new HeadlessHost();
