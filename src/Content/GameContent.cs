@@ -74,6 +74,8 @@ public static class GameContent
             PrepareRun(host, launch);
             // The garage sets the stored volume when it starts; a run started straight away hears it too.
             host.Audio.MasterVolume = host.Prefs.GetFloat(PrefKeys.VolumeSlider);
+            // Likewise the stored steering method, which the garage puts on the kit.
+            Game.Garage.Splash.ApplyStoredMethod(VehicleKit.KitSettings.Instance);
             scene = "Loading";
         }
         if (!host.Scenes.IsRegistered(scene))

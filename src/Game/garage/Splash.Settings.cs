@@ -3,6 +3,7 @@ using Rodaviv.Engine.Rendering;
 using Rodaviv.Engine.UI;
 using Rodaviv.Game.Audio;
 using Rodaviv.Game.Core;
+using Rodaviv.VehicleKit;
 
 namespace Rodaviv.Game.Garage;
 
@@ -59,9 +60,24 @@ public sealed partial class Splash
         SetPicture(Arrow, ArrowTexture, method == ArrowMethod);
         SetPicture(Steer, SteerTexture, method == SteerMethod);
         SetPicture(Tilt, TiltTexture, method == TiltMethod);
-        var kit = kitSettings;
+        SetKitMethod(kitSettings, method);
+    }
+
+    /// <summary>Sets the kit's two steering flags for a steering method.</summary>
+    public static void SetKitMethod(KitSettings kit, int method)
+    {
         kit.UseSteeringWheel = method == SteerMethod;
         kit.UseAccelerometer = method == TiltMethod;
+    }
+
+    /// <summary>
+    /// The stored steering method on the kit, as the garage's start applies it; for a run started without the
+    /// garage (--level, --endless). A value that is no method changes nothing.
+    /// </summary>
+    public static void ApplyStoredMethod(KitSettings kit)
+    {
+        int method = PlayerPrefs.GetInt(PrefKeys.Controller);
+        if (method is ArrowMethod or SteerMethod or TiltMethod) SetKitMethod(kit, method);
     }
 
     private static void SetPicture(Image? picture, Texture2D?[] looks, bool chosen)

@@ -129,6 +129,31 @@ public class LoadingFlowTests
 public class LaunchTests
 {
     [Theory]
+    [InlineData(1, true, false)]
+    [InlineData(2, false, true)]
+    [InlineData(0, false, false)]
+    public void ALaunchedRunSteersByTheStoredMethod(int stored, bool wheel, bool tilt)
+    {
+        using var h = new HeadlessHost(GameContent.Register);
+        var kit = global::Rodaviv.VehicleKit.KitSettings.Instance;
+        kit.UseSteeringWheel = !wheel;
+        kit.UseAccelerometer = !tilt;
+        try
+        {
+            h.SetInt(PrefKeys.Controller, stored);
+            h.Host.SetService(new GameLaunch { Level = 3 });
+            GameContent.Boot(h.Host);
+            Assert.Equal(wheel, global::Rodaviv.VehicleKit.KitSettings.Instance.UseSteeringWheel);
+            Assert.Equal(tilt, global::Rodaviv.VehicleKit.KitSettings.Instance.UseAccelerometer);
+        }
+        finally
+        {
+            kit.UseSteeringWheel = false;
+            kit.UseAccelerometer = false;
+        }
+    }
+
+    [Theory]
     [InlineData(12, false, 12, 0)]
     [InlineData(99, false, 1, 0)]
     [InlineData(null, true, 1, 1)]
