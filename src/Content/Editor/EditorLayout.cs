@@ -94,7 +94,7 @@ public static partial class EditorLayout
         }
         Ui.Button(card, "EditorDelete", "DELETE", Anchor.Bottom, new Vector2(-120f, -16f), new Vector2(220f, 70f), d.DeleteSelected, Theme.Bad, "close", 28f);
         Ui.Button(card, "EditorDriveHere", "DRIVE HERE", Anchor.Bottom, new Vector2(120f, -16f), new Vector2(230f, 70f), () => d.TestDrive(true), Theme.Primary, "play", 26f);
-        Ui.Label(card, "EditorTypeHelp", "CLICK A VALUE TO TYPE: N MINUS, P POINT, ENTER", Anchor.Bottom, new Vector2(0f, -96f), new Vector2(480f, 30f), 20f, Theme.TextDim);
+        Ui.Label(card, "EditorTypeHelp", "CLICK A VALUE TO TYPE: - OR N MINUS, . OR P POINT, ENTER", Anchor.Bottom, new Vector2(0f, -96f), new Vector2(480f, 30f), 20f, Theme.TextDim);
     }
 
     /// <summary>A pressable cell: a rounded image, with an icon when given (no button: it takes holds and drags).</summary>

@@ -76,6 +76,23 @@ public class EditorSceneTests
         }
     }
 
+    [Theory]
+    [InlineData(KeyCode.Minus, KeyCode.Period)]
+    [InlineData(KeyCode.KeypadMinus, KeyCode.KeypadPeriod)]
+    [InlineData(KeyCode.N, KeyCode.P)]
+    public void A_value_typed_with_a_sign_and_a_decimal_point_is_taken_as_typed(KeyCode minus, KeyCode point)
+    {
+        var (h, s, d) = Open(TrackDocument.New());
+        using (h)
+        {
+            h.Step();
+            Assert.Equal("RISE", d.Rows[1].Label.text);
+            d.BeginTyping(1);
+            foreach (var k in new[] { minus, KeyCode.Alpha2, point, KeyCode.Alpha5, KeyCode.Return }) h.PressKey(k);
+            Assert.Equal(-2.5f, s.History.Current.Pieces[s.Selected].Get("rise"));
+        }
+    }
+
     [Fact]
     public void EscapeFromATestDriveComesBackToTheEditorAsItWas()
     {
