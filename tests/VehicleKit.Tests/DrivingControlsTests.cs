@@ -45,6 +45,38 @@ public class DrivingControlsTests
         Assert.Equal(0f, gas.input);
     }
 
+    [Theory]
+    [InlineData(SteeringMethod.Buttons)]
+    [InlineData(SteeringMethod.Wheel)]
+    public void A_mouse_holding_the_gas_steers_by_sliding_sideways(SteeringMethod method)
+    {
+        var (h, controls, car) = Make();
+        using var _ = h;
+        KitSettings.Instance.UseSteeringWheel = method == SteeringMethod.Wheel;
+        h.Step();
+        var gas = controls.Gas!;
+        var at = CenterOf(gas);
+        h.Input.SetMousePosition(at);
+        h.Input.SetMouseButton(0, true);
+        h.Step(10);
+        Assert.Equal(0f, car.Steer, 2);
+        Assert.True(car.Throttle > 0.5f);
+
+        // A slide of the pedal's full steering range to the right: full right lock at a standstill, gas still held.
+        h.Input.SetMousePosition(at + new Vector2(1920f * gas.DragSteerRange, 0f));
+        h.Step(2);
+        Assert.True(gas.pressing);
+        Assert.True(car.Steer > 0.95f, $"steer {car.Steer}");
+        h.Input.SetMousePosition(at - new Vector2(1920f * gas.DragSteerRange * 0.5f, 0f));
+        h.Step(2);
+        Assert.InRange(car.Steer, -0.55f, -0.45f);
+
+        h.Input.SetMouseButton(0, false);
+        h.Step(2);
+        Assert.Equal(0f, gas.DragSteer);
+        Assert.Equal(0f, car.Steer, 2);
+    }
+
     [Fact]
     public void ClearPedalsDropsAHeldPedalAtOnce()
     {

@@ -19,6 +19,7 @@ public static class LoadingScenes
         "TIP: EARN 45 STARS TO OPEN ENDLESS MODE",
         "TIP: EASE OFF THE GAS BEFORE A NARROW BEAM",
         "TIP: CHECKPOINTS BRING YOU BACK AFTER A FALL",
+        "TIP: HOLD THE GAS PEDAL AND SLIDE SIDEWAYS TO STEER",
     };
 
     public static void Register(GameHost host)

@@ -23,6 +23,21 @@ public sealed class ControlButton : Behaviour, IPointerDownHandler, IPointerUpHa
     /// <summary>Analogue value 0..1.</summary>
     public float input;
 
+    /// <summary>
+    /// While held, the holding pointer's sideways drag steers (<see cref="DragSteer"/>): the gas pedal carries it, so
+    /// that one mouse can hold the gas and steer at once.
+    /// </summary>
+    public bool DragSteers;
+
+    /// <summary>How far sideways the holding pointer is from where it pressed, −1 (left) to 1 (right); 0 when not held.</summary>
+    public float DragSteer { get; private set; }
+
+    /// <summary>The sideways drag, as a share of the screen's width, that steers fully.</summary>
+    public float DragSteerRange = 0.12f;
+
+    private int _dragFinger = -1;
+    private float _dragFromX;
+
     /// <summary>Colour multiplier of the button's image while held.</summary>
     public Color PressedTint = new(1.35f, 1.35f, 1.35f, 1.25f);
 
@@ -30,6 +45,8 @@ public sealed class ControlButton : Behaviour, IPointerDownHandler, IPointerUpHa
     public void ClearPress()
     {
         _fingers = 0;
+        _dragFinger = -1;
+        DragSteer = 0f;
         pressing = false;
         input = 0f;
     }
@@ -38,12 +55,22 @@ public sealed class ControlButton : Behaviour, IPointerDownHandler, IPointerUpHa
     {
         _fingers |= FingerBit(FingerOf(e));
         pressing = true;
+        if (_dragFinger < 0 && e is not null)
+        {
+            _dragFinger = e.FingerId;
+            _dragFromX = e.Position.X;
+        }
     }
 
     public void OnPointerUp(PointerEventData e)
     {
         _fingers &= ~FingerBit(FingerOf(e));
         pressing = _fingers != 0;
+        if (FingerOf(e) == _dragFinger || !pressing)
+        {
+            _dragFinger = -1;
+            DragSteer = 0f;
+        }
     }
 
     // Code that presses the button by hand may pass no event: that is finger 0.
@@ -64,11 +91,25 @@ public sealed class ControlButton : Behaviour, IPointerDownHandler, IPointerUpHa
         var settings = KitSettings.Instance;
         input = pressing ? input + dt * settings.ButtonSensitivity : input - dt * settings.ButtonGravity;
         input = Math.Clamp(input, 0f, 1f);
+        UpdateDragSteer();
         if (_image is null || _tinted == pressing) return;
         _tinted = pressing;
         _image.Color = pressing
             ? new Color(Math.Min(1f, _baseColor.R * PressedTint.R), Math.Min(1f, _baseColor.G * PressedTint.G), Math.Min(1f, _baseColor.B * PressedTint.B), Math.Min(1f, _baseColor.A * PressedTint.A))
             : _baseColor;
+    }
+
+    private void UpdateDragSteer()
+    {
+        if (!DragSteers || _dragFinger < 0) return;
+        var touches = GameHost.Current.Input.Touches;
+        for (int i = 0; i < touches.Count; i++)
+        {
+            if (touches[i].FingerId != _dragFinger) continue;
+            float range = MathF.Max(1f, GameHost.Current.ScreenWidth * DragSteerRange);
+            DragSteer = Math.Clamp((touches[i].Position.X - _dragFromX) / range, -1f, 1f);
+            return;
+        }
     }
 
     protected override void OnDisable()

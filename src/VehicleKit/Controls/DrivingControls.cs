@@ -100,6 +100,8 @@ public sealed class DrivingControls : Behaviour
             SteeringMethod.Tilt => TiltSteer(input, settings),
             _ => ((Right?.input ?? 0f) - (Left?.input ?? 0f)) * DigitalSteerShare(CarSpeedKmh(), settings),
         };
+        // A pointer holding the gas steers by sliding sideways: one mouse can drive alone.
+        if (Gas is { DragSteers: true, pressing: true } gas) steer += gas.DragSteer * DigitalSteerShare(CarSpeedKmh(), settings);
         bool handbrake = false;
 
         if (KeyboardAndGamepad)

@@ -65,6 +65,7 @@ public static class DrivingControlsBuilder
 
         // Pedals, bottom right; drawn at PedalScale around their bottom edge.
         controls.Gas = Pedal(root, "Gas Pedal", new Vector2(-175f, -50f), new Vector2(120f, 180f), GasTint);
+        controls.Gas.DragSteers = true;
         controls.BrakePedal = Pedal(root, "Brake Pedal", new Vector2(-405f, -50f), new Vector2(120f, 135f), BrakeTint);
 
         // View and steering-method buttons, right edge.
