@@ -209,7 +209,7 @@ public sealed partial class EditorDirector : Behaviour
             b.gameObject.SetActive(i < n);
             if (i >= n) continue;
             var p = Doc.Pieces[i];
-            ListTexts[r]!.text = (i + 1).ToString(CultureInfo.InvariantCulture) + "  " + (p.Spec?.Label ?? p.Type.ToUpperInvariant()) + Summary(p);
+            ListTexts[r]!.text = (i + 1).ToString(CultureInfo.InvariantCulture) + "  " + (p.Template?.Label ?? p.Type.ToUpperInvariant()) + Summary(p);
             var img = b.GetComponent<Image>()!;
             bool sel = i == Session.Selected;
             img.Color = sel ? UI.Theme.Primary : UI.Theme.Chip;

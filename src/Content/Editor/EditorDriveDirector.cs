@@ -253,7 +253,7 @@ public sealed partial class EditorDriveDirector : Behaviour
         if (hazard >= 0) piece = hazard;
         var doc = Document;
         piece = Math.Clamp(piece, 0, doc.Pieces.Count - 1);
-        var result = ValidationResult.Failed(piece, doc.Pieces[piece].Spec?.Label ?? doc.Pieces[piece].Type, what);
+        var result = ValidationResult.Failed(piece, doc.Pieces[piece].Template?.Label ?? doc.Pieces[piece].Type, what);
         Session.Validation = result;
         Session.ValidatedDocument = doc;
         Session.Selected = piece;

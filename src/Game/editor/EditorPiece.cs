@@ -17,19 +17,19 @@ public sealed record EditorPiece(string Type, ImmutableDictionary<string, float>
     /// <summary>A prop's own parameters, kept as read.</summary>
     public ImmutableDictionary<string, float> PropParams { get; init; } = ImmutableDictionary<string, float>.Empty;
 
-    public PieceSpec? Spec => PieceCatalog.Of(Type);
+    public PieceTemplate? Template => PieceCatalog.Of(Type);
 
     /// <summary>A new piece of a type with the palette's starting values (optional fields left out).</summary>
     public static EditorPiece New(string type)
     {
-        var spec = PieceCatalog.Of(type) ?? throw new ArgumentException($"unknown piece type '{type}'", nameof(type));
+        var template = PieceCatalog.Of(type) ?? throw new ArgumentException($"unknown piece type '{type}'", nameof(type));
         var b = ImmutableDictionary.CreateBuilder<string, float>(StringComparer.Ordinal);
-        foreach (var p in spec.Params) if (!p.Optional) b[p.Name] = p.Default;
+        foreach (var p in template.Params) if (!p.Optional) b[p.Name] = p.Default;
         return new EditorPiece(type, b.ToImmutable()) { Prop = type == "prop" ? PieceCatalog.PropChoices[0] : null };
     }
 
     /// <summary>The value of a field: the one set, else the palette's default.</summary>
-    public float Get(string name) => Values.TryGetValue(name, out float v) ? v : Spec?.Param(name)?.Default ?? 0f;
+    public float Get(string name) => Values.TryGetValue(name, out float v) ? v : Template?.Param(name)?.Default ?? 0f;
 
     public bool Has(string name) => Values.ContainsKey(name);
 
@@ -37,8 +37,8 @@ public sealed record EditorPiece(string Type, ImmutableDictionary<string, float>
     public EditorPiece With(string name, float? value)
     {
         if (value is null) return this with { Values = Values.Remove(name) };
-        var spec = Spec?.Param(name);
-        float v = spec?.Clamp(value.Value) ?? value.Value;
+        var rule = Template?.Param(name);
+        float v = rule?.Clamp(value.Value) ?? value.Value;
         return this with { Values = Values.SetItem(name, v) };
     }
 

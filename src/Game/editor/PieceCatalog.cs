@@ -19,10 +19,10 @@ public static class PieceCatalog
     /// <summary>Where the truck stands on the first straight, metres from the road's start.</summary>
     public const float StartDistance = 8f;
 
-    private static ParamSpec Width(float def = 12f, bool optional = true) => new("width", "WIDTH", def, 3f, 40f, 0.5f, optional);
-    private static ParamSpec Speed() => new("maxSpeed", "MAX KM/H", 0f, 0f, 300f, 5f, true);
+    private static ParamRule Width(float def = 12f, bool optional = true) => new("width", "WIDTH", def, 3f, 40f, 0.5f, optional);
+    private static ParamRule Speed() => new("maxSpeed", "MAX KM/H", 0f, 0f, 300f, 5f, true);
 
-    public static readonly IReadOnlyList<PieceSpec> All =
+    public static readonly IReadOnlyList<PieceTemplate> All =
     [
         new("straight", "STRAIGHT", true, [new("length", "LENGTH", 40f, 2f, 1000f, 1f), new("rise", "RISE", 0f, -40f, 40f, 0.5f), Width(), Speed()]),
         new("ramp", "RAMP", true, [new("length", "LENGTH", 30f, 4f, 400f, 1f), new("rise", "RISE", 5f, -40f, 40f, 0.5f), Width(), Speed()]),
@@ -40,8 +40,8 @@ public static class PieceCatalog
         new("prop", "PROP", false, [new("offset", "OFFSET", 0f, -200f, 200f, 0.5f), new("height", "HEIGHT", 0f, -100f, 200f, 0.5f), new("scale", "SCALE", 1f, 0.1f, 50f, 0.1f), new("yaw", "YAW", 0f, -360f, 360f, 5f)]),
     ];
 
-    /// <summary>The spec of a type name, or null.</summary>
-    public static PieceSpec? Of(string type)
+    /// <summary>The template of a type name, or null.</summary>
+    public static PieceTemplate? Of(string type)
     {
         for (int i = 0; i < All.Count; i++) if (All[i].Type == type) return All[i];
         return null;

@@ -62,13 +62,13 @@ public sealed record TrackDocument(string Name, string Theme, float Width, strin
                 w.WriteStartObject();
                 w.WriteString("type", p.Type);
                 if (p.Prop is not null) w.WriteString("prop", p.Prop);
-                var spec = p.Spec;
+                var template = p.Template;
                 // Catalogue order first, so files read the same way every time; anything else after, sorted.
-                if (spec is not null)
-                    foreach (var ps in spec.Params)
+                if (template is not null)
+                    foreach (var ps in template.Params)
                         if (p.Values.TryGetValue(ps.Name, out float v)) Num(w, ps.Name, v);
                 foreach (var kv in p.Values.OrderBy(k => k.Key, StringComparer.Ordinal))
-                    if (spec?.Param(kv.Key) is null) Num(w, kv.Key, kv.Value);
+                    if (template?.Param(kv.Key) is null) Num(w, kv.Key, kv.Value);
                 if (p.Rails is not null) w.WriteString("rails", p.Rails);
                 if (!p.PropParams.IsEmpty)
                 {

@@ -4,7 +4,7 @@ namespace Rodaviv.Game.Editor;
 /// One number a piece can carry in the editor: its field name in track files, the editor's range and step, and
 /// the value a new piece starts with. An optional field is left out of the file until the player sets it.
 /// </summary>
-public sealed record ParamSpec(string Name, string Label, float Default, float Min, float Max, float Step, bool Optional = false)
+public sealed record ParamRule(string Name, string Label, float Default, float Min, float Max, float Step, bool Optional = false)
 {
     /// <summary>The value brought into range and onto the step grid (steps counted from <see cref="Min"/>).</summary>
     public float Clamp(float value)

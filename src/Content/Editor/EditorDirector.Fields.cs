@@ -12,8 +12,8 @@ public sealed partial class EditorDirector
     /// <summary>Fields of the start straight beyond its length: the road's width and rails at the start.</summary>
     public const string TrackWidthField = "track.width", TrackRailsField = "track.rails";
 
-    private static readonly ParamSpec StartLength = new("length", "LENGTH", 30f, PieceCatalog.StartLength, 1000f, 1f);
-    private static readonly ParamSpec TrackWidth = new(TrackWidthField, "ROAD WIDTH", 12f, 3f, 40f, 0.5f);
+    private static readonly ParamRule StartLength = new("length", "LENGTH", 30f, PieceCatalog.StartLength, 1000f, 1f);
+    private static readonly ParamRule TrackWidth = new(TrackWidthField, "ROAD WIDTH", 12f, 3f, 40f, 0.5f);
 
     private string _typingField = "";
     private string _buffer = "";
@@ -23,16 +23,16 @@ public sealed partial class EditorDirector
     {
         var p = Doc.Pieces[Session.Selected];
         if (InspectorTitle is not null)
-            InspectorTitle.text = (Session.Selected + 1).ToString(CultureInfo.InvariantCulture) + "  " + (Session.Selected == 0 ? "START STRAIGHT" : p.Spec?.Label ?? p.Type.ToUpperInvariant());
+            InspectorTitle.text = (Session.Selected + 1).ToString(CultureInfo.InvariantCulture) + "  " + (Session.Selected == 0 ? "START STRAIGHT" : p.Template?.Label ?? p.Type.ToUpperInvariant());
         int r = 0;
-        foreach (var spec in FieldsOf(Session.Selected, p))
+        foreach (var rule in FieldsOf(Session.Selected, p))
         {
             if (r >= Rows.Count) break;
             var row = Rows[r++];
             row.Root.SetActive(true);
-            row.Field = spec.Name;
-            row.Label.text = spec.Label;
-            row.ValueText.text = _typingField == spec.Name ? _buffer + "_" : Shown(p, spec);
+            row.Field = rule.Name;
+            row.Label.text = rule.Label;
+            row.ValueText.text = _typingField == rule.Name ? _buffer + "_" : Shown(p, rule);
         }
         if (InspectorHint is not null)
             InspectorHint.text = r > 0 ? "" : p.Type == "checkpoint" ? "A SAVE POINT ACROSS THE ROAD: A CRASH AFTER IT RESPAWNS HERE. IT MUST STAND ON FLAT, LEVEL ROAD." : "";
@@ -44,31 +44,31 @@ public sealed partial class EditorDirector
     }
 
     /// <summary>The rows a piece shows: its numbers, then its choices (rails, prop type).</summary>
-    private IEnumerable<ParamSpec> FieldsOf(int index, EditorPiece p)
+    private IEnumerable<ParamRule> FieldsOf(int index, EditorPiece p)
     {
         if (index == 0)
         {
             yield return StartLength;
             yield return TrackWidth;
-            yield return new ParamSpec(TrackRailsField, "RAILS", 0f, 0f, 0f, 1f);
+            yield return new ParamRule(TrackRailsField, "RAILS", 0f, 0f, 0f, 1f);
             yield break;
         }
-        if (p.Spec is null) yield break;
-        foreach (var s in p.Spec.Params) yield return s;
-        if (p.Spec.Road && p.Type != "gap") yield return new ParamSpec("rails", "RAILS", 0f, 0f, 0f, 1f);
-        if (p.Type == "prop") yield return new ParamSpec("prop", "TYPE", 0f, 0f, 0f, 1f);
+        if (p.Template is null) yield break;
+        foreach (var s in p.Template.Params) yield return s;
+        if (p.Template.Road && p.Type != "gap") yield return new ParamRule("rails", "RAILS", 0f, 0f, 0f, 1f);
+        if (p.Type == "prop") yield return new ParamRule("prop", "TYPE", 0f, 0f, 0f, 1f);
     }
 
-    private string Shown(EditorPiece p, ParamSpec spec) => spec.Name switch
+    private string Shown(EditorPiece p, ParamRule rule) => rule.Name switch
     {
         TrackRailsField => Doc.Rails.ToUpperInvariant(),
         TrackWidthField => Doc.Width.ToString("0.##", CultureInfo.InvariantCulture),
         "rails" => p.Rails is null ? "SAME" : p.Rails.ToUpperInvariant(),
         "prop" => (p.Prop ?? "").ToUpperInvariant(),
-        _ => spec.Optional && !p.Has(spec.Name) ? "SAME" : p.Get(spec.Name).ToString("0.##", CultureInfo.InvariantCulture),
+        _ => rule.Optional && !p.Has(rule.Name) ? "SAME" : p.Get(rule.Name).ToString("0.##", CultureInfo.InvariantCulture),
     };
 
-    private ParamSpec? SpecOf(string field)
+    private ParamRule? RuleOf(string field)
     {
         foreach (var s in FieldsOf(Session.Selected, Doc.Pieces[Session.Selected])) if (s.Name == field) return s;
         return null;
@@ -111,10 +111,10 @@ public sealed partial class EditorDirector
                 return;
             }
         }
-        var spec = SpecOf(field);
-        if (spec is null) return;
-        float v = p.Get(field) + steps * spec.Step;
-        Session.History.Apply(Doc.WithPiece(index, p.With(field, spec.Clamp(v))), key);
+        var rule = RuleOf(field);
+        if (rule is null) return;
+        float v = p.Get(field) + steps * rule.Step;
+        Session.History.Apply(Doc.WithPiece(index, p.With(field, rule.Clamp(v))), key);
     }
 
     private static int Wrap(int i, int n) => ((i % n) + n) % n;
@@ -189,10 +189,10 @@ public sealed partial class EditorDirector
         _typingField = "";
         _shownSelection = -1;
         if (!commit || !float.TryParse(_buffer, NumberStyles.Float, CultureInfo.InvariantCulture, out float v)) return;
-        var spec = SpecOf(field);
-        if (spec is null) return;
-        if (field == TrackWidthField) Session.History.Apply(Doc with { Width = spec.Clamp(v) });
-        else Session.History.Apply(Doc.WithPiece(Session.Selected, Doc.Pieces[Session.Selected].With(field, spec.Clamp(v))));
+        var rule = RuleOf(field);
+        if (rule is null) return;
+        if (field == TrackWidthField) Session.History.Apply(Doc with { Width = rule.Clamp(v) });
+        else Session.History.Apply(Doc.WithPiece(Session.Selected, Doc.Pieces[Session.Selected].With(field, rule.Clamp(v))));
         Session.History.Seal();
     }
 
