@@ -78,6 +78,8 @@ public static class GameContent
             Game.Garage.Splash.ApplyStoredMethod(VehicleKit.KitSettings.Instance);
             scene = "Loading";
         }
+        if (firstScene is null && launch.Truck is int alone && launch.Level is null && !launch.Endless && launch.Scene is null && launch.ReplayFile is null)
+            Debug.LogWarning($"--truck {alone.ToString(System.Globalization.CultureInfo.InvariantCulture)} chooses the truck of a run started with --level or --endless (or of --scene TestDrive); the garage starts with the stored choice.");
         if (!host.Scenes.IsRegistered(scene))
         {
             Debug.LogError($"Unknown scene '{scene}'; starting the game normally.");

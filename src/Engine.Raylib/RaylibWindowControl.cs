@@ -23,6 +23,14 @@ public sealed class RaylibWindowControl : IWindowControl
 
     public void SetWindowSize(int width, int height)
     {
+        // Never bigger than the monitor it is on: a stored size from a bigger screen would put the game off this one.
+        int monitor = GetCurrentMonitor();
+        int mw = GetMonitorWidth(monitor), mh = GetMonitorHeight(monitor);
+        if (mw > 0 && mh > 0)
+        {
+            width = Math.Min(width, mw);
+            height = Math.Min(height, mh);
+        }
         _width = width;
         _height = height;
         if (IsWindowFullscreen()) return;
