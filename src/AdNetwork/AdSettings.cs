@@ -22,6 +22,9 @@ public sealed class AdSettings
     /// <summary>Seconds before a rewarded video that did not fill is asked for again.</summary>
     public float RetrySeconds { get; set; } = 10f;
 
+    /// <summary>How long a banner stays before the next one is loaded in its place, seconds (0: never).</summary>
+    public float BannerRefreshSeconds { get; set; } = 30f;
+
     /// <summary>Seconds an interstitial stays up before it can be closed.</summary>
     public float InterstitialCloseSeconds { get; set; } = 3f;
 
@@ -54,6 +57,7 @@ public sealed class AdSettings
         RewardedFillRate = Rate(RewardedFillRate),
         LoadSeconds = Seconds(LoadSeconds, 0f, 60f),
         RetrySeconds = Seconds(RetrySeconds, 0.1f, 600f),
+        BannerRefreshSeconds = Seconds(BannerRefreshSeconds, 0f, 3600f),
         InterstitialCloseSeconds = Seconds(InterstitialCloseSeconds, 0f, 60f),
         VideoSeconds = Seconds(VideoSeconds, 0.1f, 120f),
         RewardName = RewardName ?? "",

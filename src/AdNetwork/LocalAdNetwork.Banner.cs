@@ -10,6 +10,7 @@ public sealed partial class LocalAdNetwork
     private AdScreen? _banner;
     private AdScreen? _bannerScreen;
     private bool _bannerWanted;
+    private float _bannerAge;
 
     /// <summary>True while a loaded banner is on screen.</summary>
     public bool IsBannerShowing => _banner is not null && _banner.Canvas.enabled;
@@ -45,6 +46,13 @@ public sealed partial class LocalAdNetwork
 
     private void TickBanner(float dt)
     {
+        // A shown banner is replaced after a while, as ad networks rotate theirs: what it promotes may have
+        // changed (a truck bought, a mode opened) since it loaded.
+        if (_bannerLoadLeft < 0f && _banner is not null && _banner.Canvas.enabled && _settings.BannerRefreshSeconds > 0f)
+        {
+            _bannerAge += dt;
+            if (_bannerAge >= _settings.BannerRefreshSeconds) _bannerLoadLeft = _settings.LoadSeconds;
+        }
         if (_bannerLoadLeft < 0f) return;
         _bannerLoadLeft -= dt;
         if (_bannerLoadLeft > 0f) return;
@@ -55,6 +63,7 @@ public sealed partial class LocalAdNetwork
             return;
         }
         _banner?.Destroy();
+        _bannerAge = 0f;
         _banner = AdScreen.Banner(Root, NextAd(AdFormats.Banner), _bannerSize, _bannerPosition, OnBannerClick);
         _banner.Canvas.enabled = _bannerWanted;
         QueueBannerLoaded();

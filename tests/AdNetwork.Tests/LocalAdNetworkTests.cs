@@ -187,6 +187,30 @@ public sealed class LocalAdNetworkTests
     }
 
     [Fact]
+    public void A_shown_banner_is_replaced_after_its_refresh_time_and_a_hidden_one_waits()
+    {
+        var settings = NetworkFixture.Quick();
+        settings.BannerRefreshSeconds = 2f;
+        using var f = new NetworkFixture(settings);
+        f.Net.LoadBanner(BannerSize.Standard, BannerPosition.Bottom);
+        f.Net.DisplayBanner();
+        f.Run(0.2f);
+        Assert.Equal(["BannerLoaded"], f.Take("Banner"));
+        var first = f.H.FindAny("AdBannerStrip");
+        f.Run(1.5f);
+        Assert.Empty(f.Take("Banner"));
+        f.Run(0.8f);
+        Assert.Equal(["BannerLoaded"], f.Take("Banner"));
+        Assert.True(first!.IsDestroyed);
+        Assert.True(f.Net.IsBannerShowing);
+
+        // Off screen it is not refreshed: nobody sees it.
+        f.Net.HideBanner();
+        f.Run(5f);
+        Assert.Empty(f.Take("Banner"));
+    }
+
+    [Fact]
     public void A_house_ad_link_leaves_the_app_only_through_the_safe_opener()
     {
         var settings = NetworkFixture.Quick();
