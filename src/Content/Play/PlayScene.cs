@@ -113,6 +113,8 @@ public static class PlayScene
 
         PlayHud.Build(play);
         play.AllCanvas = PlayPanels.Build(play);
+        // The run's dialogs are laid out across the whole reference width: in a narrow window they shrink to fit.
+        foreach (var c in play.AllCanvas) c.FitWidth = true;
         PlayControls.Build();
         if (replay is not null) ReplayViewLayout.Build(play, cam);
         else if (demo is not null) DemoOverlayLayout.Build(play, demo);
