@@ -67,7 +67,7 @@ public static class EndlessSoak
         h.SetInt(PrefKeys.UserCar, 0);
         h.SetInt(PrefKeys.SelectedCar, 0);
         h.SetInt(PrefKeys.Mode, 1);
-        h.Boot("PlayArea");
+        h.Boot(SceneNames.PlayArea);
         var play = PlayArea.instance;
         var car = play?.truckController;
         if (play is null || car is null)

@@ -90,8 +90,8 @@ public static class Monkey
                         {
                             scene = h.ActiveScene;
                             report.Scenes[scene] = report.Scenes.GetValueOrDefault(scene) + 1;
-                            if (scene == "Garage") report.GarageVisits++;
-                            if (scene == "PlayArea")
+                            if (scene == SceneNames.Garage) report.GarageVisits++;
+                            if (scene == SceneNames.PlayArea)
                             {
                                 report.Runs++;
                                 autopilot = rng.NextDouble() < 0.5;
@@ -102,7 +102,7 @@ public static class Monkey
                                 }
                             }
                         }
-                        bool won = scene == "PlayArea" && PlayArea.instance is { Parent: not null };
+                        bool won = scene == SceneNames.PlayArea && PlayArea.instance is { Parent: not null };
                         if (won && !winCounted) report.Wins++;
                         winCounted = won;
                         Check(h, report, last);
@@ -129,7 +129,7 @@ public static class Monkey
     {
         var input = h.Host.Input;
         input.ReleaseAll();
-        bool driving = h.ActiveScene == "PlayArea" && PlayArea.instance is { GameOver: false };
+        bool driving = h.ActiveScene == SceneNames.PlayArea && PlayArea.instance is { GameOver: false };
         double roll = rng.NextDouble();
         if (driving && !autopilot && roll < 0.6)
         {
@@ -221,7 +221,7 @@ public static class Monkey
         int coins = prefs.GetInt(PrefKeys.TotalCash);
         if (coins < 0) Broken(report, $"coins are {coins}");
         int unlock = prefs.GetInt(PrefKeys.MapUnlock);
-        if (prefs.HasKey(PrefKeys.MapUnlock) && unlock is < 1 or > LevelCatalogue.LevelCount + 1) Broken(report, $"Map_Unlock is {unlock}");
+        if (prefs.HasKey(PrefKeys.MapUnlock) && unlock is < 1 or > LevelCatalogue.LevelCount) Broken(report, $"Map_Unlock is {unlock}");
         for (int level = 1; level <= LevelCatalogue.LevelCount; level++)
         {
             string starKey = PrefKeys.Star(level);

@@ -56,14 +56,14 @@ public static class GameContent
         PlayerSettings.Of(host).Apply(host, window: false);
         DesktopConventions.Ensure();
         if (launch.Autopilot) Tracks.AutopilotDirector.Create();
-        string scene = firstScene ?? launch.Scene ?? "Loading_Start";
+        string scene = firstScene ?? launch.Scene ?? SceneNames.LoadingStart;
         Game.Replay.ReplayLauncher.Refused = text => Play.ReplayNoticeView.Get().Show(text);
         if (firstScene is null && launch.ReplayFile is { } file)
         {
             LongLivedObjects.Create(host);
             SaveNoticeView.Create();
             var rec = Game.Replay.ReplayLauncher.Open(host, file);
-            if (rec is not null && Game.Replay.ReplaySession.Start(host, rec, load: false, out _)) scene = Game.Replay.ReplaySession.PlaySceneName;
+            if (rec is not null && Game.Replay.ReplaySession.Start(host, rec, load: false, out _)) scene = SceneNames.PlayArea;
         }
         if (firstScene is null && launch.Scene is null && (launch.Level is not null || launch.Endless))
         {
@@ -76,14 +76,14 @@ public static class GameContent
             host.Audio.MasterVolume = host.Prefs.GetFloat(PrefKeys.VolumeSlider);
             // Likewise the stored steering method, which the garage puts on the kit.
             Game.Garage.Splash.ApplyStoredMethod(VehicleKit.KitSettings.Instance);
-            scene = "Loading";
+            scene = SceneNames.Loading;
         }
         if (firstScene is null && launch.Truck is int alone && launch.Level is null && !launch.Endless && launch.Scene is null && launch.ReplayFile is null)
             Debug.LogWarning($"--truck {alone.ToString(System.Globalization.CultureInfo.InvariantCulture)} chooses the truck of a run started with --level or --endless (or of --scene TestDrive); the garage starts with the stored choice.");
         if (!host.Scenes.IsRegistered(scene))
         {
             Debug.LogError($"Unknown scene '{scene}'; starting the game normally.");
-            scene = "Loading_Start";
+            scene = SceneNames.LoadingStart;
         }
         host.Scenes.LoadImmediately(scene);
     }

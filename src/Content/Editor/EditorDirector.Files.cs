@@ -1,6 +1,7 @@
 using System.Globalization;
 using Rodaviv.Engine;
 using Rodaviv.Engine.UI;
+using Rodaviv.Game.Core;
 using Rodaviv.Game.Editor;
 
 namespace Rodaviv.Content.Editor;
@@ -215,6 +216,6 @@ public sealed partial class EditorDirector
     public void BackToGarage()
     {
         EndTyping(commit: false);
-        SceneManager.LoadScene("Loading_Start");
+        SceneManager.LoadScene(SceneNames.LoadingStart);
     }
 }

@@ -27,7 +27,7 @@ public static class GarageScene
 
     public static void Register(GameHost host)
     {
-        host.Scenes.Register("Garage", scene => Build(host, scene));
+        host.Scenes.Register(SceneNames.Garage, scene => Build(host, scene));
     }
 
     private static void Build(GameHost host, Scene scene)

@@ -8,7 +8,8 @@ namespace Rodaviv.Content.Garage;
 /// <summary>Shows the stored star total against the stars something needs, "★ 17 / 45"; rewritten only when the total changes.</summary>
 public sealed class StarCountLabel : Behaviour
 {
-    public int Needed = 45;
+    /// <summary>The stars the label counts towards: by default the ones that open endless mode.</summary>
+    public int Needed = LevelProgress.EndlessStars;
     private int _shown = -1;
     private Text? _text;
 

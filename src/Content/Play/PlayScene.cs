@@ -22,7 +22,7 @@ public static class PlayScene
     /// <summary>Registers the scene and its resources.</summary>
     public static void Register(GameHost host)
     {
-        host.Scenes.Register("PlayArea", BuildInSteps);
+        host.Scenes.Register(SceneNames.PlayArea, BuildInSteps);
         for (int m = 1; m <= LevelCatalogue.LevelCount; m++)
         {
             int map = m;

@@ -24,7 +24,7 @@ public static class LoadingScenes
 
     public static void Register(GameHost host)
     {
-        host.Scenes.Register("Loading_Start", scene =>
+        host.Scenes.Register(SceneNames.LoadingStart, scene =>
         {
             // The first scene of the app holds the long-lived objects.
             LongLivedObjects.Create(host);
@@ -34,7 +34,7 @@ public static class LoadingScenes
             var l = go.AddComponent<Loading_Start>();
             l.loadingText = caption;
         });
-        host.Scenes.Register("Loading", scene =>
+        host.Scenes.Register(SceneNames.Loading, scene =>
         {
             LongLivedObjects.Create(host);
             int level = host.Prefs.GetInt(PrefKeys.Level);

@@ -33,7 +33,7 @@ public sealed class HouseAds : IHouseAdSource
         int stars = EarnedStars(prefs);
         if (stars < Splash.EndlessStars)
             offers.Add(new HouseAd("ENDLESS MODE", (Splash.EndlessStars - stars).ToString(CultureInfo.InvariantCulture) + " more stars open the six-minute endless run", "flag", Theme.Accent));
-        int level = Math.Max(1, prefs.GetInt(PrefKeys.MapUnlock));
+        int level = new LevelProgress(prefs).Newest;
         offers.Add(new HouseAd("LEVEL " + level.ToString(CultureInfo.InvariantCulture) + " IS WAITING", "Beat the target time for the second star", "trophy", Theme.Gold));
         var ad = offers[_turn % offers.Count];
         _turn++;

@@ -43,7 +43,7 @@ public static class AutopilotRun
         LevelCatalogue.SetTargetTime(h.Host.Prefs);
         int map = h.GetInt(PrefKeys.MapLevel);
         int target = h.GetInt(PrefKeys.TargetTime);
-        h.Boot("PlayArea");
+        h.Boot(SceneNames.PlayArea);
         var play = PlayArea.instance!;
         var car = play.truckController;
         if (car is null) return new LevelResult(level, map, truck, false, 0f, target, 0, 0, "no truck");

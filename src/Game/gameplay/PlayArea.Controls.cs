@@ -69,7 +69,7 @@ public sealed partial class PlayArea
         var service = Service;
         service?.LogScreen("Home_Screen");
         service?.Show_I();
-        SceneManager.LoadScene("Loading_Start");
+        SceneManager.LoadScene(SceneNames.LoadingStart);
     }
 
     /// <summary>A new run of the level in "Level" (after a win, the following level).</summary>
@@ -78,7 +78,7 @@ public sealed partial class PlayArea
         LeaveScene();
         PlayerPrefs.SetInt(PrefKeys.Scene, 1);
         Service?.LogEvent("Restart", LevelAction(), "Level_Restart", 1);
-        SceneManager.LoadScene("Loading");
+        SceneManager.LoadScene(SceneNames.Loading);
     }
 
     /// <summary>
@@ -91,11 +91,10 @@ public sealed partial class PlayArea
         int level = PlayerPrefs.GetInt(PrefKeys.Level);
         // After a win, back by one exactly when the win moved "Level" on (a win of 44 leaves 45 as a win of 45 does).
         bool back = _winAdvancedLevel ?? level <= LevelCatalogue.LevelCount - 1;
-        // Never below level 1: a stored 0 would leave the loading screen without a map for the run.
-        if (back && level > 1) PlayerPrefs.SetInt(PrefKeys.Level, level - 1);
+        new LevelProgress(GameHost.Current.Prefs).StepBack(back);
         PlayerPrefs.SetInt(PrefKeys.Scene, 1);
         Service?.LogEvent("Retry", LevelAction(), "Level_Retry", 1);
-        SceneManager.LoadScene("Loading");
+        SceneManager.LoadScene(SceneNames.Loading);
     }
 
     /// <summary>Closes the back-in-the-run notice.</summary>

@@ -98,17 +98,11 @@ public sealed partial class PlayArea
         if (EarnCash is not null) EarnCash.text = PlayFormat.Payout(Reward);
         if (timeText is not null && Timer is not null) timeText.text = Timer.text;
 
-        string bestKey = PrefKeys.BestTime(level);
-        float best = PlayerPrefs.GetFloat(bestKey);
-        if (BestTimes.Beats(timerCounter, best))
+        if (new LevelProgress(GameHost.Current.Prefs).RecordFinish(level, timerCounter, stars, out float best))
         {
-            PlayerPrefs.SetFloat(bestKey, timerCounter);
             if (bestTimeText is not null && Timer is not null) bestTimeText.text = Timer.text;
         }
         else if (bestTimeText is not null) bestTimeText.text = PlayFormat.Clock(best);
-
-        string starKey = PrefKeys.Star(level);
-        if (PlayerPrefs.GetInt(starKey) < stars) PlayerPrefs.SetInt(starKey, stars);
 
         Congratulations?.Play("AlertOpen");
         Coins.Credit(GameHost.Current.Prefs, Reward);
@@ -131,14 +125,7 @@ public sealed partial class PlayArea
     private bool? _winAdvancedLevel;
 
     /// <summary>Advances "Level" (never past the last level) and raises "Map_Unlock" to it.</summary>
-    public void LevelUp()
-    {
-        int level = PlayerPrefs.GetInt(PrefKeys.Level);
-        _winAdvancedLevel = level < LevelCatalogue.LevelCount;
-        if (_winAdvancedLevel == true) PlayerPrefs.SetInt(PrefKeys.Level, level + 1);
-        int now = PlayerPrefs.GetInt(PrefKeys.Level);
-        if (PlayerPrefs.GetInt(PrefKeys.MapUnlock) < now) PlayerPrefs.SetInt(PrefKeys.MapUnlock, now);
-    }
+    public void LevelUp() => _winAdvancedLevel = new LevelProgress(GameHost.Current.Prefs).AdvanceAfterWin();
 
     /// <summary>The endless coin award: 40 coins for every 2 distance units on the ground.</summary>
     public void Achieve()

@@ -20,10 +20,10 @@ public sealed class SelectLevel : Behaviour
     public void Select()
     {
         ClickSound();
-        if (PlayerPrefs.GetInt(PrefKeys.MapUnlock) < LevelNo) return;
+        if (!new LevelProgress(GameHost.Current.Prefs).IsUnlocked(LevelNo)) return;
         PlayerPrefs.SetInt(PrefKeys.Level, LevelNo);
         Splash.instance?.KeepOwnedTruck();
-        SceneManager.LoadScene("Loading");
+        SceneManager.LoadScene(SceneNames.Loading);
     }
 
     /// <summary>The sound player's button sound, when the sound player exists.</summary>

@@ -48,8 +48,11 @@ public sealed partial class Splash
 
     private static readonly string[] LevelCounts = BuildLevelCounts();
 
-    /// <summary>Highest unlocked level number, at most 45.</summary>
-    public static int UnlockedLevels => Math.Min(PlayerPrefs.GetInt(PrefKeys.MapUnlock), LevelCount);
+    /// <summary>How many levels are open, at most 45.</summary>
+    public static int UnlockedLevels => Progress.UnlockedCount;
+
+    /// <summary>The stored progress through the levels, as the current store holds it.</summary>
+    private static LevelProgress Progress => new(GameHost.Current.Prefs);
 
     /// <summary>The page the offset shows, 0 to 2.</summary>
     public int CurrentPage => Math.Clamp((int)MathF.Round(rtPos / PageStep), 0, PageCount - 1);
@@ -57,21 +60,24 @@ public sealed partial class Splash
     /// <summary>Shows the lock image of every level above the highest unlocked one and hides the others.</summary>
     private void Lock_Levels()
     {
-        int unlocked = UnlockedLevels;
+        var progress = Progress;
         for (int n = 1; n <= LevelCount; n++)
         {
             var lockImage = n - 1 < Locks.Length ? Locks[n - 1] : null;
-            if (lockImage is not null) lockImage.gameObject.SetActive(n > unlocked);
+            if (lockImage is not null) lockImage.gameObject.SetActive(!progress.IsUnlocked(n));
         }
     }
 
     /// <summary>Best times and stars of the unlocked levels, the two totals, the endless lock; stores "TotalStar".</summary>
     private void Star_Levels()
     {
-        int unlocked = UnlockedLevels;
+        var progress = Progress;
+        int unlocked = progress.UnlockedCount;
+        int newestLevel = progress.Newest;
         int total = 0;
-        for (int n = 1; n <= unlocked; n++)
+        for (int n = 1; n <= LevelCount; n++)
         {
+            if (!progress.IsUnlocked(n)) continue;
             int stars = PlayerPrefs.GetInt(PrefKeys.Star(n));
             total += stars;
             if (n - 1 < levelTimerText.Length && levelTimerText[n - 1] is { } time)
@@ -82,17 +88,17 @@ public sealed partial class Splash
         if (starText is not null) starText.text = total.ToString(CultureInfo.InvariantCulture) + "/" + TotalStars.ToString(CultureInfo.InvariantCulture);
         PlayerPrefs.SetInt(PrefKeys.TotalStar, total);
         if (total >= EndlessStars && endlessObj is not null) endlessObj.enabled = false;
-        if (levelCompleteText is not null) levelCompleteText.text = LevelCounts[Math.Max(0, unlocked)];
+        if (levelCompleteText is not null) levelCompleteText.text = LevelCounts[unlocked];
         if (levelImg is not null) levelImg.fillAmount = unlocked / (float)LevelCount;
-        if (unlocked >= 1 && unlocked - 1 < levelCards.Length && levelCards[unlocked - 1] is { } newest)
+        if (progress.IsUnlocked(newestLevel) && newestLevel - 1 < levelCards.Length && levelCards[newestLevel - 1] is { } newest)
         {
             newest.BorderColor = CurrentLevelBorder;
             newest.BorderWidth = 6f;
         }
-        if (continueLevel is not null) continueLevel.LevelNo = Math.Max(1, unlocked);
-        if (continueText is not null) continueText.text = "PLAY LEVEL " + Math.Max(1, unlocked).ToString(CultureInfo.InvariantCulture);
+        if (continueLevel is not null) continueLevel.LevelNo = newestLevel;
+        if (continueText is not null) continueText.text = "PLAY LEVEL " + newestLevel.ToString(CultureInfo.InvariantCulture);
         // The map opens on the page of the newest unlocked level.
-        rtPos = Math.Clamp((unlocked - 1) / LevelsPerPage, 0, PageCount - 1) * PageStep;
+        rtPos = Math.Clamp((newestLevel - 1) / LevelsPerPage, 0, PageCount - 1) * PageStep;
         ShowPage();
     }
 
@@ -114,7 +120,7 @@ public sealed partial class Splash
     public void Level_Click(int levelNo)
     {
         ClickSound();
-        if (PlayerPrefs.GetInt(PrefKeys.MapUnlock) < levelNo) return;
+        if (!Progress.IsUnlocked(levelNo)) return;
         PlayerPrefs.SetInt(PrefKeys.Level, levelNo);
         Ads?.LogEvent("Level", levelNo.ToString(CultureInfo.InvariantCulture) + "_Clicked", "Most_Level_Selected", 1);
         Leave();

@@ -14,9 +14,6 @@ public sealed partial class Splash
     /// <summary>The screen the player is on.</summary>
     public GarageScreen Screen { get; private set; } = GarageScreen.Title;
 
-    /// <summary>The scene every run is loaded through.</summary>
-    public const string LoadingScene = "Loading";
-
     private static GoogleMobileAdsDemoScript? Ads => GoogleMobileAdsDemoScript.Instance;
 
     protected override void Start()
@@ -100,7 +97,7 @@ public sealed partial class Splash
     public void Endless_ModeClick()
     {
         ClickSound();
-        if (PlayerPrefs.GetInt(PrefKeys.TotalStar) < EndlessStars) return;
+        if (!new LevelProgress(GameHost.Current.Prefs).IsEndlessOpen) return;
         PlayerPrefs.SetInt(PrefKeys.Mode, 1);
         Ads?.ShowBanner();
         Ads?.LogScreen("EndlessMode_Screen");
@@ -108,7 +105,7 @@ public sealed partial class Splash
     }
 
     /// <summary>Stars needed to open endless mode.</summary>
-    public const int EndlessStars = 45;
+    public const int EndlessStars = LevelProgress.EndlessStars;
 
     /// <summary>Level map back to the mode choice, which opens half a second later.</summary>
     public void CloseChooseLevelClick()
@@ -174,7 +171,7 @@ public sealed partial class Splash
     {
         KeepOwnedTruck();
         Screen = GarageScreen.Leaving;
-        SceneManager.LoadScene(LoadingScene);
+        SceneManager.LoadScene(SceneNames.Loading);
     }
 
     /// <summary>Shows the showroom variant of the top bar, or the mode-choice variant.</summary>

@@ -124,7 +124,7 @@ public sealed partial class Splash
         Ads?.HideBanner();
         SetOrbit(false);
         Screen = GarageScreen.ModeChoice;
-        if (PlayerPrefs.GetInt(PrefKeys.FreemodeUnlock) == 0 && PlayerPrefs.GetInt(PrefKeys.TotalStar) >= EndlessStars)
+        if (PlayerPrefs.GetInt(PrefKeys.FreemodeUnlock) == 0 && new LevelProgress(GameHost.Current.Prefs).IsEndlessOpen)
         {
             Play(FreeModeUnlock, "AlertOpen");
             PlayerPrefs.SetInt(PrefKeys.FreemodeUnlock, FreemodeNoticeShown);

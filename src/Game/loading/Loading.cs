@@ -18,7 +18,7 @@ public sealed class Loading : Behaviour
     public Text? loadingText;
 
     /// <summary>The scene loaded once the wait is over.</summary>
-    public string NextScene { get; set; } = "PlayArea";
+    public string NextScene { get; set; } = SceneNames.PlayArea;
 
     protected override void Start() => StartCoroutine(nameof(StartRoutine));
 

@@ -15,7 +15,7 @@ public sealed class Loading_Start : Behaviour
     public Text? loadingText;
 
     /// <summary>The scene loaded after the wait.</summary>
-    public string NextScene { get; set; } = "Garage";
+    public string NextScene { get; set; } = SceneNames.Garage;
 
     protected override void Start() => StartCoroutine(nameof(StartRoutine));
 

@@ -44,7 +44,7 @@ public sealed class DemoSession
     /// <summary>The next level the player has opened (back to level 1 after the last one).</summary>
     public void Next(GameHost host)
     {
-        int open = Math.Clamp(host.BasePrefs.GetInt(PrefKeys.MapUnlock), 1, LevelCatalogue.LevelCount);
+        int open = new LevelProgress(host.BasePrefs).Newest;
         Level = Level >= open ? 1 : Level + 1;
         Load(host);
     }
@@ -57,7 +57,7 @@ public sealed class DemoSession
         LevelCatalogue.SetLevel(prefs);
         LevelCatalogue.SetTargetTime(prefs);
         prefs.SetInt(PrefKeys.UserCar, Truck);
-        host.Scenes.LoadScene(ReplaySession.PlaySceneName);
+        host.Scenes.LoadScene(SceneNames.PlayArea);
     }
 
     /// <summary>Ends the demo and brings the garage back (on its title screen, where every visit starts).</summary>
@@ -66,9 +66,7 @@ public sealed class DemoSession
         Active = false;
         Gameplay.PlayArea.instance?.PrepareToLeave();
         IsolationEnd.AtNextScene(host);
-        host.Scenes.LoadScene(GarageScene);
+        host.Scenes.LoadScene(SceneNames.Garage);
     }
 
-    /// <summary>The scene the demo returns to.</summary>
-    public const string GarageScene = "Garage";
 }

@@ -63,7 +63,7 @@ public sealed class ReplaySession
         var session = new ReplaySession(recording);
         host.SetService(session);
         session.Isolate(host);
-        if (load) host.Scenes.LoadScene(PlaySceneName);
+        if (load) host.Scenes.LoadScene(SceneNames.PlayArea);
         return true;
     }
 
@@ -90,7 +90,7 @@ public sealed class ReplaySession
         Paused = paused;
         // A fresh overlay: what the replayed run wrote so far goes with the old scene.
         Isolate(host);
-        host.Scenes.LoadScene(PlaySceneName);
+        host.Scenes.LoadScene(SceneNames.PlayArea);
     }
 
     /// <summary>
@@ -104,7 +104,4 @@ public sealed class ReplaySession
         Time.TimeScale = 1f;
         IsolationEnd.AtNextScene(host);
     }
-
-    /// <summary>The scene a replay plays in.</summary>
-    public const string PlaySceneName = "PlayArea";
 }

@@ -179,7 +179,7 @@ public sealed class ReplayView : Behaviour
             if (!rec.Info.Endless) prefs.SetInt(PrefKeys.Level, rec.Info.Level);
         }
         prefs.SetInt(PrefKeys.Scene, 1);
-        SceneManager.LoadScene("Loading");
+        SceneManager.LoadScene(SceneNames.Loading);
     }
 
     /// <summary>Ends the replay and goes to the garage.</summary>
@@ -189,7 +189,7 @@ public sealed class ReplayView : Behaviour
         PlayArea.instance?.PrepareToLeave();
         ReplaySession.Of(host)?.Stop(host);
         host.BasePrefs.SetInt(PrefKeys.Scene, 0);
-        SceneManager.LoadScene("Loading_Start");
+        SceneManager.LoadScene(SceneNames.LoadingStart);
     }
 
     /// <summary>Shows a line at the top of the view for a few seconds (also the reason a replay was refused).</summary>

@@ -2,6 +2,7 @@ using System.Collections;
 using Rodaviv.Engine;
 using Rodaviv.Engine.Rendering;
 using Rodaviv.Engine.Web;
+using Rodaviv.Game.Core;
 
 namespace Rodaviv.Game.Services;
 
@@ -101,10 +102,7 @@ public sealed partial class GoogleMobileAdsDemoScript
         finally { request.Dispose(); }
     }
 
-    /// <summary>The loading screen in front of the garage.</summary>
-    public const string GarageLoadingScene = "Loading_Start";
-
-    private static bool OnGarageLoadingScreen => GameHost.Current.Scenes.Active.Name == GarageLoadingScene;
+    private static bool OnGarageLoadingScreen => GameHost.Current.Scenes.Active.Name == SceneNames.LoadingStart;
 
     /// <summary>Opens the game's own store page.</summary>
     public void RateUs() => Application.OpenURL(applink);

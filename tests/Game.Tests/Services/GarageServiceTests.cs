@@ -139,8 +139,8 @@ public sealed class GarageServiceTests : IDisposable
         _server.Route("/feed", _server.Base + "/poster.png,https://promo.example/app,Promo");
         using var f = GarageFixture.Start(web: new HttpWebClient());
         f.H.Host.SetService(ServiceFixture.Settings(_server.Base + "/feed"));
-        f.H.Host.Scenes.Register(GoogleMobileAdsDemoScript.GarageLoadingScene, _ => { });
-        f.H.Host.Scenes.LoadImmediately(GoogleMobileAdsDemoScript.GarageLoadingScene);
+        f.H.Host.Scenes.Register(SceneNames.LoadingStart, _ => { });
+        f.H.Host.Scenes.LoadImmediately(SceneNames.LoadingStart);
         f.H.Step();
         ServiceFixture.Create(f.H.Host);
         var service = GoogleMobileAdsDemoScript.Live!;
