@@ -197,11 +197,12 @@ public sealed class GameObject : EngineObject
         }
         IsDestroyed = true;
         _activeInHierarchy = false;
+        bool root = transform.Parent is null;
         transform.DetachFromParentInternal();
-        _scene.RemoveRoot(this);
+        if (root) _scene.RemoveRoot(this);
     }
 
-    internal void RemoveComponentInternal(Component c) => _components.Remove(c);
+    internal void RemoveComponentInternal(Component c) => _components.RemoveReference(c);
 
     /// <summary>The first active object with this name in the loaded scenes, or null.</summary>
     public static GameObject? Find(string name) => GameHost.Current.Scenes.FindActive(name);

@@ -152,7 +152,7 @@ public sealed class Transform : Component
         Vector3 pos = Position;
         Quaternion rot = Rotation;
         Vector3 scale = LossyScale;
-        _parent?._children.Remove(this);
+        _parent?._children.RemoveReference(this);
         _parent = parent;
         parent?._children.Add(this);
         if (worldPositionStays)
@@ -216,10 +216,10 @@ public sealed class Transform : Component
         return false;
     }
 
-    internal void RemoveChildInternal(Transform child) => _children.Remove(child);
+    internal void RemoveChildInternal(Transform child) => _children.RemoveReference(child);
     internal void DetachFromParentInternal()
     {
-        _parent?._children.Remove(this);
+        _parent?._children.RemoveReference(this);
         _parent = null;
     }
 

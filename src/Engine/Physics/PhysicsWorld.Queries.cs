@@ -238,6 +238,7 @@ public partial class PhysicsWorld
     {
         if (_disposed) return;
         _disposed = true;
+        CompactStatics();
         for (int i = 0; i < _statics.Count; i++) _statics[i].Collider.Entry = null;
         for (int i = 0; i < _bodies.Count; i++)
         {

@@ -39,7 +39,7 @@ public partial class PhysicsWorld
         var e = c.Entry;
         if (e is null || !ReferenceEquals(e.World, this)) return;
         c.Entry = null;
-        _dirty.Remove(e);
+        // A queued shape rebuild passes by an entry that is no longer its collider's (RebuildDirty).
         DropPairs(e, null);
         if (_disposed) return;
         if (park && e.Trigger && e.Owner is null && e.Body is not null)
@@ -60,9 +60,27 @@ public partial class PhysicsWorld
         {
             _world.Remove(e.Body);
             e.Body = null;
-            _statics.Remove(e);
+            DropStatic(e);
         }
         e.Shapes.Clear();
+    }
+
+    /// <summary>
+    /// Marks a static entry gone; the list drops such entries in one ordered pass before it is next read, so taking a
+    /// whole track away is linear (a removal each by search was quadratic) and the survivors keep their order.
+    /// </summary>
+    private void DropStatic(ColliderEntry e)
+    {
+        if (e.Removed) return;
+        e.Removed = true;
+        _removedStatics++;
+    }
+
+    private void CompactStatics()
+    {
+        if (_removedStatics == 0) return;
+        _statics.RemoveAll(static e => e.Removed);
+        _removedStatics = 0;
     }
 
     /// <summary>Takes a parked trigger up again; false when it cannot be (another world, no longer a trigger).</summary>
@@ -92,7 +110,7 @@ public partial class PhysicsWorld
         if (_disposed || e.Body is null) return;
         _world.Remove(e.Body);
         e.Body = null;
-        _statics.Remove(e);
+        DropStatic(e);
         e.Shapes.Clear();
     }
 
@@ -163,7 +181,9 @@ public partial class PhysicsWorld
 
     internal void MarkShapeDirty(ColliderEntry e)
     {
-        if (!_dirty.Contains(e)) _dirty.Add(e);
+        if (e.DirtyQueued) return;
+        e.DirtyQueued = true;
+        _dirty.Add(e);
     }
 
     private void RebuildDirty()
@@ -171,6 +191,7 @@ public partial class PhysicsWorld
         for (int i = 0; i < _dirty.Count; i++)
         {
             var e = _dirty[i];
+            e.DirtyQueued = false;
             if (e.Collider.Entry != e) continue;
             if (e.Owner is not null)
             {

@@ -35,6 +35,7 @@ public partial class PhysicsWorld
     {
         if (_disposed) return;
         if (_dirty.Count > 0) RebuildDirty();
+        CompactStatics();
         // The static colliders are scanned only when one of their transforms (or an ancestor) changed since the
         // last scan; a scene of thousands of static pieces costs nothing while only a few bodies move.
         if (Transform.WatchedMutationCount != _syncedStatics)

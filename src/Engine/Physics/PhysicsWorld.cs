@@ -41,6 +41,12 @@ internal sealed class ColliderEntry
 
     /// <summary>The collider's shape changed while it was parked: rebuild it when it comes back.</summary>
     public bool Stale;
+
+    /// <summary>Waiting in the world's shape-rebuild list.</summary>
+    public bool DirtyQueued;
+
+    /// <summary>Taken out of the world: dropped from the static list at its next compaction.</summary>
+    public bool Removed;
 }
 
 /// <summary>A rigid body's registration: the Jitter body and the colliders that form it.</summary>
@@ -89,6 +95,7 @@ public sealed partial class PhysicsWorld : IDisposable
     private readonly List<ColliderEntry> _statics = new();
     private readonly List<BodyEntry> _bodies = new();
     private readonly List<ColliderEntry> _dirty = new();
+    private int _removedStatics;
     // Room for the overlaps a busy moment holds, so the first checkpoint does not grow the lists mid-run.
     private readonly List<TriggerPair> _pairs = new(32);
     private readonly List<TriggerEvent> _events = new(32);
@@ -157,7 +164,14 @@ public sealed partial class PhysicsWorld : IDisposable
         set => _world.SubstepCount = Math.Clamp(value, 1, 16);
     }
 
-    public int StaticColliderCount => _statics.Count;
+    public int StaticColliderCount
+    {
+        get
+        {
+            CompactStatics();
+            return _statics.Count;
+        }
+    }
     public int RigidbodyCount => _bodies.Count;
 
     /// <summary>Wall-clock milliseconds of the last <see cref="Step"/>.</summary>

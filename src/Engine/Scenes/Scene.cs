@@ -31,8 +31,12 @@ public sealed class Scene
     public GameObject GetRoot(int index) => _roots[index];
 
     internal void AddRoot(GameObject go) => _roots.Add(go);
-    internal void RemoveRoot(GameObject go) => _roots.Remove(go);
-    internal bool ContainsRoot(GameObject go) => _roots.Contains(go);
+    internal void RemoveRoot(GameObject go) => _roots.RemoveReference(go);
+    internal bool ContainsRoot(GameObject go)
+    {
+        for (int i = _roots.Count - 1; i >= 0; i--) if (ReferenceEquals(_roots[i], go)) return true;
+        return false;
+    }
 
     internal void DestroyAll()
     {
