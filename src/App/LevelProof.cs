@@ -104,7 +104,7 @@ public static class LevelProof
         };
         // Started through the dotnet host (dotnet Rodaviv.App.dll), the worker needs the assembly named too.
         if (Path.GetFileNameWithoutExtension(self).Equals("dotnet", StringComparison.OrdinalIgnoreCase))
-            psi.ArgumentList.Add(typeof(LevelProof).Assembly.Location);
+            psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, typeof(LevelProof).Assembly.GetName().Name + ".dll"));
         psi.ArgumentList.Add("--prove-only");
         psi.ArgumentList.Add(string.Join(',', share));
         psi.ArgumentList.Add("--truck");

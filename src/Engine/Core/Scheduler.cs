@@ -58,6 +58,8 @@ public sealed class Scheduler
         }
     }
 
+    [System.Diagnostics.CodeAnalysis.UnconditionalSuppressMessage("Trimming", "IL2070")]
+    [System.Diagnostics.CodeAnalysis.UnconditionalSuppressMessage("Trimming", "IL2075")]
     private static MethodInfo? FindMethod(Type type, string name)
     {
         lock (MethodCache)
