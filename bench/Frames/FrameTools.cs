@@ -20,10 +20,11 @@ namespace Rodaviv.Bench.Frames;
 
 /// <summary>
 /// Whole-process frame measurements of a level at 1280×720, run under a real window (Xvfb on a server):
-/// "game-frame" [frames] [high|medium|low] times the game's frames while the autopilot drives level 1 on that
-/// graphics preset (high by default; "plain" is low: without shadows and edge smoothing); "bare-frame" draws the same
+/// "game-frame" [frames] [high|medium|low] [scale] times the game's frames while the autopilot drives level 1 on that
+/// graphics preset (high by default; "plain" is low: without shadows and edge smoothing), with the 3D scene at the
+/// preset's own scale for this machine or the one given (0.25 to 1); "bare-frame" [frames] [scale] draws the same
 /// meshes, frozen at the same moment, with nothing but raylib's default shader and DrawMesh, as a bare raylib
-/// program would; "alloc-frame" counts the managed bytes allocated per frame while driving, from the first
+/// program would (at a scale below 1 into a target that many pixels, enlarged into the window); "alloc-frame" counts the managed bytes allocated per frame while driving, from the first
 /// frame of the play scene on, headless; "build-frame" times, headless, the frames from the loading screen to the
 /// play scene's second frame, three times in one process (the first is the cold one), and names the longest.
 /// </summary>
@@ -40,8 +41,8 @@ public static class FrameTools
         int frames = args.Length > 1 && int.TryParse(args[1], NumberStyles.Integer, CultureInfo.InvariantCulture, out int f) && f > 0 ? f : 600;
         return args[0] switch
         {
-            "game-frame" => GameFrame(frames, args.Length > 2 ? Preset(args[2]) : GraphicsQuality.High),
-            "bare-frame" => BareFrame(frames),
+            "game-frame" => GameFrame(frames, args.Length > 2 ? Preset(args[2]) : GraphicsQuality.High, args.Length > 3 ? Scale(args[3]) : null),
+            "bare-frame" => BareFrame(frames, args.Length > 2 ? Scale(args[2]) ?? 1f : 1f),
             "alloc-frame" => AllocFrame(frames),
             "build-frame" => BuildFrame(),
             _ => null,
@@ -93,13 +94,17 @@ public static class FrameTools
     private static GraphicsQuality Preset(string name) => name == "plain" ? GraphicsQuality.Low
         : Enum.TryParse<GraphicsQuality>(name, ignoreCase: true, out var q) ? q : GraphicsQuality.High;
 
-    private static int GameFrame(int frames, GraphicsQuality quality)
+    /// <summary>A scene scale from the command line (0.25 to 1), or null for the preset's own.</summary>
+    private static float? Scale(string text) =>
+        float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out float v) && v >= 0.25f && v <= 1f ? v : null;
+
+    private static int GameFrame(int frames, GraphicsQuality quality, float? scale)
     {
         if (!OpenWindow("game-frame")) return 3;
         try
         {
             ImageDecoding.Install();
-            var renderer = new RaylibRenderer(new RendererOptions { Adaptive = false });
+            var renderer = new RaylibRenderer(new RendererOptions { Adaptive = false, SceneScale = scale });
             renderer.SetQuality(quality, adaptive: false);
             using var host = PlayHost(renderer);
             for (int i = 0; i < WarmupFrames; i++) host.Frame(1f / 60f);
@@ -119,7 +124,7 @@ public static class FrameTools
             }
             allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
             var s = renderer.Stats;
-            Report($"game-frame ({quality})", times, $"{s.DrawCalls} draw calls ({s.MeshDraws} meshes, {s.ShadowDraws} shadow), {s.Triangles} triangles, " +
+            Report($"game-frame ({quality}, scene {s.SceneWidth}x{s.SceneHeight})", times, $"{s.DrawCalls} draw calls ({s.MeshDraws} meshes, {s.ShadowDraws} shadow), {s.Triangles} triangles, " +
                 $"UI {s.UiElements} elements; {allocated / (double)frames:F1} managed bytes allocated a frame; " +
                 $"median scene {Median(scene):F2} ms, UI {Median(ui):F2} ms, present {Median(present):F2} ms");
             return 0;
@@ -127,7 +132,7 @@ public static class FrameTools
         finally { DesktopWindow.Close(); }
     }
 
-    private unsafe static int BareFrame(int frames)
+    private unsafe static int BareFrame(int frames, float scale)
     {
         // The scene as the game shows it after the warm-up: every mesh the game would draw, where it is then.
         var items = new List<(EngineMesh Mesh, Matrix4x4 Model)>();
@@ -165,13 +170,25 @@ public static class FrameTools
             var camera = new Camera3D(camPos, camPos + camFwd, camUp, fov, CameraProjection.Perspective);
             Rlgl.SetClipPlanes(near, far);
             var times = new double[frames];
+            // At a scale below 1 the meshes go to an off-screen target of that many pixels, enlarged into the
+            // window with one bilinear tap, as the game does: the same pixels, the plainest work on them.
+            int sw = (int)MathF.Round(Width * scale), sh = (int)MathF.Round(Height * scale);
+            var target = sw < Width ? LoadRenderTexture(sw, sh) : default;
+            if (target.Id != 0) SetTextureFilter(target.Texture, TextureFilter.Bilinear);
             void Frame()
             {
-                BeginDrawing();
+                if (target.Id != 0) BeginTextureMode(target);
+                else BeginDrawing();
                 ClearBackground(new Color(140, 180, 230, 255));
                 BeginMode3D(camera);
                 for (int d = 0; d < draws.Length; d++) DrawMesh(draws[d].Mesh, material, draws[d].Model);
                 EndMode3D();
+                if (target.Id != 0)
+                {
+                    EndTextureMode();
+                    BeginDrawing();
+                    DrawTexturePro(target.Texture, new Rectangle(0, 0, sw, -sh), new Rectangle(0, 0, Width, Height), Vector2.Zero, 0f, Color.White);
+                }
                 EndDrawing();
             }
             for (int i = 0; i < WarmupFrames; i++) Frame();
@@ -183,8 +200,9 @@ public static class FrameTools
                 times[i] = (now - last) * 1000.0 / Stopwatch.Frequency;
                 last = now;
             }
-            Report("bare-frame", times, $"{draws.Length} draw calls, {triangles} triangles, default shader");
+            Report($"bare-frame (scene {(target.Id != 0 ? sw : Width)}x{(target.Id != 0 ? sh : Height)})", times, $"{draws.Length} draw calls, {triangles} triangles, default shader");
             foreach (var m in uploaded.Values) UnloadMesh(m);
+            if (target.Id != 0) UnloadRenderTexture(target);
             return 0;
         }
         finally { DesktopWindow.Close(); }

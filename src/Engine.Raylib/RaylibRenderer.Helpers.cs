@@ -36,6 +36,7 @@ public unsafe partial class RaylibRenderer
         UnloadShader(_depth);
         if (_fxaa.Id != 0) UnloadShader(_fxaa);
         if (_sceneTarget.Id != 0) UnloadRenderTexture(_sceneTarget);
+        if (_smoothTarget.Id != 0) UnloadRenderTexture(_smoothTarget);
     }
 }
 

@@ -12,6 +12,17 @@ public unsafe partial class RaylibRenderer : IGraphicsQuality
     private GraphicsQuality _quality = GraphicsQuality.High;
     private bool _adaptive;
     private bool _litPerVertex;
+    private readonly SceneScale _scale = new();
+
+    /// <summary>
+    /// The scene scale each preset starts at on a software rasterizer (low, medium, high): what was measured to hold
+    /// 60 fps there at 1280×720 on a loaded machine. The frame clock moves it from there (up to the full picture when
+    /// the machine has the time); with a GPU every preset starts at the full picture.
+    /// </summary>
+    internal static readonly float[] SoftwareStartScale = [1f, 0.75f, 0.625f];
+
+    /// <summary>The scene's share of the window's pixels per side this frame.</summary>
+    public float SceneScaleNow => _options.SceneScale is float fixedScale ? Math.Clamp(fixedScale, 0.25f, 1f) : _scale.Value;
 
     public GraphicsQuality Quality => _quality;
 
@@ -31,13 +42,14 @@ public unsafe partial class RaylibRenderer : IGraphicsQuality
     {
         SoftwareRendering = IsSoftwareRasterizer();
         _adaptive = _options.Adaptive;
-        ApplyQuality(SoftwareRendering && _options.Adaptive ? GraphicsQuality.Medium : GraphicsQuality.High);
+        ApplyQuality(SoftwareRendering ? GraphicsQuality.Medium : GraphicsQuality.High);
     }
 
     /// <summary>The options' switches are the ceiling (a measurement run may turn shadows or edge smoothing off).</summary>
     private void ApplyQuality(GraphicsQuality quality)
     {
         _quality = quality;
+        _scale.Reset(SoftwareRendering ? SceneScale.StepOf(SoftwareStartScale[(int)quality]) : 0);
         bool shadows = _options.Shadows && quality >= GraphicsQuality.Medium;
         _antialias = _options.Antialias && _fxaa.Id != 0 && quality >= GraphicsQuality.High;
         LoadLit(perVertex: !shadows);
@@ -79,11 +91,15 @@ public unsafe partial class RaylibRenderer : IGraphicsQuality
     {
         long last = _lastFrameStamp;
         _lastFrameStamp = now;
-        if (last == 0 || !_adaptive) return;
+        if (last == 0) return;
         double ms = (now - last) * 1000.0 / Stopwatch.Frequency;
         // Long pauses (loading, a dragged window) say nothing about the steady cost.
-        if (ms > 250.0) return;
-        _slowFrames = ms > 18.0 ? _slowFrames + 1 : Math.Max(0, _slowFrames - 2);
+        if (ms > SceneScale.PauseMs) return;
+        int moved = _scale.Observe(ms);
+        if (moved != 0) Debug.Log($"Scene drawn at {_scale.Value:P0} of the window's pixels per side ({(moved < 0 ? "frames ran long" : "frames had time to spare")}).");
+        // Fewer pixels first; only at the smallest scene scale does a preset give up its per-pixel work.
+        if (!_adaptive || !_scale.AtFloor) return;
+        _slowFrames = ms > SceneScale.LateMs ? _slowFrames + 1 : Math.Max(0, _slowFrames - 2);
         if (_slowFrames < 180) return;
         _slowFrames = 0;
         if (_quality == GraphicsQuality.Low) return;

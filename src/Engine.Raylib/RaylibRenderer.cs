@@ -27,7 +27,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderer
     private DrawItem[] _sortBuffer = new DrawItem[256];
     private Shader _lit, _sky, _particle, _depth, _fxaa;
     private int _fxaaTexel;
-    private RenderTexture2D _sceneTarget;
+    private RenderTexture2D _sceneTarget, _smoothTarget;
     private RlTexture _white;
     private long _frame;
     private int _lastSceneHandle = -1;
@@ -142,24 +142,41 @@ public sealed unsafe partial class RaylibRenderer : IRenderer
         if (_shadow is not null && cam is not null) RenderShadowMap(host, cam, rs);
 
         if (_options.Adaptive) AdaptQuality(t0);
-        bool post = _antialias && cam is not null && EnsureSceneTarget(w, h);
-        if (post) BeginTextureMode(_sceneTarget);
+        // The scene goes to an off-screen target when it is drawn at fewer pixels than the window or smoothed
+        // after; the interface is drawn afterwards straight into the window, at its full resolution.
+        float scale = SceneScaleNow;
+        int sw = Math.Max(1, (int)MathF.Round(w * scale)), sh = Math.Max(1, (int)MathF.Round(h * scale));
+        bool scaled = sw != w || sh != h;
+        bool offscreen = cam is not null && w > 0 && h > 0 && (scaled || _antialias) && EnsureTarget(ref _sceneTarget, sw, sh);
+        if (!offscreen) (sw, sh) = (w, h);
+        st.SceneWidth = sw;
+        st.SceneHeight = sh;
+        if (offscreen) BeginTextureMode(_sceneTarget);
         else BeginDrawing();
         ClearBackground(ToRl(cam is null ? new EngineColor(0.06f, 0.07f, 0.1f) : rs.FogColor));
         if (cam is not null)
         {
-            DrawScene(host, cam, rs, w, h);
+            DrawScene(host, cam, rs, sw, sh);
         }
-        if (post)
+        if (offscreen)
         {
             EndTextureMode();
-            BeginDrawing();
-            SetV2(_fxaa, _fxaaTexel, new Vector2(1f / w, 1f / h));
-            BeginShaderMode(_fxaa);
-            // Render textures are stored bottom-up: a negative source height flips them upright.
-            DrawTexturePro(_sceneTarget.Texture, new Rectangle(0, 0, w, -h), new Rectangle(0, 0, GetScreenWidth(), GetScreenHeight()), Vector2.Zero, 0f, Raylib_cs.Color.White);
-            EndShaderMode();
-            Stats.DrawCalls++;
+            var shown = _sceneTarget;
+            if (_antialias && scaled && EnsureTarget(ref _smoothTarget, sw, sh))
+            {
+                // Edge smoothing at the scene's own size, then one bilinear tap a window pixel to enlarge it.
+                BeginTextureMode(_smoothTarget);
+                DrawTarget(_sceneTarget, sw, sh, sw, sh, _fxaa);
+                EndTextureMode();
+                shown = _smoothTarget;
+                BeginDrawing();
+                DrawTarget(shown, sw, sh, GetScreenWidth(), GetScreenHeight(), null);
+            }
+            else
+            {
+                BeginDrawing();
+                DrawTarget(shown, sw, sh, GetScreenWidth(), GetScreenHeight(), _antialias ? _fxaa : null);
+            }
         }
         long t1 = Stopwatch.GetTimestamp();
         _ui.Draw(host, _frame);
@@ -193,15 +210,29 @@ public sealed unsafe partial class RaylibRenderer : IRenderer
         st.TotalMs = (Stopwatch.GetTimestamp() - t0) * f;
     }
 
-    private bool EnsureSceneTarget(int w, int h)
+    private static bool EnsureTarget(ref RenderTexture2D target, int w, int h)
     {
-        if (_sceneTarget.Id != 0 && _sceneTarget.Texture.Width == w && _sceneTarget.Texture.Height == h) return true;
-        if (_sceneTarget.Id != 0) UnloadRenderTexture(_sceneTarget);
-        _sceneTarget = LoadRenderTexture(w, h);
-        if (_sceneTarget.Id == 0) return false;
-        SetTextureFilter(_sceneTarget.Texture, TextureFilter.Bilinear);
-        SetTextureWrap(_sceneTarget.Texture, TextureWrap.Clamp);
+        if (target.Id != 0 && target.Texture.Width == w && target.Texture.Height == h) return true;
+        if (target.Id != 0) UnloadRenderTexture(target);
+        target = LoadRenderTexture(w, h);
+        if (target.Id == 0) return false;
+        SetTextureFilter(target.Texture, TextureFilter.Bilinear);
+        SetTextureWrap(target.Texture, TextureWrap.Clamp);
         return true;
+    }
+
+    /// <summary>Draws an off-screen target over the whole of the current one, through <paramref name="shader"/> when given.</summary>
+    private void DrawTarget(RenderTexture2D source, int sw, int sh, int dw, int dh, Shader? shader)
+    {
+        if (shader is Shader s)
+        {
+            SetV2(s, _fxaaTexel, new Vector2(1f / sw, 1f / sh));
+            BeginShaderMode(s);
+        }
+        // Render textures are stored bottom-up: a negative source height flips them upright.
+        DrawTexturePro(source.Texture, new Rectangle(0, 0, sw, -sh), new Rectangle(0, 0, dw, dh), Vector2.Zero, 0f, Raylib_cs.Color.White);
+        if (shader is not null) EndShaderMode();
+        Stats.DrawCalls++;
     }
 
     private void SaveScreenshot(string path)

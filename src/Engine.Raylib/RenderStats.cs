@@ -17,5 +17,7 @@ public sealed class RenderStats
     public int DrawCalls;
     public int MeshDraws, ShadowDraws, Culled, Triangles, UiTriangles, UiElements, Particles;
     public int GpuMeshes, Uploads;
+    /// <summary>The 3D scene's size in pixels (the window's, or fewer at a lower scene scale).</summary>
+    public int SceneWidth, SceneHeight;
     public double SceneMs, UiMs, PresentMs, TotalMs;
 }

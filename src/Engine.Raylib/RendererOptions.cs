@@ -20,10 +20,17 @@ public sealed record RendererOptions
     public bool Antialias { get; init; } = true;
 
     /// <summary>
-    /// Gives up the anti-aliasing pass, then the shadows, when frames keep running past 60 fps for a few
-    /// seconds (slow machines, software OpenGL). Off for screenshots, which must look the same everywhere.
+    /// Draws the scene at fewer pixels when frames keep running past 60 fps (and back at more when they have time to
+    /// spare), and at the smallest scale gives up the anti-aliasing pass, then the shadows (slow machines, software
+    /// OpenGL). Off for screenshots and measurements, which must look the same on every run.
     /// </summary>
     public bool Adaptive { get; init; } = true;
+
+    /// <summary>
+    /// A fixed share of the window's pixels per side for the 3D scene (0.25 to 1), for measurements; null lets the
+    /// preset choose it and the frame clock move it.
+    /// </summary>
+    public float? SceneScale { get; init; }
 
     /// <summary>Sun shadows for the objects near the camera.</summary>
     public bool Shadows { get; init; } = true;
