@@ -1,4 +1,5 @@
 using System.Globalization;
+using Rodaviv.Engine.Rendering;
 using Rodaviv.Game.Core;
 
 namespace Rodaviv.App;
@@ -17,6 +18,8 @@ public static class CommandLine
           --data-dir DIR         folder for the saved progress and the log
           --width W --height H   window size in pixels (default 1280x720)
           --fullscreen           start in full screen
+          --graphics PRESET      draw this run at low, medium or high (default: the stored preset); it is
+                                 neither stored nor lowered when frames run long
           --screenshot FILE      render --frames frames, save the last one as a PNG to FILE and exit
           --frames N             frames to render before the screenshot (default 240)
           --scene NAME           open this scene first
@@ -172,6 +175,14 @@ public static class CommandLine
                     if (!TakeInt(args, ref i, inline, a, 200, 16384, out int v, out var err)) return Fail(err);
                     o = o with { Height = v };
                     heightSet = true;
+                    break;
+                }
+                case "--graphics":
+                {
+                    if (!TakeValue(args, ref i, inline, a, out var v, out var err)) return Fail(err);
+                    GraphicsQuality? q = v switch { "low" => GraphicsQuality.Low, "medium" => GraphicsQuality.Medium, "high" => GraphicsQuality.High, _ => null };
+                    if (q is null) return Fail($"--graphics needs low, medium or high, not '{Shown(v)}'.");
+                    o = o with { Graphics = q };
                     break;
                 }
                 case "--frames":

@@ -1,3 +1,4 @@
+using Rodaviv.Engine.Rendering;
 using Rodaviv.Game.Core;
 
 namespace Rodaviv.App;
@@ -17,6 +18,9 @@ public sealed record LaunchOptions
     public int Width { get; init; } = 1280;
     public int Height { get; init; } = 720;
     public bool Fullscreen { get; init; }
+
+    /// <summary>The graphics preset of this run (not stored, not lowered when frames run long); null for the stored one.</summary>
+    public GraphicsQuality? Graphics { get; init; }
 
     /// <summary>True when the command line chose the window's size or full screen; the stored settings then wait for the next run.</summary>
     public bool WindowGiven { get; init; }

@@ -158,8 +158,9 @@ public static class Program
     {
         public readonly double[] FrameMs = new double[capacity];
         public readonly double[] RenderMs = new double[capacity];
+        /// <summary>The thread's allocated bytes at the end of each frame.</summary>
+        public readonly long[] AllocatedAfter = new long[capacity];
         public int Frames;
-        public long AllocStart;
 
         /// <summary>The scene running last, the frame it began on and the allocation count then.</summary>
         public string? Scene;
@@ -175,7 +176,6 @@ public static class Program
         using var sigint = System.Runtime.InteropServices.PosixSignalRegistration.Create(System.Runtime.InteropServices.PosixSignal.SIGINT, c => { c.Cancel = true; stop = true; });
         using var sigterm = System.Runtime.InteropServices.PosixSignalRegistration.Create(System.Runtime.InteropServices.PosixSignal.SIGTERM, c => { c.Cancel = true; stop = true; });
         long last = Stopwatch.GetTimestamp();
-        int steadyFrom = SteadyFrom(options.Frames);
         while (!stop && !DesktopWindow.ShouldClose && !host.QuitRequested)
         {
             input.Poll(host.Input);
@@ -192,8 +192,8 @@ public static class Program
                 run.RenderMs[run.Frames] = renderer.Stats.TotalMs - renderer.Stats.PresentMs;
             }
             last = now;
+            if (screenshot) run.AllocatedAfter[run.Frames] = GC.GetAllocatedBytesForCurrentThread();
             run.Frames++;
-            if (run.Frames == steadyFrom) run.AllocStart = GC.GetAllocatedBytesForCurrentThread();
             // A scene swap happens at the end of a frame: the next frame is the new scene's first.
             if (host.Scenes.Active.Name != run.Scene)
                 (run.Scene, run.SceneFrom, run.SceneAlloc) = (host.Scenes.Active.Name, run.Frames, GC.GetAllocatedBytesForCurrentThread());
@@ -204,15 +204,27 @@ public static class Program
     /// <summary>The first frames pay for start-up work (JIT, uploads); the steady state starts after them.</summary>
     private static int SteadyFrom(int frames) => Math.Min(frames / 4, 30);
 
+    /// <summary>A scene's first frames build it and fill its pools (a level's first landing among them).</summary>
+    private const int SceneWarmupFrames = 120;
+    private const int MinSteadyFrames = 30;
+
     private static int ReportScreenshot(Logger log, RaylibRenderer renderer, RaylibAudioDevice audio, FrameRecord run, int frames)
     {
         Report(log, run.FrameMs, run.RenderMs, run.Frames, renderer.Stats);
         log.Write(LogLevel.Info, audio.IsReady
             ? $"Audio: {audio.VoiceCount} voices, {audio.PlayingCount} sounding"
             : "Audio: no sound device");
-        int measured = run.Frames - SteadyFrom(frames);
-        if (measured > 0)
-            log.Write(LogLevel.Info, $"Managed allocation in steady frames: {(GC.GetAllocatedBytesForCurrentThread() - run.AllocStart) / measured} bytes a frame");
+        // Steady frames are the last scene's after its warm-up (its build, the first uploads, the physics engine's
+        // first contact pools), so a level's count is not the play scene's set-up spread thin.
+        // The last frame, which writes the screenshot, is left out.
+        int from = run.SceneFrom + SceneWarmupFrames, to = run.Frames - 1;
+        int measured = to - from;
+        if (measured >= MinSteadyFrames)
+            log.Write(LogLevel.Info, $"Managed allocation in steady frames: {(run.AllocatedAfter[to - 1] - run.AllocatedAfter[from - 1]) / measured} bytes a frame " +
+                $"({run.Scene}'s last {measured} frames, after its first {SceneWarmupFrames})");
+        else
+            log.Write(LogLevel.Info, $"Managed allocation in steady frames: not counted, {run.Scene} ran {run.Frames - run.SceneFrom} frames " +
+                $"and its first {SceneWarmupFrames} are its warm-up (give more --frames)");
         int inScene = run.Frames - run.SceneFrom;
         if (inScene > 0)
             log.Write(LogLevel.Info, $"Managed allocation from the first frame of {run.Scene} ({inScene} frames): " +
@@ -240,18 +252,26 @@ public static class Program
 
     /// <summary>
     /// The stored window settings, unless this run's command line chose the window or takes a screenshot (which
-    /// is always made at the size asked for).
+    /// is always made at the size asked for). The graphics preset is the command line's, else the stored one.
     /// </summary>
     private static void ApplyWindowSettings(GameHost host, LaunchOptions options)
     {
-        if (options.Screenshot is not null) return;
+        var quality = host.Renderer as IGraphicsQuality;
+        if (options.Screenshot is not null)
+        {
+            // A screenshot draws the preset the player would see (or the one asked for), never lowered on the way.
+            var stored = PlayerSettings.Of(host);
+            if (options.Graphics is { } asked) quality?.SetQuality(asked, adaptive: false);
+            else if (stored.GraphicsStored) quality?.SetQuality(stored.Graphics, adaptive: false);
+            return;
+        }
         host.SetService<IWindowControl>(new RaylibWindowControl());
-        // The player's graphics preset reaches the renderer through the engine's interface (not in screenshot runs,
-        // which always draw the best preset).
-        if (host.Renderer is IGraphicsQuality quality) host.SetService(quality);
+        // The player's graphics preset reaches the renderer through the engine's interface.
+        if (quality is not null) host.SetService(quality);
         var settings = PlayerSettings.Of(host);
         if (options.WindowGiven) settings.Apply(host, window: false);
         else settings.Apply(host);
+        if (options.Graphics is { } chosen) quality?.SetQuality(chosen, adaptive: false);
     }
 
     private static IPreferenceStore OpenStore(string dataDir, Logger log)

@@ -38,6 +38,9 @@ public class CommandLineTests
     [InlineData("--autopilot --level 12", "Autopilot", "True/12")]
     [InlineData("--prove-levels --truck 3", "Prove", "True/all/3")]
     [InlineData("--prove-only 4,9,45", "Prove", "True/4,9,45/")]
+    [InlineData("--graphics low --screenshot s.png", "Graphics", "Low")]
+    [InlineData("--graphics=high", "Graphics", "High")]
+    [InlineData("--data-dir /tmp/d", "Graphics", "stored")]
     public void ValidOptionsAreRead(string line, string field, string expected)
     {
         var r = CommandLine.Parse(line.Split(' '));
@@ -55,6 +58,7 @@ public class CommandLineTests
             "Endless" => $"{o.Game.Endless}/{o.Game.Truck}",
             "ExportSounds" => o.ExportSounds!,
             "Autopilot" => $"{o.Game.Autopilot}/{o.Game.Level}",
+            "Graphics" => o.Graphics?.ToString() ?? "stored",
             "Prove" => $"{o.ProveLevels}/{(o.ProveOnly is null ? "all" : string.Join(',', o.ProveOnly))}/{o.Game.Truck}",
             _ => throw new ArgumentException(field),
         };
@@ -78,6 +82,8 @@ public class CommandLineTests
     [InlineData("--export-sounds", "needs a value")]
     [InlineData("--prove-only 3,x", "level numbers from 1 to 45")]
     [InlineData("--prove-levels=1", "takes no value")]
+    [InlineData("--graphics ultra", "low, medium or high")]
+    [InlineData("--graphics", "needs a value")]
     public void InvalidOptionsAreRefusedWithAReason(string line, string reason)
     {
         var r = CommandLine.Parse(line.Split(' '));
