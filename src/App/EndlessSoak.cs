@@ -126,7 +126,7 @@ public static class EndlessSoak
                 report.LastBytes = bytes;
             }
 
-            bool over = play.GameOver && play.RespawnAt < 0f;
+            bool over = play.Run.Over;
             if (over && !wasOver)
             {
                 bool timeOut = play.timerCounter <= 0f;

@@ -143,7 +143,7 @@ public sealed class PlayHudMeter : Behaviour
     {
         if (Fade is null) return;
         float alpha = 0f;
-        bool respawning = play.RespawnAt >= 0f;
+        bool respawning = play.Run.State == RunState.Respawning;
         if (respawning)
         {
             float left = play.RespawnAt - Time.GameTime;

@@ -11,10 +11,7 @@ public sealed partial class PlayArea
     /// <summary>Advances the run clock by the frame time and shows it; in endless mode it ends the run at zero.</summary>
     public void TimerDisplay()
     {
-        bool endless = IsEndless;
-        float dt = Time.DeltaTime;
-        if (!endless) timerCounter += dt;
-        else timerCounter -= dt;
+        bool ranOut = _run.Tick(Time.DeltaTime);
 
         timeSpan = PlayFormat.ToSpan(timerCounter);
         Minutes = timeSpan.Minutes;
@@ -27,13 +24,17 @@ public sealed partial class PlayArea
             if (Timer is not null) Timer.text = PlayFormat.Clock(Minutes, Seconds);
         }
 
-        if (endless && timerCounter <= 0f) TimesUp();
+        if (ranOut) ShowTimeOut();
     }
 
     /// <summary>The endless clock ran out: the truck stops and the time-out panel opens.</summary>
     public void TimesUp()
     {
-        GameOver = true;
+        if (_run.TimeOut()) ShowTimeOut();
+    }
+
+    private void ShowTimeOut()
+    {
         ToggleEngine();
         StopTruck();
         AudioListener.volume = 0f;

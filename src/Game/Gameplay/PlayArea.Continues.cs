@@ -31,8 +31,12 @@ public sealed partial class PlayArea
     /// <summary>The automatic respawn, 2 s after a crash with respawns left.</summary>
     public void ResumeDirect()
     {
-        GameOver = false;
-        RespawnAt = -1f;
+        // A respawn that is due, or a put-back asked for while driving; an ended or won run stays where it is.
+        if (!_run.Respawned())
+        {
+            if (_run.State is RunState.Held) _run.Hold(false);
+            else if (_run.State is not RunState.Driving) return;
+        }
         LyingFor = 0f;
         CarScript?.ResumeGame();
         UnfreezeTruck();
@@ -42,6 +46,7 @@ public sealed partial class PlayArea
     /// <summary>Resume after the run-ending crash, granted by a video; no respawn is given back.</summary>
     public void ResumeGame()
     {
+        if (!_run.Resume()) return;
         // A continue that comes before the pending freeze must not be undone by it.
         CancelInvoke(nameof(TimeZero));
         ContinuedInFrame = Time.FrameCount;
@@ -53,12 +58,12 @@ public sealed partial class PlayArea
         VehicleCamera.instance?.SetPosition();
         ReleasePedals();
         PlayerPrefs.SetInt(PrefKeys.ShowAdd, 3);
-        GameOver = false;
     }
 
     /// <summary>360 more seconds after a time-out, granted by a video; the truck goes on from where it stopped.</summary>
     public void RefuelGame()
     {
+        if (!_run.Refuel()) return;
         CancelInvoke(nameof(TimeZero));
         ContinuedInFrame = Time.FrameCount;
         AudioListener.volume = 1f;
@@ -67,8 +72,6 @@ public sealed partial class PlayArea
         ToggleEngine();
         VehicleCamera.instance?.SetPosition();
         ReleasePedals();
-        GameOver = false;
-        timerCounter = EndlessTime;
         Time.TimeScale = 1f;
     }
 

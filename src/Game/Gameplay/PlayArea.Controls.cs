@@ -16,14 +16,13 @@ public sealed partial class PlayArea
     /// <summary>Opens the pause panel; the game freezes one second later.</summary>
     public void PauseClick()
     {
-        _pauseOpen = true;
+        _run.PauseOpened();
         ClickSound();
         AudioListener.volume = 0f;
         Pause?.Play("PauseOpen");
         Invoke(nameof(PauseGame), 1f);
     }
 
-    private bool _pauseOpen;
     private bool _hadFocus = true;
 
     /// <summary>
@@ -35,7 +34,7 @@ public sealed partial class PlayArea
         bool focused = Input.WindowFocused;
         bool lost = _hadFocus && !focused;
         _hadFocus = focused;
-        if (!lost || _pauseOpen || Replaying || (GameOver && RespawnAt < 0f)) return;
+        if (!lost || !_run.MayPauseByItself || Replaying) return;
         PauseClick();
         PauseGame();
     }
@@ -44,6 +43,7 @@ public sealed partial class PlayArea
     public void PauseGame()
     {
         Time.TimeScale = 0f;
+        _run.PauseFroze();
         CancelInvoke(nameof(PauseGame));
     }
 
@@ -54,7 +54,7 @@ public sealed partial class PlayArea
         // A resume within the second after PauseClick would otherwise be undone by the pending freeze,
         // leaving the game frozen with the pause panel closed.
         CancelInvoke(nameof(PauseGame));
-        _pauseOpen = false;
+        _run.PauseClosed();
         Time.TimeScale = 1f;
         AudioListener.volume = 1f;
         Pause?.Play("PauseClose");
@@ -90,7 +90,7 @@ public sealed partial class PlayArea
         LeaveScene();
         int level = PlayerPrefs.GetInt(PrefKeys.Level);
         // After a win, back by one exactly when the win moved "Level" on (a win of 44 leaves 45 as a win of 45 does).
-        bool back = _winAdvancedLevel ?? level <= LevelCatalogue.LevelCount - 1;
+        bool back = _run.RetryStepsBack(level);
         new LevelProgress(GameHost.Current.Prefs).StepBack(back);
         PlayerPrefs.SetInt(PrefKeys.Scene, 1);
         Service?.LogEvent("Retry", LevelAction(), "Level_Retry", 1);
@@ -123,6 +123,7 @@ public sealed partial class PlayArea
     {
         ClickSound();
         PlayerPrefs.SetInt(PrefKeys.RateYes, 1);
+        _run.RatingAnswered();
         RateUS?.Play("AlertClose");
         var service = Service;
         // Guarded: the prompt must lead into the win sequence even without the service object.
@@ -135,6 +136,7 @@ public sealed partial class PlayArea
     public void CloseRateUSClick()
     {
         ClickSound();
+        _run.RatingAnswered();
         RateUS?.Play("AlertClose");
         StartCoroutine(nameof(WinEffects));
     }

@@ -14,17 +14,16 @@ public sealed partial class PlayArea
     /// <summary>A crash: an automatic respawn while respawns are left, else the end of the run.</summary>
     public void GameCrashed()
     {
-        if (crashed > 0)
+        switch (_run.Crash(Time.GameTime))
         {
-            crashed--;
-            GameOver = true;
-            Invoke(nameof(ResumeDirect), RespawnDelay);
-            RespawnAt = Time.GameTime + RespawnDelay;
-            return;
+            case CrashOutcome.Ignored:
+                return;
+            case CrashOutcome.Respawn:
+                Invoke(nameof(ResumeDirect), RespawnDelay);
+                return;
         }
 
         AudioListener.volume = 0f;
-        GameOver = true;
         Crashed?.Play("AlertOpen");
         Invoke(nameof(TimeZero), 0.2f);
         var service = Service;
@@ -36,12 +35,11 @@ public sealed partial class PlayArea
     /// <summary>The finish line: stops the run and starts the rating prompt or the win sequence.</summary>
     public void GameWin()
     {
-        GameOver = true;
+        if (!_run.Finish()) return;
         PlayerPrefs.SetInt(PrefKeys.LevelRate, PlayerPrefs.GetInt(PrefKeys.LevelRate) + 1);
         ToggleEngine();
         StopTruck();
         ReleasePedals();
-        _holdAtFinish = true;
         GameObject.Find("All Audio Sources")?.SetActive(false);
 
         var sound = Sound;
@@ -63,6 +61,7 @@ public sealed partial class PlayArea
 
         if (!Replaying && PlayerPrefs.GetInt(PrefKeys.RateYes) == 0 && PlayerPrefs.GetInt(PrefKeys.LevelRate) == 2)
         {
+            _run.AskRating();
             RateUS?.Play("AlertOpen");
             PlayerPrefs.SetInt(PrefKeys.LevelRate, 0);
         }
@@ -78,23 +77,23 @@ public sealed partial class PlayArea
         yield return new WaitForSeconds(3f);
 
         int level = PlayerPrefs.GetInt(PrefKeys.Level);
-        int stars = RateRun(timerCounter, targetCounter, crashed, out bool timeStar, out bool cleanStar);
+        var rating = _run.Pay(BasePayout(level));
+        int stars = rating.Stars;
         Stars[0]?.Play();
         Invoke(nameof(StarPlay), 1.5f);
         int slot = 1;
-        if (timeStar)
+        if (rating.TimeStar)
         {
             Stars[1]?.Play();
             Invoke(nameof(StarPlay), 2.5f);
             slot = 2;
         }
-        if (cleanStar)
+        if (rating.CleanStar)
         {
             Stars[slot]?.Play();
             Invoke(nameof(StarPlay), 2f);
         }
 
-        Reward = Payout(BasePayout(level), stars);
         if (EarnCash is not null) EarnCash.text = PlayFormat.Payout(Reward);
         if (timeText is not null && Timer is not null) timeText.text = Timer.text;
 
@@ -118,42 +117,29 @@ public sealed partial class PlayArea
     /// <summary>The star sound of the win panel.</summary>
     public void StarPlay() => Sound?.StarSound?.Play();
 
-    /// <summary>
-    /// Whether this run's win moved "Level" on (null before a win). A win of level 44 and one of level 45 both
-    /// leave it at 45; the retry needs to know which it was to replay the level just won.
-    /// </summary>
-    private bool? _winAdvancedLevel;
-
     /// <summary>Advances "Level" (never past the last level) and raises "Map_Unlock" to it.</summary>
-    public void LevelUp() => _winAdvancedLevel = new LevelProgress(GameHost.Current.Prefs).AdvanceAfterWin();
+    public void LevelUp() => _run.AdvanceLevel(new LevelProgress(GameHost.Current.Prefs));
 
     /// <summary>The endless coin award: 40 coins for every 2 distance units on the ground.</summary>
     public void Achieve()
     {
-        totalCashinfreeMode = Coins.Add(totalCashinfreeMode, 40);
+        int coins = _run.AwardDistance();
         congratsText?.Play();
         if (cashText is not null) cashText.text = PlayFormat.Coins(totalCashinfreeMode);
-        Coins.Credit(GameHost.Current.Prefs, 40);
+        Coins.Credit(GameHost.Current.Prefs, coins);
     }
 
-    /// <summary>
-    /// Stars of a finished run: one for finishing, one for a finish under the target less 5 s (compared as
-    /// floats), one when no respawn was used.
-    /// </summary>
+    /// <summary>Stars of a finished run, with which of the time and no-respawn stars it earned.</summary>
     public static int RateRun(float time, int target, int respawnsLeft, out bool timeStar, out bool cleanStar)
     {
-        timeStar = time < (float)(target - 5);
-        cleanStar = respawnsLeft == 2;
-        return 1 + (timeStar ? 1 : 0) + (cleanStar ? 1 : 0);
+        var rating = RunMachine.Rate(time, target, respawnsLeft);
+        timeStar = rating.TimeStar;
+        cleanStar = rating.CleanStar;
+        return rating.Stars;
     }
 
     /// <summary>The payout for a star count: the base for 3 stars, half for 2, a third for 1 (truncated).</summary>
-    public static int Payout(int basePayout, int stars) => stars switch
-    {
-        3 => basePayout,
-        2 => basePayout / 2,
-        _ => basePayout / 3,
-    };
+    public static int Payout(int basePayout, int stars) => RunMachine.Payout(basePayout, stars);
 
     private int BasePayout(int level)
     {

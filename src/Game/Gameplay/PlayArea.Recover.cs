@@ -8,7 +8,7 @@ namespace Rodaviv.Game.Gameplay;
 public sealed partial class PlayArea
 {
     /// <summary>Seconds after a crash before the truck is put back at its save point.</summary>
-    public const float RespawnDelay = 2f;
+    public const float RespawnDelay = RunMachine.RespawnDelay;
 
     /// <summary>Seconds a truck lies on its roof or side, nearly still, before it is put back by itself.</summary>
     public const float LyingSeconds = 3f;
@@ -20,7 +20,7 @@ public sealed partial class PlayArea
     public const float LyingMaxKmh = 6f;
 
     /// <summary>Game time at which the pending automatic respawn puts the truck back, or -1 when none is pending.</summary>
-    public float RespawnAt { get; private set; } = -1f;
+    public float RespawnAt => _run.RespawnAt;
 
     /// <summary>Seconds the truck has lain on its roof or side so far.</summary>
     public float LyingFor { get; private set; }

@@ -40,7 +40,7 @@ public sealed partial class PlayArea
     /// <summary>A replay's continue: what the video's reward did (resume after the last crash, or refuel).</summary>
     public void ReplayContinue()
     {
-        if (IsEndless && timerCounter <= 0f) RefuelGame();
-        else if (GameOver && crashed == 0 && RespawnAt < 0f) ResumeGame();
+        if (_run.State == RunState.TimedOut) RefuelGame();
+        else if (_run.State == RunState.Crashed) ResumeGame();
     }
 }

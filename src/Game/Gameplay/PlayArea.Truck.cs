@@ -12,19 +12,16 @@ public sealed partial class PlayArea
     private Rigidbody? _truckBody;
     private DrivingControls? _controls;
 
-    /// <summary>The run was won and the truck is to be held where it stopped once it is on its wheels.</summary>
-    private bool _holdAtFinish;
-
     protected override void FixedUpdate()
     {
         // After the finish nothing may move the truck again, whichever panel is up: the rating prompt can
         // keep the win sequence (and its freeze) waiting for as long as the player leaves it open.
-        if (!_holdAtFinish || _truckBody is null) return;
+        if (!_run.HoldAtFinish || _truckBody is null) return;
         if (truckController is { IsGrounded: false }) return;
         _truckBody.velocity = System.Numerics.Vector3.Zero;
         _truckBody.angularVelocity = System.Numerics.Vector3.Zero;
         FreezeTruck();
-        _holdAtFinish = false;
+        _run.TruckHeld();
     }
 
     private void BindTruck()

@@ -16,7 +16,7 @@ namespace Rodaviv.Game.Gameplay;
 public sealed partial class PlayArea : Behaviour
 {
     /// <summary>The endless clock, in seconds.</summary>
-    public const float EndlessTime = 360f;
+    public const float EndlessTime = RunMachine.EndlessTime;
 
     /// <summary>Where the truck starts in endless mode.</summary>
     public static readonly Vector3 EndlessStartPosition = new(-11.8f, 0.578f, 100.2f);
@@ -106,14 +106,27 @@ public sealed partial class PlayArea : Behaviour
 
     // Run state.
 
+    private RunMachine _run = new(endless: false);
+
+    /// <summary>The rules of this run: its state, clock, respawns and payout. The fields below show it.</summary>
+    public RunMachine Run => _run;
+
     /// <summary>The run is stopped: won, crashed, timed out, or waiting for an automatic respawn.</summary>
-    public bool GameOver;
+    public bool GameOver
+    {
+        get => _run.Stopped;
+        set => _run.Hold(value);
+    }
 
     /// <summary>Automatic respawns a run starts with.</summary>
-    public const int Respawns = 2;
+    public const int Respawns = RunMachine.Respawns;
 
     /// <summary>Automatic respawns left; a run that ends with 2 earns the no-crash star.</summary>
-    public int crashed = Respawns;
+    public int crashed
+    {
+        get => _run.RespawnsLeft;
+        set => _run.RespawnsLeft = value;
+    }
     /// <summary>The truck of this run.</summary>
     public GameObject? Car;
 
@@ -121,10 +134,18 @@ public sealed partial class PlayArea : Behaviour
     public CarDrive? CarScript;
 
     /// <summary>The run clock in seconds: counts up in level mode, down from 360 in endless mode.</summary>
-    public float timerCounter;
+    public float timerCounter
+    {
+        get => _run.Clock;
+        set => _run.Clock = value;
+    }
 
     /// <summary>The level's target time in whole seconds.</summary>
-    public int targetCounter;
+    public int targetCounter
+    {
+        get => _run.TargetTime;
+        set => _run.TargetTime = value;
+    }
     /// <summary>The clock as a duration, and its minutes and seconds as shown.</summary>
     public TimeSpan timeSpan;
     public int Minutes, Seconds;
@@ -145,10 +166,18 @@ public sealed partial class PlayArea : Behaviour
     public Transform? Parent;
 
     /// <summary>Coins earned in this endless run.</summary>
-    public int totalCashinfreeMode;
+    public int totalCashinfreeMode
+    {
+        get => _run.EndlessCoins;
+        set => _run.EndlessCoins = value;
+    }
 
     /// <summary>Payout of the win, including any video bonus.</summary>
-    public int Reward;
+    public int Reward
+    {
+        get => _run.Reward;
+        set => _run.Reward = value;
+    }
 
     /// <summary>The sound player while it is alive, else null.</summary>
     public static BGSound? Sound => BGSound.Instance is { IsDestroyed: false } s ? s : null;
@@ -168,6 +197,7 @@ public sealed partial class PlayArea : Behaviour
         int map = 0;
         if (IsEndless)
         {
+            _run = new RunMachine(endless: true);
             Instantiate(Resources.Load(ResourceNames.EndlessStart));
             for (int i = 0; i < ResourceNames.EndlessSegmentCount; i++)
             {
@@ -175,7 +205,6 @@ public sealed partial class PlayArea : Behaviour
                 if (segment is not null) EndlessMaps.Add(segment);
             }
             Level_Object?.SetActive(false);
-            timerCounter = EndlessTime;
             // The finish-point lookup searches the scene by name, so the final names must be in place first.
             for (int i = 0; i < EndlessMaps.Count; i++) EndlessMaps[i].Name = ResourceNames.SegmentName(i);
             for (int i = 0; i < EndlessMaps.Count; i++) EndlessMaps[i].GetComponent<MapPooling>()?.FindFinishPoint();

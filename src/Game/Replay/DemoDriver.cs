@@ -47,7 +47,7 @@ public sealed class DemoDriver : Behaviour
             return;
         }
         if (play is null) return;
-        bool over = play.Parent is not null || (play.GameOver && play.RespawnAt < 0f) || play.timerCounter >= DemoSession.RunSeconds;
+        bool over = play.Parent is not null || play.Run.Over || play.timerCounter >= DemoSession.RunSeconds;
         _overFor = over ? _overFor + Time.UnscaledDeltaTime : 0f;
         if (_overFor >= EndPause)
         {
