@@ -29,11 +29,15 @@ public sealed partial class EditorDirector : Behaviour
     public readonly List<ParamRow> Rows = new();
     public GameObject? MyTracksPanel;
 
-    private GameObject? _track, _ground, _highlight;
+    private readonly EditorPreview _preview = new();
+    private GameObject? _ground, _highlight;
     private TrackLayout? _layout;
     private int _builtVersion = -1, _shownSelection = -1, _listTop;
     private string _status = "", _builtTheme = "";
     private bool _statusBad, _followNew;
+
+    /// <summary>The track as the editor shows it (tests).</summary>
+    public EditorPreview Preview => _preview;
 
     /// <summary>The traced layout of the last good build (tests and the drive scene).</summary>
     public TrackLayout? Layout => _layout;
@@ -128,9 +132,7 @@ public sealed partial class EditorDirector : Behaviour
             SetStatus(error.ToUpperInvariant(), bad: true);
             return;
         }
-        var next = EditorTracks.Build(layout);
-        if (_track is not null) Destroy(_track);
-        _track = next;
+        _preview.Show(layout);
         _layout = layout;
         if (_builtTheme != Doc.Theme || _ground is null)
         {
@@ -143,9 +145,7 @@ public sealed partial class EditorDirector : Behaviour
                 Scene.Render.FogDensity *= 0.25f;
             }
         }
-        if (_ground is not null) Destroy(_ground);
-        var (min, max) = layout.Bounds();
-        _ground = TrackBuilder.Ground(null, layout.Theme, (min + max) * 0.5f, MathF.Max(max.X - min.X, max.Z - min.Z) + 2500f, TrackBuilder.GroundLevel(layout), 7);
+        ShowGround(layout);
         if (_statusBad || _status.Length == 0) SetStatus(Describe(layout), bad: false);
         _shownSelection = -1;
         // A new piece draws the view along to the end of the road, at the distance the player chose.
@@ -154,6 +154,36 @@ public sealed partial class EditorDirector : Behaviour
             _followNew = false;
             View.Focus(Vector3.Lerp(Session.ViewTarget, f.Position, 0.6f), Session.ViewDistance);
         }
+    }
+
+    private Vector3 _groundCentre;
+    private float _groundSize;
+    private string _groundTheme = "";
+
+    /// <summary>
+    /// The ground under the track: built again only when the theme changed or the road reaches too near its edge
+    /// (its scenery would otherwise jump at every change); it only moves up or down with the lowest road.
+    /// </summary>
+    private void ShowGround(TrackLayout layout)
+    {
+        var (min, max) = layout.Bounds();
+        float groundY = TrackBuilder.GroundLevel(layout);
+        const float margin = 600f;
+        bool fits = _ground is not null && _groundTheme == Doc.Theme
+            && min.X - margin >= _groundCentre.X - _groundSize * 0.5f && max.X + margin <= _groundCentre.X + _groundSize * 0.5f
+            && min.Z - margin >= _groundCentre.Z - _groundSize * 0.5f && max.Z + margin <= _groundCentre.Z + _groundSize * 0.5f;
+        if (fits)
+        {
+            var t = _ground!.transform;
+            var at = new Vector3(_groundCentre.X, groundY, _groundCentre.Z);
+            if (t.LocalPosition != at) t.LocalPosition = at;
+            return;
+        }
+        if (_ground is not null) Destroy(_ground);
+        _groundCentre = (min + max) * 0.5f;
+        _groundSize = MathF.Max(max.X - min.X, max.Z - min.Z) + 2500f;
+        _groundTheme = Doc.Theme;
+        _ground = TrackBuilder.Ground(null, layout.Theme, _groundCentre, _groundSize, groundY, 7);
     }
 
     private static string Describe(TrackLayout layout)

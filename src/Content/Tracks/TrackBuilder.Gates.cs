@@ -157,7 +157,7 @@ public static partial class TrackBuilder
     /// striped so it never reads as a rail (the rails wear the stripes); its trigger ends the run at once. A timed
     /// one shows a dark plate while it is off and rises as the glowing block while it is on.
     /// </summary>
-    private static void Hazard(GameObject root, TrackMarker m)
+    public static GameObject Hazard(GameObject root, TrackMarker m)
     {
         var p = m.Piece;
         float w = p.Width ?? TrackTracer.HazardWidth;
@@ -185,5 +185,6 @@ public static partial class TrackBuilder
             timer.Off = p.Off;
             timer.Phase = p.Phase;
         }
+        return go;
     }
 }

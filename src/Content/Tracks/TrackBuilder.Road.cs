@@ -32,8 +32,32 @@ public static partial class TrackBuilder
         var m = new RoadMeshes();
         var solids = new GameObject("Colliders", root.transform);
         var frames = layout.Frames;
-        float ground = groundY ?? GroundLevel(layout);
-        float sincePillar = 12f;
+        SweepRoad(m, frames, theme, solids);
+        Pillars(m.Pillar, frames, theme, groundY ?? GroundLevel(layout));
+        AddRoadMeshes(root, m);
+    }
+
+    /// <summary>
+    /// The road's look alone over <paramref name="frames"/> (their first frame only starts the first stretch), under
+    /// <paramref name="root"/>: no colliders and no pillars. The editor shows its track in such stretches.
+    /// </summary>
+    public static void BuildRoadLook(GameObject root, IReadOnlyList<RoadFrame> frames, TrackTheme theme)
+    {
+        var m = new RoadMeshes();
+        SweepRoad(m, frames, theme, solids: null);
+        AddRoadMeshes(root, m);
+    }
+
+    /// <summary>The pillars under <paramref name="frames"/>, down to <paramref name="ground"/>, as one mesh under <paramref name="root"/>.</summary>
+    public static void BuildPillars(GameObject root, IReadOnlyList<RoadFrame> frames, TrackTheme theme, float ground)
+    {
+        var mb = new MeshBuilder();
+        Pillars(mb, frames, theme, ground);
+        AddMesh(root, "PillarMesh", mb, PillarMaterial());
+    }
+
+    private static void SweepRoad(RoadMeshes m, IReadOnlyList<RoadFrame> frames, TrackTheme theme, GameObject? solids)
+    {
         Span<Vector2> profile = stackalloc Vector2[4];
         Span<Vector2> profileB = stackalloc Vector2[4];
 
@@ -65,33 +89,51 @@ public static partial class TrackBuilder
                 }
                 if (b.Wall > 0f)
                 {
-                    Wall(a, side, profile);
+                    // A wall rising from the plain road starts at its edge at the angle it rises with (an angle of
+                    // 0 has no wall face: its reach came out as 0/0 and put NaN corners in the road's mesh).
+                    var from = a;
+                    if (from.WallAngle <= 0f) from.WallAngle = b.WallAngle;
+                    Wall(from, side, profile);
                     Wall(b, side, profileB);
                     Sweep(m.Road, a, b, profile, profileB, Color.Lerp(theme.Road, theme.Beam, 0.35f), closed: true, uvScale: 0.25f);
                 }
             }
 
-            Colliders(solids, a, b);
-
-            sincePillar += b.Distance - a.Distance;
-            if (sincePillar >= 30f && b.Up.Y > 0.9f && b.Surface != Surface.Loop)
-            {
-                sincePillar = 0f;
-                float top = b.Position.Y - DeckThickness;
-                float h = top - ground;
-                float thick = b.Surface == Surface.Beam ? 1.4f : 2.4f;
-                if (h > 1f)
-                    m.Pillar.AddBox(new Vector3(b.Position.X, top - h * 0.5f, b.Position.Z), new Vector3(thick, h, thick), Quat.Euler(0f, b.Yaw, 0f), theme.Pillar, 0.25f);
-            }
+            if (solids is not null) Colliders(solids, a, b);
         }
+    }
 
+    /// <summary>A pillar every 30 m or more of level road, from the deck down to <paramref name="ground"/>.</summary>
+    private static void Pillars(MeshBuilder mb, IReadOnlyList<RoadFrame> frames, TrackTheme theme, float ground)
+    {
+        float sincePillar = 12f;
+        for (int i = 1; i < frames.Count; i++)
+        {
+            var a = frames[i - 1];
+            var b = frames[i];
+            if (b.AfterGap) continue;
+            sincePillar += b.Distance - a.Distance;
+            if (sincePillar < 30f || b.Up.Y <= 0.9f || b.Surface == Surface.Loop) continue;
+            sincePillar = 0f;
+            float top = b.Position.Y - DeckThickness;
+            float h = top - ground;
+            float thick = b.Surface == Surface.Beam ? 1.4f : 2.4f;
+            if (h > 1f)
+                mb.AddBox(new Vector3(b.Position.X, top - h * 0.5f, b.Position.Z), new Vector3(thick, h, thick), Quat.Euler(0f, b.Yaw, 0f), theme.Pillar, 0.25f);
+        }
+    }
+
+    private static void AddRoadMeshes(GameObject root, RoadMeshes m)
+    {
         AddMesh(root, "RoadMesh", m.Road, new Material("road") { TextureName = "asphalt", TextureScale = 0.5f });
         AddMesh(root, "EdgeMesh", m.Edge, new Material("edge") { Emission = 0.45f });
         AddMesh(root, "RailMesh", m.Rail, new Material("rail") { TextureName = "hazard", TextureScale = 0.5f, Emission = 0.15f });
         AddMesh(root, "BeamMesh", m.Beam, new Material("beam") { TextureName = "metal", TextureScale = 0.5f, Emission = 0.1f });
         AddMesh(root, "BridgeMesh", m.Wood, new Material("bridge") { TextureName = "wood", TextureScale = 0.5f });
-        AddMesh(root, "PillarMesh", m.Pillar, new Material("pillar") { TextureName = "concrete", TextureScale = 0.2f });
+        AddMesh(root, "PillarMesh", m.Pillar, PillarMaterial());
     }
+
+    private static Material PillarMaterial() => new("pillar") { TextureName = "concrete", TextureScale = 0.2f };
 
     private static Color DeckColor(TrackTheme theme, Surface s) => s switch
     {

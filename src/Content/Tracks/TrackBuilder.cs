@@ -57,14 +57,20 @@ public static partial class TrackBuilder
         var root = new GameObject(name);
         BuildRoad(root, layout, layout.Theme, groundY);
         CrashZones(root, layout);
+        Markers(root, layout);
+        Path(root, layout);
+        if (finish) FinishGate(root, layout.End, layout.End.Width);
+        return root;
+    }
+
+    /// <summary>The hazards and props of a layout under <paramref name="root"/>.</summary>
+    public static void Markers(GameObject root, TrackLayout layout)
+    {
         foreach (var m in layout.Markers)
         {
             if (m.Kind == MarkerKind.Hazard) Hazard(root, m);
             else if (m.Kind == MarkerKind.Prop) TrackProps.Build(root, m, layout.Theme);
         }
-        Path(root, layout);
-        if (finish) FinishGate(root, layout.End, layout.End.Width);
-        return root;
     }
 
     /// <summary>The height of the ground below a layout.</summary>

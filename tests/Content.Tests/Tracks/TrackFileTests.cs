@@ -1,3 +1,4 @@
+using Rodaviv.Engine.Rendering;
 using System.Numerics;
 using Rodaviv.Content.Tracks;
 using Rodaviv.Engine;
@@ -71,6 +72,22 @@ public sealed class TrackFileTests
     [MemberData(nameof(Maps))]
     public void Off_any_edge_of_a_map_lies_a_crash_zone_and_no_crash_zone_touches_the_road(int map)
         => CrashZonesCatch(TrackLibrary.Load(TrackLibrary.MapFile(map), TrackFileKind.Map));
+
+    [Theory]
+    [InlineData(14)]
+    [InlineData(21)]
+    [InlineData(34)]
+    public void Every_corner_of_a_maps_meshes_is_a_number(int map)
+    {
+        // The first stretch of a half-pipe's walls rises from road without walls; its corners once came out as 0/0.
+        var layout = TrackLibrary.Load(TrackLibrary.MapFile(map), TrackFileKind.Map);
+        Assert.Contains(layout.Frames, f => f.Wall > 0f);
+        using var h = new HeadlessHost();
+        h.Host.MakeCurrent();
+        var root = TrackBuilder.Build(layout, "Track", finish: true);
+        foreach (var r in root.GetComponentsInChildren<MeshRenderer>(true))
+            Assert.All(r.Mesh!.Vertices, v => Assert.True(float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z), $"{layout.Definition.File}: {r.gameObject.Name} has {v}"));
+    }
 
     [Fact]
     public void Off_any_edge_of_the_endless_pieces_lies_a_crash_zone()
