@@ -37,18 +37,6 @@ public sealed record LaunchOptions
     /// <summary>The levels a proof runs in this process (the others run in worker processes); null for all.</summary>
     public IReadOnlyList<int>? ProveOnly { get; init; }
 
-    /// <summary>Play the game headless with random input for this many seconds of wall time, checking its rules; 0 for a normal run.</summary>
-    public int MonkeySeconds { get; init; }
-
-    /// <summary>Drive endless mode headless with the autopilot for this many minutes of game time, checking memory, segments and physics; 0 for a normal run.</summary>
-    public double SoakMinutes { get; init; }
-
-    /// <summary>Feed this many generated hostile inputs of each kind (tracks, level tables, images, store files) to their readers; 0 for a normal run.</summary>
-    public int FuzzCount { get; init; }
-
-    /// <summary>The seed of the random input of <see cref="MonkeySeconds"/> and <see cref="FuzzCount"/>.</summary>
-    public int MonkeySeed { get; init; } = 1;
-
     /// <summary>A recording to play headless and report on, instead of opening the window; null for a normal run.</summary>
     public string? VerifyReplay { get; init; }
 

@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using Rodaviv.App.Showcase;
 using Rodaviv.Content;
 using Rodaviv.Engine;
 using Rodaviv.Engine.Rendering;
@@ -33,13 +32,18 @@ public static class Program
             Console.Error.WriteLine(CommandLine.Usage);
             return ExitUsage;
         }
-        var options = parsed.Options!;
+        return Start(parsed.Options!);
+    }
+
+    /// <summary>
+    /// Runs what <paramref name="options"/> ask for: a headless command, or the game in its window. A program built on
+    /// the game's (the tools) adds its own scenes through <paramref name="registerScenes"/>.
+    /// </summary>
+    public static int Start(LaunchOptions options, Action<GameHost>? registerScenes = null)
+    {
         if (options.ExportSounds is not null) return SoundExport.Run(options.ExportSounds, Console.Out, Console.Error);
         // The proof runs headless: no window, no display needed.
         if (options.ProveLevels) return LevelProof.Run(options);
-        if (options.MonkeySeconds > 0) return Monkey.Run(options);
-        if (options.SoakMinutes > 0) return EndlessSoak.Run(options);
-        if (options.FuzzCount > 0) return InputFuzz.Run(options);
         if (options.VerifyReplay is not null) return ReplayCheck.Run(options.VerifyReplay, Console.Out, Console.Error);
 
         string? noDisplay = DesktopWindow.MissingDisplay() ?? DesktopWindow.UnreachableDisplay();
@@ -51,7 +55,7 @@ public static class Program
 
         try
         {
-            return Run(options);
+            return Run(options, registerScenes);
         }
         catch (Exception e)
         {
@@ -60,7 +64,7 @@ public static class Program
         }
     }
 
-    private static int Run(LaunchOptions options)
+    private static int Run(LaunchOptions options, Action<GameHost>? registerScenes)
     {
         GameContent.Prepare();
         string dataDir = DataFolder.Resolve(options.DataDir, AppIdentity.DataFolderName);
@@ -88,7 +92,7 @@ public static class Program
             var settings = GameSettings.Load(GameSettings.DefaultPath, options.Settings, line => log.Write(LogLevel.Warning, line));
             settings.ApplyLinks();
             host = CreateHost(dataDir, log, renderer, audio, settings);
-            Boot(host, options);
+            Boot(host, options, registerScenes);
 
             var run = new FrameRecord(screenshot ? options.Frames : 0);
             MainLoop(host, input, renderer, options, run);
@@ -238,14 +242,12 @@ public static class Program
         return ExitOk;
     }
 
-    /// <summary>Registers the game's scenes (and the renderer's showcase) and opens the first one.</summary>
-    private static void Boot(GameHost host, LaunchOptions options)
+    /// <summary>Registers the game's scenes (and any the caller adds) and opens the first one.</summary>
+    private static void Boot(GameHost host, LaunchOptions options, Action<GameHost>? registerScenes)
     {
         host.SetService(options.Game);
         GameContent.Register(host);
-        ShowcaseScene.Register(host);
-        UiGalleryScene.Register(host);
-        PropsGalleryScene.Register(host);
+        registerScenes?.Invoke(host);
         GameContent.Boot(host, options.Game.Scene);
         ApplyWindowSettings(host, options);
     }

@@ -84,6 +84,10 @@ public class CommandLineTests
     [InlineData("--prove-levels=1", "takes no value")]
     [InlineData("--graphics ultra", "low, medium or high")]
     [InlineData("--graphics", "needs a value")]
+    [InlineData("--monkey 5", "Unknown option")]
+    [InlineData("--fuzz-inputs 10", "Unknown option")]
+    [InlineData("--soak-endless 1", "Unknown option")]
+    [InlineData("--seed 3", "Unknown option")]
     public void InvalidOptionsAreRefusedWithAReason(string line, string reason)
     {
         var r = CommandLine.Parse(line.Split(' '));
@@ -126,6 +130,29 @@ public class CommandLineTests
         try { Assert.Equal(Program.ExitUsage, Program.Main(new[] { "--level", "99" })); }
         finally { Console.SetError(old); }
         Assert.Contains("Usage:", err.ToString());
+    }
+
+    [Fact]
+    public void TheHelpListsEveryOptionThePlayerTakesAndNothingElse()
+    {
+        string usage = CommandLine.Usage;
+        foreach (var option in CommandLine.Options)
+            Assert.Equal(!option.Hidden, usage.Contains(option.Name + (option.Value is null ? "" : " " + option.Value), StringComparison.Ordinal));
+        foreach (var gate in new[] { "--monkey", "--soak-endless", "--fuzz-inputs", "--seed", "--prove-only" })
+            Assert.DoesNotContain(gate, usage, StringComparison.Ordinal);
+        Assert.Contains($"play level N (1-{Rodaviv.Game.Core.LevelCatalogue.LevelCount})", usage, StringComparison.Ordinal);
+        Assert.All(usage.Split('\n'), line => Assert.True(line.Length <= 120, line));
+    }
+
+    [Fact]
+    public void HelpExitsWithSuccessAndPrintsTheUsage()
+    {
+        var output = new StringWriter();
+        var old = Console.Out;
+        Console.SetOut(output);
+        try { Assert.Equal(Program.ExitOk, Program.Main(["--help"])); }
+        finally { Console.SetOut(old); }
+        Assert.StartsWith("Usage: RodavivTruck [options]", output.ToString(), StringComparison.Ordinal);
     }
 
     [Theory]

@@ -1,10 +1,10 @@
-using Rodaviv.App.Showcase;
+using Rodaviv.Tools.Showcase;
 using Rodaviv.Engine;
 using Rodaviv.Engine.Testing;
 using Rodaviv.VehicleKit;
 using Xunit;
 
-namespace Rodaviv.App.Tests;
+namespace Rodaviv.Tools.Tests;
 
 public class PropsGalleryTests
 {

@@ -10,7 +10,7 @@ using Rodaviv.Engine.Rendering;
 using Rodaviv.Engine.Testing;
 using Rodaviv.Game.Core;
 
-namespace Rodaviv.App;
+namespace Rodaviv.Tools;
 
 /// <summary>
 /// "--fuzz-inputs N": N generated hostile inputs of each kind the game reads from outside its code — track files,
@@ -26,7 +26,7 @@ public static class InputFuzz
     // Longest any single input may take before it counts as a hang.
     private static readonly TimeSpan Slow = TimeSpan.FromSeconds(2);
 
-    public static int Run(LaunchOptions options)
+    public static int Run(ToolOptions options)
     {
         int n = options.FuzzCount;
         var reports = new List<KindReport>

@@ -11,7 +11,7 @@ using Rodaviv.Game.Core;
 using Rodaviv.Game.Gameplay;
 using Rodaviv.Game.Services;
 
-namespace Rodaviv.App;
+namespace Rodaviv.Tools;
 
 /// <summary>
 /// "--monkey SECONDS": the whole game headless on a real store, played by random input for a set wall time:
@@ -42,7 +42,7 @@ public static class Monkey
         public readonly SortedDictionary<string, int> Scenes = new(StringComparer.Ordinal);
     }
 
-    public static int Run(LaunchOptions options)
+    public static int Run(ToolOptions options)
     {
         var r = Play(TimeSpan.FromSeconds(options.MonkeySeconds), options.MonkeySeed, Console.Error.WriteLine);
         var c = CultureInfo.InvariantCulture;

@@ -1,7 +1,7 @@
-using Rodaviv.App;
+using Rodaviv.Tools;
 using Xunit;
 
-namespace Rodaviv.App.Tests;
+namespace Rodaviv.Tools.Tests;
 
 public sealed class EndlessSoakTests
 {

@@ -7,7 +7,7 @@ using Rodaviv.Engine.Testing;
 using Rodaviv.Game.Core;
 using Rodaviv.Game.Gameplay;
 
-namespace Rodaviv.App;
+namespace Rodaviv.Tools;
 
 /// <summary>
 /// "--soak-endless MINUTES": the autopilot drives endless mode headless for that many minutes of game time. Each
@@ -35,7 +35,7 @@ public static class EndlessSoak
     // Three physics steps a frame, as the level proof drives: the frame's own work is paid a third as often.
     private const float FrameDelta = 1f / 20f;
 
-    public static int Run(LaunchOptions options)
+    public static int Run(ToolOptions options)
     {
         var watch = Stopwatch.StartNew();
         var r = Soak(options.SoakMinutes);

@@ -4,7 +4,7 @@ using Rodaviv.Engine.Rendering;
 using Rodaviv.Engine.UI;
 using EngineColor = Rodaviv.Engine.Color;
 
-namespace Rodaviv.App.Showcase;
+namespace Rodaviv.Tools.Showcase;
 
 /// <summary>
 /// A scene of the desktop app's own that exercises the renderer: sky, a ground far below, coloured blocks

@@ -1,7 +1,7 @@
-using Rodaviv.App;
+using Rodaviv.Tools;
 using Xunit;
 
-namespace Rodaviv.App.Tests;
+namespace Rodaviv.Tools.Tests;
 
 /// <summary>A short run of the hostile-input gate, so that it keeps working; the command runs thousands.</summary>
 public sealed class InputFuzzTests

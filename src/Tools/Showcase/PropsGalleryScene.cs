@@ -6,7 +6,7 @@ using Rodaviv.Engine.Physics;
 using Rodaviv.Engine.Rendering;
 using EngineColor = Rodaviv.Engine.Color;
 
-namespace Rodaviv.App.Showcase;
+namespace Rodaviv.Tools.Showcase;
 
 /// <summary>
 /// The check scene "PropsGallery": every track prop of the factory on one deck high above the ground: pulsing

@@ -4,7 +4,7 @@ using Rodaviv.Engine.Rendering;
 using Rodaviv.Engine.UI;
 using EngineColor = Rodaviv.Engine.Color;
 
-namespace Rodaviv.App.Showcase;
+namespace Rodaviv.Tools.Showcase;
 
 /// <summary>Every built-in icon, fill method, text style and a rotation on one screen (--scene UiGallery), to check the UI renderer by eye.</summary>
 public static class UiGalleryScene
