@@ -13,7 +13,7 @@ public abstract class Behaviour : Component
     internal bool Awoken;
     internal bool Started;
     internal bool EnabledCalled;
-    internal BehaviourHooks Hooks;
+    internal ScriptHooks Hooks;
 
     /// <summary>Whether the behaviour receives its callbacks. Disabling calls <see cref="OnDisable"/>.</summary>
     public bool enabled
@@ -51,7 +51,7 @@ public abstract class Behaviour : Component
     {
         if (Awoken || IsDestroyed) return;
         Awoken = true;
-        Hooks = BehaviourHooks.For(GetType());
+        Hooks = ScriptRegistry.HooksOf(GetType());
         try { Awake(); }
         catch (Exception e) { Debug.LogException(e, this); }
         if (!IsDestroyed && _enabled && gameObject.activeInHierarchy) CallEnable();

@@ -45,31 +45,3 @@ public abstract class Component : EngineObject
         _gameObject?.RemoveComponentInternal(this);
     }
 }
-
-/// <summary>Which per-frame callbacks a behaviour type overrides, found once per type.</summary>
-internal readonly struct BehaviourHooks
-{
-    public readonly bool Update, FixedUpdate, LateUpdate, Start;
-
-    private BehaviourHooks(bool u, bool f, bool l, bool s) { Update = u; FixedUpdate = f; LateUpdate = l; Start = s; }
-
-    private static readonly Dictionary<Type, BehaviourHooks> Cache = new();
-
-    public static BehaviourHooks For(Type t)
-    {
-        lock (Cache)
-        {
-            if (Cache.TryGetValue(t, out var h)) return h;
-            h = new BehaviourHooks(Overrides(t, "Update"), Overrides(t, "FixedUpdate"), Overrides(t, "LateUpdate"), Overrides(t, "Start"));
-            Cache[t] = h;
-            return h;
-        }
-    }
-
-    [System.Diagnostics.CodeAnalysis.UnconditionalSuppressMessage("Trimming", "IL2070")]
-    private static bool Overrides(Type t, string name)
-    {
-        var m = t.GetMethod(name, System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Public, Type.EmptyTypes);
-        return m is not null && m.DeclaringType != typeof(Behaviour);
-    }
-}

@@ -159,9 +159,9 @@ public sealed class GameHost : IDisposable
     internal void Register(Behaviour b)
     {
         var h = b.Hooks;
-        if (h.Update && !_update.Contains(b)) _update.Add(b);
-        if (h.FixedUpdate && !_fixed.Contains(b)) _fixed.Add(b);
-        if (h.LateUpdate && !_late.Contains(b)) _late.Add(b);
+        if ((h & ScriptHooks.Update) != 0 && !_update.Contains(b)) _update.Add(b);
+        if ((h & ScriptHooks.FixedUpdate) != 0 && !_fixed.Contains(b)) _fixed.Add(b);
+        if ((h & ScriptHooks.LateUpdate) != 0 && !_late.Contains(b)) _late.Add(b);
         if (!b.Started) _pendingStart.Add(b);
     }
 

@@ -1,9 +1,11 @@
 using System.Collections;
-using System.Reflection;
 
 namespace Rodaviv.Engine;
 
-/// <summary>Delayed calls and step-wise routines, addressed by method name; their waits count game time.</summary>
+/// <summary>
+/// Delayed calls and step-wise routines, addressed by method name (found through <see cref="ScriptRegistry"/>);
+/// their waits count game time.
+/// </summary>
 public sealed class Scheduler
 {
     private sealed class InvokeEntry
@@ -22,8 +24,6 @@ public sealed class Scheduler
         public EngineObject Target = null!;
         public double Due;
     }
-
-    private static readonly Dictionary<(Type, string), MethodInfo?> MethodCache = new();
 
     private readonly List<InvokeEntry> _invokes = new();
     private readonly List<InvokeEntry> _due = new();
@@ -58,25 +58,11 @@ public sealed class Scheduler
         }
     }
 
-    [System.Diagnostics.CodeAnalysis.UnconditionalSuppressMessage("Trimming", "IL2070")]
-    [System.Diagnostics.CodeAnalysis.UnconditionalSuppressMessage("Trimming", "IL2075")]
-    private static MethodInfo? FindMethod(Type type, string name)
-    {
-        lock (MethodCache)
-        {
-            if (MethodCache.TryGetValue((type, name), out var m)) return m;
-            for (var t = type; t is not null && m is null; t = t.BaseType)
-                m = t.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly, Type.EmptyTypes);
-            MethodCache[(type, name)] = m;
-            return m;
-        }
-    }
-
     internal void Invoke(Behaviour target, string method, float delay, float repeat)
     {
         if (target.IsDestroyed) return;
-        var mi = FindMethod(target.GetType(), method);
-        if (mi is null)
+        var call = ScriptRegistry.FindAction(target, method);
+        if (call is null)
         {
             Debug.LogError($"Invoke: {target.GetType().Name} has no method '{method}' without arguments.");
             return;
@@ -84,7 +70,7 @@ public sealed class Scheduler
         var e = _invokePool.Count > 0 ? _invokePool.Pop() : new InvokeEntry();
         e.Target = target;
         e.Method = method;
-        e.Call = (Action)mi.CreateDelegate(typeof(Action), target);
+        e.Call = call;
         e.Due = Clock.TimeD + Math.Max(0f, delay);
         e.Repeat = repeat;
         e.Seq = _seq++;
@@ -117,13 +103,11 @@ public sealed class Scheduler
     internal Coroutine? StartCoroutine(Behaviour owner, string method)
     {
         if (owner.IsDestroyed) return null;
-        var mi = FindMethod(owner.GetType(), method);
-        if (mi is null || !typeof(IEnumerator).IsAssignableFrom(mi.ReturnType))
+        if (!ScriptRegistry.TryStartRoutine(owner, method, out var routine))
         {
             Debug.LogError($"StartCoroutine: {owner.GetType().Name} has no routine '{method}'.");
             return null;
         }
-        var routine = (IEnumerator?)mi.Invoke(owner, null);
         if (routine is null) return null;
         return StartCoroutine(owner, routine, method);
     }

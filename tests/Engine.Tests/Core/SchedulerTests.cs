@@ -124,8 +124,11 @@ public class SchedulerTests
     {
         var (h, r) = Make();
         using var _ = h;
+        // Wrong on purpose: the build refuses such names, but one made at run time must be logged, not thrown.
+#pragma warning disable RT0001
         r.Invoke("NoSuchMethod", 0f);
         r.StartCoroutine("NoSuchRoutine");
+#pragma warning restore RT0001
         h.Step();
         Assert.Contains(h.Host.Log.Recent, l => l.Contains("NoSuchMethod", StringComparison.Ordinal));
     }
