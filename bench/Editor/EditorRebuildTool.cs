@@ -78,7 +78,7 @@ public static class EditorRebuildTool
             if (i >= 0) times[i] = ms;
         }
         Array.Sort(times);
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"median {times[changes / 2]:F1} ms, slowest {times[^1]:F1} ms over {changes} rebuilds (one field of piece {target + 1} changed)"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"median {times[changes / 2]:F1} ms, p90 {times[(int)(changes * 0.9)]:F1} ms, slowest {times[^1]:F1} ms over {changes} rebuilds (one field of piece {target + 1} changed)"));
         return 0;
     }
 
