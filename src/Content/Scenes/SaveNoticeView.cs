@@ -14,6 +14,10 @@ public static class SaveNoticeView
 
     public const string Title = "PROGRESS CANNOT BE SAVED";
     public const string Detail = "PLAY ON: THIS SESSION'S COINS AND LEVELS LAST UNTIL YOU QUIT";
+    public const string StartedFreshTitle = "SAVED PROGRESS COULD NOT BE READ";
+    public const string StartedFreshDetail = "A FRESH START: THE OLD FILE IS KEPT IN THE GAME'S DATA FOLDER";
+    public const string ForeignLogTitle = "A FOREIGN SAVE FILE WAS SET ASIDE";
+    public const string ForeignLogDetail = "YOUR OWN PROGRESS IS LOADED; THE OTHER FILE IS KEPT IN THE DATA FOLDER";
 
     public static GameObject Create()
     {
@@ -23,9 +27,14 @@ public static class SaveNoticeView
         // A notice, not a dialog: clicks go through to the screen below.
         card.RaycastTarget = false;
         Ui.Icon(card.transform, "SaveNoticeIcon", "info", Anchor.Left, new Vector2(70f, 0f), new Vector2(64f, 64f), Theme.Text);
-        Ui.Label(card.transform, "SaveNoticeTitle", Title, Anchor.Center, new Vector2(50f, -24f), new Vector2(960f, 56f), 46f, Theme.Text);
-        Ui.Label(card.transform, "SaveNoticeText", Detail, Anchor.Center, new Vector2(50f, 30f), new Vector2(960f, 44f), 28f, Theme.TextDim);
+        var title = Ui.Label(card.transform, "SaveNoticeTitle", Title, Anchor.Center, new Vector2(50f, -24f), new Vector2(960f, 56f), 46f, Theme.Text);
+        var detail = Ui.Label(card.transform, "SaveNoticeText", Detail, Anchor.Center, new Vector2(50f, 30f), new Vector2(960f, 44f), 28f, Theme.TextDim);
         var notice = go.AddComponent<SaveNotice>();
+        notice.title = title;
+        notice.detail = detail;
+        (notice.problemTitle, notice.problemDetail) = (Title, Detail);
+        (notice.startedFreshTitle, notice.startedFreshDetail) = (StartedFreshTitle, StartedFreshDetail);
+        (notice.foreignLogTitle, notice.foreignLogDetail) = (ForeignLogTitle, ForeignLogDetail);
         notice.canvas = go.GetComponent<Canvas>();
         notice.banner = card.GetComponent<RectTransform>();
         // Awake ran before the fields were set.

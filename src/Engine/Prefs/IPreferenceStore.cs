@@ -30,6 +30,9 @@ public interface IPreferenceStore : IDisposable
     /// </summary>
     string? SaveProblem { get; }
 
+    /// <summary>What the player should be told once about how the store opened (a reset, a file set aside).</summary>
+    StoreOpenNotice OpenNotice => StoreOpenNotice.None;
+
     /// <summary>Makes every write since the last commit durable in one transaction. Called once at the end of each frame.</summary>
     void CommitFrame();
 

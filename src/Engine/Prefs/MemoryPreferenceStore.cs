@@ -24,6 +24,8 @@ public sealed class MemoryPreferenceStore : IPreferenceStore, IRecordStore
 
     public string? SaveProblem { get; }
 
+    public StoreOpenNotice OpenNotice { get; internal set; }
+
     public int GetInt(string key) => _table.GetInt(key);
 
     public float GetFloat(string key) => _table.GetFloat(key);

@@ -46,6 +46,8 @@ public sealed class OverlayPreferenceStore : IPreferenceStore, IRecordStore
 
     public string? SaveProblem => _below.SaveProblem;
 
+    public StoreOpenNotice OpenNotice => _below.OpenNotice;
+
     public bool TryRead(string key, out byte[] value)
     {
         if (_records.TryGetValue(key, out var own))

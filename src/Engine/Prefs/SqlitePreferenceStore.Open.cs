@@ -25,6 +25,18 @@ public sealed partial class SqlitePreferenceStore
     {
         ArgumentNullException.ThrowIfNull(dataDir);
         ArgumentNullException.ThrowIfNull(log);
+        var notice = StoreOpenNotice.None;
+        IPreferenceStore store = Open(dataDir, log, checkpointInterval, ref notice);
+        switch (store)
+        {
+            case SqlitePreferenceStore file: file.OpenNotice = notice; break;
+            case MemoryPreferenceStore memory: memory.OpenNotice = notice; break;
+        }
+        return store;
+    }
+
+    private static IPreferenceStore Open(string dataDir, Action<string> log, TimeSpan checkpointInterval, ref StoreOpenNotice notice)
+    {
 
         string path;
         try
@@ -38,7 +50,16 @@ public sealed partial class SqlitePreferenceStore
             return Fallback(log, dataDir, e.Message);
         }
 
+        if (!CheckWalOwnership(path, log, ref notice))
+            return Unsaved(path, dataDir, "a write-ahead log beside it belongs to another file and cannot be moved aside", log, fileAlone: true);
         ReportLostFrames(path, log);
+        if (IsEmptyFile(path) && WalCheck.Inspect(path).RecoverableFrames == 0)
+        {
+            // SQLite takes an empty file for a new store; a player whose file was emptied (a full disk, a bad copy)
+            // must hear that the progress is gone rather than find a first start.
+            log($"{LogPrefix}'{path}' is empty (0 bytes): the saved progress it held is gone; starting from the beginning.");
+            notice = StoreOpenNotice.StartedFresh;
+        }
 
         // Two tries: the file as found, then a fresh one after a damaged file has been moved aside.
         for (int attempt = 0; attempt < 2; attempt++)
@@ -71,6 +92,7 @@ public sealed partial class SqlitePreferenceStore
 
             if (attempt > 0 || !TrySetAside(path, damage, log))
                 return Fallback(log, dataDir, damage);
+            notice = StoreOpenNotice.StartedFresh;
         }
         return Fallback(log, dataDir, "unreachable");
     }
@@ -86,12 +108,12 @@ public sealed partial class SqlitePreferenceStore
     /// The file cannot be written: read what it holds into memory, so the player keeps the progress on
     /// disk, and play on with changes kept in memory only.
     /// </summary>
-    private static IPreferenceStore Unsaved(string path, string dataDir, string reason, Action<string> log)
+    private static IPreferenceStore Unsaved(string path, string dataDir, string reason, Action<string> log, bool fileAlone = false)
     {
         if (!File.Exists(path)) return Fallback(log, dataDir, reason);
 
         var table = new PreferenceTable();
-        string? readError = TryReadOnly(path, table, immutable: false, log);
+        string? readError = fileAlone ? "" : TryReadOnly(path, table, immutable: false, log);
         bool walSkipped = false;
         if (readError is not null)
         {
@@ -99,7 +121,7 @@ public sealed partial class SqlitePreferenceStore
             table = new PreferenceTable();
             readError = TryReadOnly(path, table, immutable: true, log);
             // An empty WAL (one the failed open just made) or one with no committed frame holds nothing to miss.
-            walSkipped = readError is null && WalCheck.Inspect(path).RecoverableFrames > 0;
+            walSkipped = readError is null && !fileAlone && WalCheck.Inspect(path).RecoverableFrames > 0;
         }
         if (readError is not null)
             return Fallback(log, dataDir, $"{reason}; reading it failed too: {readError}");
@@ -128,6 +150,39 @@ public sealed partial class SqlitePreferenceStore
         catch (Exception e) when (e is SqliteException or StoreDamagedException or IOException or UnauthorizedAccessException or InvalidOperationException)
         {
             return ClipError(e.Message);
+        }
+    }
+
+    /// <summary>
+    /// Moves a WAL that is not the file's own aside before SQLite can replay it; false when one is there and
+    /// cannot be moved (the file must then be read without it).
+    /// </summary>
+    private static bool CheckWalOwnership(string path, Action<string> log, ref StoreOpenNotice notice)
+    {
+        string? reason;
+        try
+        {
+            reason = ForeignWalReason(path, WalCheck.Inspect(path));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            return true;
+        }
+        if (reason is null) return true;
+        notice = StoreOpenNotice.ForeignLogSetAside;
+        return TrySetAsideWal(path, reason, log);
+    }
+
+    private static bool IsEmptyFile(string path)
+    {
+        try
+        {
+            var info = new FileInfo(path);
+            return info.Exists && info.Length == 0;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return false;
         }
     }
 
@@ -204,11 +259,16 @@ public sealed partial class SqlitePreferenceStore
             }
 
             var recordKeys = OpenRecords(connection, path, log);
+            Execute(connection, CreateBindingSql);
             var table = new PreferenceTable();
             LoadRows(connection, table, path, log);
+            // What a kill left in the WAL goes into the file now, so that the file alone holds the current token.
+            bool folded = TryCheckpoint(connection, "TRUNCATE", out _, out _);
             statements = new CommitStatements(connection.Handle!);
             var store = new SqlitePreferenceStore(path, connection, statements, table, log, checkpointInterval);
             store._recordKeys.UnionWith(recordKeys);
+            store._bindingToken = ReadBinding(connection).Token;
+            store._bindingsFolded = folded ? 0 : -1;
             return store;
         }
         catch

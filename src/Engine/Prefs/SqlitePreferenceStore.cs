@@ -126,6 +126,8 @@ public sealed partial class SqlitePreferenceStore : IPreferenceStore
 
     public string? SaveProblem => _saveProblem;
 
+    public StoreOpenNotice OpenNotice { get; private set; }
+
     /// <summary>Writes made since the last commit that reached the disk, for diagnostics and tests.</summary>
     public int PendingWrites => _table.DirtyCount;
 
@@ -153,10 +155,25 @@ public sealed partial class SqlitePreferenceStore : IPreferenceStore
             rc = Step(upsert);
         }
         if (rc == raw.SQLITE_DONE && _pendingRecords.Count != 0) rc = WritePendingRecords();
+        // A new token only once every earlier one is in the file (see SqlitePreferenceStore.WalOwner.cs).
+        bool bind = Interlocked.Read(ref _bindingsFolded) == _bindingsCommitted;
+        long token = 0;
+        if (rc == raw.SQLITE_DONE && bind)
+        {
+            token = Random.Shared.NextInt64(1, long.MaxValue);
+            raw.sqlite3_bind_int64(_statements.Binding, 1, _bindingToken);
+            raw.sqlite3_bind_int64(_statements.Binding, 2, token);
+            rc = Step(_statements.Binding);
+        }
         if (rc == raw.SQLITE_DONE) rc = Step(_statements.Commit);
 
         if (rc == raw.SQLITE_DONE)
         {
+            if (bind)
+            {
+                _bindingToken = token;
+                Interlocked.Increment(ref _bindingsCommitted);
+            }
             _table.ClearDirty();
             _pendingRecords.Clear();
             Interlocked.Increment(ref _commitsSinceCheckpoint);
@@ -207,8 +224,12 @@ public sealed partial class SqlitePreferenceStore : IPreferenceStore
         }
         // No background thread: a scene change is the quiet moment where a checkpoint's few milliseconds do not show.
         if (Interlocked.Exchange(ref _commitsSinceCheckpoint, 0) == 0) return;
+        long bindings = _bindingsCommitted;
         if (TryCheckpoint(_connection, "PASSIVE", out _, out string? error))
+        {
             Interlocked.Increment(ref _checkpointsTaken);
+            Interlocked.Exchange(ref _bindingsFolded, bindings);
+        }
         else if (error is not null)
             _log($"{LogPrefix}checkpoint failed ({error}).");
     }
@@ -254,12 +275,15 @@ public sealed partial class SqlitePreferenceStore : IPreferenceStore
             }
             Interlocked.Exchange(ref _commitsSinceCheckpoint, 0);
             string mode = walFrames > RestartAfterWalFrames ? "RESTART" : "PASSIVE";
+            // Read before the checkpoint starts: every token committed by then is in the WAL it folds.
+            long bindings = Interlocked.Read(ref _bindingsCommitted);
             _checkpointing = true;
             bool folded = TryCheckpoint(connection, mode, out walFrames, out string? error);
             _checkpointing = false;
             if (folded)
             {
                 if (mode == "RESTART") walFrames = 0;
+                Interlocked.Exchange(ref _bindingsFolded, bindings);
                 Interlocked.Increment(ref _checkpointsTaken);
                 failing = false;
             }
@@ -284,7 +308,12 @@ public sealed partial class SqlitePreferenceStore : IPreferenceStore
         try
         {
             using SqliteCommand cmd = connection.CreateCommand();
-            cmd.CommandText = mode == "RESTART" ? "PRAGMA wal_checkpoint(RESTART)" : "PRAGMA wal_checkpoint(PASSIVE)";
+            cmd.CommandText = mode switch
+            {
+                "RESTART" => "PRAGMA wal_checkpoint(RESTART)",
+                "TRUNCATE" => "PRAGMA wal_checkpoint(TRUNCATE)",
+                _ => "PRAGMA wal_checkpoint(PASSIVE)",
+            };
             using SqliteDataReader r = cmd.ExecuteReader();
             // Columns: busy flag, frames in the WAL, frames folded in.
             if (!r.Read()) return false;
@@ -326,7 +355,7 @@ public sealed partial class SqlitePreferenceStore : IPreferenceStore
         cmd.ExecuteNonQuery();
     }
 
-    /// <summary>The four statements a commit runs, prepared once for the life of the store.</summary>
+    /// <summary>The statements a commit runs, prepared once for the life of the store.</summary>
     private sealed class CommitStatements : IDisposable
     {
         public CommitStatements(sqlite3 db)
@@ -337,6 +366,7 @@ public sealed partial class SqlitePreferenceStore : IPreferenceStore
                 Commit = Prepare(db, "COMMIT");
                 Rollback = Prepare(db, "ROLLBACK");
                 Upsert = Prepare(db, UpsertSql);
+                Binding = Prepare(db, UpsertBindingSql);
             }
             catch
             {
@@ -349,6 +379,7 @@ public sealed partial class SqlitePreferenceStore : IPreferenceStore
         public sqlite3_stmt Commit { get; } = null!;
         public sqlite3_stmt Rollback { get; } = null!;
         public sqlite3_stmt Upsert { get; } = null!;
+        public sqlite3_stmt Binding { get; } = null!;
 
         public void Dispose()
         {
@@ -357,6 +388,7 @@ public sealed partial class SqlitePreferenceStore : IPreferenceStore
             Commit?.Dispose();
             Rollback?.Dispose();
             Upsert?.Dispose();
+            Binding?.Dispose();
         }
 
         private static sqlite3_stmt Prepare(sqlite3 db, string sql)

@@ -25,12 +25,29 @@ public static class WalCheck
         var index = ReadIndex(databasePath + "-shm");
         var wal = ReadWal(databasePath + "-wal", index.Valid ? index.Salt : null);
         return new WalState(wal.Exists, wal.HeaderValid, wal.Recoverable, wal.Uncommitted, wal.ChainBroken,
-            index.Valid && (!wal.HeaderValid || wal.SaltMatchesIndex), index.MaxFrame, index.Backfill, index.Valid && index.BackfillAttempted > index.Backfill);
+            index.Valid && (!wal.HeaderValid || wal.SaltMatchesIndex), index.MaxFrame, index.Backfill, index.Valid && index.BackfillAttempted > index.Backfill)
+        {
+            PageSize = wal.PageSize,
+            IndexOfAnotherWal = index.Valid && wal.HeaderValid && wal.Recoverable > 0 && !wal.SaltMatchesIndex && !RestartUnderWay(index, wal.Salt),
+        };
+    }
+
+    /// <summary>
+    /// A writer starting the WAL over writes the index first (its first salt one higher, no frame) and the WAL's
+    /// header after: a kill between the two leaves an index one step ahead of a WAL it has wholly checkpointed.
+    /// </summary>
+    private static bool RestartUnderWay(IndexInfo index, ulong walSalt)
+    {
+        Span<byte> a = stackalloc byte[8], b = stackalloc byte[8];
+        BitConverter.TryWriteBytes(a, index.Salt);
+        BitConverter.TryWriteBytes(b, walSalt);
+        return index.MaxFrame == 0 && BinaryPrimitives.ReadUInt32BigEndian(a) == unchecked(BinaryPrimitives.ReadUInt32BigEndian(b) + 1);
     }
 
     private readonly record struct IndexInfo(bool Valid, long MaxFrame, long Backfill, long BackfillAttempted, ulong Salt);
 
-    private readonly record struct WalInfo(bool Exists, bool HeaderValid, long Recoverable, long Uncommitted, bool ChainBroken, bool SaltMatchesIndex);
+    private readonly record struct WalInfo(bool Exists, bool HeaderValid, long Recoverable, long Uncommitted, bool ChainBroken, bool SaltMatchesIndex,
+        int PageSize = 0, ulong Salt = 0);
 
     private static IndexInfo ReadIndex(string path)
     {
@@ -93,7 +110,7 @@ public static class WalCheck
                 frames++;
                 if (BinaryPrimitives.ReadUInt32BigEndian(f[4..]) != 0) lastCommit = frames;
             }
-            return new WalInfo(true, true, lastCommit, frames - lastCommit, broken, saltMatches);
+            return new WalInfo(true, true, lastCommit, frames - lastCommit, broken, saltMatches, pageSize, BitConverter.ToUInt64(header, 16));
         }
     }
 

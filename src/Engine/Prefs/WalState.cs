@@ -41,6 +41,15 @@ public sealed record WalState(
         }
     }
 
+    /// <summary>The page size the WAL's header names (0 when it has no sound header).</summary>
+    public int PageSize { get; init; }
+
+    /// <summary>
+    /// The index beside the WAL was written for a WAL with other salts, and this WAL has committed frames: the
+    /// WAL was put there after the index's writer stopped, so it is not the one that writer kept.
+    /// </summary>
+    public bool IndexOfAnotherWal { get; init; }
+
     /// <summary>The WAL's header is damaged: none of its frames can be replayed, whether or not the index can count them.</summary>
     public bool Damaged => WalExists && !WalHeaderValid;
 }

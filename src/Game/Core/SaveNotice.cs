@@ -1,12 +1,13 @@
 using Rodaviv.Engine;
+using Rodaviv.Engine.Prefs;
 using Rodaviv.Engine.UI;
 
 namespace Rodaviv.Game.Core;
 
 /// <summary>
-/// The long-lived notice that progress cannot be saved: when the preference store reports a save problem
-/// (a read-only file or folder, a full disk), a small banner shows once per session for a few seconds and
-/// fades. It takes no input, so play goes on under it. A copy that a later scene brings along removes itself.
+/// The long-lived notice about the saved progress: when the preference store reports a save problem (a
+/// read-only file or folder, a full disk), or opened on a reset or with a foreign file set aside, a small banner
+/// shows once per session for each, for a few seconds, and fades. It takes no input, so play goes on under it. A copy that a later scene brings along removes itself.
 /// </summary>
 public sealed class SaveNotice : Behaviour
 {
@@ -25,14 +26,32 @@ public sealed class SaveNotice : Behaviour
     /// <summary>Fade in and fade out, in real seconds.</summary>
     public float fadeSeconds = 0.4f;
 
+    /// <summary>The banner's two lines, and what they say for each thing it tells.</summary>
+    public Text? title, detail;
+    public string problemTitle = "", problemDetail = "";
+    public string startedFreshTitle = "", startedFreshDetail = "";
+    public string foreignLogTitle = "", foreignLogDetail = "";
+
     private bool _told;
+    private bool _toldOpen;
     private float _shownFor = -1f;
 
-    /// <summary>Whether the banner has been shown this session.</summary>
+    /// <summary>Whether the banner has told this session that progress cannot be saved.</summary>
     public bool Told => _told;
+
+    /// <summary>Whether the banner has told this session how the store opened (a reset, a file set aside), when there was anything to tell.</summary>
+    public bool ToldOpenNotice => _toldOpen && GameHost.Current.Prefs.OpenNotice != StoreOpenNotice.None;
 
     /// <summary>Whether the banner is on screen now.</summary>
     public bool Showing => _shownFor >= 0f;
+
+    private void Show(string titleText, string detailText)
+    {
+        _shownFor = 0f;
+        if (title is not null) title.text = titleText;
+        if (detail is not null) detail.text = detailText;
+        if (canvas is not null) canvas.enabled = true;
+    }
 
     protected override void Awake()
     {
@@ -53,13 +72,28 @@ public sealed class SaveNotice : Behaviour
 
     protected override void Update()
     {
-        if (!_told)
+        if (_shownFor < 0f && !_toldOpen)
+        {
+            // How the store opened comes first: it is about the progress the player had.
+            _toldOpen = true;
+            switch (GameHost.Current.Prefs.OpenNotice)
+            {
+                case StoreOpenNotice.StartedFresh:
+                    Show(startedFreshTitle, startedFreshDetail);
+                    Debug.LogWarning("Preferences: told the player that the saved progress could not be read and play starts from the beginning.");
+                    break;
+                case StoreOpenNotice.ForeignLogSetAside:
+                    Show(foreignLogTitle, foreignLogDetail);
+                    Debug.LogWarning("Preferences: told the player that a file that did not belong to the saved progress was set aside.");
+                    break;
+            }
+        }
+        if (_shownFor < 0f && !_told)
         {
             string? problem = GameHost.Current.Prefs.SaveProblem;
             if (problem is null) return;
             _told = true;
-            _shownFor = 0f;
-            if (canvas is not null) canvas.enabled = true;
+            Show(problemTitle, problemDetail);
             Debug.LogWarning($"Preferences: told the player that progress cannot be saved ({problem}).");
         }
         if (_shownFor < 0f) return;
