@@ -52,6 +52,26 @@ public sealed class SaveNoticeTests : IDisposable
         Assert.Single(h.Host.Log.Recent, l => l.Contains("told the player", StringComparison.Ordinal));
     }
 
+    [Theory]
+    [InlineData("empty")]
+    [InlineData("garbage")]
+    public void A_store_that_starts_over_says_so_once_on_screen_and_in_the_log(string what)
+    {
+        File.WriteAllBytes(Path.Combine(_dir, SqlitePreferenceStore.FileName), what == "empty" ? [] : new byte[5000]);
+        var lines = new List<string>();
+        using var h = new HeadlessHost(GameContent.Register, SqlitePreferenceStore.Open(_dir, lines.Add), _dir);
+        h.Boot("Loading_Start", 2);
+
+        Assert.Single(lines);
+        Assert.True(BannerShown(h));
+        Assert.Equal(Scenes.SaveNoticeView.StartedFreshTitle, h.FindAny("SaveNoticeTitle")!.GetComponent<Text>()!.text);
+        Assert.Single(h.Host.Log.Recent, l => l.Contains("told the player that the saved progress could not be read", StringComparison.Ordinal));
+        Assert.True(SaveNotice.Instance!.ToldOpenNotice);
+        Assert.False(SaveNotice.Instance.Told);
+        h.RunSeconds(10f);
+        Assert.False(BannerShown(h));
+    }
+
     [Fact]
     public void A_store_that_saves_shows_no_banner()
     {
