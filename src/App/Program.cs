@@ -17,6 +17,7 @@ public static class Program
     public const int ExitFailure = 1;
     public const int ExitUsage = 2;
     public const int ExitNoDisplay = 3;
+    public const int ExitFolderInUse = 4;
 
     public static int Main(string[] args)
     {
@@ -45,6 +46,16 @@ public static class Program
         // The proof runs headless: no window, no display needed.
         if (options.ProveLevels) return LevelProof.Run(options);
         if (options.VerifyReplay is not null) return ReplayCheck.Run(options.VerifyReplay, Console.Out, Console.Error);
+
+        // Before anything opens a file: a second game on the same folder leaves every file of the first alone.
+        // (Bringing the running game's window forward is left out: X11 gives no portable way to raise another
+        // program's window.)
+        using var folderLock = DataFolderLock.TryAcquire(DataFolder.Resolve(options.DataDir, AppIdentity.DataFolderName), out string? inUse);
+        if (folderLock is null)
+        {
+            Console.Error.WriteLine($"{AppIdentity.CommandName}: {inUse}.");
+            return ExitFolderInUse;
+        }
 
         string? noDisplay = DesktopWindow.MissingDisplay() ?? DesktopWindow.UnreachableDisplay();
         if (noDisplay is not null)

@@ -2,11 +2,11 @@ using System.Globalization;
 using Rodaviv.Engine.Prefs;
 
 // Runs a little script against the store in the data folder given first, then waits to be killed:
-//   set-int KEY VALUE | set-float KEY VALUE | commit | say TEXT
+//   set-int KEY VALUE | set-float KEY VALUE | commit | lock | say TEXT
 // "say" writes TEXT on a line of its own, which is how the test knows how far the script got.
 if (args.Length < 1)
 {
-    Console.Error.WriteLine("usage: PrefsKillChild DATA_DIR [set-int K V | set-float K V | commit | say TEXT]...");
+    Console.Error.WriteLine("usage: PrefsKillChild DATA_DIR [set-int K V | set-float K V | commit | lock | say TEXT]...");
     return 2;
 }
 
@@ -31,6 +31,14 @@ for (int i = 1; i < args.Length; i++)
             break;
         case "commit":
             store.CommitFrame();
+            break;
+        case "lock":
+            // Held until the kill, as the game holds its folder.
+            if (DataFolderLock.TryAcquire(args[0], out string? refusal) is null)
+            {
+                Console.WriteLine("not locked: " + refusal);
+                return 4;
+            }
             break;
         case "say":
             Console.WriteLine(args[++i]);

@@ -10,6 +10,13 @@ internal static class KillChild
 
     public static void Run(string dataDir, params string[] script)
     {
+        string? line = RunToEnd(dataDir, script);
+        Assert.True(line == "committed", $"the child said '{line}' instead of 'committed'");
+    }
+
+    /// <summary>Runs the script, kills the child once it has said its first line, and returns that line.</summary>
+    public static string? RunToEnd(string dataDir, params string[] script)
+    {
         var start = new ProcessStartInfo(DotnetHost())
         {
             RedirectStandardOutput = true,
@@ -27,8 +34,7 @@ internal static class KillChild
         {
             Task<string?> line = child.StandardOutput.ReadLineAsync();
             Assert.True(line.Wait(ChildTimeout), "the child did not report within " + ChildTimeout);
-            Assert.True(line.Result == "committed",
-                $"the child said '{line.Result}' instead of 'committed'; its errors: {(child.HasExited ? stderr.Result : "")}");
+            return line.Result ?? "(nothing; its errors: " + (child.HasExited ? stderr.Result : "") + ")";
         }
         finally
         {
