@@ -84,6 +84,18 @@ internal sealed class PreferenceTable
     /// <summary>The entry of a key known to be present (a dirty key).</summary>
     public ref Entry EntryOf(string key) => ref CollectionsMarshal.GetValueRefOrNullRef(_entries, key);
 
+    /// <summary>Marks every entry for the next commit (the file beneath was lost and is written anew).</summary>
+    public void MarkAllDirty()
+    {
+        foreach (var key in _entries.Keys)
+        {
+            ref Entry e = ref EntryOf(key);
+            if (e.Dirty) continue;
+            e.Dirty = true;
+            _dirty.Add(key);
+        }
+    }
+
     public void ClearDirty()
     {
         for (int i = 0; i < _dirty.Count; i++)

@@ -228,38 +228,7 @@ public sealed partial class SqlitePreferenceStore
         CommitStatements? statements = null;
         try
         {
-            connection.Open();
-            // SQLite quietly opens a file it may not write read-only; every commit would then fail.
-            if (raw.sqlite3_db_readonly(connection.Handle, "main") == 1)
-                throw new ReadOnlyStoreException("the file is read-only");
-
-            bool fresh = CheckLayout(connection);
-
-            string? mode = Scalar(connection, "PRAGMA journal_mode = WAL") as string;
-            if (!string.Equals(mode, "wal", StringComparison.OrdinalIgnoreCase))
-                log($"{LogPrefix}'{path}' cannot use WAL mode (got '{mode}'); each commit will be slower.");
-            Execute(connection, "PRAGMA synchronous = NORMAL");
-            Execute(connection, "PRAGMA walNameautocheckpoint = 0");
-            // A commit never waits for a lock: a busy frame is retried with the next one.
-            Execute(connection, "PRAGMA busy_timeout = 0");
-            // No journal_size_limit: cutting the WAL file back when it starts over is done by the committing
-            // writer and costs ~10 ms. The file is reused from its start instead, and removed at close.
-
-            if (fresh)
-            {
-                using SqliteTransaction tx = connection.BeginTransaction();
-                Execute(connection, CreateSql, tx);
-                Execute(connection, "PRAGMA user_version = " + SchemaVersion.ToString(CultureInfo.InvariantCulture), tx);
-                tx.Commit();
-            }
-            else
-            {
-                // Take the write lock once now, so that a folder we may read but not write falls back at open.
-                Execute(connection, "BEGIN IMMEDIATE; COMMIT;");
-            }
-
-            var recordKeys = OpenRecords(connection, path, log);
-            Execute(connection, CreateBindingSql);
+            var recordKeys = PrepareConnection(connection, path, log);
             var table = new PreferenceTable();
             LoadRows(connection, table, path, log);
             // What a kill left in the WAL goes into the file now, so that the file alone holds the current token.
@@ -277,6 +246,47 @@ public sealed partial class SqlitePreferenceStore
             connection.Dispose();
             throw;
         }
+    }
+
+    /// <summary>
+    /// Opens the connection and makes the file ready for commits: checks, WAL mode, the tables (set up in a new
+    /// file). Returns the record keys the file holds.
+    /// </summary>
+    private static List<string> PrepareConnection(SqliteConnection connection, string path, Action<string> log)
+    {
+        connection.Open();
+        // SQLite quietly opens a file it may not write read-only; every commit would then fail.
+        if (raw.sqlite3_db_readonly(connection.Handle, "main") == 1)
+            throw new ReadOnlyStoreException("the file is read-only");
+
+        bool fresh = CheckLayout(connection);
+
+        string? mode = Scalar(connection, "PRAGMA journal_mode = WAL") as string;
+        if (!string.Equals(mode, "wal", StringComparison.OrdinalIgnoreCase))
+            log($"{LogPrefix}'{path}' cannot use WAL mode (got '{mode}'); each commit will be slower.");
+        Execute(connection, "PRAGMA synchronous = NORMAL");
+        Execute(connection, "PRAGMA wal_autocheckpoint = 0");
+        // A commit never waits for a lock: a busy frame is retried with the next one.
+        Execute(connection, "PRAGMA busy_timeout = 0");
+        // No journal_size_limit: cutting the WAL file back when it starts over is done by the committing
+        // writer and costs ~10 ms. The file is reused from its start instead, and removed at close.
+
+        if (fresh)
+        {
+            using SqliteTransaction tx = connection.BeginTransaction();
+            Execute(connection, CreateSql, tx);
+            Execute(connection, "PRAGMA user_version = " + SchemaVersion.ToString(CultureInfo.InvariantCulture), tx);
+            tx.Commit();
+        }
+        else
+        {
+            // Take the write lock once now, so that a folder we may read but not write falls back at open.
+            Execute(connection, "BEGIN IMMEDIATE; COMMIT;");
+        }
+
+        var recordKeys = OpenRecords(connection, path, log);
+        Execute(connection, CreateBindingSql);
+        return recordKeys;
     }
 
     /// <summary>Checks the file is whole and of this layout; true for an empty file that is still to be set up.</summary>

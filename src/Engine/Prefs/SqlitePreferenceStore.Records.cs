@@ -27,7 +27,7 @@ public sealed partial class SqlitePreferenceStore : IRecordStore
             value = pending;
             return true;
         }
-        if (_disposed || !_recordKeys.Contains(key)) return false;
+        if (_disposed || _fileLost || !_recordKeys.Contains(key)) return false;
         if (raw.sqlite3_prepare_v2(_connection.Handle, ReadRecordSql, out sqlite3_stmt stmt) != raw.SQLITE_OK)
         {
             stmt?.Dispose();

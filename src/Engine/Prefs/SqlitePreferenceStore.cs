@@ -50,14 +50,14 @@ public sealed partial class SqlitePreferenceStore : IPreferenceStore
         "INSERT INTO prefs (key, type, value) VALUES (?1, ?2, ?3) ON CONFLICT (key) DO UPDATE SET type = excluded.type, value = excluded.value";
 
     private readonly PreferenceTable _table;
-    private readonly SqliteConnection _connection;
-    private readonly CommitStatements _statements;
+    private SqliteConnection _connection;
+    private CommitStatements _statements;
     private readonly Action<string> _log;
 
     // Lines from the checkpoint thread wait here and are written on the main thread, where the log lives.
     private readonly ConcurrentQueue<string> _backgroundLog = new();
-    private readonly SqliteConnection? _checkpointConnection;
-    private readonly Thread? _checkpointer;
+    private SqliteConnection? _checkpointConnection;
+    private Thread? _checkpointer;
     private readonly AutoResetEvent _wake = new(false);
     private readonly TimeSpan _checkpointInterval;
     private volatile bool _stopping;
@@ -79,10 +79,15 @@ public sealed partial class SqlitePreferenceStore : IPreferenceStore
         _table = table;
         _log = log;
         _checkpointInterval = checkpointInterval;
+        StartCheckpointer();
+    }
 
+    private void StartCheckpointer()
+    {
+        _stopping = false;
         try
         {
-            _checkpointConnection = new SqliteConnection(ConnectionString(path));
+            _checkpointConnection = new SqliteConnection(ConnectionString(FilePath));
             _checkpointConnection.Open();
             // Only a RESTART checkpoint waits, for the commit under way to end.
             Execute(_checkpointConnection, "PRAGMA busy_timeout = 100");
@@ -99,8 +104,21 @@ public sealed partial class SqlitePreferenceStore : IPreferenceStore
             _checkpointConnection?.Dispose();
             _checkpointConnection = null;
             _checkpointer = null;
-            log($"{LogPrefix}no background checkpoints ({e.Message}); they are taken at scene changes instead.");
+            _log($"{LogPrefix}no background checkpoints ({e.Message}); they are taken at scene changes instead.");
         }
+    }
+
+    private void StopCheckpointer()
+    {
+        _stopping = true;
+        if (_checkpointer is not null)
+        {
+            _wake.Set();
+            _checkpointer.Join();
+            _checkpointer = null;
+        }
+        _checkpointConnection?.Dispose();
+        _checkpointConnection = null;
     }
 
     /// <summary>Full path of the store's file.</summary>
@@ -134,7 +152,9 @@ public sealed partial class SqlitePreferenceStore : IPreferenceStore
     public void CommitFrame()
     {
         if (!_backgroundLog.IsEmpty) FlushBackgroundLog();
-        if ((_table.DirtyCount == 0 && _pendingRecords.Count == 0) || _disposed) return;
+        if ((_table.DirtyCount == 0 && _pendingRecords.Count == 0) || _disposed || _fileLost) return;
+        // A stat a commit: the file removed under the game (a cleaner, a player's rm) would swallow every later save.
+        if (!File.Exists(FilePath) && !RewriteDeletedFile()) return;
 
         sqlite3_stmt upsert = _statements.Upsert;
         int rc = Step(_statements.Begin);
@@ -240,13 +260,7 @@ public sealed partial class SqlitePreferenceStore : IPreferenceStore
         if (_disposed) return;
         CommitFrame();
         _disposed = true;
-        _stopping = true;
-        if (_checkpointer is not null)
-        {
-            _wake.Set();
-            _checkpointer.Join();
-        }
-        _checkpointConnection?.Dispose();
+        StopCheckpointer();
         FlushBackgroundLog();
         _statements.Dispose();
         _connection.Dispose();
