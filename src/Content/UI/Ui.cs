@@ -37,7 +37,7 @@ public static class Ui
         var anim = go.AddComponent<Animation>();
         anim.AddClip(AnimationClip.AlertOpen());
         anim.AddClip(AnimationClip.AlertClose());
-        anim.DefaultClip = "AlertOpen";
+        anim.DefaultClip = AnimationClip.AlertOpenName;
         return go;
     }
 

@@ -65,7 +65,7 @@ public sealed partial class PlayArea
     {
         LeaveScene();
         PlayerPrefs.SetInt(PrefKeys.Scene, 0);
-        PlayerPrefs.SetInt(PrefKeys.RateClick, 1);
+        new RatingPolicy(GameHost.Current.Prefs).HomeReturn();
         var service = Service;
         service?.LogScreen("Home_Screen");
         service?.Show_I();
@@ -122,7 +122,7 @@ public sealed partial class PlayArea
     public void RateAlertClick()
     {
         ClickSound();
-        PlayerPrefs.SetInt(PrefKeys.RateYes, 1);
+        new RatingPolicy(GameHost.Current.Prefs).Accept();
         _run.RatingAnswered();
         RateUS?.Play("AlertClose");
         var service = Service;

@@ -36,7 +36,8 @@ public sealed partial class PlayArea
     public void GameWin()
     {
         if (!_run.Finish()) return;
-        PlayerPrefs.SetInt(PrefKeys.LevelRate, PlayerPrefs.GetInt(PrefKeys.LevelRate) + 1);
+        var rating = new RatingPolicy(GameHost.Current.Prefs);
+        rating.WinCounted();
         ToggleEngine();
         StopTruck();
         ReleasePedals();
@@ -59,11 +60,10 @@ public sealed partial class PlayArea
             camera.Angle = camera.yAngle + 180f;
         }
 
-        if (!Replaying && PlayerPrefs.GetInt(PrefKeys.RateYes) == 0 && PlayerPrefs.GetInt(PrefKeys.LevelRate) == 2)
+        if (!Replaying && rating.WinAsks())
         {
             _run.AskRating();
             RateUS?.Play("AlertOpen");
-            PlayerPrefs.SetInt(PrefKeys.LevelRate, 0);
         }
         else StartCoroutine(nameof(WinEffects));
     }

@@ -51,14 +51,14 @@ public sealed class OptionsPanel : Behaviour
     {
         ClickSound();
         Refresh();
-        Panel?.Play("AlertOpen");
+        Panel?.Play(AnimationClip.AlertOpenName);
     }
 
     public void CloseClick()
     {
         ClickSound();
         CancelCapture();
-        Panel?.Play("AlertClose");
+        Panel?.Play(AnimationClip.AlertCloseName);
     }
 
     /// <summary>The next smaller offered window size.</summary>
@@ -151,7 +151,7 @@ public sealed class OptionsPanel : Behaviour
         // The key (Return, the pad's A) that chose the button this frame is not the new key.
         _captureFrame = Time.FrameCount;
         if (CaptureText is not null) CaptureText.text = "Press the new key for\n" + DrivingKeys.DisplayName(action).ToUpperInvariant();
-        CapturePanel?.Play("AlertOpen");
+        CapturePanel?.Play(AnimationClip.AlertOpenName);
     }
 
     public void CancelCaptureClick()
@@ -171,7 +171,7 @@ public sealed class OptionsPanel : Behaviour
     {
         if (_capturing is null) return;
         _capturing = null;
-        CapturePanel?.Play("AlertClose");
+        CapturePanel?.Play(AnimationClip.AlertCloseName);
     }
 
     protected override void Update()

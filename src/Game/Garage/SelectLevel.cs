@@ -20,9 +20,14 @@ public sealed class SelectLevel : Behaviour
     public void Select()
     {
         ClickSound();
+        if (Splash.instance is { } garage)
+        {
+            garage.StartLevel(LevelNo, report: false);
+            return;
+        }
+        // Outside the garage there is no map to leave: the same rule, without the garage's own steps.
         if (!new LevelProgress(GameHost.Current.Prefs).IsUnlocked(LevelNo)) return;
         PlayerPrefs.SetInt(PrefKeys.Level, LevelNo);
-        Splash.instance?.KeepOwnedTruck();
         SceneManager.LoadScene(SceneNames.Loading);
     }
 

@@ -120,9 +120,19 @@ public sealed partial class Splash
     public void Level_Click(int levelNo)
     {
         ClickSound();
-        if (!Progress.IsUnlocked(levelNo)) return;
+        StartLevel(levelNo, report: true);
+    }
+
+    /// <summary>
+    /// The one way from the level map into a level, for the map's own buttons and for a
+    /// <see cref="SelectLevel"/> (which clicks by itself and reports nothing): an unlocked level is stored
+    /// under "Level" and the loading scene is asked for; a locked one changes nothing.
+    /// </summary>
+    internal void StartLevel(int levelNo, bool report)
+    {
+        if (!Rules.ChooseLevel(Progress.IsUnlocked(levelNo))) return;
         PlayerPrefs.SetInt(PrefKeys.Level, levelNo);
-        Ads?.LogEvent("Level", levelNo.ToString(CultureInfo.InvariantCulture) + "_Clicked", "Most_Level_Selected", 1);
+        if (report) Ads?.LogEvent("Level", levelNo.ToString(CultureInfo.InvariantCulture) + "_Clicked", "Most_Level_Selected", 1);
         Leave();
     }
 

@@ -1,7 +1,6 @@
 using System.Globalization;
 using Rodaviv.Engine;
 using Rodaviv.Game.Audio;
-using Rodaviv.Game.Cameras;
 using Rodaviv.Game.Core;
 using Rodaviv.Game.Services;
 
@@ -11,8 +10,20 @@ namespace Rodaviv.Game.Garage;
 // key, the click sound and the analytics names.
 public sealed partial class Splash
 {
+    /// <summary>The garage's rules: the screen, the delayed opens and the open dialogs.</summary>
+    public GarageRules Rules { get; } = new();
+
     /// <summary>The screen the player is on.</summary>
-    public GarageScreen Screen { get; private set; } = GarageScreen.Title;
+    public GarageScreen Screen => Rules.Screen;
+
+    private IGarageView? _view;
+
+    /// <summary>How the garage's panels are shown; by default through the panels set on this controller's fields.</summary>
+    public IGarageView View
+    {
+        get => _view ??= new SplashPanels(this);
+        set => _view = value;
+    }
 
     private static GoogleMobileAdsDemoScript? Ads => GoogleMobileAdsDemoScript.Instance;
 
@@ -26,7 +37,7 @@ public sealed partial class Splash
         ApplyStoredController();
         WriteCash();
         Invoke(nameof(CloseAllCanvas), 1f);
-        Invoke("RateUSAlert", 0.5f);
+        Invoke(nameof(RateUSAlert), GarageRules.RatingDelaySeconds);
         if (distanceText is not null)
             distanceText.text = PlayerPrefs.GetFloat(PrefKeys.TotalDistance).ToString("F2", CultureInfo.InvariantCulture) + " KM";
         Star_Levels();
@@ -38,7 +49,7 @@ public sealed partial class Splash
     protected override void Update()
     {
         // The back key offers to quit from anywhere; it never steps back a screen.
-        if (Input.GetKey(KeyCode.Escape) && ExitGame is not null && !IsOpen(ExitGame)) Play(ExitGame, "AlertOpen");
+        if (Input.GetKey(KeyCode.Escape) && ExitGame is not null && Rules.BackKey()) View.ShowDialog(GarageDialog.Exit, true);
     }
 
     /// <summary>Plays the button sound of the long-lived sound player, when there is one.</summary>
@@ -48,21 +59,21 @@ public sealed partial class Splash
     public void PlayClick()
     {
         ClickSound();
-        Play(SplashAnim, "SplashClose");
-        Play(ChooseCar, "ChooseCarOpen");
+        View.ShowScreen(GarageScreen.Title, false);
+        View.ShowScreen(GarageScreen.TruckChoice, true);
         Ads?.LogScreen("ChooseCar_Screen");
-        SetOrbit(true);
-        Screen = GarageScreen.TruckChoice;
+        View.SetOrbit(true);
+        Rules.Play();
     }
 
     /// <summary>Truck showroom back to the title.</summary>
     public void ChooseCarBackClick()
     {
         ClickSound();
-        Play(SplashAnim, "SplashOpen");
-        Play(ChooseCar, "ChooseCarClose");
-        SetOrbit(false);
-        Screen = GarageScreen.Title;
+        View.ShowScreen(GarageScreen.Title, true);
+        View.ShowScreen(GarageScreen.TruckChoice, false);
+        View.SetOrbit(false);
+        Rules.BackToTitle();
         KeepOwnedTruck();
     }
 
@@ -70,13 +81,16 @@ public sealed partial class Splash
     public void CloseChooseModeClick()
     {
         ClickSound();
-        Play(ChooseMode, "ChooseModeClose");
+        View.ShowScreen(GarageScreen.ModeChoice, false);
+        // Pressed while the mode choice was still waiting to open (back twice in quick succession), it must
+        // not open over the showroom afterwards.
+        CancelInvoke(nameof(OpenMode));
         Ads?.LogScreen("ChooseCar_Screen");
         Ads?.Show_I();
-        ShowroomTopBar(true);
+        View.ShowroomTopBar(true);
         Ads?.ShowBanner();
-        SetOrbit(true);
-        Screen = GarageScreen.TruckChoice;
+        View.SetOrbit(true);
+        Rules.CloseMode();
     }
 
     /// <summary>Mode choice to the level map, which opens half a second later.</summary>
@@ -84,20 +98,20 @@ public sealed partial class Splash
     {
         ClickSound();
         PlayerPrefs.SetInt(PrefKeys.Mode, 0);
-        Play(ChooseMode, "ChooseModeClose");
+        View.ShowScreen(GarageScreen.ModeChoice, false);
         // A quick back-and-forth must not leave both panels opening.
         CancelInvoke(nameof(OpenMode));
-        Invoke(nameof(OpenLevel), 0.5f);
+        Invoke(nameof(OpenLevel), GarageRules.DelayedOpenSeconds);
         Ads?.ShowBanner();
         Ads?.LogScreen("LevelMode_Screen");
-        Screen = GarageScreen.LevelMap;
+        Rules.ChooseLevelMode();
     }
 
     /// <summary>Mode choice to an endless run, once 45 stars have been earned.</summary>
     public void Endless_ModeClick()
     {
         ClickSound();
-        if (!new LevelProgress(GameHost.Current.Prefs).IsEndlessOpen) return;
+        if (!Rules.ChooseEndless(new LevelProgress(GameHost.Current.Prefs).IsEndlessOpen)) return;
         PlayerPrefs.SetInt(PrefKeys.Mode, 1);
         Ads?.ShowBanner();
         Ads?.LogScreen("EndlessMode_Screen");
@@ -112,11 +126,11 @@ public sealed partial class Splash
     {
         ClickSound();
         Ads?.HideBanner();
-        Play(ChooseLevel, "LevelClose");
+        View.ShowScreen(GarageScreen.LevelMap, false);
         Ads?.LogScreen("ChooseMode_Screen");
         CancelInvoke(nameof(OpenLevel));
-        Invoke(nameof(OpenMode), 0.5f);
-        Screen = GarageScreen.ModeChoice;
+        Invoke(nameof(OpenMode), GarageRules.DelayedOpenSeconds);
+        Rules.CloseLevelMap();
     }
 
     /// <summary>
@@ -129,20 +143,26 @@ public sealed partial class Splash
         else if (Screen == GarageScreen.ModeChoice) CloseChooseModeClick();
     }
 
-    private void OpenLevel() => Play(ChooseLevel, "LevelOpen");
+    private void OpenLevel()
+    {
+        if (Rules.DelayedOpenDue(GarageScreen.LevelMap)) View.ShowScreen(GarageScreen.LevelMap, true);
+    }
 
-    private void OpenMode() => Play(ChooseMode, "ChooseModeOpen");
+    private void OpenMode()
+    {
+        if (Rules.DelayedOpenDue(GarageScreen.ModeChoice)) View.ShowScreen(GarageScreen.ModeChoice, true);
+    }
 
     public void ExitClick()
     {
         ClickSound();
-        Play(ExitGame, "AlertOpen");
+        OpenDialog(GarageDialog.Exit);
     }
 
     public void Exit_NoClick()
     {
         ClickSound();
-        Play(ExitGame, "AlertClose");
+        CloseDialog(GarageDialog.Exit);
     }
 
     /// <summary>Quits at once (with an owned truck stored for the next run, whatever was on display).</summary>
@@ -155,41 +175,52 @@ public sealed partial class Splash
     public void CloseFullVideoClick()
     {
         ClickSound();
-        Play(FullVideo, "AlertClose");
+        CloseDialog(GarageDialog.FullVideo);
     }
 
     private void CloseAllCanvas()
     {
         for (int i = 0; i < CloseCanvas.Length; i++)
-            if (CloseCanvas[i] is { } c) c.enabled = false;
+            if (CloseCanvas[i] is { } c)
+            {
+                c.enabled = false;
+                ClosedByCanvas(c);
+            }
         CancelInvoke(nameof(CloseAllCanvas));
         Ads?.ShowBanner();
     }
+
+    /// <summary>A canvas switched off directly closes the dialogs whose panels sit on it.</summary>
+    private void ClosedByCanvas(Engine.UI.Canvas canvas)
+    {
+        if (View is not SplashPanels panels) return;
+        foreach (var dialog in Enum.GetValues<GarageDialog>())
+            if (ReferenceEquals(panels.Panel(dialog)?.GetComponentInParent<Engine.UI.Canvas>(), canvas)) Rules.Close(dialog);
+    }
+
+    /// <summary>Opens a dialog over the others.</summary>
+    private void OpenDialog(GarageDialog dialog)
+    {
+        Rules.Open(dialog);
+        View.ShowDialog(dialog, true);
+    }
+
+    /// <summary>Closes a dialog (its close clip plays even if it was not open, as the close buttons always did).</summary>
+    private void CloseDialog(GarageDialog dialog)
+    {
+        Rules.Close(dialog);
+        View.ShowDialog(dialog, false);
+    }
+
+    /// <summary>Opens the promotion poster over whatever the garage shows.</summary>
+    public void ShowPoster() => OpenDialog(GarageDialog.Poster);
 
     /// <summary>Asks for the loading scene in front of a run, with an owned truck on the way.</summary>
     private void Leave()
     {
         KeepOwnedTruck();
-        Screen = GarageScreen.Leaving;
         SceneManager.LoadScene(SceneNames.Loading);
     }
-
-    /// <summary>Shows the showroom variant of the top bar, or the mode-choice variant.</summary>
-    private void ShowroomTopBar(bool showroom)
-    {
-        selectTruckBack?.SetActive(showroom);
-        selectModeBack?.SetActive(!showroom);
-        selectTruckTitle?.SetActive(showroom);
-        selectModeTitle?.SetActive(!showroom);
-    }
-
-    private static void SetOrbit(bool on)
-    {
-        var orbit = RotateCamera.instance;
-        if (orbit is not null) orbit.enabled = on;
-    }
-
-    private static void Play(Engine.UI.Animation? panel, string clip) => panel?.Play(clip);
 
     /// <summary>Whether a panel's canvas is switched on.</summary>
     public static bool IsOpen(Engine.UI.Animation? panel) => panel?.GetComponentInParent<Engine.UI.Canvas>()?.enabled == true;

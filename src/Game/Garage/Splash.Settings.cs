@@ -17,13 +17,13 @@ public sealed partial class Splash
     {
         ClickSound();
         Ads?.LogScreen("Setting_Click");
-        Setting?.Play("AlertOpen");
+        OpenDialog(GarageDialog.Settings);
     }
 
     public void CloseSettingClick()
     {
         ClickSound();
-        Setting?.Play("AlertClose");
+        CloseDialog(GarageDialog.Settings);
         Ads?.ShowBanner();
     }
 

@@ -86,7 +86,7 @@ public sealed partial class Splash
         {
             if (NeedCash is not null) NeedCash.text = Grouped(price - cash);
             if (HaveCash is not null) HaveCash.text = CoinText(cash);
-            Play(NeedMoreCash, "AlertOpen");
+            OpenDialog(GarageDialog.NeedCoins);
             return;
         }
         PlayerPrefs.SetInt(PrefKeys.TotalCash, cash - price);
@@ -104,7 +104,7 @@ public sealed partial class Splash
         int shortfall = PriceOf(CurrentCar) - cash;
         if (shortfall <= 0)
         {
-            Play(NeedMoreCash, "AlertClose");
+            CloseDialog(GarageDialog.NeedCoins);
             return;
         }
         if (NeedCash is not null) NeedCash.text = Grouped(shortfall);
@@ -116,17 +116,17 @@ public sealed partial class Splash
     {
         ClickSound();
         if (!IsOwned(CurrentCar)) return;
-        Play(ChooseMode, "ChooseModeOpen");
+        View.ShowScreen(GarageScreen.ModeChoice, true);
         Ads?.LogScreen("ChooseMode_Screen");
         Ads?.LogEvent("Truck_Selected", "Truck_" + CurrentCar.ToString(CultureInfo.InvariantCulture), "MostTruck_Selected", 1);
         PlayerPrefs.SetInt(PrefKeys.SelectedCar, CurrentCar);
-        ShowroomTopBar(false);
+        View.ShowroomTopBar(false);
         Ads?.HideBanner();
-        SetOrbit(false);
-        Screen = GarageScreen.ModeChoice;
+        View.SetOrbit(false);
+        Rules.SelectTruck(owned: true);
         if (PlayerPrefs.GetInt(PrefKeys.FreemodeUnlock) == 0 && new LevelProgress(GameHost.Current.Prefs).IsEndlessOpen)
         {
-            Play(FreeModeUnlock, "AlertOpen");
+            OpenDialog(GarageDialog.EndlessOpen);
             PlayerPrefs.SetInt(PrefKeys.FreemodeUnlock, FreemodeNoticeShown);
         }
     }
@@ -134,38 +134,38 @@ public sealed partial class Splash
     public void FreeCashClick()
     {
         ClickSound();
-        Play(FreeCash, "AlertOpen");
+        OpenDialog(GarageDialog.FreeCoins);
     }
 
     public void CloseFreeCashClick()
     {
         ClickSound();
-        Play(FreeCash, "AlertClose");
+        CloseDialog(GarageDialog.FreeCoins);
     }
 
     public void CloseNeedClick()
     {
         ClickSound();
-        Play(NeedMoreCash, "AlertClose");
+        CloseDialog(GarageDialog.NeedCoins);
     }
 
     public void CloseNoInternetClick()
     {
         ClickSound();
-        Play(NoInternet, "AlertClose");
+        CloseDialog(GarageDialog.NoInternet);
     }
 
     public void CloseFreeModeUnlockClick()
     {
         ClickSound();
-        Play(FreeModeUnlock, "AlertClose");
+        CloseDialog(GarageDialog.EndlessOpen);
     }
 
     /// <summary>Closes the coins-received dialog; the coin total on screen catches up now.</summary>
     public void CloseCongratsClick()
     {
         ClickSound();
-        Play(Congrats, "AlertClose");
+        CloseDialog(GarageDialog.CoinsReceived);
         if (Cash is not null) Cash.text = Grouped(PlayerPrefs.GetInt(PrefKeys.TotalCash));
     }
 
@@ -180,7 +180,7 @@ public sealed partial class Splash
         ClickSound();
         if (Application.internetReachability == NetworkReachability.NotReachable)
         {
-            Play(NoInternet, "AlertOpen");
+            OpenDialog(GarageDialog.NoInternet);
             return;
         }
         var ads = Ads;
@@ -212,9 +212,9 @@ public sealed partial class Splash
     /// </summary>
     public void CoinVideoRewarded()
     {
-        if (!need) Play(FreeCash, "AlertClose");
+        if (!need) CloseDialog(GarageDialog.FreeCoins);
         if (EarnText is not null) EarnText.text = VideoCoins.ToString(CultureInfo.InvariantCulture);
-        Play(Congrats, "AlertOpen");
+        OpenDialog(GarageDialog.CoinsReceived);
         NeedCoinsUpdate();
     }
 

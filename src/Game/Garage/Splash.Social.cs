@@ -98,12 +98,12 @@ public sealed partial class Splash
     /// <summary>Opens the rating prompt after a return through the play scene's Home button, until accepted once.</summary>
     private void RateUSAlert()
     {
-        if (PlayerPrefs.GetInt(PrefKeys.RateClick) == 1 && PlayerPrefs.GetInt(PrefKeys.RateYes) == 0)
+        if (new RatingPolicy(GameHost.Current.Prefs).GarageAsks()) OpenDialog(GarageDialog.Rating);
+        else if (RateCanvas is not null)
         {
-            RateUS?.Play("AlertOpen");
-            PlayerPrefs.SetInt(PrefKeys.RateClick, 0);
+            RateCanvas.enabled = false;
+            ClosedByCanvas(RateCanvas);
         }
-        else if (RateCanvas is not null) RateCanvas.enabled = false;
     }
 
     /// <summary>Accepts the rating prompt: opens the store page; no prompt opens again.</summary>
@@ -111,15 +111,15 @@ public sealed partial class Splash
     {
         ClickSound();
         Ads?.RateUs();
-        PlayerPrefs.SetInt(PrefKeys.RateYes, 1);
-        RateUS?.Play("AlertClose");
+        new RatingPolicy(GameHost.Current.Prefs).Accept();
+        CloseDialog(GarageDialog.Rating);
     }
 
     /// <summary>Declines the rating prompt for now; it returns after the next Home return.</summary>
     public void CloseRateClick()
     {
         ClickSound();
-        RateUS?.Play("AlertClose");
+        CloseDialog(GarageDialog.Rating);
     }
 
     /// <summary>Opens the promoted app's link and closes the poster.</summary>
@@ -129,12 +129,12 @@ public sealed partial class Splash
         // The link and the name come from the remote feed: the service opens only an http(s) link and reports
         // the tap under the name's checked form.
         Ads?.OpenPromotion();
-        bg?.Play("Close");
+        CloseDialog(GarageDialog.Poster);
     }
 
     public void ClosePoster()
     {
         ClickSound();
-        bg?.Play("Close");
+        CloseDialog(GarageDialog.Poster);
     }
 }

@@ -40,7 +40,6 @@ public sealed class AttractMode : Behaviour
     {
         var s = Splash.instance;
         if (s is null || s.Screen != GarageScreen.Title) return false;
-        return !(Splash.IsOpen(s.ExitGame) || Splash.IsOpen(s.Setting) || Splash.IsOpen(s.FreeCash) || Splash.IsOpen(s.NeedMoreCash) || Splash.IsOpen(s.Congrats)
-            || Splash.IsOpen(s.NoInternet) || Splash.IsOpen(s.FreeModeUnlock) || Splash.IsOpen(s.RateUS) || Splash.IsOpen(s.FullVideo));
+        return s.Rules.OpenDialogs == 0;
     }
 }

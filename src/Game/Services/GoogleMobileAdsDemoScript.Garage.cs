@@ -25,6 +25,6 @@ public sealed partial class GoogleMobileAdsDemoScript
         var garage = LiveGarage;
         if (garage is null) return;
         if (garage.posterImage is not null) garage.posterImage.Texture = marketingTexture;
-        garage.bg?.Play("Open");
+        garage.ShowPoster();
     }
 }

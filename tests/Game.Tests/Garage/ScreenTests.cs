@@ -155,6 +155,44 @@ public class ScreenTests
         Assert.False(IsOpen(g.ChooseLevel));
     }
 
+    [Fact]
+    public void BackTwiceBeforeTheModeChoiceHasOpenedLeavesOnlyTheShowroom()
+    {
+        using var f = GarageFixture.Start();
+        var g = f.Garage;
+        g.PlayClick();
+        g.CarSelectClick();
+        g.Level_ModeClick();
+        f.Run(0.6f);
+        g.ModeBarBackClick(); // the level map closes; the mode choice waits half a second
+        f.Run(0.2f);
+        g.ModeBarBackClick(); // back again before it has opened
+        f.Run(1f);
+        Assert.Equal(GarageScreen.TruckChoice, g.Screen);
+        Assert.False(IsOpen(g.ChooseMode));
+        Assert.False(IsOpen(g.ChooseLevel));
+        Assert.True(IsOpen(g.ChooseCar));
+        Assert.True(g.selectTruckBack!.activeSelf);
+    }
+
+    [Fact]
+    public void ThePosterAndTheRatingPromptAskedTogetherBothOpenAndTheLaterIsUp()
+    {
+        using var f = GarageFixture.Start(h => h.SetInt(PrefKeys.RateClick, 1));
+        var g = f.Garage;
+        f.Run(0.45f);
+        g.ShowPoster(); // the feed's picture arrives as the prompt comes due
+        f.Run(0.4f);
+        Assert.True(IsOpen(g.RateUS));
+        Assert.True(g.Rules.IsOpen(GarageDialog.Poster));
+        Assert.Equal(GarageDialog.Rating, g.Rules.Up);
+        g.CloseRateClick();
+        Assert.Equal(GarageDialog.Poster, g.Rules.Up);
+        g.ClosePoster();
+        Assert.Null(g.Rules.Up);
+        Assert.Equal(GarageScreen.Title, g.Screen);
+    }
+
     [Theory]
     [InlineData(44, false)]
     [InlineData(45, true)]
