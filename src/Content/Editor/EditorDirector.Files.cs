@@ -171,25 +171,36 @@ public sealed partial class EditorDirector
     }
 
     /// <summary>
-    /// Reads every file of the import folder through the format's rules and the caps; a good one joins the
-    /// tracks (to be validated before it is played), a bad one is named with its fault and left where it is.
+    /// Reads every file of the import folder through the format's rules and the caps. A good one joins the
+    /// tracks (to be validated before it is played) under a free name, never over a track already saved, and
+    /// its file moves to import/done so it is not imported again; a bad one is named with its fault, logged,
+    /// and left where it is.
     /// </summary>
     public void ImportAll()
     {
         var store = Store;
         var files = store.List(PlayerTrackStore.ImportFolder);
         int ok = 0;
-        string last = "";
+        string last = "", renamed = "";
         foreach (var f in files)
         {
             string? text = store.ReadText(PlayerTrackStore.ImportFolder, f, out string error);
-            var doc = text is null ? null : EditorTracks.Import(f, text, out error);
-            if (doc is null) { last = f.ToUpperInvariant() + " REFUSED: " + error.ToUpperInvariant(); continue; }
-            if (store.Write(PlayerTrackStore.TracksFolder, doc, out error) is not null) ok++;
-            else last = f.ToUpperInvariant() + ": " + error;
+            var read = text is null ? null : EditorTracks.Import(f, text, out error);
+            if (read is null) { last = f.ToUpperInvariant() + " REFUSED: " + error.ToUpperInvariant(); continue; }
+            var doc = store.WithFreeName(PlayerTrackStore.TracksFolder, read);
+            if (store.Write(PlayerTrackStore.TracksFolder, doc, out error) is null) { last = f.ToUpperInvariant() + ": " + error; continue; }
+            ok++;
+            if (doc.Name != read.Name)
+            {
+                renamed = read.Name + " IMPORTED AS " + doc.Name;
+                Debug.Log($"Import: '{f}' holds the track '{read.Name}'; a track of that name is already saved, so it was imported as '{doc.Name}'.");
+            }
+            else Debug.Log($"Import: '{f}' imported as '{doc.Name}'.");
+            store.MoveImported(f);
         }
         string msg = files.Count == 0 ? "NOTHING TO IMPORT IN " + store.Folder(PlayerTrackStore.ImportFolder).ToUpperInvariant()
-            : ok.ToString(CultureInfo.InvariantCulture) + " OF " + files.Count.ToString(CultureInfo.InvariantCulture) + " IMPORTED" + (last.Length > 0 ? "; " + last : "");
+            : ok.ToString(CultureInfo.InvariantCulture) + " OF " + files.Count.ToString(CultureInfo.InvariantCulture) + " IMPORTED"
+              + (ok > 0 ? " (MOVED TO IMPORT/DONE)" : "") + (renamed.Length > 0 ? "; " + renamed : "") + (last.Length > 0 ? "; " + last : "");
         RefreshTracks(msg);
     }
 

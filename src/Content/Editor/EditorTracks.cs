@@ -1,4 +1,3 @@
-using System.Globalization;
 using Rodaviv.Content.Tracks;
 using Rodaviv.Engine;
 using Rodaviv.Game.Editor;
@@ -7,7 +6,7 @@ namespace Rodaviv.Content.Editor;
 
 /// <summary>
 /// Player tracks through the game's own track code: a document's file text is read by <see cref="TrackReader"/>
-/// (every rule of the format), held to <see cref="TrackLimits"/>, traced and built by <see cref="TrackBuilder"/>,
+/// (every rule of the format and <see cref="TrackLimits"/>), traced and built by <see cref="TrackBuilder"/>,
 /// exactly as a level's map is.
 /// </summary>
 public static class EditorTracks
@@ -15,10 +14,7 @@ public static class EditorTracks
     /// <summary>Reads and traces a track file's text; throws <see cref="TrackFormatException"/> on any problem or cap.</summary>
     public static TrackLayout Trace(string file, string text)
     {
-        if (text.Length > TrackLimits.MaxFileBytes) throw new TrackFormatException(file, $"the file is larger than {TrackLimits.MaxFileBytes / 1024} KB");
-        var def = TrackReader.Read(file, text, TrackFileKind.Map);
-        CheckCaps(def);
-        return TrackTracer.Trace(def);
+        return TrackTracer.Trace(TrackReader.Read(file, text, TrackFileKind.Map));
     }
 
     /// <summary>The layout of a document, or null with the reason.</summary>
@@ -69,28 +65,5 @@ public static class EditorTracks
         var root = TrackBuilder.Build(layout, name, finish: true);
         TrackBuilder.Checkpoints(root.transform, layout);
         return root;
-    }
-
-    private static void CheckCaps(TrackDefinition def)
-    {
-        if (def.Pieces.Count > TrackLimits.MaxPieces)
-            throw new TrackFormatException(def.File, $"{def.Pieces.Count} pieces: a track may have at most {TrackLimits.MaxPieces}");
-        if (def.Name.Length > 64) throw new TrackFormatException(def.File, "the name is longer than 64 letters");
-        float length = 0f;
-        foreach (var p in def.Pieces)
-        {
-            length += p.Kind switch
-            {
-                PieceKind.Curve => MathF.Abs(p.Angle) * MathF.PI / 180f * p.Radius,
-                PieceKind.Loop => 2f * MathF.PI * p.Radius,
-                PieceKind.Checkpoint or PieceKind.Hazard or PieceKind.Prop => 0f,
-                _ => p.Length,
-            };
-            if (p.Parameters.Count > 16) throw new TrackFormatException(def.File, $"piece {p.Index + 1}: more than 16 prop parameters");
-            foreach (var (_, v) in p.Parameters)
-                if (!float.IsFinite(v) || MathF.Abs(v) > 10_000f) throw new TrackFormatException(def.File, $"piece {p.Index + 1}: a prop parameter is out of range");
-        }
-        if (length > TrackLimits.MaxLength)
-            throw new TrackFormatException(def.File, string.Create(CultureInfo.InvariantCulture, $"the road is {length:F0} m long: a track may be at most {TrackLimits.MaxLength:F0} m"));
     }
 }

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using System.Text.Json;
+using Rodaviv.Game.Editor;
 
 namespace Rodaviv.Content.Tracks;
 
@@ -20,7 +21,8 @@ public enum TrackFileKind
 /// <summary>
 /// Reads a track file (JSON, see docs/tracks.md) into a <see cref="TrackDefinition"/>, checking every field: an
 /// unknown piece or field, a missing or out-of-range value is a <see cref="TrackFormatException"/> that names the
-/// file and the piece.
+/// file and the piece. Every track read is held to <see cref="TrackLimits"/> (size, pieces, prop parameters,
+/// road length) before it costs time or memory, the game's own files as much as a player's.
 /// </summary>
 public static class TrackReader
 {
@@ -65,6 +67,9 @@ public static class TrackReader
     /// <summary>Reads a track from JSON text; <paramref name="file"/> names it in errors.</summary>
     public static TrackDefinition Read(string file, string json, TrackFileKind kind)
     {
+        if (json.Length > TrackLimits.MaxFileBytes) throw new TrackFormatException(file, $"the file is larger than {TrackLimits.MaxFileBytes / 1024} KB");
+        // A byte-order mark is what some editors put first in a UTF-8 file; it says nothing about the track.
+        if (json.StartsWith('\uFEFF')) json = json[1..];
         JsonDocument doc;
         try
         {
@@ -82,6 +87,7 @@ public static class TrackReader
             CheckFields(file, "the track", root, allowed);
 
             string name = Text(file, "the track", root, "name", required: true)!;
+            if (name.Length > TrackLimits.MaxNameLength) throw new TrackFormatException(file, $"the name is longer than {TrackLimits.MaxNameLength} letters");
             string theme = Text(file, "the track", root, "theme", required: true)!;
             if (!TrackTheme.TryGet(theme, out _))
                 throw new TrackFormatException(file, $"unknown theme '{theme}' (known: {string.Join(", ", TrackTheme.Names)})");
@@ -97,10 +103,13 @@ public static class TrackReader
 
             if (!root.TryGetProperty("pieces", out var list) || list.ValueKind != JsonValueKind.Array)
                 throw new TrackFormatException(file, "missing field 'pieces' (a list of pieces)");
+            if (list.GetArrayLength() > TrackLimits.MaxPieces)
+                throw new TrackFormatException(file, $"{list.GetArrayLength()} pieces: a track may have at most {TrackLimits.MaxPieces}");
             var pieces = new List<PieceDefinition>(list.GetArrayLength());
             int index = 0;
             foreach (var p in list.EnumerateArray()) pieces.Add(Piece(file, p, index++));
             if (!pieces.Exists(p => IsRoad(p.Kind))) throw new TrackFormatException(file, "the track has no road piece");
+            CheckLength(file, pieces);
 
             var def = new TrackDefinition(file, name, theme, origin, width, rails, pieces);
             switch (kind)
@@ -213,8 +222,13 @@ public static class TrackReader
                     if (ps.ValueKind != JsonValueKind.Object) throw new TrackFormatException(file, $"{where}: 'params' must be an object of numbers");
                     foreach (var kv in ps.EnumerateObject())
                     {
+                        if (parameters.Count == TrackLimits.MaxPropParameters)
+                            throw new TrackFormatException(file, $"{where}: more than {TrackLimits.MaxPropParameters} prop parameters");
                         if (kv.Value.ValueKind != JsonValueKind.Number) throw new TrackFormatException(file, $"{where}: parameter '{kv.Name}' must be a number");
-                        parameters[kv.Name] = kv.Value.GetSingle();
+                        float v = kv.Value.GetSingle();
+                        if (!float.IsFinite(v) || MathF.Abs(v) > TrackLimits.MaxPropParameter)
+                            throw new TrackFormatException(file, $"{where}: parameter '{kv.Name}' must be from -{TrackLimits.MaxPropParameter} to {TrackLimits.MaxPropParameter}");
+                        parameters[kv.Name] = v;
                     }
                 }
                 return def with
@@ -230,6 +244,23 @@ public static class TrackReader
             default:
                 return def;
         }
+    }
+
+    private static void CheckLength(string file, List<PieceDefinition> pieces)
+    {
+        float length = 0f;
+        foreach (var p in pieces)
+        {
+            length += p.Kind switch
+            {
+                PieceKind.Curve => MathF.Abs(p.Angle) * MathF.PI / 180f * p.Radius,
+                PieceKind.Loop => 2f * MathF.PI * p.Radius,
+                PieceKind.Checkpoint or PieceKind.Hazard or PieceKind.Prop => 0f,
+                _ => p.Length,
+            };
+        }
+        if (length > TrackLimits.MaxLength)
+            throw new TrackFormatException(file, string.Create(CultureInfo.InvariantCulture, $"the road is {length:F0} m long: a track may be at most {TrackLimits.MaxLength:F0} m"));
     }
 
     private static void CheckFields(string file, string where, JsonElement e, string[] allowed)

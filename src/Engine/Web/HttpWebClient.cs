@@ -1,42 +1,105 @@
+using System.Net;
+
 namespace Rodaviv.Engine.Web;
 
 /// <summary>
-/// The real client: HttpClient with a time-out and a size cap. An answer larger than the cap is given up
-/// as soon as it passes it (its announced length is checked first), so a huge download never fills memory.
+/// The real client: HttpClient with one deadline and a size cap per request. The deadline covers the whole
+/// request, the answer's body included, so a server that trickles its answer is cut off as surely as one that
+/// never answers. An answer larger than the cap is given up as soon as it passes it (its announced length is
+/// checked first), so a huge download never fills memory. Redirects are followed by hand, at most
+/// <see cref="MaxRedirects"/>, and only to http or https on the host the request was made to; any other is
+/// refused with a plain reason.
 /// </summary>
 public sealed class HttpWebClient : IWebClient, IDisposable
 {
+    /// <summary>Most redirects followed for one request.</summary>
+    public const int MaxRedirects = 3;
+
     private readonly HttpClient _http;
 
     public HttpWebClient(TimeSpan? timeout = null)
     {
-        _http = new HttpClient { Timeout = timeout ?? TimeSpan.FromSeconds(15) };
+        Timeout = timeout ?? TimeSpan.FromSeconds(15);
+        _http = new HttpClient(new SocketsHttpHandler { AllowAutoRedirect = false }) { Timeout = System.Threading.Timeout.InfiniteTimeSpan };
         _http.DefaultRequestHeaders.UserAgent.ParseAdd("RodavivEngine/1.0");
     }
 
     /// <summary>Largest response accepted, in bytes, when the caller names no smaller cap.</summary>
     public long MaxBytes { get; init; } = 8 * 1024 * 1024;
 
-    public TimeSpan Timeout => _http.Timeout;
+    /// <summary>The longest a request may take from its start to the last byte of its answer.</summary>
+    public TimeSpan Timeout { get; }
 
     public Task<byte[]> GetBytesAsync(Uri uri, CancellationToken cancel) => GetBytesAsync(uri, MaxBytes, cancel);
 
     public async Task<byte[]> GetBytesAsync(Uri uri, long maxBytes, CancellationToken cancel)
     {
         long cap = Math.Min(maxBytes, MaxBytes);
-        using var resp = await _http.GetAsync(uri, HttpCompletionOption.ResponseHeadersRead, cancel).ConfigureAwait(false);
-        resp.EnsureSuccessStatusCode();
-        if (resp.Content.Headers.ContentLength > cap) throw new InvalidDataException($"Response larger than {cap} bytes.");
-        await using var stream = await resp.Content.ReadAsStreamAsync(cancel).ConfigureAwait(false);
-        using var ms = new MemoryStream();
-        var buf = new byte[16384];
-        int n;
-        while ((n = await stream.ReadAsync(buf, cancel).ConfigureAwait(false)) > 0)
+        using var deadline = CancellationTokenSource.CreateLinkedTokenSource(cancel);
+        deadline.CancelAfter(Timeout);
+        try
         {
-            if (ms.Length + n > cap) throw new InvalidDataException($"Response larger than {cap} bytes.");
-            ms.Write(buf, 0, n);
+            return await FetchAsync(uri, cap, deadline.Token).ConfigureAwait(false);
         }
-        return ms.ToArray();
+        catch (OperationCanceledException) when (!cancel.IsCancellationRequested)
+        {
+            throw new TimeoutException($"no complete answer within {Timeout.TotalSeconds:0.#} s");
+        }
+    }
+
+    private async Task<byte[]> FetchAsync(Uri uri, long cap, CancellationToken token)
+    {
+        var at = uri;
+        for (int hop = 0; ; hop++)
+        {
+            using var resp = await _http.GetAsync(at, HttpCompletionOption.ResponseHeadersRead, token).ConfigureAwait(false);
+            if (IsRedirect(resp.StatusCode))
+            {
+                at = NextHop(uri, at, resp, hop);
+                continue;
+            }
+            resp.EnsureSuccessStatusCode();
+            if (resp.Content.Headers.ContentLength > cap) throw new InvalidDataException($"Response larger than {cap} bytes.");
+            var stream = await resp.Content.ReadAsStreamAsync(token).ConfigureAwait(false);
+            await using (stream.ConfigureAwait(false))
+            {
+                using var ms = new MemoryStream();
+                var buf = new byte[16384];
+                int n;
+                while ((n = await stream.ReadAsync(buf, token).ConfigureAwait(false)) > 0)
+                {
+                    if (ms.Length + n > cap) throw new InvalidDataException($"Response larger than {cap} bytes.");
+                    ms.Write(buf, 0, n);
+                }
+                return ms.ToArray();
+            }
+        }
+    }
+
+    private static bool IsRedirect(HttpStatusCode code) => code is HttpStatusCode.MovedPermanently or HttpStatusCode.Found
+        or HttpStatusCode.SeeOther or HttpStatusCode.TemporaryRedirect or HttpStatusCode.PermanentRedirect;
+
+    /// <summary>Where a redirect leads, when it may be followed; otherwise an exception naming why not.</summary>
+    private static Uri NextHop(Uri first, Uri at, HttpResponseMessage resp, int hop)
+    {
+        string raw = resp.Headers.TryGetValues("Location", out var values) ? string.Join(",", values) : "";
+        string shown = Shown(raw);
+        if (raw.Length == 0) throw new RedirectRefusedException($"a redirect from {first.Host} names no address");
+        if (hop >= MaxRedirects) throw new RedirectRefusedException($"more than {MaxRedirects} redirects from {first.Host}; the last led to '{shown}'");
+        if (!Uri.TryCreate(at, raw, out var next)) throw new RedirectRefusedException($"a redirect from {first.Host} to '{shown}', which is not a web address");
+        if (next.Scheme != Uri.UriSchemeHttp && next.Scheme != Uri.UriSchemeHttps)
+            throw new RedirectRefusedException($"a redirect from {first.Host} to '{shown}' was refused: only http and https are followed");
+        if (!string.Equals(next.IdnHost, first.IdnHost, StringComparison.OrdinalIgnoreCase))
+            throw new RedirectRefusedException($"a redirect from {first.Host} to another host ('{Shown(next.Host)}') was refused");
+        return next;
+    }
+
+    /// <summary>A redirect's address as it may be shown in the log: short, on one line.</summary>
+    private static string Shown(string raw)
+    {
+        var chars = raw.Length <= 100 ? raw.ToCharArray() : raw[..100].ToCharArray();
+        for (int i = 0; i < chars.Length; i++) if (char.IsControl(chars[i]) || TextSafety.IsInvisible(chars[i])) chars[i] = ' ';
+        return new string(chars) + (raw.Length > 100 ? "..." : "");
     }
 
     public void Dispose() => _http.Dispose();

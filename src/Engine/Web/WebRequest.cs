@@ -66,7 +66,7 @@ public sealed class WebRequest : IDisposable
             }
             catch (Exception e)
             {
-                string message = e is TaskCanceledException && !cancel.IsCancellationRequested ? "Request timed out" : e.Message;
+                string message = e is TimeoutException || (e is TaskCanceledException && !cancel.IsCancellationRequested) ? "Request timed out" : e.Message;
                 dispatcher.Enqueue(() => Finish(message, null));
             }
         }, cancel);

@@ -2,6 +2,7 @@ using System.Buffers.Binary;
 using System.Security.Cryptography;
 using System.Text;
 using Rodaviv.Engine;
+using Rodaviv.Engine.Files;
 using Rodaviv.Engine.Prefs;
 
 namespace Rodaviv.Game.Editor;
@@ -21,6 +22,9 @@ public readonly record struct TrackBest(float Time, int Stars);
 public sealed class PlayerTrackStore
 {
     public const string TracksFolder = "tracks", ExportFolder = "export", ImportFolder = "import";
+
+    /// <summary>Where an imported file goes once its track is saved, inside the import folder.</summary>
+    public const string DoneFolder = "done";
     private const string RecordPrefix = "editor/track/";
 
     private readonly string _dataDir;
@@ -62,53 +66,102 @@ public sealed class PlayerTrackStore
     }
 
     /// <summary>Writes a document into a folder; returns the file name, or null with <paramref name="error"/> set.</summary>
-    public string? Write(string which, TrackDocument doc, out string error)
+    public string? Write(string which, TrackDocument doc, out string error) => WriteAs(which, FileNameFor(doc.Name), doc, out error);
+
+    /// <summary>
+    /// Writes a document under a file name of ours: whole or not at all (a fresh temporary file renamed over
+    /// it, so a crash mid-write never leaves half a track), never through a link planted in the folder.
+    /// </summary>
+    public string? WriteAs(string which, string file, TrackDocument doc, out string error)
     {
-        error = "";
-        string file = FileNameFor(doc.Name);
         string? path = PathOf(which, file);
         if (path is null) { error = "THAT NAME CANNOT BE A FILE"; return null; }
-        try
+        if (SafeFile.EnsureFolder(Folder(which), out string why) is null || !SafeFile.WriteAtomic(path, doc.ToJson(), out why))
         {
-            Directory.CreateDirectory(Folder(which));
-            // Written beside and moved over, so a crash mid-write never leaves half a track.
-            string tmp = path + ".tmp";
-            File.WriteAllText(tmp, doc.ToJson());
-            File.Move(tmp, path, overwrite: true);
-            return file;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Debug.LogError($"Saving track '{doc.Name}' to {path} failed: {e.Message}");
+            Debug.LogError($"Saving track '{doc.Name}' failed: {why}");
             error = "THE FILE COULD NOT BE WRITTEN";
             return null;
         }
+        error = "";
+        return file;
     }
 
-    /// <summary>The text of a file in a folder, refused past <see cref="TrackLimits.MaxFileBytes"/>; null with the reason.</summary>
+    /// <summary>
+    /// The text of a file in a folder: a plain file only (a link, a FIFO, a device or a folder is refused
+    /// unopened), at most <see cref="TrackLimits.MaxFileBytes"/> read, UTF-8 (a byte-order mark is dropped).
+    /// Null with the reason.
+    /// </summary>
     public string? ReadText(string which, string fileName, out string error)
     {
-        error = "";
         string? path = PathOf(which, fileName);
         if (path is null) { error = "NOT A TRACK FILE NAME"; return null; }
-        try
+        var kind = SafeFile.KindOf(path);
+        string why = SafeFile.Refusal(path, kind);
+        string? text = kind == FileKind.Regular ? SafeFile.ReadText(path, TrackLimits.MaxFileBytes, out why) : null;
+        if (text is not null) { error = ""; return text; }
+        error = kind switch
         {
-            var info = new FileInfo(path);
-            if (!info.Exists) { error = "THE FILE IS GONE"; return null; }
-            if (info.Length > TrackLimits.MaxFileBytes) { error = $"THE FILE IS TOO BIG (OVER {TrackLimits.MaxFileBytes / 1024} KB)"; return null; }
-            using var stream = File.OpenRead(path);
-            var buffer = new byte[TrackLimits.MaxFileBytes + 1];
-            int n = 0, r;
-            while (n < buffer.Length && (r = stream.Read(buffer, n, buffer.Length - n)) > 0) n += r;
-            if (n > TrackLimits.MaxFileBytes) { error = "THE FILE IS TOO BIG"; return null; }
-            return new UTF8Encoding(false, throwOnInvalidBytes: true).GetString(buffer, 0, n);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+            FileKind.Missing => "THE FILE IS GONE",
+            FileKind.Link => "IT IS A LINK, NOT A FILE",
+            FileKind.Regular when why.Contains("larger than", StringComparison.Ordinal) => $"THE FILE IS TOO BIG (OVER {TrackLimits.MaxFileBytes / 1024} KB)",
+            FileKind.Regular when why.Contains("not UTF-8", StringComparison.Ordinal) => "THE FILE IS NOT UTF-8 TEXT",
+            FileKind.Regular => "THE FILE COULD NOT BE READ",
+            _ => "NOT A PLAIN FILE",
+        };
+        Debug.LogError($"Reading track file: {why}.");
+        return null;
+    }
+
+    /// <summary>
+    /// The document under a name whose file is free in <paramref name="which"/>: its own when no file of that
+    /// name is there, else "NAME 2", "NAME 3" and so on, so a saved track is never replaced by another.
+    /// </summary>
+    public TrackDocument WithFreeName(string which, TrackDocument doc)
+    {
+        if (IsFree(which, FileNameFor(doc.Name))) return doc;
+        for (int n = 2; n < 10_000; n++)
         {
-            error = "THE FILE COULD NOT BE READ";
-            Debug.LogError($"Reading track file {path} failed: {e.Message}");
-            return null;
+            string suffix = " " + n.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            string name = doc.Name[..Math.Min(doc.Name.Length, TrackDocument.MaxNameLength - suffix.Length)].TrimEnd() + suffix;
+            if (IsFree(which, FileNameFor(name))) return doc with { Name = name };
         }
+        return doc;
+    }
+
+    private bool IsFree(string which, string file) => PathOf(which, file) is { } path && SafeFile.KindOf(path) == FileKind.Missing;
+
+    /// <summary>
+    /// Moves a file of the import folder, once its track is saved, into "import/done" (under a free name there),
+    /// so the next import does not bring it in again; true when it moved. The reason is logged when it cannot.
+    /// </summary>
+    public bool MoveImported(string fileName)
+    {
+        string? path = PathOf(ImportFolder, fileName);
+        string done = Path.Combine(Folder(ImportFolder), DoneFolder);
+        if (path is null) return false;
+        if (SafeFile.EnsureFolder(done, out string error) is null)
+        {
+            Debug.LogError($"Import: '{fileName}' stays in the import folder: {error}.");
+            return false;
+        }
+        string stem = Path.GetFileNameWithoutExtension(fileName);
+        for (int n = 1; n < 1000; n++)
+        {
+            string target = Path.Combine(done, n == 1 ? fileName : stem + "-" + n.ToString(System.Globalization.CultureInfo.InvariantCulture) + ".json");
+            if (SafeFile.KindOf(target) != FileKind.Missing) continue;
+            try
+            {
+                File.Move(path, target, overwrite: false);
+                return true;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                if (SafeFile.KindOf(target) != FileKind.Missing) continue;
+                Debug.LogError($"Import: '{fileName}' could not be moved to {done}: {e.Message}");
+                return false;
+            }
+        }
+        return false;
     }
 
     /// <summary>The ".json" files of a folder, sorted by name (at most <see cref="TrackLimits.MaxListed"/>).</summary>

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text;
+using Rodaviv.Engine.Files;
 
 namespace Rodaviv.Game.Replay;
 
@@ -43,46 +44,19 @@ public static class ReplayExport
     /// <summary>Writes the recording into the replays folder; the full path written, or null with the reason in <paramref name="error"/>.</summary>
     public static string? Write(string dataDir, RunRecording recording, out string error)
     {
-        error = "";
-        try
-        {
-            string folder = Folder(dataDir);
-            Directory.CreateDirectory(folder);
-            string path = Path.Combine(folder, NameOf(recording.Info) + Extension);
-            string temp = path + ".part";
-            File.WriteAllBytes(temp, recording.Encoded);
-            File.Move(temp, path, overwrite: true);
-            return path;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
-        {
-            error = e.Message;
-            return null;
-        }
+        if (SafeFile.EnsureFolder(Folder(dataDir), out error) is not { } folder) return null;
+        string path = Path.Combine(folder, NameOf(recording.Info) + Extension);
+        return SafeFile.WriteAtomic(path, recording.Encoded, out error) ? path : null;
     }
 
-    /// <summary>Reads an exported recording; null with the reason when the file cannot be read or is no sound recording.</summary>
+    /// <summary>
+    /// Reads an exported recording; null with the reason when the file cannot be read or is no sound recording.
+    /// The path is the player's own (a command line), so a link is followed, but only to a regular file: a FIFO
+    /// or a device is refused unopened, and the size cap holds on the bytes read.
+    /// </summary>
     public static RunRecording? Read(string path, out string error)
     {
-        try
-        {
-            var file = new FileInfo(path);
-            if (!file.Exists)
-            {
-                error = $"there is no file '{path}'";
-                return null;
-            }
-            if (file.Length > MaxFileBytes)
-            {
-                error = $"'{path}' is too large to be a recording ({file.Length} bytes)";
-                return null;
-            }
-            return RunRecording.Decode(File.ReadAllBytes(path), out error);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
-        {
-            error = $"'{path}' cannot be read ({e.Message})";
-            return null;
-        }
+        var bytes = SafeFile.ReadBytes(path, MaxFileBytes, out error, followLinks: true);
+        return bytes is null ? null : RunRecording.Decode(bytes, out error);
     }
 }

@@ -1,13 +1,15 @@
 using System.Text;
 using System.Text.Json;
 using Rodaviv.Engine;
+using Rodaviv.Engine.Files;
 
 namespace Rodaviv.Game.Services;
 
 /// <summary>
 /// The analytics sink: every event and screen becomes one JSON line in a file in the player's data folder.
 /// Nothing leaves the machine. Names are checked before they are written, because one of them (the
-/// promoted app's name) comes from the remote feed.
+/// promoted app's name) comes from the remote feed. The file is kept under <see cref="MaxFileBytes"/>: past
+/// it, it becomes "analytics.jsonl.1" (the one before is dropped) and a new one starts.
 /// </summary>
 public sealed class AnalyticsLog : IDisposable
 {
@@ -19,6 +21,9 @@ public sealed class AnalyticsLog : IDisposable
 
     /// <summary>Longest action or label written; longer ones are cut.</summary>
     public const int MaxTextLength = 80;
+
+    /// <summary>Size at which the file is set aside as the previous one and a new one begun.</summary>
+    public long MaxFileBytes { get; init; } = 4L * 1024 * 1024;
 
     private readonly string _path;
     private FileStream? _file;
@@ -96,10 +101,17 @@ public sealed class AnalyticsLog : IDisposable
             if (_file is null)
             {
                 Directory.CreateDirectory(System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(_path))!);
-                _file = new FileStream(_path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
+                SafeFile.RotateIfLarger(_path, MaxFileBytes);
+                _file = SafeFile.OpenAppend(_path);
             }
             _file.Write(_buffer.WrittenSpan);
             _file.Flush();
+            // A whole line is never split across the two files: the next line starts the new one.
+            if (_file.Position > MaxFileBytes)
+            {
+                _file.Dispose();
+                _file = null;
+            }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

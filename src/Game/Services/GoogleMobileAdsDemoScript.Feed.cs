@@ -126,13 +126,15 @@ public sealed partial class GoogleMobileAdsDemoScript
         LogEvent(PromotedEventName, "OpenLink", "Clicked", 1);
     }
 
-    /// <summary>A short, one-line excerpt of remote text for the log.</summary>
+    /// <summary>A short, one-line excerpt of remote text for the log, with nothing in it that does not show.</summary>
     public static string Excerpt(string? text)
     {
         if (string.IsNullOrEmpty(text)) return "";
         int n = Math.Min(text.Length, LogExcerptLength);
         var chars = new char[n];
-        for (int i = 0; i < n; i++) chars[i] = char.IsControl(text[i]) ? ' ' : text[i];
+        // Controls and invisible characters (bidirectional overrides, zero-width ones) would make the line read
+        // other than it is: each becomes a blank.
+        for (int i = 0; i < n; i++) chars[i] = char.IsControl(text[i]) || TextSafety.IsInvisible(text[i]) ? ' ' : text[i];
         string s = new string(chars).TrimEnd();
         return text.Length > LogExcerptLength ? s + "... (" + Num(text.Length) + " characters)" : s;
     }

@@ -159,4 +159,33 @@ public sealed class RecordingFileTests
         Assert.True(bests > 0);
         Assert.Equal(1001, RecordingStore.NextSequence(records));
     }
+
+    [Fact]
+    public void A_device_or_a_fifo_named_as_a_recording_file_is_refused_unread()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        string dir = Path.Combine(Path.GetTempPath(), "rodaviv-replay-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        try
+        {
+            Rodaviv.Content.Tests.Editor.EditorImportTests.MakeFifo(Path.Combine(dir, "pipe.rtr"));
+            File.CreateSymbolicLink(Path.Combine(dir, "zero.rtr"), "/dev/zero");
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            var watch = System.Diagnostics.Stopwatch.StartNew();
+            Assert.Null(ReplayExport.Read("/dev/zero", out string error));
+            Assert.Contains("is a device", error, StringComparison.Ordinal);
+            Assert.Null(ReplayExport.Read(Path.Combine(dir, "zero.rtr"), out error));
+            Assert.Contains("is a device", error, StringComparison.Ordinal);
+            Assert.Null(ReplayExport.Read(Path.Combine(dir, "pipe.rtr"), out error));
+            Assert.Contains("is a FIFO", error, StringComparison.Ordinal);
+            Assert.True(watch.Elapsed < TimeSpan.FromSeconds(5));
+            Assert.True(GC.GetAllocatedBytesForCurrentThread() - before < 1 << 20);
+
+            // A recording file past the cap is refused on what is read, whatever the file claims.
+            File.WriteAllBytes(Path.Combine(dir, "big.rtr"), new byte[ReplayExport.MaxFileBytes + 1]);
+            Assert.Null(ReplayExport.Read(Path.Combine(dir, "big.rtr"), out error));
+            Assert.Contains("larger than", error, StringComparison.Ordinal);
+        }
+        finally { Directory.Delete(dir, true); }
+    }
 }

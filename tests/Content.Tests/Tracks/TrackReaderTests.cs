@@ -65,4 +65,37 @@ public sealed class TrackReaderTests
         Assert.NotNull(prop!.GetComponentInChildren<Rodaviv.Engine.Rendering.MeshRenderer>());
         Assert.Equal(3f, layout.Markers[0].Piece.Parameters["speed"]);
     }
+
+    [Fact]
+    public void A_byte_order_mark_at_the_start_of_a_track_file_is_accepted()
+    {
+        var def = TrackReader.Read("maps/Level_99.json", "\uFEFF" + Head + """{ "type": "straight", "length": 40 } ] }""", TrackFileKind.Map);
+        Assert.Equal(2, def.Pieces.Count);
+    }
+
+    /// <summary>
+    /// The game's own readers are held to the caps too: a level file of 2,009 pieces (1,950 copies of one prop)
+    /// once took 16 s and 1.6 GB to build; it is refused before it is traced.
+    /// </summary>
+    [Theory]
+    [InlineData(2007, 0, "2009 pieces: a track may have at most 400")]
+    [InlineData(1, 17, "more than 16 prop parameters")]
+    [InlineData(1, -1, "parameter 'p0' must be from -10000 to 10000")]
+    public void Every_track_read_is_held_to_the_caps_on_pieces_and_props(int props, int parameters, string expected)
+    {
+        var sb = new System.Text.StringBuilder(Head).Append("""{ "type": "straight", "length": 40 }""");
+        string ps = parameters < 0 ? "\"p0\": 1e9" : string.Join(",", Enumerable.Range(0, parameters).Select(i => $"\"p{i}\": 1"));
+        for (int i = 0; i < props; i++) sb.Append(""", { "type": "prop", "prop": "crate", "params": {""").Append(ps).Append("} }");
+        sb.Append("] }");
+        var e = Assert.Throws<TrackFormatException>(() => TrackReader.Read("maps/Level_99.json", sb.ToString(), TrackFileKind.Map));
+        Assert.Contains(expected, e.Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_road_longer_than_the_cap_is_refused_by_the_reader()
+    {
+        string tail = string.Join(", ", Enumerable.Repeat("""{ "type": "straight", "length": 2000 }""", 6)) + "] }";
+        var e = Assert.Throws<TrackFormatException>(() => TrackReader.Read("maps/Level_99.json", Head + tail, TrackFileKind.Map));
+        Assert.Contains("m long: a track may be at most 12000 m", e.Message, StringComparison.Ordinal);
+    }
 }

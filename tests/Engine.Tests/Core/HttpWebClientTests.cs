@@ -49,6 +49,35 @@ public sealed class HttpWebClientTests : IDisposable
         }
     });
 
+    /// <summary>Answers each request with what <paramref name="answer"/> gives for its path.</summary>
+    private void ServeByPath(Func<string, byte[]> answer) => _ = Task.Run(async () =>
+    {
+        while (!_stop.IsCancellationRequested)
+        {
+            TcpClient c;
+            try { c = await _listener.AcceptTcpClientAsync(_stop.Token); }
+            catch (Exception) { return; }
+            _ = Task.Run(async () =>
+            {
+                using var client = c;
+                var s = client.GetStream();
+                var buf = new byte[4096];
+                try
+                {
+                    int n = await s.ReadAsync(buf, _stop.Token);
+                    string path = Encoding.ASCII.GetString(buf, 0, n).Split(' ')[1];
+                    await s.WriteAsync(answer(path), _stop.Token);
+                }
+                catch (Exception) { }
+            });
+        }
+    });
+
+    private string Origin => $"http://127.0.0.1:{((IPEndPoint)_listener.LocalEndpoint).Port}";
+
+    private static byte[] Redirect(string location) =>
+        Encoding.ASCII.GetBytes($"HTTP/1.1 302 Found\r\nLocation: {location}\r\nContent-Length: 0\r\nConnection: close\r\n\r\n");
+
     private static byte[] Http(string status, byte[] body) =>
         [.. Encoding.ASCII.GetBytes($"HTTP/1.1 {status}\r\nContent-Length: {body.Length}\r\nConnection: close\r\n\r\n"), .. body];
 
@@ -116,5 +145,60 @@ public sealed class HttpWebClientTests : IDisposable
             Assert.False(decoded);
         }
         finally { Rodaviv.Engine.Rendering.Texture2D.Decoder = before; }
+    }
+
+    [Fact]
+    public void A_server_that_trickles_its_answer_is_cut_off_at_the_time_out_body_included()
+    {
+        _ = Task.Run(async () =>
+        {
+            using var client = await _listener.AcceptTcpClientAsync(_stop.Token);
+            var s = client.GetStream();
+            _ = await s.ReadAsync(new byte[4096], _stop.Token);
+            await s.WriteAsync(Encoding.ASCII.GetBytes("HTTP/1.1 200 OK\r\nContent-Length: 1000\r\n\r\n"), _stop.Token);
+            try
+            {
+                for (int i = 0; i < 1000 && !_stop.IsCancellationRequested; i++)
+                {
+                    await s.WriteAsync("x"u8.ToArray(), _stop.Token);
+                    await Task.Delay(100, _stop.Token);
+                }
+            }
+            catch (Exception) { }
+        });
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        var r = Run(new HttpWebClient(TimeSpan.FromSeconds(1)), WebRequest.Get(Url));
+        Assert.Equal("Request timed out", r.Error);
+        // The server would have taken 100 s to finish; the deadline ends it long before.
+        Assert.True(watch.Elapsed < TimeSpan.FromSeconds(8), $"took {watch.Elapsed.TotalSeconds:F1} s");
+    }
+
+    [Fact]
+    public void A_redirect_on_the_same_host_is_followed_a_few_times_and_no_more()
+    {
+        ServeByPath(path => path switch
+        {
+            "/a" => Redirect("/b"),
+            "/b" => Redirect(Origin + "/c"),
+            "/c" => Http("200 OK", "feed"u8.ToArray()),
+            _ => Redirect("/loop" + path.Length),
+        });
+        Assert.Equal("feed", Run(new HttpWebClient(), WebRequest.Get(Origin + "/a")).Text);
+        var r = Run(new HttpWebClient(), WebRequest.Get(Origin + "/start"));
+        Assert.Contains($"more than {HttpWebClient.MaxRedirects} redirects", r.Error, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData("http://192.0.2.1/feed", "to another host ('192.0.2.1') was refused")]
+    [InlineData("http://localhost/feed", "to another host ('localhost') was refused")]
+    [InlineData("file:///etc/passwd", "'file:///etc/passwd' was refused: only http and https are followed")]
+    [InlineData("ftp://127.0.0.1/feed", "only http and https are followed")]
+    [InlineData("http://[bad", "which is not a web address")]
+    public void A_redirect_elsewhere_is_refused_with_a_plain_reason(string location, string reason)
+    {
+        ServeByPath(_ => Redirect(location));
+        var r = Run(new HttpWebClient(), WebRequest.Get(Origin + "/feed"));
+        Assert.Contains(reason, r.Error, StringComparison.Ordinal);
+        Assert.DoesNotContain("Invalid URI", r.Error, StringComparison.Ordinal);
     }
 }

@@ -120,6 +120,23 @@ public sealed class FeedTests : IDisposable
         Assert.Equal(AnalyticsLog.MaxNameLength, f.Service.PromotedEventName.Length);
     }
 
+    [Fact]
+    public void Bidirectional_and_zero_width_characters_from_the_feed_never_reach_the_log_file()
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "rodaviv-feedlog-" + Guid.NewGuid().ToString("N"));
+        using var f = Start(_server.Base + "/poster.png,https://promo.example/app,Evil\u202Egnp.exe\u200B\u2066\uFEFF");
+        f.H.Host.Log.OpenFile(Path.Combine(dir, "game.log"));
+        try
+        {
+            Assert.True(Until(f.H, () => Logged(f.H, "Data : ")));
+            f.H.Host.Log.Dispose();
+            string text = File.ReadAllText(Path.Combine(dir, "game.log"));
+            Assert.Contains("Evil gnp.exe", text, StringComparison.Ordinal);
+            foreach (char c in "\u202E\u200B\u2066\uFEFF") Assert.DoesNotContain(c, text);
+        }
+        finally { Directory.Delete(dir, true); }
+    }
+
     [Theory]
     [InlineData("ftp://promo.example/app", false)]
     [InlineData("javascript:alert(1)", false)]
