@@ -1,5 +1,6 @@
 using System.Globalization;
 using Rodaviv.Engine;
+using Rodaviv.Engine.Files;
 
 namespace Rodaviv.AdNetwork;
 
@@ -80,24 +81,18 @@ public sealed partial class LocalAdNetwork
     {
         if (_advertiserId is not null) return _advertiserId;
         string path = Path.Combine(_host.DataDir, AdvertiserIdFile);
-        try
+        var kind = SafeFile.KindOf(path);
+        if (kind != FileKind.Missing)
         {
-            if (File.Exists(path))
-            {
-                string kept = File.ReadAllText(path).Trim();
-                if (Guid.TryParseExact(kept, "N", out _)) return _advertiserId = kept;
-                Log("the kept advertiser id was not readable; a new one was made");
-            }
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log("the kept advertiser id could not be read (" + e.Message + "); a new one was made");
+            string? kept = SafeFile.ReadText(path, 256, out string error)?.Trim();
+            if (kept is not null && Guid.TryParseExact(kept, "N", out _)) return _advertiserId = kept;
+            Log(kept is null ? "the kept advertiser id could not be read (" + error + "); a new one was made" : "the kept advertiser id was not readable; a new one was made");
         }
         _advertiserId = Guid.NewGuid().ToString("N");
         try
         {
             Directory.CreateDirectory(_host.DataDir);
-            File.WriteAllText(path, _advertiserId);
+            if (!SafeFile.WriteAtomic(path, _advertiserId, out string error)) throw new IOException(error);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

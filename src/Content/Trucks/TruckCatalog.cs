@@ -1,6 +1,7 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
 using Rodaviv.Engine;
+using Rodaviv.Engine.Files;
 using Rodaviv.Engine.Rendering;
 
 namespace Rodaviv.Content.Trucks;
@@ -62,7 +63,7 @@ public sealed class TruckCatalog
         TruckFile? file = null;
         try
         {
-            using var stream = File.OpenRead(path);
+            using var stream = SafeFile.ReadStream(path, 4L << 20, followLinks: true);
             file = JsonSerializer.Deserialize(stream, TruckJson.Default.TruckFile);
             if (file?.Trucks is null || file.Trucks.Count == 0) problem = "it has no \"trucks\" list";
         }

@@ -34,6 +34,18 @@ public static class SafeFile
     }
 
     /// <summary>
+    /// A file read whole (at most <paramref name="maxBytes"/>) as a stream, for readers that parse streams: a
+    /// missing file throws <see cref="FileNotFoundException"/>, any other refusal an <see cref="IOException"/>
+    /// with its reason, so a FIFO or a device in its place fails at once instead of blocking or filling memory.
+    /// </summary>
+    public static MemoryStream ReadStream(string path, long maxBytes, bool followLinks = false)
+    {
+        if (KindOf(path, followLinks) == FileKind.Missing) throw new FileNotFoundException(Refusal(path, FileKind.Missing), path);
+        var bytes = ReadBytes(path, maxBytes, out string error, followLinks) ?? throw new IOException(error);
+        return new MemoryStream(bytes, writable: false);
+    }
+
+    /// <summary>
     /// Reads a UTF-8 text file of at most <paramref name="maxBytes"/>: a byte-order mark at its start is dropped,
     /// bytes that are not UTF-8 refuse it. Null with the reason in <paramref name="error"/>.
     /// </summary>

@@ -1,5 +1,6 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
+using Rodaviv.Engine.Files;
 using Rodaviv.Engine.Prefs;
 
 namespace Rodaviv.Game.Core;
@@ -76,7 +77,7 @@ public sealed class LevelCatalogue
         LevelFile? file = null;
         try
         {
-            using FileStream stream = File.OpenRead(path);
+            using var stream = SafeFile.ReadStream(path, 4L << 20, followLinks: true);
             file = JsonSerializer.Deserialize(stream, LevelCatalogueJson.Default.LevelFile);
             problem = file?.Levels is null ? "it has no \"levels\" list" : Validate(file.Levels);
         }

@@ -3,6 +3,7 @@ using System.Text.Json;
 using System.Text.Json.Nodes;
 using System.Text.Json.Serialization;
 using Rodaviv.AdNetwork;
+using Rodaviv.Engine.Files;
 using Rodaviv.Game.Core;
 
 namespace Rodaviv.Game.Services;
@@ -85,7 +86,7 @@ public sealed class GameSettings
         string? problem = null;
         try
         {
-            using var stream = File.OpenRead(path);
+            using var stream = SafeFile.ReadStream(path, 4L << 20, followLinks: true);
             node = JsonNode.Parse(stream, documentOptions: new JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip });
             if (node is not JsonObject) problem = "it is not a JSON object";
         }
