@@ -96,7 +96,7 @@ public sealed class HostileDataFolderTests(ITestOutputHelper output)
 
     private void Play(string dir, Trapped trapped)
     {
-        SqlitePreferenceStore? store = null;
+        IPreferenceStore? store = null;
         HeadlessHost? h = null;
         try
         {
@@ -119,8 +119,10 @@ public sealed class HostileDataFolderTests(ITestOutputHelper output)
             });
             Step("import", FileStep, () => editor!.ImportAll());
             output.WriteLine(editor!.TracksStatus!.text);
-            Step("export", FileStep, () => editor!.ExportRow(0));
-            output.WriteLine(editor.TracksStatus!.text);
+            // The player's own track, exported into an export folder that is a link out of the data folder.
+            int mine = PlayerTrackStore.Of(h.Host).List(PlayerTrackStore.TracksFolder).IndexOf("mine.json");
+            Step("export", FileStep, () => editor!.ExportRow(mine));
+            Assert.Equal("EXPORT FAILED: THE FILE COULD NOT BE WRITTEN", editor.TracksStatus!.text);
             Step("keep a replay", FileStep, () => Assert.Null(ReplayExport.Write(dir, Recording(), out _)));
             Step("the advertiser id", FileStep, () => Assert.Equal(32, LocalAdNetwork.For(h.Host).GetAdvertiserId().Length));
             Step("play on", SceneStep, () => h.Step(120));
