@@ -1,5 +1,6 @@
+using Rodaviv.Content.Replay;
 using Rodaviv.Content;
-using Rodaviv.Content.Play;
+using Rodaviv.Content.Gameplay;
 using Rodaviv.Game.Replay;
 
 namespace Rodaviv.App;

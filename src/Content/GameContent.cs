@@ -1,4 +1,4 @@
-using Rodaviv.Content.Play;
+using Rodaviv.Content.Gameplay;
 using Rodaviv.Content.Scenes;
 using Rodaviv.Content.Services;
 using Rodaviv.Content.Sounds;
@@ -57,7 +57,7 @@ public static class GameContent
         DesktopConventions.Ensure();
         if (launch.Autopilot) Tracks.AutopilotDirector.Create();
         string scene = firstScene ?? launch.Scene ?? SceneNames.LoadingStart;
-        Game.Replay.ReplayLauncher.Refused = text => Play.ReplayNoticeView.Get().Show(text);
+        Game.Replay.ReplayLauncher.Refused = text => Replay.ReplayNoticeView.Get().Show(text);
         if (firstScene is null && launch.ReplayFile is { } file)
         {
             LongLivedObjects.Create(host);

@@ -1,5 +1,6 @@
+using Rodaviv.Content.Replay;
 using Rodaviv.Content;
-using Rodaviv.Content.Play;
+using Rodaviv.Content.Gameplay;
 using Rodaviv.Engine.Testing;
 using Rodaviv.Game.Core;
 using Rodaviv.Game.Gameplay;

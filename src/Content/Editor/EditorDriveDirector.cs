@@ -83,7 +83,7 @@ public sealed partial class EditorDriveDirector : Behaviour
         else Time.TimeScale = 1f;
         if (Session.Mode == DriveMode.Play && Session.PlayFile is { } file && Rodaviv.Game.Replay.Ghost.Enabled
             && PlayerTrackStore.Of(GameHost.Current).GhostOf(file, out bool par) is { } poses
-            && Play.GhostView.Model(TruckIndex, par) is { } model)
+            && Replay.GhostView.Model(TruckIndex, par) is { } model)
         {
             model.Name = "TrackGhost";
             var ghost = model.AddComponent<TrackGhost>();

@@ -5,6 +5,7 @@ using System.Text.Json.Serialization;
 using Rodaviv.AdNetwork;
 using Rodaviv.Engine.Files;
 using Rodaviv.Game.Core;
+using Rodaviv.Game.Garage;
 
 namespace Rodaviv.Game.Services;
 

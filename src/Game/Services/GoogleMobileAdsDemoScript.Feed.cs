@@ -3,6 +3,7 @@ using Rodaviv.Engine;
 using Rodaviv.Engine.Rendering;
 using Rodaviv.Engine.Web;
 using Rodaviv.Game.Core;
+using Rodaviv.Game.Garage;
 
 namespace Rodaviv.Game.Services;
 
@@ -108,7 +109,7 @@ public sealed partial class GoogleMobileAdsDemoScript
     public void RateUs() => Application.OpenURL(applink);
 
     /// <summary>Opens the studio's developer page on the store.</summary>
-    public void MoreGames() => Application.OpenURL(Core.StudioLinks.DeveloperPage);
+    public void MoreGames() => Application.OpenURL(Garage.StudioLinks.DeveloperPage);
 
     /// <summary>
     /// The promoted app's name as an analytics event name: remote text, so only its checked form is used

@@ -3,6 +3,7 @@ using Rodaviv.Engine;
 using Rodaviv.Engine.Rendering;
 using Rodaviv.Engine.UI;
 using Rodaviv.Game.Core;
+using Rodaviv.Game.Garage;
 
 namespace Rodaviv.Game.Services;
 

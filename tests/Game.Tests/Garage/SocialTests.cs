@@ -1,5 +1,6 @@
 using Rodaviv.Engine;
 using Rodaviv.Game.Core;
+using Rodaviv.Game.Garage;
 using Xunit;
 
 namespace Rodaviv.Game.Tests.Garage;

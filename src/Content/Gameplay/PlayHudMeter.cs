@@ -7,7 +7,7 @@ using Rodaviv.Engine.UI;
 using Rodaviv.Game.Core;
 using Rodaviv.Game.Gameplay;
 
-namespace Rodaviv.Content.Play;
+namespace Rodaviv.Content.Gameplay;
 
 /// <summary>
 /// Keeps the HUD's live readouts true every frame: the speedometer, the respawns left, the progress along the

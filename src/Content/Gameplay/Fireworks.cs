@@ -2,7 +2,7 @@ using System.Numerics;
 using Rodaviv.Engine;
 using Rodaviv.Engine.Rendering;
 
-namespace Rodaviv.Content.Play;
+namespace Rodaviv.Content.Gameplay;
 
 /// <summary>Bursts of coloured sparks over the road at the finish gate, a few a second, for a few seconds.</summary>
 public sealed class Fireworks : Behaviour

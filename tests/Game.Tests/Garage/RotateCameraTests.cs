@@ -2,9 +2,10 @@ using System.Numerics;
 using Rodaviv.Engine;
 using Rodaviv.Engine.Testing;
 using Rodaviv.Game.Cameras;
+using Rodaviv.Game.Garage;
 using Xunit;
 
-namespace Rodaviv.Game.Tests.Cameras;
+namespace Rodaviv.Game.Tests.Garage;
 
 public class RotateCameraTests
 {

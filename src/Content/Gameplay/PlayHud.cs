@@ -4,7 +4,7 @@ using Rodaviv.Engine;
 using Rodaviv.Engine.UI;
 using Rodaviv.Game.Gameplay;
 
-namespace Rodaviv.Content.Play;
+namespace Rodaviv.Content.Gameplay;
 
 /// <summary>
 /// The play scene's always-on screen: the clock in the middle at the top with the progress bar under it, the

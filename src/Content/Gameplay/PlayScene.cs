@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Globalization;
+using Rodaviv.Content.Replay;
 using Rodaviv.Content.Services;
 using Rodaviv.Content.Tracks;
 using Rodaviv.Engine;
@@ -9,7 +10,7 @@ using Rodaviv.Game.Core;
 using Rodaviv.Game.Gameplay;
 using Rodaviv.Game.Replay;
 
-namespace Rodaviv.Content.Play;
+namespace Rodaviv.Content.Gameplay;
 
 /// <summary>
 /// The play scene "PlayArea": the follow camera, the HUD and panels, the save-point groups of the 45 maps,

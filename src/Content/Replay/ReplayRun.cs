@@ -4,7 +4,7 @@ using Rodaviv.Engine.Testing;
 using Rodaviv.Game.Gameplay;
 using Rodaviv.Game.Replay;
 
-namespace Rodaviv.Content.Play;
+namespace Rodaviv.Content.Replay;
 
 /// <summary>What a recording came to when it was played again headless.</summary>
 public readonly record struct ReplayResult(bool Played, string Error, bool Won, float FinishTime, Vector3 Position, Quaternion Rotation, bool Desynced)

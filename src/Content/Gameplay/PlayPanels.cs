@@ -5,7 +5,7 @@ using Rodaviv.Engine.UI;
 using Rodaviv.Game.Gameplay;
 using Rodaviv.Game.Replay;
 
-namespace Rodaviv.Content.Play;
+namespace Rodaviv.Content.Gameplay;
 
 /// <summary>
 /// The play scene's panels, each on its own canvas: pause, crash, win, time-out, no internet, resumed,

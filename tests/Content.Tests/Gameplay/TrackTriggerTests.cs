@@ -6,7 +6,7 @@ using Rodaviv.Engine.Testing;
 using Rodaviv.Game.Gameplay;
 using Xunit;
 
-namespace Rodaviv.Content.Tests.Play;
+namespace Rodaviv.Content.Tests.Gameplay;
 
 /// <summary>The fixture tracks' triggers under real physics, with a plain box standing in for a truck.</summary>
 public sealed class TrackTriggerTests

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Rodaviv.Content.Play;
+using Rodaviv.Content.Gameplay;
 using Rodaviv.Content.Tracks;
 using Rodaviv.Engine;
 using Rodaviv.Engine.Testing;
@@ -7,7 +7,7 @@ using Rodaviv.Engine.UI;
 using Rodaviv.Game.Gameplay;
 using Xunit;
 
-namespace Rodaviv.Content.Tests.Play;
+namespace Rodaviv.Content.Tests.Gameplay;
 
 public sealed class PlaySceneTests
 {

@@ -4,7 +4,7 @@ using Rodaviv.Engine;
 using Rodaviv.Engine.UI;
 using Rodaviv.Game.Replay;
 
-namespace Rodaviv.Content.Play;
+namespace Rodaviv.Content.Replay;
 
 /// <summary>Builds the long-lived <see cref="ReplayNotice"/>: a banner at the top, over everything.</summary>
 public static class ReplayNoticeView

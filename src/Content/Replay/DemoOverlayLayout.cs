@@ -1,11 +1,12 @@
 using System.Numerics;
+using Rodaviv.Content.Gameplay;
 using Rodaviv.Content.UI;
 using Rodaviv.Engine;
 using Rodaviv.Engine.UI;
 using Rodaviv.Game.Gameplay;
 using Rodaviv.Game.Replay;
 
-namespace Rodaviv.Content.Play;
+namespace Rodaviv.Content.Replay;
 
 /// <summary>
 /// The play scene as the title screen's demo: the run's HUD and panels go, the game's title sits over the

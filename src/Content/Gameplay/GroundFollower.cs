@@ -2,7 +2,7 @@ using System.Numerics;
 using Rodaviv.Engine;
 using Rodaviv.Engine.Rendering;
 
-namespace Rodaviv.Content.Play;
+namespace Rodaviv.Content.Gameplay;
 
 /// <summary>Keeps the ground under the camera (endless tracks go on for ever), in steps of its texture's repeat.</summary>
 public sealed class GroundFollower : Behaviour

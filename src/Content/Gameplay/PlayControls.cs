@@ -2,7 +2,7 @@ using Rodaviv.Engine;
 using Rodaviv.Game.Gameplay;
 using Rodaviv.VehicleKit;
 
-namespace Rodaviv.Content.Play;
+namespace Rodaviv.Content.Gameplay;
 
 /// <summary>The vehicle kit's on-screen driving controls with the game's additions: distance meter, change view, steering switch.</summary>
 public static class PlayControls

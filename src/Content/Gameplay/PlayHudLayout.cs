@@ -3,7 +3,7 @@ using Rodaviv.Engine;
 using Rodaviv.Engine.UI;
 using Rodaviv.VehicleKit;
 
-namespace Rodaviv.Content.Play;
+namespace Rodaviv.Content.Gameplay;
 
 /// <summary>
 /// Keeps the HUD's top row from running into itself in narrow windows: where the clock does not fit between

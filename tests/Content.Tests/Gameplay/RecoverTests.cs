@@ -1,12 +1,12 @@
 using System.Numerics;
-using Rodaviv.Content.Play;
+using Rodaviv.Content.Gameplay;
 using Rodaviv.Engine;
 using Rodaviv.Engine.Testing;
 using Rodaviv.Engine.UI;
 using Rodaviv.Game.Gameplay;
 using Xunit;
 
-namespace Rodaviv.Content.Tests.Play;
+namespace Rodaviv.Content.Tests.Gameplay;
 
 /// <summary>A stuck truck gets going again without the pause menu, and the HUD tells the player where the run stands.</summary>
 public sealed class RecoverTests

@@ -1,4 +1,4 @@
-namespace Rodaviv.Game.Core;
+namespace Rodaviv.Game.Garage;
 
 /// <summary>
 /// The outbound addresses the garage opens: the studio's social pages, the game's store page and the

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Rodaviv.Content.Gameplay;
 using Rodaviv.Content.UI;
 using Rodaviv.Engine;
 using Rodaviv.Engine.Rendering;
@@ -6,7 +7,7 @@ using Rodaviv.Engine.UI;
 using Rodaviv.Game.Gameplay;
 using Rodaviv.Game.Replay;
 
-namespace Rodaviv.Content.Play;
+namespace Rodaviv.Content.Replay;
 
 /// <summary>
 /// The play scene as a replay: the HUD stays (clock, speed, progress), its pause and recover buttons and the

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Rodaviv.Content.Gameplay;
 using Rodaviv.Content.UI;
 using Rodaviv.Engine;
 using Rodaviv.Engine.Rendering;
@@ -7,7 +8,7 @@ using Rodaviv.Game.Core;
 using Rodaviv.Game.Gameplay;
 using Rodaviv.Game.Replay;
 
-namespace Rodaviv.Content.Play;
+namespace Rodaviv.Content.Replay;
 
 /// <summary>
 /// Builds the ghost of a level run: the truck's still model (renderers only: no body, collider or trigger),

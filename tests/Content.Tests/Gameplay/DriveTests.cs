@@ -6,7 +6,7 @@ using Rodaviv.Game.Gameplay;
 using Rodaviv.VehicleKit;
 using Xunit;
 
-namespace Rodaviv.Content.Tests.Play;
+namespace Rodaviv.Content.Tests.Gameplay;
 
 /// <summary>Whole runs with a kit truck under real physics, driven by the <see cref="Autopilot"/>.</summary>
 public sealed class DriveTests

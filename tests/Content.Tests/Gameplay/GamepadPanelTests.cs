@@ -3,7 +3,7 @@ using Rodaviv.Engine.Testing;
 using Rodaviv.Game.Gameplay;
 using Xunit;
 
-namespace Rodaviv.Content.Tests.Play;
+namespace Rodaviv.Content.Tests.Gameplay;
 
 /// <summary>A gamepad alone plays a run: it drives, pauses and resumes, and works the run's panels.</summary>
 public sealed class GamepadPanelTests

@@ -3,7 +3,7 @@ using Rodaviv.Engine.Testing;
 using Rodaviv.Engine.UI;
 using Xunit;
 
-namespace Rodaviv.Content.Tests.Play;
+namespace Rodaviv.Content.Tests.Gameplay;
 
 /// <summary>The on-screen driving controls and the HUD's buttons never overlap, whatever the window's size.</summary>
 public sealed class ControlsLayoutTests

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Rodaviv.Engine;
 
-namespace Rodaviv.Game.Cameras;
+namespace Rodaviv.Game.Garage;
 
 /// <summary>
 /// The showroom's orbit: turns the object it sits on (a pivot that carries the camera) around the truck on
