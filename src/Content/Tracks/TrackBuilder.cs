@@ -60,6 +60,8 @@ public static partial class TrackBuilder
         Markers(root, layout);
         Path(root, layout);
         if (finish) FinishGate(root, layout.End, layout.End.Width);
+        // Last, so every object the run meets keeps the creation order it had without them.
+        WarningSigns(root, layout);
         return root;
     }
 
