@@ -25,7 +25,7 @@ public static partial class GarageLayout
 
     private static void LevelMap(Splash splash)
     {
-        var (anim, root) = Screen("LevelCanvas", LevelOrder, "LevelOpen", "LevelClose", shown: false, slide: 50f, backdrop: true);
+        var (anim, root) = Screen("LevelCanvas", LevelOrder, GarageClips.LevelMapOpen, GarageClips.LevelMapClose, shown: false, slide: 50f, backdrop: true);
         splash.ChooseLevel = anim;
         var heading = anim.gameObject.AddComponent<CanvasHeading>();
         heading.Heading = splash.selectModeTitle?.GetComponent<Text>();

@@ -11,7 +11,7 @@ public static partial class GarageLayout
 {
     private static void Mode(Splash splash)
     {
-        var (anim, root) = Screen("ModeCanvas", ModeOrder, "ChooseModeOpen", "ChooseModeClose", shown: false, slide: 50f, backdrop: true);
+        var (anim, root) = Screen("ModeCanvas", ModeOrder, GarageClips.ModeOpen, GarageClips.ModeClose, shown: false, slide: 50f, backdrop: true);
         splash.ChooseMode = anim;
 
         var level = ModeCard(root, "LevelMode", "LEVEL MODE", "45 LEVELS OF STUNTS.\nFINISH FAST AND CLEAN FOR 3 STARS.", "flag", Theme.Primary,

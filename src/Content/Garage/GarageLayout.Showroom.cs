@@ -19,7 +19,7 @@ public static partial class GarageLayout
 
     private static void Showroom(Splash splash, TruckCatalog catalog, Canvas topBar)
     {
-        var (anim, root) = Screen("ShowroomCanvas", ShowroomOrder, "ChooseCarOpen", "ChooseCarClose", shown: false, slide: 60f, also: topBar);
+        var (anim, root) = Screen("ShowroomCanvas", ShowroomOrder, GarageClips.ShowroomOpen, GarageClips.ShowroomClose, shown: false, slide: 60f, also: topBar);
         splash.ChooseCar = anim;
         var display = root.gameObject.AddComponent<ShowroomDisplay>();
         display.Bind(splash);

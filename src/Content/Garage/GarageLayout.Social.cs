@@ -126,9 +126,9 @@ public static partial class GarageLayout
     {
         var poster = Ui.AlertPanel("PosterPanel", PosterOrder);
         var anim = poster.GetComponent<Animation>()!;
-        anim.AddClip(Renamed(AnimationClip.AlertOpen(), "Open"));
-        anim.AddClip(Renamed(AnimationClip.AlertClose(), "Close"));
-        anim.DefaultClip = "Open";
+        anim.AddClip(Renamed(AnimationClip.AlertOpen(), GarageClips.PosterOpen));
+        anim.AddClip(Renamed(AnimationClip.AlertClose(), GarageClips.PosterClose));
+        anim.DefaultClip = GarageClips.PosterOpen;
         splash.bg = anim;
 
         var card = Ui.Card(poster.transform, "PosterCard", Anchor.Center, Vector2.Zero, new Vector2(1240f, 820f));

@@ -11,7 +11,7 @@ public static partial class GarageLayout
 {
     private static void Title(Splash splash)
     {
-        var (anim, root) = Screen("TitleCanvas", TitleOrder, "SplashOpen", "SplashClose", shown: true, slide: -40f);
+        var (anim, root) = Screen("TitleCanvas", TitleOrder, GarageClips.TitleOpen, GarageClips.TitleClose, shown: true, slide: -40f);
         splash.SplashAnim = anim;
 
         var title = Ui.Label(root, "GameTitle", "RODAVIV TRUCK", Anchor.Top, new Vector2(0f, 100f), new Vector2(1700f, 220f), 176f, Theme.Primary);

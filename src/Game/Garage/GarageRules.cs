@@ -99,11 +99,12 @@ public sealed class GarageRules
 
     /// <summary>
     /// The back key offers to quit from every screen and over every dialog, and never steps back a screen:
-    /// true when the exit dialog opens now; false while it is already open.
+    /// true when the exit dialog opens now; false while it is on screen (<paramref name="exitShown"/>, its
+    /// canvas is on: also while it is still closing) or open.
     /// </summary>
-    public bool BackKey()
+    public bool BackKey(bool exitShown)
     {
-        if (IsOpen(GarageDialog.Exit)) return false;
+        if (exitShown || IsOpen(GarageDialog.Exit)) return false;
         Open(GarageDialog.Exit);
         return true;
     }

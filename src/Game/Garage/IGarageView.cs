@@ -12,6 +12,9 @@ public interface IGarageView
     /// <summary>Opens or closes a dialog's panel.</summary>
     void ShowDialog(GarageDialog dialog, bool open);
 
+    /// <summary>Whether a dialog's panel is on screen: opened, or still playing its close.</summary>
+    bool IsShown(GarageDialog dialog);
+
     /// <summary>Switches the showroom's orbit camera on or off.</summary>
     void SetOrbit(bool on);
 

@@ -48,8 +48,10 @@ public sealed partial class Splash
 
     protected override void Update()
     {
-        // The back key offers to quit from anywhere; it never steps back a screen.
-        if (Input.GetKey(KeyCode.Escape) && ExitGame is not null && Rules.BackKey()) View.ShowDialog(GarageDialog.Exit, true);
+        // The back key offers to quit from anywhere; it never steps back a screen. The exit dialog's canvas
+        // tells whether it is on screen, however it was opened.
+        if (Input.GetKey(KeyCode.Escape) && ExitGame is not null && Rules.BackKey(View.IsShown(GarageDialog.Exit)))
+            View.ShowDialog(GarageDialog.Exit, true);
     }
 
     /// <summary>Plays the button sound of the long-lived sound player, when there is one.</summary>

@@ -21,6 +21,8 @@ public sealed class SplashPanels : IGarageView
 
     public void ShowDialog(GarageDialog dialog, bool open) => Panel(dialog)?.Play(GarageClips.ForDialog(dialog, open));
 
+    public bool IsShown(GarageDialog dialog) => Splash.IsOpen(Panel(dialog));
+
     public void SetOrbit(bool on)
     {
         var orbit = RotateCamera.instance;

@@ -108,7 +108,7 @@ public sealed partial class GoogleMobileAdsDemoScript : Behaviour
     public void CloseTryAgain()
     {
         Audio.BGSound.Instance?.BTEffect();
-        TryAgain?.Play("AlertClose");
+        TryAgain?.Play(Engine.UI.AnimationClip.AlertCloseName);
     }
 
     private static string EngineVersion => typeof(GameHost).Assembly.GetName().Version?.ToString() ?? "unknown";

@@ -55,6 +55,20 @@ public class BackKeyTests
     }
 
     [Fact]
+    public void AnExitDialogOnScreenHoweverItOpenedKeepsTheBackKeyStill()
+    {
+        using var f = GarageFixture.Start();
+        var g = f.Garage;
+        g.ExitGame!.Play("AlertOpen"); // straight through its clip, not through a handler
+        f.Run(0.5f);
+        f.H.HoldKey(KeyCode.Escape, true);
+        f.Run(0.3f);
+        Assert.True(IsOpen(g.ExitGame));
+        Assert.False(g.ExitGame.isPlaying);
+        f.H.HoldKey(KeyCode.Escape, false);
+    }
+
+    [Fact]
     public void NoClosesTheExitDialogAndYesQuits()
     {
         using var f = GarageFixture.Start();

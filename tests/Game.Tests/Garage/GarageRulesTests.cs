@@ -115,7 +115,7 @@ public class GarageRulesTests
                 break;
             case Back.BackKey:
                 r.ChooseLevelMode();
-                Assert.True(r.BackKey());
+                Assert.True(r.BackKey(exitShown: false));
                 Assert.Equal(GarageDialog.Exit, r.Up);
                 break;
         }
@@ -168,14 +168,15 @@ public class GarageRulesTests
     {
         var r = At(GarageScreen.TruckChoice);
         if (under is { } d) r.Open(d);
-        Assert.True(r.BackKey());
-        Assert.False(r.BackKey());
+        Assert.True(r.BackKey(exitShown: false));
+        Assert.False(r.BackKey(exitShown: true));
+        Assert.False(r.BackKey(exitShown: false));
         // A dialog that opens while the exit dialog is up opens beneath it.
         r.Open(GarageDialog.CoinsReceived);
         Assert.Equal(GarageDialog.Exit, r.Up);
         Assert.Equal(GarageScreen.TruckChoice, r.Screen);
         r.Close(GarageDialog.Exit);
         Assert.Equal(GarageDialog.CoinsReceived, r.Up);
-        Assert.True(r.BackKey());
+        Assert.True(r.BackKey(exitShown: false));
     }
 }

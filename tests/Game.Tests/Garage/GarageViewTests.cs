@@ -14,6 +14,7 @@ public class GarageViewTests
         public List<string> Shown { get; } = new();
         public void ShowScreen(GarageScreen screen, bool open) => Shown.Add((open ? "+" : "-") + screen);
         public void ShowDialog(GarageDialog dialog, bool open) => Shown.Add((open ? "+" : "-") + dialog);
+        public bool IsShown(GarageDialog dialog) => Shown.LastIndexOf("+" + dialog) > Shown.LastIndexOf("-" + dialog);
         public void SetOrbit(bool on) => Shown.Add(on ? "orbit on" : "orbit off");
         public void ShowroomTopBar(bool showroom) => Shown.Add(showroom ? "showroom bar" : "mode bar");
     }
