@@ -1,5 +1,6 @@
 using System.Globalization;
 using Microsoft.Data.Sqlite;
+using Rodaviv.Engine.Files;
 using SQLitePCL;
 
 namespace Rodaviv.Engine.Prefs;
@@ -49,6 +50,11 @@ public sealed partial class SqlitePreferenceStore
         {
             return Fallback(log, dataDir, e.Message);
         }
+
+        // SQLite follows links and opens anything by name: prefs.db -> /dev/null would make it create
+        // /dev/null-journal, a planted prefs.db-wal link would take its writes anywhere.
+        string? notAFile = RefuseNonRegular(path);
+        if (notAFile is not null) return Fallback(log, dataDir, notAFile);
 
         if (!CheckWalOwnership(path, log, ref notice))
             return Unsaved(path, dataDir, "a write-ahead log beside it belongs to another file and cannot be moved aside", log, fileAlone: true);
@@ -110,7 +116,11 @@ public sealed partial class SqlitePreferenceStore
     /// </summary>
     private static IPreferenceStore Unsaved(string path, string dataDir, string reason, Action<string> log, bool fileAlone = false)
     {
-        if (!File.Exists(path)) return Fallback(log, dataDir, reason);
+        if (!File.Exists(path))
+        {
+            RemoveEmptySideFiles(path);
+            return Fallback(log, dataDir, reason);
+        }
 
         var table = new PreferenceTable();
         string? readError = fileAlone ? "" : TryReadOnly(path, table, immutable: false, log);
@@ -123,6 +133,7 @@ public sealed partial class SqlitePreferenceStore
             // An empty WAL (one the failed open just made) or one with no committed frame holds nothing to miss.
             walSkipped = readError is null && !fileAlone && WalCheck.Inspect(path).RecoverableFrames > 0;
         }
+        RemoveEmptySideFiles(path);
         if (readError is not null)
             return Fallback(log, dataDir, $"{reason}; reading it failed too: {readError}");
 
@@ -171,6 +182,36 @@ public sealed partial class SqlitePreferenceStore
         if (reason is null) return true;
         notice = StoreOpenNotice.ForeignLogSetAside;
         return TrySetAsideWal(path, reason, log);
+    }
+
+    /// <summary>Why one of the store's names is something other than a plain file (a link, a FIFO, a device, a folder); null when all are files or absent.</summary>
+    private static string? RefuseNonRegular(string path)
+    {
+        foreach (string name in new[] { path, path + "-wal", path + "-shm", path + "-journal" })
+        {
+            FileKind kind = SafeFile.KindOf(name);
+            if (kind is not (FileKind.Missing or FileKind.Regular)) return SafeFile.Refusal(name, kind);
+        }
+        return null;
+    }
+
+    /// <summary>
+    /// What a failed open leaves that holds nothing: SQLite sizes a new index to 3 bytes before it grows it (on a
+    /// full disk it cannot), and may leave an empty WAL. Neither can hold a change; a WAL with content stays.
+    /// </summary>
+    private static void RemoveEmptySideFiles(string path)
+    {
+        try
+        {
+            var shm = new FileInfo(path + "-shm");
+            if (shm.Exists && shm.Length < WalCheck.IndexHeaderBytes && SafeFile.KindOf(shm.FullName) == FileKind.Regular) shm.Delete();
+            var wal = new FileInfo(path + "-wal");
+            if (wal.Exists && wal.Length == 0 && SafeFile.KindOf(wal.FullName) == FileKind.Regular) wal.Delete();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // A folder we may not write: nothing was left there either.
+        }
     }
 
     private static bool IsEmptyFile(string path)

@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Diagnostics;
 using System.Globalization;
 using Microsoft.Data.Sqlite;
 using SQLitePCL;
@@ -40,8 +41,10 @@ public sealed partial class SqlitePreferenceStore : IPreferenceStore
     // WAL never starts over; the next checkpoint is a RESTART, which briefly holds off the writer.
     private const long RestartAfterWalFrames = 1024;
 
-    // Consecutive busy commits (about a second of frames) before a line goes to the log.
-    private const int BusyFramesBeforeLog = 60;
+    // How long commits may find the file busy before a line goes to the log. Counted in time, not frames: a
+    // headless run commits thousands of frames a second, and a RESTART checkpoint on a loaded machine (its
+    // fsync behind other processes' writes) holds the writer off for tens of milliseconds, which is normal.
+    private static readonly TimeSpan BusyBeforeLog = TimeSpan.FromSeconds(2);
 
     private const string LogPrefix = "Preferences: ";
     private const string CreateSql =
@@ -65,6 +68,7 @@ public sealed partial class SqlitePreferenceStore : IPreferenceStore
     private volatile bool _checkpointWanted;
     private long _checkpointsTaken;
     private int _failedCommits;
+    private long _busySince;
     private bool _failureLogged;
     private volatile string? _saveProblem;
     private volatile bool _checkpointing;
@@ -204,6 +208,7 @@ public sealed partial class SqlitePreferenceStore : IPreferenceStore
             }
             if (_failureLogged) _log($"{LogPrefix}saving works again after {_failedCommits} failed frame(s).");
             _failedCommits = 0;
+            _busySince = 0;
             _failureLogged = false;
             _saveProblem = null;
             return;
@@ -213,7 +218,9 @@ public sealed partial class SqlitePreferenceStore : IPreferenceStore
         // RESTART checkpoint holds the writer lock for a few milliseconds) is normal and only worth a line
         // when it lasts. The error is read before the rollback, whose success would replace it.
         bool busy = (rc & 0xFF) is raw.SQLITE_BUSY or raw.SQLITE_LOCKED;
-        bool report = !_failureLogged && (!busy || _failedCommits + 1 >= BusyFramesBeforeLog);
+        if (!busy) _busySince = 0;
+        else if (_busySince == 0) _busySince = Stopwatch.GetTimestamp();
+        bool report = !_failureLogged && (!busy || Stopwatch.GetElapsedTime(_busySince) >= BusyBeforeLog);
         string? message = report ? DescribeError(rc) : null;
         if (raw.sqlite3_get_autocommit(_connection.Handle) == 0) Step(_statements.Rollback);
         _failedCommits++;

@@ -18,6 +18,9 @@ public static class WalCheck
     private const int BackfillAttemptedOffset = BackfillOffset + 4 + 5 * 4 + 8;
     private const int IndexBytesRead = BackfillAttemptedOffset + 4;
 
+    /// <summary>The shortest index (-shm) that can hold a header: anything shorter holds nothing of the WAL.</summary>
+    internal const int IndexHeaderBytes = IndexBytesRead;
+
     /// <summary>Inspects the <c>-wal</c> and <c>-shm</c> files next to <paramref name="databasePath"/>.</summary>
     public static WalState Inspect(string databasePath)
     {
