@@ -6,6 +6,7 @@ using Rodaviv.Engine;
 using Rodaviv.Engine.Testing;
 using Rodaviv.Game.Core;
 using Rodaviv.Game.Gameplay;
+using Rodaviv.Game.Replay;
 
 namespace Rodaviv.Tools;
 
@@ -13,7 +14,7 @@ namespace Rodaviv.Tools;
 /// "--soak-endless MINUTES": the autopilot drives endless mode headless for that many minutes of game time. Each
 /// time the clock runs out the run is refuelled as a refuel video would, until the last stretch, which must end
 /// on the time-out panel; a run ended by crashes is resumed as a resume video would. It checks that managed memory
-/// stays flat (within 5 % from the second minute to the end), that every recycled segment lands exactly on its
+/// stays flat (within 5 % from the second minute to the end, the run's own recording left out), that every recycled segment lands exactly on its
 /// attach point, and that the truck's physics state never holds a NaN.
 /// </summary>
 public static class EndlessSoak
@@ -120,7 +121,9 @@ public static class EndlessSoak
                 nextSample += 60.0;
                 int before = GC.CollectionCount(2);
                 report.Gen2Collections += before - gen2Seen;
-                long bytes = GC.GetTotalMemory(forceFullCollection: true);
+                // The run's own recording is data, not a leak: it grows with the run up to its frame cap, in steps
+                // as the encoder hands out blocks (the first one hours into a soak), so it is left out of the rule.
+                long bytes = GC.GetTotalMemory(forceFullCollection: true) - (RunRecorder.instance?.RecordingBytes ?? 0);
                 gen2Seen = GC.CollectionCount(2);
                 if (report.FirstBytes == 0) report.FirstBytes = bytes;
                 report.LastBytes = bytes;

@@ -45,6 +45,9 @@ public sealed class RunRecorder : Behaviour
     /// <summary>The live recorder of the current play scene, or null.</summary>
     public static RunRecorder? instance;
 
+    /// <summary>Bytes held for the run being recorded (bounded by the recording's frame cap), for memory checks.</summary>
+    public long RecordingBytes => _writer?.BufferedBytes ?? 0;
+
     protected override void Awake()
     {
         instance = this;

@@ -37,6 +37,12 @@ public sealed class RunRecordingWriter : IDisposable
     /// <summary>The run clock of the last pose written, or -1.</summary>
     public float LastPoseTime { get; private set; } = -1f;
 
+    /// <summary>
+    /// Bytes held for the compressed run so far (what the buffers have room for). It rises in steps: the encoder
+    /// hands out its output a large block at a time, and a long endless run's first block comes hours in.
+    /// </summary>
+    public long BufferedBytes => _finished ? 0 : _inputs.Capacity + _poses.Capacity;
+
     /// <summary>True when the frame cap is reached: the rest of the run is not kept.</summary>
     public bool Full => FrameCount >= RunRecording.MaxFrames;
 
