@@ -15,10 +15,10 @@ namespace Rodaviv.Content.Tests.Reliability;
 
 /// <summary>
 /// The game on a data folder someone has booby-trapped: links out of the folder in place of the files the game
-/// reads and writes, FIFOs, devices (where this user may make them), folders in place of files, files in place of
-/// folders, unreadable files. The game starts on it headless, goes to the garage, opens, imports and exports
-/// tracks, keeps a replay and its advertiser id, and writes its log and analytics. No step may take 5 s, nothing
-/// outside the folder may change, and everything readable in it is still there and read.
+/// reads and writes, FIFOs, devices (where this user may make them), folders in place of files, files in place
+/// of folders, unreadable files, another store's WAL. The game starts on it headless, goes to the garage, opens,
+/// imports and exports tracks, keeps a replay and its advertiser id, and writes its log and analytics. No file
+/// step may take 5 s, nothing outside the folder may change, and everything readable in it is still there and read.
 /// </summary>
 public sealed class HostileDataFolderTests(ITestOutputHelper output)
 {
@@ -87,6 +87,16 @@ public sealed class HostileDataFolderTests(ITestOutputHelper output)
         MakeFifo(ReplayExport.Folder(dir));
         File.WriteAllText(Path.Combine(import, "locked.json"), Track("LOCKED").ToJson());
         File.SetUnixFileMode(Path.Combine(import, "locked.json"), UnixFileMode.None);
+        // ...another store's WAL (999,999 coins) beside the player's file, as a copied folder would leave it...
+        string rich = Path.Combine(outside, "..", "rich");
+        using (var store = SqlitePreferenceStore.Open(rich, _ => { })) { store.SetInt(PrefKeys.TotalCash, 5); store.CommitFrame(); }
+        using (var store = SqlitePreferenceStore.Open(rich, _ => { }, TimeSpan.FromHours(1)))
+        {
+            store.SetInt(PrefKeys.TotalCash, 999_999);
+            store.CommitFrame();
+            foreach (var suffix in new[] { "-wal", "-shm" })
+                File.Copy(Path.Combine(rich, SqlitePreferenceStore.FileName + suffix), Path.Combine(dir, SqlitePreferenceStore.FileName + suffix), overwrite: true);
+        }
         // ...and devices, where this user may make them (root may).
         bool devices = MakeDevice(Path.Combine(saved, "zero.json")) && MakeDevice(Path.Combine(import, "zero.json"));
         return new Trapped(devices);
