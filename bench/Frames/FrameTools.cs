@@ -45,6 +45,7 @@ public static class FrameTools
             "bare-frame" => BareFrame(frames, args.Length > 2 ? Scale(args[2]) ?? 1f : 1f),
             "alloc-frame" => AllocFrame(frames),
             "build-frame" => BuildFrame(),
+            "garage-frame" or "editor-frame" => MenuFrames.Run(args[0], frames, args.Length > 2 ? Preset(args[2]) : GraphicsQuality.Medium, args.Length > 3 ? Scale(args[3]) : null),
             _ => null,
         };
     }
@@ -76,7 +77,7 @@ public static class FrameTools
         return host;
     }
 
-    private static bool OpenWindow(string title)
+    internal static bool OpenWindow(string title)
     {
         string? missing = DesktopWindow.MissingDisplay() ?? DesktopWindow.UnreachableDisplay();
         if (missing is not null)
@@ -91,11 +92,11 @@ public static class FrameTools
         return false;
     }
 
-    private static GraphicsQuality Preset(string name) => name == "plain" ? GraphicsQuality.Low
+    internal static GraphicsQuality Preset(string name) => name == "plain" ? GraphicsQuality.Low
         : Enum.TryParse<GraphicsQuality>(name, ignoreCase: true, out var q) ? q : GraphicsQuality.High;
 
     /// <summary>A scene scale from the command line (0.25 to 1), or null for the preset's own.</summary>
-    private static float? Scale(string text) =>
+    internal static float? Scale(string text) =>
         float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out float v) && v >= 0.25f && v <= 1f ? v : null;
 
     private static int GameFrame(int frames, GraphicsQuality quality, float? scale)
@@ -113,6 +114,8 @@ public static class FrameTools
             var ui = new double[frames];
             var present = new double[frames];
             long allocated = GC.GetAllocatedBytesForCurrentThread();
+            var cpu = CpuClock.Start();
+            int uploads = renderer.Stats.Uploads;
             long last = Stopwatch.GetTimestamp();
             for (int i = 0; i < frames; i++)
             {
@@ -124,8 +127,8 @@ public static class FrameTools
             }
             allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
             var s = renderer.Stats;
-            Report($"game-frame ({quality}, scene {s.SceneWidth}x{s.SceneHeight})", times, $"{s.DrawCalls} draw calls ({s.MeshDraws} meshes, {s.ShadowDraws} shadow), {s.Triangles} triangles, " +
-                $"UI {s.UiElements} elements; {allocated / (double)frames:F1} managed bytes allocated a frame; " +
+            Report($"game-frame ({quality}, scene {s.SceneWidth}x{s.SceneHeight})", times, cpu.PerFrame(frames), $"{s.DrawCalls} draw calls ({s.MeshDraws} meshes, {s.ShadowDraws} shadow), {s.Triangles} triangles, " +
+                $"UI {s.UiElements} elements, {s.Uploads - uploads} mesh uploads; {allocated / (double)frames:F1} managed bytes allocated a frame; " +
                 $"median scene {Median(scene):F2} ms, UI {Median(ui):F2} ms, present {Median(present):F2} ms");
             return 0;
         }
@@ -187,11 +190,16 @@ public static class FrameTools
                 {
                     EndTextureMode();
                     BeginDrawing();
+                    Rlgl.DrawRenderBatchActive();
+                    Rlgl.DisableColorBlend();
                     DrawTexturePro(target.Texture, new Rectangle(0, 0, sw, -sh), new Rectangle(0, 0, Width, Height), Vector2.Zero, 0f, Color.White);
+                    Rlgl.DrawRenderBatchActive();
+                    Rlgl.EnableColorBlend();
                 }
                 EndDrawing();
             }
             for (int i = 0; i < WarmupFrames; i++) Frame();
+            var cpu = CpuClock.Start();
             long last = Stopwatch.GetTimestamp();
             for (int i = 0; i < frames; i++)
             {
@@ -200,7 +208,7 @@ public static class FrameTools
                 times[i] = (now - last) * 1000.0 / Stopwatch.Frequency;
                 last = now;
             }
-            Report($"bare-frame (scene {(target.Id != 0 ? sw : Width)}x{(target.Id != 0 ? sh : Height)})", times, $"{draws.Length} draw calls, {triangles} triangles, default shader");
+            Report($"bare-frame (scene {(target.Id != 0 ? sw : Width)}x{(target.Id != 0 ? sh : Height)})", times, cpu.PerFrame(frames), $"{draws.Length} draw calls, {triangles} triangles, default shader");
             foreach (var m in uploaded.Values) UnloadMesh(m);
             if (target.Id != 0) UnloadRenderTexture(target);
             return 0;
@@ -307,14 +315,14 @@ public static class FrameTools
         return 0;
     }
 
-    private static double Median(double[] values)
+    internal static double Median(double[] values)
     {
         var sorted = (double[])values.Clone();
         Array.Sort(sorted);
         return sorted[sorted.Length / 2];
     }
 
-    private static void Report(string name, double[] times, string what)
+    internal static void Report(string name, double[] times, double cpuMs, string what)
     {
         var sorted = (double[])times.Clone();
         Array.Sort(sorted);
@@ -322,6 +330,6 @@ public static class FrameTools
         foreach (double t in sorted) mean += t;
         mean /= sorted.Length;
         Console.WriteLine($"{name}: {sorted.Length} frames at {Width}x{Height}: mean {mean:F2} ms, median {sorted[sorted.Length / 2]:F2} ms, " +
-            $"p95 {sorted[(int)(sorted.Length * 0.95)]:F2} ms; {what}");
+            $"p95 {sorted[(int)(sorted.Length * 0.95)]:F2} ms, cpu {cpuMs:F2} ms a frame (all threads); {what}");
     }
 }

@@ -1,11 +1,44 @@
+using System.Runtime.InteropServices;
+using Raylib_cs;
+
 namespace Rodaviv.Engine.Raylib;
 
-/// <summary>rlgl primitive modes (the native header's values; the binding does not name them).</summary>
-internal static class Gl
+/// <summary>rlgl primitive modes (the native header's values; the binding does not name them), and the few OpenGL calls rlgl does not wrap.</summary>
+internal static unsafe class Gl
 {
     public const int Lines = 0x0001;
     public const int Triangles = 0x0004;
     public const int Quads = 0x0007;
     public const int CullFront = 0;
     public const int CullBack = 1;
+
+    private const int Texture2D = 0x0DE1;
+    private const int TextureCompareMode = 0x884C;
+    private const int TextureCompareFunc = 0x884D;
+    private const int CompareRefToTexture = 0x884E;
+    private const int Lequal = 0x0203;
+
+    /// <summary>The system's OpenGL library, whose entry points serve the current context.</summary>
+    public static nint Library()
+    {
+        string lib = OperatingSystem.IsWindows() ? "opengl32.dll" : OperatingSystem.IsMacOS() ? "/System/Library/Frameworks/OpenGL.framework/OpenGL" : "libGL.so.1";
+        return NativeLibrary.TryLoad(lib, out var handle) ? handle : 0;
+    }
+
+    /// <summary>
+    /// Makes a depth texture compare on lookup (a shadow sampler): with linear filtering one lookup then gives the
+    /// lit share of the four texels round the point. False when the call is not to be had; the texture is unchanged then.
+    /// </summary>
+    public static bool UseDepthCompare(uint texture)
+    {
+        nint lib = Library();
+        if (lib == 0 || !NativeLibrary.TryGetExport(lib, "glTexParameteri", out var fn)) return false;
+        var texParameteri = (delegate* unmanaged<int, int, int, void>)fn;
+        Rlgl.ActiveTextureSlot(0);
+        Rlgl.EnableTexture(texture);
+        texParameteri(Texture2D, TextureCompareMode, CompareRefToTexture);
+        texParameteri(Texture2D, TextureCompareFunc, Lequal);
+        Rlgl.DisableTexture();
+        return true;
+    }
 }

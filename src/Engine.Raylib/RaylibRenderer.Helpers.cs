@@ -31,7 +31,7 @@ public unsafe partial class RaylibRenderer
         _shadow?.Dispose();
         UnloadTexture(_white);
         UnloadShader(_lit);
-        UnloadShader(_sky);
+        foreach (var sky in _skies) if (sky is not null) UnloadShader(sky.Shader);
         UnloadShader(_particle);
         UnloadShader(_depth);
         if (_fxaa.Id != 0) UnloadShader(_fxaa);
@@ -48,7 +48,10 @@ internal sealed class ShadowMap : IDisposable
     public int Size;
     public bool Valid;
 
-    public static ShadowMap? Create(int size)
+    /// <summary>The map compares on lookup (a shadow sampler) rather than giving depths.</summary>
+    public bool Compare;
+
+    public static ShadowMap? Create(int size, bool compare)
     {
         uint fbo = Rlgl.LoadFramebuffer();
         if (fbo == 0) return null;
@@ -69,7 +72,7 @@ internal sealed class ShadowMap : IDisposable
         Rlgl.TextureParameters(depth, Rlgl.TEXTURE_WRAP_T, Rlgl.TEXTURE_WRAP_CLAMP);
         return new ShadowMap
         {
-            Fbo = fbo, Size = size,
+            Fbo = fbo, Size = size, Compare = compare && Gl.UseDepthCompare(depth),
             Depth = new RlTexture { Id = depth, Width = size, Height = size, Mipmaps = 1, Format = PixelFormat.UncompressedR32 },
         };
     }

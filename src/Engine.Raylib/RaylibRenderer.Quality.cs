@@ -11,7 +11,7 @@ public unsafe partial class RaylibRenderer : IGraphicsQuality
     private const uint GlRenderer = 0x1F01;
     private GraphicsQuality _quality = GraphicsQuality.High;
     private bool _adaptive;
-    private bool _litPerVertex;
+    private bool _litPerVertex, _litCompare;
     private readonly SceneScale _scale = new();
 
     /// <summary>
@@ -52,24 +52,25 @@ public unsafe partial class RaylibRenderer : IGraphicsQuality
         _scale.Reset(SoftwareRendering ? SceneScale.StepOf(SoftwareStartScale[(int)quality]) : 0);
         bool shadows = _options.Shadows && quality >= GraphicsQuality.Medium;
         _antialias = _options.Antialias && _fxaa.Id != 0 && quality >= GraphicsQuality.High;
-        LoadLit(perVertex: !shadows);
-        if (shadows && _shadow is null) _shadow = ShadowMap.Create(_options.ShadowMapSize);
+        if (shadows && _shadow is null) _shadow = ShadowMap.Create(_options.ShadowMapSize, compare: true);
         else if (!shadows && _shadow is not null)
         {
             _shadow.Dispose();
             _shadow = null;
         }
+        LoadLit(perVertex: !shadows, compare: _shadow?.Compare ?? false);
     }
 
     /// <summary>(Re)loads the lit shader in the form the preset wants and looks up its uniforms.</summary>
-    private void LoadLit(bool perVertex)
+    private void LoadLit(bool perVertex, bool compare)
     {
-        if (_lit.Id != 0 && _litPerVertex == perVertex) return;
+        if (_lit.Id != 0 && _litPerVertex == perVertex && _litCompare == compare) return;
         if (_lit.Id != 0) UnloadShader(_lit);
         _litPerVertex = perVertex;
+        _litCompare = compare;
         _lit = perVertex
             ? LoadShaderFromMemory(Shaders.LitVertexPerVertex, Shaders.LitFragmentPerVertex)
-            : LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragment);
+            : LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragment(compare));
         _uTint = GetShaderLocation(_lit, "tint");
         _uSurface = GetShaderLocation(_lit, "surface");
         _uSunDir = GetShaderLocation(_lit, "sunDir");
@@ -115,8 +116,8 @@ public unsafe partial class RaylibRenderer : IGraphicsQuality
         string? name = null;
         try
         {
-            string lib = OperatingSystem.IsWindows() ? "opengl32.dll" : OperatingSystem.IsMacOS() ? "/System/Library/Frameworks/OpenGL.framework/OpenGL" : "libGL.so.1";
-            if (NativeLibrary.TryLoad(lib, out var handle) && NativeLibrary.TryGetExport(handle, "glGetString", out var fn))
+            nint handle = Gl.Library();
+            if (handle != 0 && NativeLibrary.TryGetExport(handle, "glGetString", out var fn))
                 name = Marshal.PtrToStringUTF8(((delegate* unmanaged<uint, nint>)fn)(GlRenderer));
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)

@@ -25,7 +25,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderer
     private readonly List<DrawItem> _transparent = new();
     private readonly List<DrawItem> _casters = new();
     private DrawItem[] _sortBuffer = new DrawItem[256];
-    private Shader _lit, _sky, _particle, _depth, _fxaa;
+    private Shader _lit, _particle, _depth, _fxaa;
     private int _fxaaTexel;
     private RenderTexture2D _sceneTarget, _smoothTarget;
     private RlTexture _white;
@@ -41,8 +41,6 @@ public sealed unsafe partial class RaylibRenderer : IRenderer
 
     // Lit shader uniform locations.
     private int _uTint, _uSurface, _uSunDir, _uSunColor, _uAmbSky, _uAmbGround, _uViewPos, _uFogColor, _uFogDensity, _uLightVP, _uShadowOn, _uShadowTexel;
-    // Sky shader uniform locations.
-    private int _sRes, _sRight, _sUp, _sFwd, _sTan, _sTop, _sHorizon, _sBottom, _sFog, _sSunDir, _sSunColor, _sDisc, _sStars;
 
     private struct DrawItem
     {
@@ -83,20 +81,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderer
 
         // The lit shader is loaded by the first preset (per pixel with shadows, per vertex without).
 
-        _sky = LoadShaderFromMemory(Shaders.SkyVertex, Shaders.SkyFragment);
-        _sRes = GetShaderLocation(_sky, "resolution");
-        _sRight = GetShaderLocation(_sky, "camRight");
-        _sUp = GetShaderLocation(_sky, "camUp");
-        _sFwd = GetShaderLocation(_sky, "camForward");
-        _sTan = GetShaderLocation(_sky, "tanHalf");
-        _sTop = GetShaderLocation(_sky, "skyTop");
-        _sHorizon = GetShaderLocation(_sky, "skyHorizon");
-        _sBottom = GetShaderLocation(_sky, "skyBottom");
-        _sFog = GetShaderLocation(_sky, "fogColor");
-        _sSunDir = GetShaderLocation(_sky, "sunDir");
-        _sSunColor = GetShaderLocation(_sky, "sunColor");
-        _sDisc = GetShaderLocation(_sky, "sunDisc");
-        _sStars = GetShaderLocation(_sky, "stars");
+        // The sky of the first scene is compiled when it is first drawn (it depends on the scene's sun and stars).
 
         _particle = LoadShaderFromMemory(Shaders.ParticleVertex, Shaders.ParticleFragment);
         _depth = LoadShaderFromMemory(Shaders.DepthVertex, Shaders.DepthFragment);
@@ -229,8 +214,14 @@ public sealed unsafe partial class RaylibRenderer : IRenderer
             SetV2(s, _fxaaTexel, new Vector2(1f / sw, 1f / sh));
             BeginShaderMode(s);
         }
+        // The picture replaces what is under it: with blending off a software rasterizer neither reads the target
+        // nor mixes, and takes its fast path for a plain textured copy.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
         // Render textures are stored bottom-up: a negative source height flips them upright.
         DrawTexturePro(source.Texture, new Rectangle(0, 0, sw, -sh), new Rectangle(0, 0, dw, dh), Vector2.Zero, 0f, Raylib_cs.Color.White);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
         if (shader is not null) EndShaderMode();
         Stats.DrawCalls++;
     }

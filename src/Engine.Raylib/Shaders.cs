@@ -33,7 +33,10 @@ internal static class Shaders
         }
         """;
 
-    public const string LitFragment = """
+    /// <summary>The per-pixel lit shader; <paramref name="compare"/> takes the shadow through a comparing sampler (one lookup) instead of four.</summary>
+    public static string LitFragment(bool compare) => LitFragmentHead + "\n" + (compare ? ShadowCompare : ShadowFourTaps) + "\n" + LitFragmentMain;
+
+    private const string LitFragmentHead = """
         #version 330
         in vec3 fragToEye;
         in vec2 fragTexCoord;
@@ -41,7 +44,6 @@ internal static class Shaders
         in vec3 fragNormal;
         in vec4 fragLight;
         uniform sampler2D texture0;
-        uniform sampler2D shadowMap;
         uniform vec4 tint;
         uniform vec4 surface;      // emission, texture on, texture scale, no fog
         uniform vec3 sunDir;       // direction the light travels
@@ -53,6 +55,10 @@ internal static class Shaders
         uniform float shadowOn;
         uniform float shadowTexel;
         out vec4 finalColor;
+        """;
+
+    private const string ShadowFourTaps = """
+        uniform sampler2D shadowMap;
 
         float shadowFactor(vec3 n)
         {
@@ -78,7 +84,28 @@ internal static class Shaders
             float fade = clamp(min(e.x, e.y) * 12.0, 0.0, 1.0);
             return mix(1.0, lit, fade);
         }
+        """;
 
+    private const string ShadowCompare = """
+        uniform sampler2DShadow shadowMap;
+
+        float shadowFactor(vec3 n)
+        {
+            if (shadowOn < 0.5) return 1.0;
+            vec3 p = fragLight.xyz / fragLight.w * 0.5 + 0.5;
+            if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
+            float bias = max(0.0025 * (1.0 - dot(n, -sunDir)), 0.0008);
+            // One lookup of a comparing sampler with linear filtering: the lit share of the four texels round the
+            // point, blended by where it falls between them; a shadow's edge is a ramp a texel wide.
+            float lit = texture(shadowMap, vec3(p.xy, p.z - bias));
+            // Fade out towards the map's border so its edge never shows.
+            vec2 e = min(p.xy, 1.0 - p.xy);
+            float fade = clamp(min(e.x, e.y) * 12.0, 0.0, 1.0);
+            return mix(1.0, lit, fade);
+        }
+        """;
+
+    private const string LitFragmentMain = """
         void main()
         {
             vec3 n = normalize(fragNormal);
@@ -191,19 +218,24 @@ internal static class Shaders
         void main() { finalColor = vec4(1.0); }
         """;
 
-    public const string SkyVertex = """
-        #version 330
+    /// <summary>
+    /// The sky: a grid of quads given in clip space at the far end of the depth range, drawn after the opaque scene
+    /// so it shades only the pixels nothing else covered. The gradient, the haze and the sun's glow change slowly
+    /// across the screen and are worked out at the grid's corners; only the sun's disc and the stars, where a
+    /// variant has them, are per pixel. Variants rather than switches: a software rasterizer runs both sides of a
+    /// branch, so a feature turned off by a uniform would cost as much as one turned on.
+    /// </summary>
+    public static string SkyVertex(bool sunDisc, bool stars) => Defines(sunDisc, stars) + SkyVertexBody;
+
+    public static string SkyFragment(bool sunDisc, bool stars) => Defines(sunDisc, stars) + SkyFragmentBody;
+
+    private static string Defines(bool sunDisc, bool stars) =>
+        "#version 330\n" + (sunDisc ? "#define SUN_DISC\n" : "") + (stars ? "#define STARS\n" : "");
+
+    private const string SkyVertexBody = """
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
         in vec4 vertexColor;
-        // The sky is a screen-filling quad given in clip space, at the far end of the depth range: drawn after the
-        // opaque scene, it shades only the pixels nothing else covered.
-        void main() { gl_Position = vec4(vertexPosition.xy, 0.99999, 1.0); }
-        """;
-
-    public const string SkyFragment = """
-        #version 330
-        uniform vec2 resolution;
         uniform vec3 camRight;
         uniform vec3 camUp;
         uniform vec3 camForward;
@@ -214,8 +246,35 @@ internal static class Shaders
         uniform vec3 fogColor;
         uniform vec3 sunDir;
         uniform vec3 sunColor;
-        uniform float sunDisc;
-        uniform float stars;
+        out vec3 skyColor;
+        out vec3 skyDir;
+        void main()
+        {
+            vec2 ndc = vertexPosition.xy;
+            vec3 dir = camForward + ndc.x * tanHalf.x * camRight + ndc.y * tanHalf.y * camUp;
+            skyDir = dir;
+            dir = normalize(dir);
+            float y = dir.y;
+            vec3 col;
+            if (y >= 0.0) col = mix(skyHorizon, skyTop, pow(clamp(y, 0.0, 1.0), 0.55));
+            else col = mix(skyHorizon, skyBottom, pow(clamp(-y, 0.0, 1.0), 0.45));
+            // Haze: the band at the horizon melts into the fog colour.
+            col = mix(col, fogColor, exp(-abs(y) * 9.0) * 0.55);
+        #ifdef SUN_DISC
+            float c = max(dot(dir, -sunDir), 0.0);
+            float c2 = c * c, c4 = c2 * c2;
+            col += sunColor * (c4 * c2 * 0.18);
+        #endif
+            skyColor = col;
+            gl_Position = vec4(ndc, 0.99999, 1.0);
+        }
+        """;
+
+    private const string SkyFragmentBody = """
+        in vec3 skyColor;
+        in vec3 skyDir;
+        uniform vec3 sunDir;
+        uniform vec3 sunColor;
         out vec4 finalColor;
 
         float hash(vec3 p)
@@ -227,23 +286,19 @@ internal static class Shaders
 
         void main()
         {
-            vec2 ndc = gl_FragCoord.xy / resolution * 2.0 - 1.0;
-            vec3 dir = normalize(camForward + ndc.x * tanHalf.x * camRight + ndc.y * tanHalf.y * camUp);
+            vec3 col = skyColor;
+        #if defined(SUN_DISC) || defined(STARS)
+            vec3 dir = normalize(skyDir);
+        #endif
+        #ifdef SUN_DISC
+            float c = max(dot(dir, -sunDir), 0.0);
+            float c2 = c * c, c4 = c2 * c2, c8 = c4 * c4, c16 = c8 * c8, c32 = c16 * c16;
+            col += sunColor * (c32 * c16 * c8 * c4 * 0.35);
+            col = mix(col, vec3(1.0, 0.98, 0.9), smoothstep(0.9991, 0.9995, c));
+        #endif
+        #ifdef STARS
             float y = dir.y;
-            vec3 col;
-            if (y >= 0.0) col = mix(skyHorizon, skyTop, pow(clamp(y, 0.0, 1.0), 0.55));
-            else col = mix(skyHorizon, skyBottom, pow(clamp(-y, 0.0, 1.0), 0.45));
-            // Haze: the band at the horizon melts into the fog colour.
-            col = mix(col, fogColor, exp(-abs(y) * 9.0) * 0.55);
-            vec3 toSun = -sunDir;
-            float c = max(dot(dir, toSun), 0.0);
-            if (sunDisc > 0.5)
-            {
-                float c2 = c * c, c4 = c2 * c2, c8 = c4 * c4, c16 = c8 * c8, c32 = c16 * c16;
-                col += sunColor * (c4 * c2 * 0.18 + c32 * c16 * c8 * c4 * 0.35);
-                col = mix(col, vec3(1.0, 0.98, 0.9), smoothstep(0.9991, 0.9995, c));
-            }
-            if (stars > 0.5 && y > 0.0)
+            if (y > 0.0)
             {
                 vec3 q = dir * 220.0;
                 vec3 cell = floor(q);
@@ -256,6 +311,7 @@ internal static class Shaders
                     col += vec3(tw) * smoothstep(0.28, 0.0, d) * smoothstep(0.0, 0.25, y);
                 }
             }
+        #endif
             finalColor = vec4(col, 1.0);
         }
         """;
