@@ -71,6 +71,7 @@ public static class GarageScene
         splash.CarCoins = catalog.Prices();
         int firstRoot = scene.RootCount;
         GarageLayout.Build(splash, catalog);
+        splash.View = new GarageLayoutView(splash, orbit);
         // The garage's screens and dialogs are laid out across the whole reference width.
         for (int i = firstRoot; i < scene.RootCount; i++)
             foreach (var canvas in scene.GetRoot(i).GetComponentsInChildren<Engine.UI.Canvas>(includeInactive: true))

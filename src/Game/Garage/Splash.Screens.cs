@@ -195,7 +195,7 @@ public sealed partial class Splash
     /// <summary>A canvas switched off directly closes the dialogs whose panels sit on it.</summary>
     private void ClosedByCanvas(Engine.UI.Canvas canvas)
     {
-        if (View is not SplashPanels panels) return;
+        var panels = new SplashPanels(this);
         foreach (var dialog in Enum.GetValues<GarageDialog>())
             if (ReferenceEquals(panels.Panel(dialog)?.GetComponentInParent<Engine.UI.Canvas>(), canvas)) Rules.Close(dialog);
     }

@@ -27,6 +27,7 @@ public class GarageBindingTests
             }
         }
         Assert.Empty(missing);
+        Assert.IsType<Content.Garage.GarageLayoutView>(splash.View);
         Assert.Equal(splash.Car.Length, splash.CarCoins.Length);
         Assert.All([splash.speed!, splash.acceleration!, splash.stability!, (StatBar)splash.handling!], bar => Assert.Equal(splash.Car.Length, bar.amount.Length));
     }
