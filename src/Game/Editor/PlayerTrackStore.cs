@@ -95,6 +95,7 @@ public sealed class PlayerTrackStore
     {
         string? path = PathOf(which, fileName);
         if (path is null) { error = "NOT A TRACK FILE NAME"; return null; }
+        if (!IsOwnFolder(which)) { error = "THE FOLDER IS NOT A PLAIN FOLDER"; return null; }
         var kind = SafeFile.KindOf(path);
         string why = SafeFile.Refusal(path, kind);
         string? text = kind == FileKind.Regular ? SafeFile.ReadText(path, TrackLimits.MaxFileBytes, out why) : null;
@@ -128,6 +129,19 @@ public sealed class PlayerTrackStore
         return doc;
     }
 
+    /// <summary>
+    /// Whether one of the folders is a real folder of the data folder's: a link (out of it, perhaps) or a file in
+    /// its place is neither read nor written through, and said once in the log each time it is met.
+    /// </summary>
+    private bool IsOwnFolder(string which)
+    {
+        string folder = Folder(which);
+        var kind = SafeFile.KindOf(folder);
+        if (kind == FileKind.Directory) return true;
+        if (kind != FileKind.Missing) Debug.LogWarning($"Tracks: {SafeFile.Refusal(folder, kind)}; nothing in it is read or changed.");
+        return false;
+    }
+
     private bool IsFree(string which, string file) => PathOf(which, file) is { } path && SafeFile.KindOf(path) == FileKind.Missing;
 
     /// <summary>
@@ -138,7 +152,7 @@ public sealed class PlayerTrackStore
     {
         string? path = PathOf(ImportFolder, fileName);
         string done = Path.Combine(Folder(ImportFolder), DoneFolder);
-        if (path is null) return false;
+        if (path is null || !IsOwnFolder(ImportFolder)) return false;
         if (SafeFile.EnsureFolder(done, out string error) is null)
         {
             Debug.LogError($"Import: '{fileName}' stays in the import folder: {error}.");
@@ -170,7 +184,7 @@ public sealed class PlayerTrackStore
         var files = new List<string>();
         try
         {
-            if (!Directory.Exists(Folder(which))) return files;
+            if (!IsOwnFolder(which)) return files;
             foreach (var f in Directory.EnumerateFiles(Folder(which), "*.json"))
             {
                 string name = Path.GetFileName(f);
@@ -189,7 +203,7 @@ public sealed class PlayerTrackStore
     public bool Delete(string fileName)
     {
         string? path = PathOf(TracksFolder, fileName);
-        if (path is null) return false;
+        if (path is null || !IsOwnFolder(TracksFolder)) return false;
         try { File.Delete(path); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return false; }
         _records.Delete(RecordPrefix + fileName + "/check");

@@ -128,4 +128,25 @@ public sealed class EditorImportTests
         File.WriteAllBytes(Path.Combine(import, "bom.json"), [0xEF, 0xBB, 0xBF, .. System.Text.Encoding.UTF8.GetBytes(Track("BOM", 2).ToJson())]);
         Assert.Contains("1 OF 1 IMPORTED", Import(h).TracksStatus!.text, StringComparison.Ordinal);
     }
+
+    [Fact]
+    public void An_import_folder_that_is_a_link_out_of_the_data_folder_is_neither_read_nor_written_through()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        using var h = new HeadlessHost(GameContent.Register);
+        var store = PlayerTrackStore.Of(h.Host);
+        string outside = Path.Combine(Path.GetTempPath(), "rodaviv-outside-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(outside);
+        try
+        {
+            File.WriteAllText(Path.Combine(outside, "theirs.json"), Track("THEIRS", 2).ToJson());
+            Directory.CreateSymbolicLink(store.Folder(PlayerTrackStore.ImportFolder), outside);
+            var director = Import(h);
+            Assert.Contains("NOTHING TO IMPORT", director.TracksStatus!.text, StringComparison.Ordinal);
+            Assert.Equal(["theirs.json"], Directory.GetFileSystemEntries(outside).Select(Path.GetFileName));
+            Assert.Empty(store.List(PlayerTrackStore.TracksFolder));
+            Assert.Contains(h.Host.Log.Recent, l => l.Contains("is a link", StringComparison.Ordinal));
+        }
+        finally { Directory.Delete(outside, true); }
+    }
 }
