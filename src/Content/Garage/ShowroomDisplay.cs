@@ -46,7 +46,7 @@ public sealed class ShowroomDisplay : Behaviour
             IndexText.text = "TRUCK " + (truck + 1).ToString(CultureInfo.InvariantCulture) + " / " + count.ToString(CultureInfo.InvariantCulture);
 
         bool owned = Splash.IsOwned(truck);
-        bool selected = owned && PlayerPrefs.GetInt(PrefKeys.SelectedCar) == truck;
+        bool selected = Splash.IsSelected(truck);
         if (Badge is not null)
         {
             var c = selected ? Theme.Gold : owned ? Theme.Good : Theme.Bad;

@@ -25,6 +25,9 @@ public sealed partial class Splash
     /// <summary>Whether the truck is owned.</summary>
     public static bool IsOwned(int truck) => PlayerPrefs.GetInt(PrefKeys.TruckLock(truck)) == 1;
 
+    /// <summary>Whether the truck is the one the player selected to drive (an owned truck stored under "SelectedCar").</summary>
+    public static bool IsSelected(int truck) => IsOwned(truck) && PlayerPrefs.GetInt(PrefKeys.SelectedCar) == truck;
+
     /// <summary>Price of a truck, 0 when the price list does not reach it.</summary>
     public int PriceOf(int truck) => (uint)truck < (uint)CarCoins.Length ? CarCoins[truck] : 0;
 
