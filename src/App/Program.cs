@@ -2,6 +2,7 @@ using System.Diagnostics;
 using Rodaviv.Content;
 using Rodaviv.Engine;
 using Rodaviv.Engine.Rendering;
+using Rodaviv.Engine.Files;
 using Rodaviv.Engine.Prefs;
 using Rodaviv.Engine.Raylib;
 using Rodaviv.Engine.Web;
@@ -80,6 +81,9 @@ public static class Program
         GameContent.Prepare();
         string dataDir = DataFolder.Resolve(options.DataDir, AppIdentity.DataFolderName);
         var log = OpenLog(dataDir);
+        // Files a killed session was writing (whole files replace the old ones only once written): this game holds the folder now.
+        int leftovers = SafeFile.RemoveLeftoverTemporaryFiles(dataDir);
+        if (leftovers > 0) log.Write(LogLevel.Info, $"Removed {leftovers} unfinished file(s) a stopped session left in {dataDir}.");
         bool screenshot = options.Screenshot is not null;
         string? noWindow = OpenWindow(options, screenshot);
         if (noWindow is not null)

@@ -397,7 +397,7 @@ public static class KillRunner
 
     private static string Tail(string text) => text.Length <= 600 ? text : "…" + text[^600..];
 
-    private static string DotnetHost()
+    internal static string DotnetHost()
     {
         string? host = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
         if (!string.IsNullOrEmpty(host) && File.Exists(host)) return host;

@@ -159,6 +159,43 @@ public static class SafeFile
     }
 
     /// <summary>
+    /// Removes what <see cref="WriteAtomic(string, ReadOnlySpan{byte}, out string)"/> leaves when the process is
+    /// killed mid-write (its temporary files, by their name pattern) in <paramref name="folder"/> and the folders
+    /// directly in it; links are not followed. Only for a folder no other process writes (the game holds its data
+    /// folder's lock). Returns how many were removed.
+    /// </summary>
+    public static int RemoveLeftoverTemporaryFiles(string folder)
+    {
+        int removed = 0;
+        try
+        {
+            if (KindOf(folder, followLinks: false) != FileKind.Directory) return 0;
+            var folders = new List<string> { folder };
+            foreach (string sub in Directory.EnumerateDirectories(folder))
+                if (KindOf(sub, followLinks: false) == FileKind.Directory) folders.Add(sub);
+            foreach (string dir in folders)
+                foreach (string file in Directory.EnumerateFiles(dir, ".*.tmp"))
+                    if (IsTempName(Path.GetFileName(file)) && KindOf(file, followLinks: false) == FileKind.Regular)
+                    {
+                        File.Delete(file);
+                        removed++;
+                    }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+        }
+        return removed;
+    }
+
+    /// <summary>Whether a file name is one <see cref="TempNameFor"/> makes: ".NAME.16 hex digits.tmp".</summary>
+    private static bool IsTempName(string name)
+    {
+        if (name.Length < 1 + 1 + 1 + 16 + 4 || name[0] != '.' || !name.EndsWith(".tmp", StringComparison.Ordinal)) return false;
+        ReadOnlySpan<char> hex = name.AsSpan(name.Length - 4 - 16, 16);
+        return name[name.Length - 4 - 16 - 1] == '.' && !hex.ContainsAnyExcept("0123456789abcdef");
+    }
+
+    /// <summary>
     /// A folder of the game's inside the data folder, made when missing; null with the reason when something
     /// else (a link, a file) stands in its place, so nothing is ever written through it.
     /// </summary>
