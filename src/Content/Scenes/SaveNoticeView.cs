@@ -15,7 +15,7 @@ public static class SaveNoticeView
     public const string Title = "PROGRESS CANNOT BE SAVED";
     public const string Detail = "PLAY ON: THIS SESSION'S COINS AND LEVELS LAST UNTIL YOU QUIT";
     public const string StartedFreshTitle = "SAVED PROGRESS COULD NOT BE READ";
-    public const string StartedFreshDetail = "A FRESH START: THE OLD FILE IS KEPT IN THE GAME'S DATA FOLDER";
+    public const string StartedFreshDetail = "PLAY STARTS FROM THE BEGINNING; GAME.LOG IN THE DATA FOLDER SAYS WHY";
     public const string ForeignLogTitle = "A FOREIGN SAVE FILE WAS SET ASIDE";
     public const string ForeignLogDetail = "YOUR OWN PROGRESS IS LOADED; THE OTHER FILE IS KEPT IN THE DATA FOLDER";
 
