@@ -26,31 +26,10 @@ public sealed class HttpWebClientTests : IDisposable
     private string Url => $"http://127.0.0.1:{((IPEndPoint)_listener.LocalEndpoint).Port}/x";
 
     /// <summary>Answers every connection with <paramref name="response"/> (null: reads the request and never answers).</summary>
-    private void Serve(byte[]? response) => _ = Task.Run(async () =>
-    {
-        while (!_stop.IsCancellationRequested)
-        {
-            TcpClient c;
-            try { c = await _listener.AcceptTcpClientAsync(_stop.Token); }
-            catch (Exception) { return; }
-            _ = Task.Run(async () =>
-            {
-                using var client = c;
-                var s = client.GetStream();
-                var buf = new byte[4096];
-                try
-                {
-                    _ = await s.ReadAsync(buf, _stop.Token); // the request line and headers fit; their content does not matter
-                    if (response is null) await Task.Delay(Timeout.Infinite, _stop.Token);
-                    else await s.WriteAsync(response, _stop.Token);
-                }
-                catch (Exception) { }
-            });
-        }
-    });
+    private void Serve(byte[]? response) => ServeByPath(_ => response);
 
-    /// <summary>Answers each request with what <paramref name="answer"/> gives for its path.</summary>
-    private void ServeByPath(Func<string, byte[]> answer) => _ = Task.Run(async () =>
+    /// <summary>Answers each request with what <paramref name="answer"/> gives for its path (null: never answers).</summary>
+    private void ServeByPath(Func<string, byte[]?> answer) => _ = Task.Run(async () =>
     {
         while (!_stop.IsCancellationRequested)
         {
@@ -65,8 +44,10 @@ public sealed class HttpWebClientTests : IDisposable
                 try
                 {
                     int n = await s.ReadAsync(buf, _stop.Token);
-                    string path = Encoding.ASCII.GetString(buf, 0, n).Split(' ')[1];
-                    await s.WriteAsync(answer(path), _stop.Token);
+                    string[] words = Encoding.ASCII.GetString(buf, 0, n).Split(' ');
+                    var response = answer(words.Length > 1 ? words[1] : "");
+                    if (response is null) await Task.Delay(Timeout.Infinite, _stop.Token);
+                    else await s.WriteAsync(response, _stop.Token);
                 }
                 catch (Exception) { }
             });
