@@ -232,4 +232,19 @@ public class ShowroomTests
         Assert.False(IsOpen(g.FreeModeUnlock));
         Assert.Equal(0, f.H.GetInt(PrefKeys.FreemodeUnlock));
     }
+
+    // A truck stored as selected counts only while it is owned (a damaged store can name any index).
+    [Theory]
+    [InlineData(0, true, 0, true)]
+    [InlineData(1, true, 0, false)]
+    [InlineData(2, false, 2, false)]
+    public void TheSelectedTruckIsTheOwnedOneStoredAsSelected(int truck, bool owned, int selectedCar, bool selected)
+    {
+        using var f = GarageFixture.Start(h =>
+        {
+            h.SetInt(PrefKeys.TruckLock(truck), owned ? 1 : 0);
+            h.SetInt(PrefKeys.SelectedCar, selectedCar);
+        });
+        Assert.Equal(selected, Splash.IsSelected(truck));
+    }
 }
