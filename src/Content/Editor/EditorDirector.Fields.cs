@@ -152,8 +152,9 @@ public sealed partial class EditorDirector
             if (Input.GetKeyDown(KeyCode.Alpha0 + d)) { _buffer += (char)('0' + d); changed = true; }
         if (_typingName)
         {
+            bool capital = Input.GetKey(KeyCode.LeftShift) || Input.GetKey(KeyCode.RightShift);
             for (var k = KeyCode.A; k <= KeyCode.Z; k++)
-                if (Input.GetKeyDown(k)) { _buffer += (char)('A' + (k - KeyCode.A)); changed = true; }
+                if (Input.GetKeyDown(k)) { _buffer += (char)((capital ? 'A' : 'a') + (k - KeyCode.A)); changed = true; }
             if (Input.GetKeyDown(KeyCode.Space) && _buffer.Length > 0) { _buffer += ' '; changed = true; }
             if (_buffer.Length > TrackDocument.MaxNameLength) _buffer = _buffer[..TrackDocument.MaxNameLength];
         }

@@ -26,7 +26,7 @@ public sealed partial class EditorDirector
     public void Save()
     {
         EndTyping(commit: true);
-        if (EditorTracks.TryTrace(Doc, out string error) is null) { SetStatus("CANNOT SAVE: " + error.ToUpperInvariant(), bad: true); return; }
+        if (EditorTracks.TryTrace(Doc, out string error) is null) { SetStatus("CANNOT SAVE: " + error, bad: true); return; }
         var store = Store;
         string? file = store.Write(PlayerTrackStore.TracksFolder, Doc, out error);
         if (file is null) { SetStatus("CANNOT SAVE: " + error, bad: true); return; }
@@ -43,12 +43,37 @@ public sealed partial class EditorDirector
     /// <summary>A fresh track.</summary>
     public void NewTrack()
     {
+        string kept = KeepOpenWork();
         Session.Open(TrackDocument.New(), null);
         _builtVersion = -1;
         _status = "";
         Rebuild();
         FrameAll();
+        if (kept.Length > 0) SetStatus(KeptNotice(kept), bad: false);
     }
+
+    /// <summary>
+    /// Before another track takes the editor's place: edits not yet saved are kept as a draft under a free name (never
+    /// over a saved track), so opening, validating or starting a track never loses them. The draft's name, or "" when
+    /// nothing needed keeping.
+    /// </summary>
+    private string KeepOpenWork()
+    {
+        if (!Session.History.CanUndo) return "";
+        var doc = Doc;
+        if (Session.FileName is { } file && LoadDoc(file, out _) is { } saved && saved.SameAs(doc)) return "";
+        var store = Store;
+        var draft = store.WithFreeName(PlayerTrackStore.TracksFolder, doc);
+        if (store.Write(PlayerTrackStore.TracksFolder, draft, out string error) is null)
+        {
+            Debug.LogError($"Editor: the open track's unsaved edits could not be kept as a draft ({error}).");
+            return "";
+        }
+        Debug.Log($"Editor: the open track had unsaved edits; they are kept as the draft '{draft.Name}'.");
+        return draft.Name;
+    }
+
+    private static string KeptNotice(string name) => "YOUR UNSAVED TRACK IS KEPT IN MY TRACKS AS " + name;
 
     public void OpenMyTracks()
     {
@@ -80,7 +105,7 @@ public sealed partial class EditorDirector
         if (TracksPage is not null) TracksPage.text = string.Create(CultureInfo.InvariantCulture, $"PAGE {_page + 1} / {pages}");
         if (TracksStatus is not null && status is not null) TracksStatus.text = status;
         else if (TracksStatus is not null)
-            TracksStatus.text = _files.Count == 0 ? "NO TRACKS YET: BUILD ONE AND SAVE IT, OR IMPORT ONE" : "PUT SHARED TRACKS IN " + Store.Folder(PlayerTrackStore.ImportFolder).ToUpperInvariant() + " AND PRESS IMPORT";
+            TracksStatus.text = _files.Count == 0 ? "NO TRACKS YET: BUILD ONE AND SAVE IT, OR IMPORT ONE" : "PUT SHARED TRACKS IN " + Store.Folder(PlayerTrackStore.ImportFolder) + " AND PRESS IMPORT";
         var store = Store;
         for (int r = 0; r < TrackRows; r++)
         {
@@ -92,7 +117,7 @@ public sealed partial class EditorDirector
             int? target = doc is null ? null : store.TargetOf(file, doc);
             var best = store.BestOf(file);
             TrackNames[r]!.text = doc?.Name ?? file;
-            TrackInfos[r]!.text = doc is null ? "CANNOT BE READ: " + error.ToUpperInvariant()
+            TrackInfos[r]!.text = doc is null ? "CANNOT BE READ: " + error
                 : target is null ? "NOT VALIDATED YET"
                 : string.Create(CultureInfo.InvariantCulture, $"TARGET {target} S   BEST {(best is { } b ? Rodaviv.Game.Gameplay.PlayFormat.Clock(b.Time) + "  " + b.Stars.ToString(CultureInfo.InvariantCulture) + "/3 STARS" : "--")}");
             TrackPlayLabels[r]!.text = target is null ? "VALIDATE" : "PLAY";
@@ -116,11 +141,13 @@ public sealed partial class EditorDirector
     {
         if (RowFile(row) is not { } file) return;
         var doc = LoadDoc(file, out string error);
-        if (doc is null) { RefreshTracks("CANNOT OPEN IT: " + error.ToUpperInvariant()); return; }
+        if (doc is null) { RefreshTracks("CANNOT OPEN IT: " + error); return; }
         int? target = Store.TargetOf(file, doc);
         if (target is null)
         {
+            string kept = KeepOpenWork();
             Session.Open(doc, file);
+            if (kept.Length > 0) SetStatus(KeptNotice(kept), bad: false);
             Validate();
             return;
         }
@@ -137,7 +164,8 @@ public sealed partial class EditorDirector
     {
         if (RowFile(row) is not { } file) return;
         var doc = LoadDoc(file, out string error);
-        if (doc is null) { RefreshTracks("CANNOT OPEN IT: " + error.ToUpperInvariant()); return; }
+        if (doc is null) { RefreshTracks("CANNOT OPEN IT: " + error); return; }
+        string kept = KeepOpenWork();
         Session.Open(doc, file);
         int? target = Store.TargetOf(file, doc);
         if (target is not null)
@@ -150,6 +178,7 @@ public sealed partial class EditorDirector
         _status = "";
         Rebuild();
         FrameAll();
+        if (kept.Length > 0) SetStatus(KeptNotice(kept), bad: false);
     }
 
     /// <summary>Writes a copy of a track into the export folder to share.</summary>
@@ -158,8 +187,8 @@ public sealed partial class EditorDirector
         if (RowFile(row) is not { } file) return;
         var doc = LoadDoc(file, out string error);
         string? written = doc is null ? null : Store.Write(PlayerTrackStore.ExportFolder, doc, out error);
-        RefreshTracks(written is null ? "EXPORT FAILED: " + error.ToUpperInvariant()
-            : "EXPORTED TO " + System.IO.Path.Combine(Store.Folder(PlayerTrackStore.ExportFolder), written).ToUpperInvariant());
+        RefreshTracks(written is null ? "EXPORT FAILED: " + error
+            : "EXPORTED TO " + System.IO.Path.Combine(Store.Folder(PlayerTrackStore.ExportFolder), written));
     }
 
     public void DeleteRow(int row)
@@ -167,7 +196,7 @@ public sealed partial class EditorDirector
         if (RowFile(row) is not { } file) return;
         bool ok = Store.Delete(file);
         if (ok && Session.FileName == file) Session.FileName = null;
-        RefreshTracks(ok ? "DELETED " + file.ToUpperInvariant() : "COULD NOT DELETE IT");
+        RefreshTracks(ok ? "DELETED " + file : "COULD NOT DELETE IT");
     }
 
     /// <summary>
@@ -186,9 +215,9 @@ public sealed partial class EditorDirector
         {
             string? text = store.ReadText(PlayerTrackStore.ImportFolder, f, out string error);
             var read = text is null ? null : EditorTracks.Import(f, text, out error);
-            if (read is null) { last = f.ToUpperInvariant() + " REFUSED: " + error.ToUpperInvariant(); continue; }
+            if (read is null) { last = f + " REFUSED: " + error; continue; }
             var doc = store.WithFreeName(PlayerTrackStore.TracksFolder, read);
-            if (store.Write(PlayerTrackStore.TracksFolder, doc, out error) is null) { last = f.ToUpperInvariant() + ": " + error; continue; }
+            if (store.Write(PlayerTrackStore.TracksFolder, doc, out error) is null) { last = f + ": " + error; continue; }
             ok++;
             if (doc.Name != read.Name)
             {
@@ -198,7 +227,7 @@ public sealed partial class EditorDirector
             else Debug.Log($"Import: '{f}' imported as '{doc.Name}'.");
             store.MoveImported(f);
         }
-        string msg = files.Count == 0 ? "NOTHING TO IMPORT IN " + store.Folder(PlayerTrackStore.ImportFolder).ToUpperInvariant()
+        string msg = files.Count == 0 ? "NOTHING TO IMPORT IN " + store.Folder(PlayerTrackStore.ImportFolder)
             : ok.ToString(CultureInfo.InvariantCulture) + " OF " + files.Count.ToString(CultureInfo.InvariantCulture) + " IMPORTED"
               + (ok > 0 ? " (MOVED TO IMPORT/DONE)" : "") + (renamed.Length > 0 ? "; " + renamed : "") + (last.Length > 0 ? "; " + last : "");
         RefreshTracks(msg);
@@ -218,7 +247,7 @@ public sealed partial class EditorDirector
     public void Validate()
     {
         EndTyping(commit: true);
-        if (EditorTracks.TryTrace(Doc, out string error) is null) { SetStatus("FIX THE TRACK FIRST: " + error.ToUpperInvariant(), bad: true); return; }
+        if (EditorTracks.TryTrace(Doc, out string error) is null) { SetStatus("FIX THE TRACK FIRST: " + error, bad: true); return; }
         Session.Mode = DriveMode.Validate;
         Session.DriveFrom = 0;
         SceneManager.LoadScene(EditorDriveScene.Name);

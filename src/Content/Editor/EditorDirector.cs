@@ -129,7 +129,7 @@ public sealed partial class EditorDirector : Behaviour
         RefreshChrome();
         if (layout is null)
         {
-            SetStatus(error.ToUpperInvariant(), bad: true);
+            SetStatus(error, bad: true);
             return;
         }
         _preview.Show(layout);

@@ -34,7 +34,7 @@ public static class EditorDriveScene
         if (layout is null)
         {
             Debug.LogError("EditorDrive: the track cannot be built: " + error);
-            session.Notice = "THE TRACK COULD NOT BE BUILT: " + error.ToUpperInvariant();
+            session.Notice = "THE TRACK COULD NOT BE BUILT: " + error;
             new GameObject("Back").AddComponent<BackToEditor>();
             return;
         }

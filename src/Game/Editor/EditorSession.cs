@@ -47,7 +47,7 @@ public sealed class EditorSession
     public string Notice { get; set; } = "";
 
     /// <summary>Whether the autopilot finished exactly the current document.</summary>
-    public bool CurrentValidated => Validation is { Passed: true } && ValidatedDocument is not null && ValidatedDocument.SameAs(History.Current);
+    public bool CurrentValidated => Validation is { Passed: true } && ValidatedDocument is not null && ValidatedDocument.SameRoadAs(History.Current);
 
     /// <summary>Starts over on a document (a new track, one opened from the list).</summary>
     public void Open(TrackDocument doc, string? fileName)

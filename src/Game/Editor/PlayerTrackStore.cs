@@ -213,11 +213,11 @@ public sealed class PlayerTrackStore
         return true;
     }
 
-    /// <summary>Notes that the autopilot finished this exact document (by the hash of its file text) and its target.</summary>
+    /// <summary>Notes that the autopilot finished this exact road (by the hash of its file text, the name left out) and its target.</summary>
     public void MarkValidated(string fileName, TrackDocument doc, ValidationResult result)
     {
         var bytes = new byte[16];
-        Hash(doc).CopyTo(bytes, 0);
+        RoadHash(doc).CopyTo(bytes, 0);
         BinaryPrimitives.WriteSingleLittleEndian(bytes.AsSpan(8), result.Time);
         BinaryPrimitives.WriteInt32LittleEndian(bytes.AsSpan(12), result.Target);
         _records.Write(RecordPrefix + fileName + "/check", bytes);
@@ -227,7 +227,8 @@ public sealed class PlayerTrackStore
     public int? TargetOf(string fileName, TrackDocument doc)
     {
         if (!_records.TryRead(RecordPrefix + fileName + "/check", out var bytes) || bytes.Length != 16) return null;
-        if (!bytes.AsSpan(0, 8).SequenceEqual(Hash(doc))) return null;
+        // Proofs kept before the name was left out hashed the whole file; they still count for the same track.
+        if (!bytes.AsSpan(0, 8).SequenceEqual(RoadHash(doc)) && !bytes.AsSpan(0, 8).SequenceEqual(Hash(doc))) return null;
         int target = BinaryPrimitives.ReadInt32LittleEndian(bytes.AsSpan(12));
         return target is > 5 and < 100_000 ? target : null;
     }
@@ -271,4 +272,6 @@ public sealed class PlayerTrackStore
     }
 
     private static byte[] Hash(TrackDocument doc) => SHA256.HashData(Encoding.UTF8.GetBytes(doc.ToJson())).AsSpan(0, 8).ToArray();
+
+    private static byte[] RoadHash(TrackDocument doc) => Hash(doc with { Name = "" });
 }

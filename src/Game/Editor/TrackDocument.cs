@@ -31,6 +31,9 @@ public sealed record TrackDocument(string Name, string Theme, float Width, strin
     /// <summary>The piece at <paramref name="index"/> taken out; the start straight stays.</summary>
     public TrackDocument Remove(int index) => index <= 0 || index >= Pieces.Count ? this : this with { Pieces = Pieces.RemoveAt(index) };
 
+    /// <summary>The same road: everything but the name (a track renamed is still the track the autopilot drove).</summary>
+    public bool SameRoadAs(TrackDocument other) => SameAs(other with { Name = Name });
+
     /// <summary>Same name, look and pieces.</summary>
     public bool SameAs(TrackDocument other)
     {
@@ -129,11 +132,11 @@ public sealed record TrackDocument(string Name, string Theme, float Width, strin
         return new TrackDocument(name, theme, width, rails, pieces.ToImmutable());
     }
 
-    /// <summary>A name cut to <see cref="MaxNameLength"/>, upper case, letters, digits and spaces only.</summary>
+    /// <summary>A name cut to <see cref="MaxNameLength"/>, letters (in the case they were written), digits, spaces and dashes only.</summary>
     public static string Clip(string name)
     {
         var sb = new StringBuilder(Math.Min(name.Length, MaxNameLength));
-        foreach (char c in name.ToUpperInvariant())
+        foreach (char c in name)
         {
             if (sb.Length >= MaxNameLength) break;
             if (char.IsAsciiLetterOrDigit(c) || c == ' ' || c == '-') sb.Append(c);

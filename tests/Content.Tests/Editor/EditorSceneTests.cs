@@ -114,4 +114,32 @@ public class EditorSceneTests
             Assert.True(s.History.CanUndo);
         }
     }
+
+    [Theory]
+    [InlineData("validate")]
+    [InlineData("edit")]
+    [InlineData("new")]
+    public void OpeningAnotherTrackKeepsTheUnsavedOneAsADraft(string how)
+    {
+        var (h, s, d) = Open(EditorTrackFileTests.StuntTrack());
+        using (h)
+        {
+            var store = PlayerTrackStore.Of(h.Host);
+            store.Write(PlayerTrackStore.TracksFolder, TrackDocument.New("Another One"), out _);
+            var edited = s.History.Current.WithPiece(3, s.History.Current.Pieces[3].With("length", 44f));
+            s.History.Apply(edited);
+            h.Step();
+            d.OpenMyTracks();
+            int row = store.List(PlayerTrackStore.TracksFolder).IndexOf("another-one.json");
+            if (how == "validate") d.PlayRow(row);
+            else if (how == "edit") d.EditRow(row);
+            else d.NewTrack();
+
+            var kept = store.ReadText(PlayerTrackStore.TracksFolder, "stunt-test.json", out string error);
+            Assert.True(kept is not null, error);
+            Assert.True(TrackDocument.FromJson(kept).SameAs(edited));
+            // The draft is the one file added; the other track is as it was.
+            Assert.Equal(2, store.List(PlayerTrackStore.TracksFolder).Count);
+        }
+    }
 }

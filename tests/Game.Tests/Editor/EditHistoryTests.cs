@@ -96,4 +96,46 @@ public class EditHistoryTests
         Assert.False(store.RecordRun("t.json", 55f, 3));
         Assert.Equal(new TrackBest(50f, 3), store.BestOf("t.json"));
     }
+
+    [Fact]
+    public void AProofBelongsToTheRoadNotToTheNameAndAProofKeptBeforeStillCounts()
+    {
+        var records = new MemoryRecordStore();
+        var store = new PlayerTrackStore(Path.GetTempPath(), records);
+        var doc = TrackDocument.New("Jumpy One");
+        int target = ValidationResult.TargetFor(40f);
+        store.MarkValidated("t.json", doc, ValidationResult.Finished(40f));
+        Assert.Equal(target, store.TargetOf("t.json", doc with { Name = "Jumpy Two" }));
+        Assert.Null(store.TargetOf("t.json", doc.WithPiece(1, doc.Pieces[1].With("length", 41f))));
+
+        // A proof kept by an earlier version hashed the whole file, name and all.
+        var old = new byte[16];
+        System.Security.Cryptography.SHA256.HashData(System.Text.Encoding.UTF8.GetBytes(doc.ToJson())).AsSpan(0, 8).CopyTo(old);
+        System.Buffers.Binary.BinaryPrimitives.WriteInt32LittleEndian(old.AsSpan(12), target);
+        records.Write("editor/track/old.json/check", old);
+        Assert.Equal(target, store.TargetOf("old.json", doc));
+    }
+
+    [Fact]
+    public void RenamingKeepsTheValidationAndUndoingBackToTheValidatedRoadBringsItBack()
+    {
+        var doc = TrackDocument.New("Jumpy One");
+        var s = new EditorSession();
+        s.Open(doc, null);
+        s.Validation = ValidationResult.Finished(40f);
+        s.ValidatedDocument = doc;
+        s.History.Apply(doc with { Name = "Jumpy Two" });
+        Assert.True(s.CurrentValidated);
+        s.History.Apply(s.History.Current.WithPiece(1, doc.Pieces[1].With("length", 55f)));
+        Assert.False(s.CurrentValidated);
+        s.History.Undo();
+        Assert.True(s.CurrentValidated);
+    }
+
+    [Theory]
+    [InlineData("Jumpy One", "Jumpy One")]
+    [InlineData("  my  track!  ", "my  track")]
+    [InlineData("???", "TRACK")]
+    public void ANameKeepsTheCaseItWasWrittenIn(string name, string clipped)
+        => Assert.Equal(clipped, TrackDocument.Clip(name));
 }
