@@ -34,6 +34,10 @@ public static class CommandLine
         new("--prove-only", "LEVELS", "drive only these levels (a worker of --prove-levels)", ReadProveOnly) { Hidden = true },
         CommandOption<LaunchOptions>.Text("--replay", "FILE", "watch a recording saved from a replay (a .rtr file in <data folder>/replays)", (o, v) => o with { Game = o.Game with { ReplayFile = v } }),
         CommandOption<LaunchOptions>.Text("--verify-replay", "FILE", "play a recording headless and print its finish time and the truck's last pose", (o, v) => o with { VerifyReplay = v }),
+        // The packaging script's: the desktop icon, painted by the game.
+        CommandOption<LaunchOptions>.Text("--export-icon", "FILE", "write the game's icon as a PNG to FILE and exit", (o, v) => o with { ExportIcon = v }) with { Hidden = true },
+        CommandOption<LaunchOptions>.Text("--record-replay", "FILE", "let the autopilot drive --level N (1 by default) headless and write its recording to FILE, " +
+            "printing the finish time and last pose as --verify-replay does", (o, v) => o with { RecordReplay = v }),
     ];
 
     /// <summary>The player's command line as a table, with the checks that need the whole line.</summary>

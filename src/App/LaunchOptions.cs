@@ -40,6 +40,12 @@ public sealed record LaunchOptions
     /// <summary>A recording to play headless and report on, instead of opening the window; null for a normal run.</summary>
     public string? VerifyReplay { get; init; }
 
+    /// <summary>Where to write the recording of an autopilot run made headless, instead of opening the window; null for a normal run.</summary>
+    public string? RecordReplay { get; init; }
+
+    /// <summary>Where to write the desktop icon (a PNG) instead of opening the window; null for a normal run.</summary>
+    public string? ExportIcon { get; init; }
+
     /// <summary>Folder for the store and the log, or null for the per-user default.</summary>
     public string? DataDir { get; init; }
 }

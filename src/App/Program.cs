@@ -47,6 +47,9 @@ public static class Program
         // The proof runs headless: no window, no display needed.
         if (options.ProveLevels) return LevelProof.Run(options);
         if (options.VerifyReplay is not null) return ReplayCheck.Run(options.VerifyReplay, Console.Out, Console.Error);
+        if (options.ExportIcon is not null) return GameIcon.Export(options.ExportIcon, Console.Out, Console.Error);
+        if (options.RecordReplay is not null)
+            return ReplayRecord.Run(options.RecordReplay, options.Game.Level ?? 1, options.Game.Truck ?? 0, Console.Out, Console.Error);
 
         // Before anything opens a file: a second game on the same folder leaves every file of the first alone.
         // (Bringing the running game's window forward is left out: X11 gives no portable way to raise another
