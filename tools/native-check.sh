@@ -38,9 +38,10 @@ rm -f "$shot"
 xvfb-run -a -s "-screen 0 1280x720x24" env -u DOTNET_ROOT PATH=/nonexistent HOME="$work/home" ALSA_CONFIG_PATH="$work/asound.conf" \
   "$game" --data-dir "$work/shot" --screenshot "$PWD/$shot" --frames 360 >/dev/null 2>&1 || fail "the screenshot run"
 [ -s "$shot" ] || fail "no screenshot"
-colours="$(convert "$shot" -format %k info:)"
-[ "$colours" -gt 200 ] || fail "the screenshot is nearly blank ($colours colours)"
-echo "native-check: screenshot $shot ($colours colours)"
+# A blank or one-colour frame packs into a few kilobytes; the garage with its truck and title takes hundreds.
+bytes="$(stat -c %s "$shot")"
+[ "$bytes" -gt 100000 ] || fail "the screenshot is nearly blank ($bytes bytes)"
+echo "native-check: screenshot $shot ($bytes bytes)"
 
 # The same runs in both builds.
 dotnet build src/App -c Release -nologo -v:q >/dev/null
