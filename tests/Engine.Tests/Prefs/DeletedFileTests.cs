@@ -51,4 +51,22 @@ public sealed class DeletedFileTests : IDisposable
         Assert.Equal([1, 2, 3, 4], replay);
         Assert.Empty(again.Lines);
     }
+
+    [Fact]
+    public void Watching_for_the_file_costs_a_commit_no_allocation()
+    {
+        using var store = (SqlitePreferenceStore)SqlitePreferenceStore.Open(_folder.Path, _log.Write, TimeSpan.FromHours(1));
+        for (int i = 0; i < 200; i++)
+        {
+            store.SetInt("Rodaviv_Truck_Total_Cash", i);
+            store.CommitFrame();
+        }
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 1000; i++)
+        {
+            store.SetInt("Rodaviv_Truck_Total_Cash", 1000 + i);
+            store.CommitFrame();
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
 }
