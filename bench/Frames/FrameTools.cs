@@ -178,6 +178,8 @@ public static class FrameTools
             int sw = (int)MathF.Round(Width * scale), sh = (int)MathF.Round(Height * scale);
             var target = sw < Width ? LoadRenderTexture(sw, sh) : default;
             if (target.Id != 0) SetTextureFilter(target.Texture, TextureFilter.Bilinear);
+            // The same plain copy the game enlarges its scene with.
+            var copy = LoadShaderFromMemory(null, CopyShader);
             void Frame()
             {
                 if (target.Id != 0) BeginTextureMode(target);
@@ -192,7 +194,9 @@ public static class FrameTools
                     BeginDrawing();
                     Rlgl.DrawRenderBatchActive();
                     Rlgl.DisableColorBlend();
+                    BeginShaderMode(copy);
                     DrawTexturePro(target.Texture, new Rectangle(0, 0, sw, -sh), new Rectangle(0, 0, Width, Height), Vector2.Zero, 0f, Color.White);
+                    EndShaderMode();
                     Rlgl.DrawRenderBatchActive();
                     Rlgl.EnableColorBlend();
                 }
@@ -211,10 +215,19 @@ public static class FrameTools
             Report($"bare-frame (scene {(target.Id != 0 ? sw : Width)}x{(target.Id != 0 ? sh : Height)})", times, cpu.PerFrame(frames), $"{draws.Length} draw calls, {triangles} triangles, default shader");
             foreach (var m in uploaded.Values) UnloadMesh(m);
             if (target.Id != 0) UnloadRenderTexture(target);
+            UnloadShader(copy);
             return 0;
         }
         finally { DesktopWindow.Close(); }
     }
+
+    private const string CopyShader = """
+        #version 330
+        in vec2 fragTexCoord;
+        uniform sampler2D texture0;
+        out vec4 finalColor;
+        void main() { finalColor = texture(texture0, fragTexCoord); }
+        """;
 
     private unsafe static RlMesh Upload(EngineMesh m)
     {

@@ -34,6 +34,7 @@ public unsafe partial class RaylibRenderer
         foreach (var sky in _skies) if (sky is not null) UnloadShader(sky.Shader);
         UnloadShader(_particle);
         UnloadShader(_depth);
+        UnloadShader(_copy);
         if (_fxaa.Id != 0) UnloadShader(_fxaa);
         if (_sceneTarget.Id != 0) UnloadRenderTexture(_sceneTarget);
         if (_smoothTarget.Id != 0) UnloadRenderTexture(_smoothTarget);

@@ -25,7 +25,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderer
     private readonly List<DrawItem> _transparent = new();
     private readonly List<DrawItem> _casters = new();
     private DrawItem[] _sortBuffer = new DrawItem[256];
-    private Shader _lit, _particle, _depth, _fxaa;
+    private Shader _lit, _particle, _depth, _fxaa, _copy;
     private int _fxaaTexel;
     private RenderTexture2D _sceneTarget, _smoothTarget;
     private RlTexture _white;
@@ -85,6 +85,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderer
 
         _particle = LoadShaderFromMemory(Shaders.ParticleVertex, Shaders.ParticleFragment);
         _depth = LoadShaderFromMemory(Shaders.DepthVertex, Shaders.DepthFragment);
+        _copy = LoadShaderFromMemory(Shaders.ParticleVertex, Shaders.CopyFragment);
         if (_options.Antialias)
         {
             _fxaa = LoadShaderFromMemory(Shaders.ParticleVertex, Shaders.FxaaFragment);
@@ -155,12 +156,12 @@ public sealed unsafe partial class RaylibRenderer : IRenderer
                 EndTextureMode();
                 shown = _smoothTarget;
                 BeginDrawing();
-                DrawTarget(shown, sw, sh, GetScreenWidth(), GetScreenHeight(), null);
+                DrawTarget(shown, sw, sh, GetScreenWidth(), GetScreenHeight(), _copy);
             }
             else
             {
                 BeginDrawing();
-                DrawTarget(shown, sw, sh, GetScreenWidth(), GetScreenHeight(), _antialias ? _fxaa : null);
+                DrawTarget(shown, sw, sh, GetScreenWidth(), GetScreenHeight(), _antialias ? _fxaa : _copy);
             }
         }
         long t1 = Stopwatch.GetTimestamp();
@@ -206,14 +207,11 @@ public sealed unsafe partial class RaylibRenderer : IRenderer
         return true;
     }
 
-    /// <summary>Draws an off-screen target over the whole of the current one, through <paramref name="shader"/> when given.</summary>
-    private void DrawTarget(RenderTexture2D source, int sw, int sh, int dw, int dh, Shader? shader)
+    /// <summary>Draws an off-screen target over the whole of the current one through <paramref name="shader"/> (the copy or the edge smoothing).</summary>
+    private void DrawTarget(RenderTexture2D source, int sw, int sh, int dw, int dh, Shader shader)
     {
-        if (shader is Shader s)
-        {
-            SetV2(s, _fxaaTexel, new Vector2(1f / sw, 1f / sh));
-            BeginShaderMode(s);
-        }
+        if (shader.Id == _fxaa.Id) SetV2(shader, _fxaaTexel, new Vector2(1f / sw, 1f / sh));
+        BeginShaderMode(shader);
         // The picture replaces what is under it: with blending off a software rasterizer neither reads the target
         // nor mixes, and takes its fast path for a plain textured copy.
         Rlgl.DrawRenderBatchActive();
@@ -222,7 +220,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderer
         DrawTexturePro(source.Texture, new Rectangle(0, 0, sw, -sh), new Rectangle(0, 0, dw, dh), Vector2.Zero, 0f, Raylib_cs.Color.White);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableColorBlend();
-        if (shader is not null) EndShaderMode();
+        EndShaderMode();
         Stats.DrawCalls++;
     }
 

@@ -397,6 +397,18 @@ internal static class Shaders
         }
         """;
 
+    /// <summary>
+    /// A plain copy of a texture: nothing but the lookup, which a software rasterizer recognises and runs on its fast
+    /// path for copies (raylib's default shader multiplies by two colours and is shaded as any other).
+    /// </summary>
+    public const string CopyFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        uniform sampler2D texture0;
+        out vec4 finalColor;
+        void main() { finalColor = texture(texture0, fragTexCoord); }
+        """;
+
     public const string ParticleVertex = """
         #version 330
         in vec3 vertexPosition;
