@@ -83,7 +83,7 @@ public static class Program
     {
         GameContent.Prepare();
         string dataDir = DataFolder.Resolve(options.DataDir, AppIdentity.DataFolderName);
-        var log = OpenLog(dataDir);
+        using var log = OpenLog(dataDir);
         // Files a killed session was writing (whole files replace the old ones only once written): this game holds the folder now.
         int leftovers = SafeFile.RemoveLeftoverTemporaryFiles(dataDir);
         if (leftovers > 0) log.Write(LogLevel.Info, $"Removed {leftovers} unfinished file(s) a stopped session left in {dataDir}.");

@@ -141,7 +141,10 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice
         }
         if (s.Loop)
         {
+            // The voice owns the stream; Release disposes it.
+#pragma warning disable CA2000
             var stream = LoopStream.Open(s.Clip!);
+#pragma warning restore CA2000
             if (stream is null) return null;
             v = new Voice { Source = s, Clip = s.Clip!, Loop = stream, PlayCount = s.PlayCount - 1 };
         }

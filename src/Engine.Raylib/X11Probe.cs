@@ -23,7 +23,7 @@ public static class X11Probe
         if (colon < 0) return null;
         string host = display[..colon];
         string rest = display[(colon + 1)..];
-        int dot = rest.IndexOf('.');
+        int dot = rest.IndexOf('.', StringComparison.Ordinal);
         if (dot >= 0) rest = rest[..dot];
         if (!int.TryParse(rest, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int number)) return null;
         if (host.Length == 0 || host == "unix") return new Target($"/tmp/.X11-unix/X{number}", null, 0);

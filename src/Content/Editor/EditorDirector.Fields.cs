@@ -163,7 +163,7 @@ public sealed partial class EditorDirector
             bool minus = Input.GetKeyDown(KeyCode.Minus) || Input.GetKeyDown(KeyCode.KeypadMinus) || Input.GetKeyDown(KeyCode.N);
             bool point = Input.GetKeyDown(KeyCode.Period) || Input.GetKeyDown(KeyCode.KeypadPeriod) || Input.GetKeyDown(KeyCode.P);
             if (minus) { _buffer = _buffer.StartsWith('-') ? _buffer[1..] : "-" + _buffer; changed = true; }
-            if (point && !_buffer.Contains('.')) { _buffer += "."; changed = true; }
+            if (point && !_buffer.Contains('.', StringComparison.Ordinal)) { _buffer += "."; changed = true; }
             if (_buffer.Length > 9) _buffer = _buffer[..9];
         }
         if (Input.GetKeyDown(KeyCode.Backspace) && _buffer.Length > 0) { _buffer = _buffer[..^1]; changed = true; }

@@ -355,7 +355,10 @@ public static class SafeFile
                 };
                 return null;
             }
+            // The handle is disposed on the refusal below or owned by the stream returned.
+#pragma warning disable CA2000
             var handle = new SafeFileHandle(fd, ownsHandle: true);
+#pragma warning restore CA2000
             byte* buf = stackalloc byte[256];
             byte empty = 0;
             var found = statx(fd, &empty, AtEmptyPath, StatxType, buf) == 0 ? KindOfMode(*(ushort*)(buf + 28)) : FileKind.Other;

@@ -68,7 +68,10 @@ public static class WalCheck
         FileStream stream;
         try
         {
+            // Disposed by the using block right after the open succeeds.
+#pragma warning disable CA2000
             stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+#pragma warning restore CA2000
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -20,7 +20,10 @@ public sealed class HttpWebClient : IWebClient, IDisposable
     public HttpWebClient(TimeSpan? timeout = null)
     {
         Timeout = timeout ?? TimeSpan.FromSeconds(15);
-        _http = new HttpClient(new SocketsHttpHandler { AllowAutoRedirect = false }) { Timeout = System.Threading.Timeout.InfiniteTimeSpan };
+        // The client owns its handler and disposes it with itself.
+#pragma warning disable CA2000
+        _http = new HttpClient(new SocketsHttpHandler { AllowAutoRedirect = false }, disposeHandler: true) { Timeout = System.Threading.Timeout.InfiniteTimeSpan };
+#pragma warning restore CA2000
         _http.DefaultRequestHeaders.UserAgent.ParseAdd("RodavivEngine/1.0");
     }
 

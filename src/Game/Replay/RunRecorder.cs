@@ -12,6 +12,7 @@ namespace Rodaviv.Game.Replay;
 /// requests, a pose now and then, and any checkpoint taken. The run is kept when it is won, and when the scene
 /// ends otherwise.
 /// </summary>
+[System.Diagnostics.CodeAnalysis.SuppressMessage("Reliability", "CA1001", Justification = "A behaviour releases what it owns in OnDestroy, which the engine calls when its scene ends.")]
 public sealed class RunRecorder : Behaviour
 {
     /// <summary>Run-clock seconds between two poses for the ghost.</summary>

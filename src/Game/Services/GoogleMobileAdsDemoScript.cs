@@ -13,6 +13,7 @@ namespace Rodaviv.Game.Services;
 /// asked for, keeps the analytics hooks, fetches the promotion feed and opens the store pages. A copy that
 /// a later scene brings along destroys itself at creation and does none of it. One class, split by concern.
 /// </summary>
+[System.Diagnostics.CodeAnalysis.SuppressMessage("Reliability", "CA1001", Justification = "A behaviour releases what it owns in OnDestroy, which the engine calls when it is destroyed.")]
 public sealed partial class GoogleMobileAdsDemoScript : Behaviour
 {
     /// <summary>Start of every line the service writes to the log.</summary>
