@@ -55,7 +55,14 @@ public static class GameContent
         // The player's keys hold from the first frame; the window is the app's to set.
         PlayerSettings.Of(host).Apply(host, window: false);
         DesktopConventions.Ensure();
-        if (launch.Autopilot) Tracks.AutopilotDirector.Create();
+        if (launch.Autopilot)
+        {
+            // A run the autopilot drives is watched, not played: like the demo and a replay it earns nothing that
+            // stays (no coins, stars, unlocks or best times), so every write of this session is held in memory.
+            host.IsolatePrefs();
+            Debug.Log("Autopilot: the runs are watched; nothing they win is saved.");
+            Tracks.AutopilotDirector.Create();
+        }
         string scene = firstScene ?? launch.Scene ?? SceneNames.LoadingStart;
         Game.Replay.ReplayLauncher.Refused = text => Replay.ReplayNoticeView.Get().Show(text);
         if (firstScene is null && launch.ReplayFile is { } file)

@@ -169,4 +169,19 @@ public class LaunchTests
         Assert.Equal(FirstRun.Marker, h.GetInt(PrefKeys.FirstTimeRodavivTruck));
         Assert.NotNull(BGSound.Instance);
     }
+
+    [Fact]
+    public void ARunTheAutopilotIsWatchedDrivingWinsButKeepsNothing()
+    {
+        using var h = new HeadlessHost(GameContent.Register);
+        h.Host.SetService(new GameLaunch { Level = 1, Autopilot = true });
+        GameContent.Boot(h.Host);
+        Assert.True(h.RunUntil(() => h.GetInt(PrefKeys.MapUnlock) >= 2, maxSeconds: 200f), "the autopilot did not win level 1");
+        // The watched session saw the win and its payout; the saved progress is that of a fresh start.
+        Assert.True(h.GetInt(PrefKeys.TotalCash) > 0);
+        var saved = h.Host.BasePrefs;
+        Assert.Equal(0, saved.GetInt(PrefKeys.TotalCash));
+        Assert.True(saved.GetInt(PrefKeys.MapUnlock) <= 1);
+        Assert.Equal(0f, saved.GetFloat("Mode_0_1_BestTime"));
+    }
 }
