@@ -46,10 +46,12 @@ public unsafe partial class RaylibRenderer : IGraphicsQuality
     }
 
     /// <summary>The options' switches are the ceiling (a measurement run may turn shadows or edge smoothing off).</summary>
-    private void ApplyQuality(GraphicsQuality quality)
+    private void ApplyQuality(GraphicsQuality quality, bool keepScale = false)
     {
         _quality = quality;
-        _scale.Reset(SoftwareRendering ? SceneScale.StepOf(SoftwareStartScale[(int)quality]) : 0);
+        // A preset given up for the frame rate keeps the scale the clock had reached (the smallest) and climbs from
+        // there; a chosen one starts at its own.
+        _scale.Reset(keepScale ? _scale.Step : SoftwareRendering ? SceneScale.StepOf(SoftwareStartScale[(int)quality]) : 0);
         bool shadows = _options.Shadows && quality >= GraphicsQuality.Medium;
         _antialias = _options.Antialias && _fxaa.Id != 0 && quality >= GraphicsQuality.High;
         if (shadows && _shadow is null) _shadow = ShadowMap.Create(_options.ShadowMapSize, compare: true);
@@ -105,7 +107,7 @@ public unsafe partial class RaylibRenderer : IGraphicsQuality
         _slowFrames = 0;
         if (_quality == GraphicsQuality.Low) return;
         var lower = _quality - 1;
-        ApplyQuality(lower);
+        ApplyQuality(lower, keepScale: true);
         Debug.Log($"Frames run long: graphics quality is now {lower}.");
         Dropped?.Invoke(lower);
     }
