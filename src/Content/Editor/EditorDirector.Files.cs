@@ -119,7 +119,7 @@ public sealed partial class EditorDirector
             TrackNames[r]!.text = doc?.Name ?? file;
             TrackInfos[r]!.text = doc is null ? "CANNOT BE READ: " + error
                 : target is null ? "NOT VALIDATED YET"
-                : string.Create(CultureInfo.InvariantCulture, $"TARGET {target} S   BEST {(best is { } b ? Rodaviv.Game.Gameplay.PlayFormat.Clock(b.Time) + "  " + b.Stars.ToString(CultureInfo.InvariantCulture) + "/3 STARS" : "--")}");
+                : string.Create(CultureInfo.InvariantCulture, $"{ValidationResult.TargetText(target.Value)}   BEST {(best is { } b ? Rodaviv.Game.Gameplay.PlayFormat.Clock(b.Time) + "  " + b.Stars.ToString(CultureInfo.InvariantCulture) + "/3 STARS" : "--")}");
             TrackPlayLabels[r]!.text = target is null ? "VALIDATE" : "PLAY";
         }
     }

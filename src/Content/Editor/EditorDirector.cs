@@ -208,7 +208,7 @@ public sealed partial class EditorDirector : Behaviour
         if (ValidText is not null)
         {
             bool ok = Session.CurrentValidated;
-            ValidText.text = ok ? "VALIDATED: TARGET " + Session.Validation!.Target.ToString(CultureInfo.InvariantCulture) + " S" : "NOT VALIDATED";
+            ValidText.text = ok ? "VALIDATED: " + ValidationResult.TargetText(Session.Validation!.Target) : "NOT VALIDATED";
             ValidText.Color = ok ? UI.Theme.Good : UI.Theme.Gold;
         }
         if (PieceCount is not null) PieceCount.text = "PIECES " + Doc.Pieces.Count.ToString(CultureInfo.InvariantCulture);

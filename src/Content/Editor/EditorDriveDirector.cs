@@ -334,7 +334,7 @@ public sealed partial class EditorDriveDirector : Behaviour
         ResultPanel.GetComponent<Canvas>()!.enabled = true;
         ResultPanel.GetComponent<Animation>()?.Play("AlertOpen");
         if (ResultTitle is not null) ResultTitle.text = title;
-        if (ResultTime is not null) ResultTime.text = stars > 0 ? "TIME " + PlayFormat.Clock(_clock) + "   TARGET " + (Session.PlayTarget - 5).ToString(CultureInfo.InvariantCulture) + " S FOR THE TIME STAR" : "THE TRUCK IS WRECKED";
+        if (ResultTime is not null) ResultTime.text = stars > 0 ? "TIME " + PlayFormat.Clock(_clock) + "   " + ValidationResult.TargetText(Session.PlayTarget) : "THE TRUCK IS WRECKED";
         if (ResultBest is not null) ResultBest.text = best is { } b ? "BEST " + PlayFormat.Clock(b.Time) : "";
         for (int i = 0; i < 3; i++)
             if (ResultStars[i] is { } s) s.Color = i < stars ? UI.Theme.Gold : new Color(1f, 1f, 1f, 0.18f);

@@ -79,7 +79,7 @@ public static class EditorDriveScene
         d.ModeText.OutlineColor = Color.FromHex("#0B1020");
         var (_, clock) = Ui.Chip(hud, "DriveClock", "clock", "00:00", Anchor.TopLeft, new Vector2(40f, 30f), new Vector2(300f, 90f));
         d.ClockText = clock;
-        d.InfoText = Ui.Label(hud, "DriveInfo", session.Mode == DriveMode.Play ? "TARGET " + session.PlayTarget.ToString(CultureInfo.InvariantCulture) + " S" : "", Anchor.Top, new Vector2(0f, 110f), new Vector2(1500f, 56f), 38f, Theme.Gold);
+        d.InfoText = Ui.Label(hud, "DriveInfo", session.Mode == DriveMode.Play ? ValidationResult.TargetText(session.PlayTarget) : "", Anchor.Top, new Vector2(0f, 110f), new Vector2(1500f, 56f), 38f, Theme.Gold);
         d.InfoText.OutlineColor = Color.FromHex("#0B1020");
         Ui.Label(hud, "DriveHelp", session.Mode == DriveMode.Validate ? "ESC: BACK TO THE EDITOR" : "ESC: BACK   R: BACK TO THE LAST CHECKPOINT", Anchor.Bottom, new Vector2(0f, -20f), new Vector2(1200f, 44f), 30f, Theme.TextDim);
         Ui.Button(hud, "DriveBack", "BACK", Anchor.TopRight, new Vector2(-40f, 30f), new Vector2(220f, 90f), d.Back, Theme.Chip, "chevron-left", 36f);

@@ -17,8 +17,15 @@ public sealed record ValidationResult(bool Passed, float Time, int Target, int F
     public static ValidationResult Finished(float time)
     {
         int target = TargetFor(time);
-        return new(true, time, target, -1, string.Create(CultureInfo.InvariantCulture, $"THE AUTOPILOT FINISHED IN {time:F1} S, TARGET {target} S"));
+        return new(true, time, target, -1, string.Create(CultureInfo.InvariantCulture, $"THE AUTOPILOT FINISHED IN {time:F1} S: {TargetText(target)}"));
     }
+
+    /// <summary>
+    /// How a player track's target is shown, the same on its list row, in the editor, on the run's screen and at its
+    /// finish: the time a run must beat for the time star (the target less the margin, as the levels rate runs).
+    /// </summary>
+    public static string TargetText(int target)
+        => string.Create(CultureInfo.InvariantCulture, $"TIME STAR UNDER {target - Gameplay.RunMachine.TimeStarMargin} S");
 
     /// <summary>A failure on piece <paramref name="piece"/> (its index in the document).</summary>
     public static ValidationResult Failed(int piece, string type, string what)

@@ -138,4 +138,18 @@ public class EditHistoryTests
     [InlineData("???", "TRACK")]
     public void ANameKeepsTheCaseItWasWrittenIn(string name, string clipped)
         => Assert.Equal(clipped, TrackDocument.Clip(name));
+
+    [Theory]
+    [InlineData(28)]
+    [InlineData(100)]
+    public void APlayerTracksShownTargetIsTheTimeItsTimeStarMustBeat(int target)
+    {
+        string text = ValidationResult.TargetText(target);
+        int shown = int.Parse(System.Text.RegularExpressions.Regex.Match(text, @"\d+").Value, System.Globalization.CultureInfo.InvariantCulture);
+        int clean = Rodaviv.Game.Gameplay.RunMachine.Respawns;
+        Assert.True(Rodaviv.Game.Gameplay.RunMachine.Rate(shown - 0.01f, target, clean).TimeStar, text);
+        Assert.False(Rodaviv.Game.Gameplay.RunMachine.Rate(shown, target, clean).TimeStar, text);
+        var finished = ValidationResult.Finished(40f);
+        Assert.EndsWith(ValidationResult.TargetText(finished.Target), finished.Message);
+    }
 }
