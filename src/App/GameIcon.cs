@@ -1,6 +1,6 @@
 using System.IO.Compression;
+using System.IO.Hashing;
 using System.Numerics;
-using Rodaviv.Game.Replay;
 
 namespace Rodaviv.App;
 
@@ -110,7 +110,7 @@ public static class GameIcon
         Buffer.BlockCopy(head, 4, typed, 0, 4);
         Buffer.BlockCopy(data, 0, typed, 4, data.Length);
         var crc = new byte[4];
-        BigEndian(crc, 0, Crc32.Of(typed));
+        BigEndian(crc, 0, Crc32.HashToUInt32(typed));
         s.Write(crc);
     }
 

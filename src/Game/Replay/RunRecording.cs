@@ -1,5 +1,6 @@
 using System.Buffers.Binary;
 using System.IO.Compression;
+using System.IO.Hashing;
 using System.Numerics;
 using System.Text;
 
@@ -103,7 +104,7 @@ public sealed class RunRecording
             w.Write(poseBlock.Length);
             w.Write(poseBlock);
         }
-        uint crc = Crc32.Of(ms.GetBuffer().AsSpan(0, (int)ms.Length));
+        uint crc = Crc32.HashToUInt32(ms.GetBuffer().AsSpan(0, (int)ms.Length));
         ms.Write(BitConverter.IsLittleEndian ? BitConverter.GetBytes(crc) : BitConverter.GetBytes(BinaryPrimitives.ReverseEndianness(crc)));
         return ms.ToArray();
     }
@@ -136,7 +137,7 @@ public sealed class RunRecording
             return null;
         }
         uint stored = BinaryPrimitives.ReadUInt32LittleEndian(data.AsSpan(data.Length - 4));
-        if (Crc32.Of(data.AsSpan(0, data.Length - 4)) != stored)
+        if (Crc32.HashToUInt32(data.AsSpan(0, data.Length - 4)) != stored)
         {
             error = "the recording is damaged or cut short (its check sum does not match)";
             return null;
