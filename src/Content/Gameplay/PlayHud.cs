@@ -35,7 +35,11 @@ public static class PlayHud
     /// <summary>Reference units at the top of the right edge that the HUD's buttons take: the driving controls keep out.</summary>
     public const float RightColumnHeight = PauseMargin + PauseSize;
 
-    public static void Build(PlayArea play)
+    /// <summary>The names of the HUD's pause and recover buttons.</summary>
+    public const string PauseButtonName = "PauseButton", RecoverButtonName = "RecoverButton";
+
+    /// <summary>Builds the HUD into the controller's fields and returns its canvas.</summary>
+    public static GameObject Build(PlayArea play)
     {
         var canvas = Ui.Canvas("HUD", SortOrder).transform;
 
@@ -62,7 +66,7 @@ public static class PlayHud
         play.distanceText = distanceText;
         play.distanceObject = distanceChip.gameObject;
 
-        var pause = Ui.RoundButton(canvas, "PauseButton", "pause", Anchor.TopRight, new Vector2(-PauseMargin, PauseMargin), PauseSize, play.PauseClick);
+        var pause = Ui.RoundButton(canvas, PauseButtonName, "pause", Anchor.TopRight, new Vector2(-PauseMargin, PauseMargin), PauseSize, play.PauseClick);
         pause.Shortcut = KeyCode.Escape;
         pause.PadShortcut = GamepadButton.Start;
         pause.AltShortcut = KeyCode.P;
@@ -73,7 +77,7 @@ public static class PlayHud
         Respawns(canvas, meter);
         Speedometer(canvas, meter);
         Progress(canvas, meter);
-        meter.RecoverButton = Ui.RoundButton(canvas, "RecoverButton", "recover", Anchor.TopRight, new Vector2(-172f, 42f), 100f, play.RecoverTruck);
+        meter.RecoverButton = Ui.RoundButton(canvas, RecoverButtonName, "recover", Anchor.TopRight, new Vector2(-172f, 42f), 100f, play.RecoverTruck);
         meter.RecoverButton.Shortcut = KeyCode.R;
 
         play.SavePoint = Notice(canvas, "SavePointNotice", "CHECKPOINT", Theme.Good, new Vector2(0f, 190f), 1.6f);
@@ -89,6 +93,7 @@ public static class PlayHud
         fade.RaycastTarget = false;
         fade.enabled = false;
         meter.Fade = fade;
+        return canvas.gameObject;
     }
 
     /// <summary>Two truck icons beside the level (or coins) chip; one greys out with each respawn used.</summary>

@@ -112,8 +112,9 @@ public static class PlayScene
         }
         play.winFireworks = Fireworks.Prefab;
 
-        PlayHud.Build(play);
+        var hud = PlayHud.Build(play);
         play.AllCanvas = PlayPanels.Build(play);
+        play.View = new PlayLayout(play, hud);
         // The run's dialogs are laid out across the whole reference width: in a narrow window they shrink to fit.
         foreach (var c in play.AllCanvas) c.FitWidth = true;
         PlayControls.Build();

@@ -18,11 +18,7 @@ public static class DemoOverlayLayout
 
     public static void Build(PlayArea play, DemoSession demo)
     {
-        var hud = play.Timer?.transform;
-        while (hud?.Parent is not null) hud = hud.Parent;
-        if (hud is not null) hud.gameObject.SetActive(false);
-        play.Pause = play.Crashed = play.Congratulations = play.TimeOver = play.RateUS = play.Congrats = play.NoInternet = play.FullVideo = null;
-        play.SavePoint = play.congratsText = null;
+        play.Shows = PlayShows.None;
 
         var go = Ui.Canvas("DemoOverlay", SortOrder);
         var root = go.transform;

@@ -22,11 +22,7 @@ public static class ReplayViewLayout
     public static ReplayView Build(PlayArea play, Camera camera)
     {
         // Nothing of the run's own buttons acts in a replay, and no outcome panel opens over it.
-        var hud = play.Timer?.transform;
-        while (hud?.Parent is not null) hud = hud.Parent;
-        hud?.FindDeep("PauseButton")?.gameObject.SetActive(false);
-        hud?.FindDeep("RecoverButton")?.gameObject.SetActive(false);
-        play.Pause = play.Crashed = play.Congratulations = play.TimeOver = play.RateUS = play.Congrats = play.NoInternet = play.FullVideo = null;
+        play.Shows = PlayShows.Hud | PlayShows.Notices;
 
         var go = Ui.Canvas("ReplayView", SortOrder);
         go.GetComponent<Canvas>()!.KeyboardNavigation = true;

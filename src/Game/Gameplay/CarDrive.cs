@@ -116,7 +116,7 @@ public sealed partial class CarDrive : Behaviour
         }
         else RotateValue = checkpoint.transform.LocalEulerAngles.Y;
         SavePoint.Y += 0.5f;
-        play.SavePoint?.Play();
+        play.ShowNotice(PlayNotice.SavePoint);
         PlayArea.Sound?.CheckPoint?.Play();
     }
 

@@ -38,7 +38,7 @@ public sealed partial class PlayArea
         ToggleEngine();
         StopTruck();
         AudioListener.volume = 0f;
-        TimeOver?.Play("AlertOpen");
+        Open(PlayPanel.TimeOver);
         Invoke(nameof(TimeZero), 0.2f);
         Service?.Show_I();
     }

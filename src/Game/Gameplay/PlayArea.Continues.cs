@@ -51,8 +51,8 @@ public sealed partial class PlayArea
         CancelInvoke(nameof(TimeZero));
         ContinuedInFrame = Time.FrameCount;
         AudioListener.volume = 1f;
-        Crashed?.Play("AlertClose");
-        Congrats?.Play("AlertOpen");
+        Close(PlayPanel.Crashed);
+        Open(PlayPanel.Congrats);
         UnfreezeTruck();
         CarScript?.ResumeGame();
         VehicleCamera.instance?.SetPosition();
@@ -67,7 +67,7 @@ public sealed partial class PlayArea
         CancelInvoke(nameof(TimeZero));
         ContinuedInFrame = Time.FrameCount;
         AudioListener.volume = 1f;
-        TimeOver?.Play("AlertClose");
+        Close(PlayPanel.TimeOver);
         UnfreezeTruck();
         ToggleEngine();
         VehicleCamera.instance?.SetPosition();
@@ -80,7 +80,7 @@ public sealed partial class PlayArea
         ClickSound();
         if (Application.internetReachability == NetworkReachability.NotReachable)
         {
-            NoInternet?.Play("AlertOpen");
+            Open(PlayPanel.NoInternet);
             return;
         }
         var service = Service;

@@ -19,7 +19,7 @@ public sealed partial class PlayArea
         _run.PauseOpened();
         ClickSound();
         AudioListener.volume = 0f;
-        Pause?.Play("PauseOpen");
+        Open(PlayPanel.Pause);
         Invoke(nameof(PauseGame), 1f);
     }
 
@@ -57,7 +57,7 @@ public sealed partial class PlayArea
         _run.PauseClosed();
         Time.TimeScale = 1f;
         AudioListener.volume = 1f;
-        Pause?.Play("PauseClose");
+        Close(PlayPanel.Pause);
     }
 
     /// <summary>Leaves for the garage through "Loading_Start".</summary>
@@ -101,21 +101,21 @@ public sealed partial class PlayArea
     public void CloseCongratsClick()
     {
         ClickSound();
-        Congrats?.Play("AlertClose");
+        Close(PlayPanel.Congrats);
     }
 
     /// <summary>Closes the no-connection dialog.</summary>
     public void CloseNoInternetClick()
     {
         ClickSound();
-        NoInternet?.Play("AlertClose");
+        Close(PlayPanel.NoInternet);
     }
 
     /// <summary>Closes the no-video notice.</summary>
     public void CloseFullVideoClick()
     {
         ClickSound();
-        FullVideo?.Play("AlertClose");
+        Close(PlayPanel.FullVideo);
     }
 
     /// <summary>The rating prompt's accept: rate the game, never ask again, then the win sequence.</summary>
@@ -124,7 +124,7 @@ public sealed partial class PlayArea
         ClickSound();
         new RatingPolicy(GameHost.Current.Prefs).Accept();
         _run.RatingAnswered();
-        RateUS?.Play("AlertClose");
+        Close(PlayPanel.RateUS);
         var service = Service;
         // Guarded: the prompt must lead into the win sequence even without the service object.
         service?.LogEvent("Rate_Us", "Clicked", "Rate_Click", 1);
@@ -137,7 +137,7 @@ public sealed partial class PlayArea
     {
         ClickSound();
         _run.RatingAnswered();
-        RateUS?.Play("AlertClose");
+        Close(PlayPanel.RateUS);
         StartCoroutine(nameof(WinEffects));
     }
 

@@ -24,7 +24,7 @@ public sealed partial class PlayArea
         }
 
         AudioListener.volume = 0f;
-        Crashed?.Play("AlertOpen");
+        Open(PlayPanel.Crashed);
         Invoke(nameof(TimeZero), 0.2f);
         var service = Service;
         // Guarded although the run-ending crash could log unconditionally: without the service the game would throw here.
@@ -63,7 +63,7 @@ public sealed partial class PlayArea
         if (!Replaying && rating.WinAsks())
         {
             _run.AskRating();
-            RateUS?.Play("AlertOpen");
+            Open(PlayPanel.RateUS);
         }
         else StartCoroutine(nameof(WinEffects));
     }
@@ -79,18 +79,18 @@ public sealed partial class PlayArea
         int level = PlayerPrefs.GetInt(PrefKeys.Level);
         var rating = _run.Pay(BasePayout(level));
         int stars = rating.Stars;
-        Stars[0]?.Play();
+        View.Star(0);
         Invoke(nameof(StarPlay), 1.5f);
         int slot = 1;
         if (rating.TimeStar)
         {
-            Stars[1]?.Play();
+            View.Star(1);
             Invoke(nameof(StarPlay), 2.5f);
             slot = 2;
         }
         if (rating.CleanStar)
         {
-            Stars[slot]?.Play();
+            View.Star(slot);
             Invoke(nameof(StarPlay), 2f);
         }
 
@@ -103,7 +103,7 @@ public sealed partial class PlayArea
         }
         else if (bestTimeText is not null) bestTimeText.text = PlayFormat.Clock(best);
 
-        Congratulations?.Play("AlertOpen");
+        Open(PlayPanel.Congratulations);
         Coins.Credit(GameHost.Current.Prefs, Reward);
         Service?.LogEvent("Success", "Level_" + level.ToString(CultureInfo.InvariantCulture), "Level_Success", 1);
         LevelUp();
@@ -124,7 +124,7 @@ public sealed partial class PlayArea
     public void Achieve()
     {
         int coins = _run.AwardDistance();
-        congratsText?.Play();
+        ShowNotice(PlayNotice.Coins);
         if (cashText is not null) cashText.text = PlayFormat.Coins(totalCashinfreeMode);
         Coins.Credit(GameHost.Current.Prefs, coins);
     }
