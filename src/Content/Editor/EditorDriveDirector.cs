@@ -12,8 +12,9 @@ namespace Rodaviv.Content.Editor;
 /// <summary>
 /// Runs a drive on a player track: a test drive from the start or from a piece, the autopilot's validation run
 /// (sped up, with a progress bar; a fall or a stall is mapped back to the piece it happened on), or a run by the
-/// level rules (clock, two respawns at the last checkpoint, stars against the target, the best kept in the
-/// track's records; no preference key of the levels is written). Escape goes back to the editor, its state kept.
+/// levels' own rules, the same <see cref="RunMachine"/> a level runs on (clock, two respawns at the last
+/// checkpoint, hazards, stars against the target; the best kept in the track's records, no preference key of
+/// the levels written). Escape goes back to the editor, its state kept.
 /// </summary>
 public sealed partial class EditorDriveDirector : Behaviour
 {
@@ -42,16 +43,22 @@ public sealed partial class EditorDriveDirector : Behaviour
     private CarController? _car;
     private Vector3 _spawn, _savePoint;
     private Quaternion _spawnRot, _saveRot;
-    private float _started, _clock, _lastGain, _maxDistance, _lowest;
-    private int _at, _respawns = PlayArea.Respawns, _shownSecond = -1, _shownProgress = -1;
-    private bool _over;
+    private readonly RunMachine _run = new(endless: false);
+    private float _lastGain, _maxDistance, _lowest;
+    private int _at, _shownSecond = -1, _shownProgress = -1;
     private int _hazardHit = -1;
     private readonly List<Rodaviv.Game.Replay.RunPose> _poses = new(2048);
     private float _lastPose = float.NegativeInfinity;
     private float _backAt = -1f;
 
-    public bool Over => _over;
-    public float Clock => _clock;
+    /// <summary>The drive has ended: finished, failed or run over.</summary>
+    public bool Over => _run.Over;
+
+    /// <summary>The drive's clock in game seconds.</summary>
+    public float Clock => _run.Clock;
+
+    /// <summary>The rules of the drive, the ones a level runs on.</summary>
+    public RunMachine Run => _run;
 
     /// <summary>Index of the farthest frame of the track the truck has reached.</summary>
     public int Reached => _at;
@@ -73,8 +80,8 @@ public sealed partial class EditorDriveDirector : Behaviour
         // The farthest point reached starts where the truck does.
         _at = NearestFrame(_spawn, 0, Layout.Frames.Count);
         _maxDistance = Layout.Frames[_at].Distance;
-        _started = Time.GameTime;
-        _lastGain = _started;
+        _run.TargetTime = Session.PlayTarget;
+        _lastGain = Time.GameTime;
         if (Session.Mode == DriveMode.Validate && _car is not null)
         {
             Autopilot.Engage(_car);
@@ -89,7 +96,7 @@ public sealed partial class EditorDriveDirector : Behaviour
             var ghost = model.AddComponent<TrackGhost>();
             ghost.Poses = poses;
             ghost.Model = model.transform;
-            ghost.Clock = () => _clock;
+            ghost.Clock = () => _run.Clock;
             if (InfoText is not null) InfoText.text += par ? "   RACE THE AUTOPILOT (GOLD)" : "   RACE YOUR BEST (BLUE)";
         }
     }
@@ -117,28 +124,41 @@ public sealed partial class EditorDriveDirector : Behaviour
     {
         if (Input.GetKeyDown(KeyCode.Escape)) { Back(); return; }
         if (_backAt >= 0f && Time.UnscaledTime >= _backAt) { Back(); return; }
-        if (_over && Session.Mode == DriveMode.Play) StopTruck();
-        if (_over || _truck is null) return;
-        if (Input.GetKeyDown(KeyCode.R) && Session.Mode != DriveMode.Validate) Respawn();
-        _clock = Time.GameTime - _started;
-        if (Session.Mode != DriveMode.TestDrive && _clock - _lastPose >= Rodaviv.Game.Replay.RunRecorder.PoseInterval && _poses.Count < TrackGhost.MaxPoses)
+        if (_run.Over && Session.Mode == DriveMode.Play) StopTruck();
+        if (_run.Over || _truck is null) return;
+        if (_run.State == RunState.Respawning)
         {
-            _lastPose = _clock;
-            _poses.Add(new Rodaviv.Game.Replay.RunPose(_clock, _truck.transform.Position, _truck.transform.Rotation));
+            // As in a level: the truck goes on under physics until the respawn is due, the clock standing still.
+            if (Time.GameTime >= _run.RespawnAt && _run.Respawned()) Respawn();
+            return;
+        }
+        if (Input.GetKeyDown(KeyCode.R) && Session.Mode != DriveMode.Validate)
+        {
+            // A level's recover counts as a crash; so it does on a player track played by those rules.
+            if (Session.Mode == DriveMode.Play) Crash(instant: false);
+            else Respawn();
+            return;
+        }
+        _run.Tick(Time.DeltaTime);
+        float clock = _run.Clock;
+        if (Session.Mode != DriveMode.TestDrive && clock - _lastPose >= Rodaviv.Game.Replay.RunRecorder.PoseInterval && _poses.Count < TrackGhost.MaxPoses)
+        {
+            _lastPose = clock;
+            _poses.Add(new Rodaviv.Game.Replay.RunPose(clock, _truck.transform.Position, _truck.transform.Rotation));
         }
         TrackProgress();
         if (_truck.transform.Position.Y < _lowest) Crash(instant: false);
-        else if (Session.Mode == DriveMode.Validate && (Time.GameTime - _lastGain > StallSeconds || _clock > ValidationLimit)) FailAt(_at, "STALLED");
+        else if (Session.Mode == DriveMode.Validate && (Time.GameTime - _lastGain > StallSeconds || clock > ValidationLimit)) FailAt(_at, "STALLED");
         ShowClock();
     }
 
     private void ShowClock()
     {
-        int second = (int)_clock;
+        int second = (int)_run.Clock;
         if (second != _shownSecond && ClockText is not null)
         {
             _shownSecond = second;
-            ClockText.text = PlayFormat.Clock(_clock);
+            ClockText.text = PlayFormat.Clock(_run.Clock);
         }
         if (ProgressFill is null) return;
         int percent = (int)(100f * _maxDistance / MathF.Max(1f, Layout.Length));
@@ -178,7 +198,8 @@ public sealed partial class EditorDriveDirector : Behaviour
     /// <summary>What a trigger the truck entered means on this track.</summary>
     public void Trigger(GameObject trigger)
     {
-        if (_over) return;
+        // As in a level: contacts while the run stands still (over, or going back to a checkpoint) are dropped.
+        if (_run.Stopped) return;
         switch (trigger.Tag)
         {
             case CarDrive.CrashedTag: Crash(instant: false); break;
@@ -207,14 +228,13 @@ public sealed partial class EditorDriveDirector : Behaviour
                 Respawn();
                 return;
         }
-        if (!instant && _respawns > 0)
+        var outcome = instant ? _run.Hazard(Time.GameTime) : _run.Crash(Time.GameTime);
+        if (outcome == CrashOutcome.Ignored) return;
+        if (outcome == CrashOutcome.Respawn)
         {
-            _respawns--;
-            Respawn();
-            if (InfoText is not null) InfoText.text = _respawns == 1 ? "ONE RESPAWN LEFT" : "LAST RESPAWN";
+            if (InfoText is not null) InfoText.text = _run.RespawnsLeft == 1 ? "ONE RESPAWN LEFT" : "LAST RESPAWN";
             return;
         }
-        _over = true;
         StopTruck();
         ShowResult("RUN OVER", stars: 0, best: null);
     }
@@ -243,7 +263,7 @@ public sealed partial class EditorDriveDirector : Behaviour
     /// <summary>The autopilot could not go on: names the piece at or after the farthest point it reached.</summary>
     private void FailAt(int frame, string what)
     {
-        _over = true;
+        _run.Hold(true);
         var frames = Layout.Frames;
         // The piece being driven into: past the last frame reached (a gap's far side is the gap's).
         int next = Math.Min(frame + 1, frames.Count - 1);
@@ -279,14 +299,14 @@ public sealed partial class EditorDriveDirector : Behaviour
 
     private void Finish()
     {
-        _over = true;
-        _clock = Time.GameTime - _started;
+        _run.Finish();
+        float clock = _run.Clock;
         StopTruckGently();
         switch (Session.Mode)
         {
             case DriveMode.Validate:
             {
-                var result = ValidationResult.Finished(_clock);
+                var result = ValidationResult.Finished(clock);
                 Session.Validation = result;
                 Session.ValidatedDocument = Document;
                 Session.ValidationGhost = _poses.ToArray();
@@ -305,14 +325,14 @@ public sealed partial class EditorDriveDirector : Behaviour
                 return;
             }
             case DriveMode.TestDrive:
-                Session.Notice = "TEST DRIVE FINISHED IN " + PlayFormat.Clock(_clock);
-                if (InfoText is not null) InfoText.text = "FINISHED IN " + PlayFormat.Clock(_clock);
+                Session.Notice = "TEST DRIVE FINISHED IN " + PlayFormat.Clock(clock);
+                if (InfoText is not null) InfoText.text = "FINISHED IN " + PlayFormat.Clock(clock);
                 _backAt = Time.UnscaledTime + 2.5f;
                 return;
         }
-        int stars = PlayArea.RateRun(_clock, Session.PlayTarget, _respawns, out _, out _);
+        int stars = _run.Rate().Stars;
         var store2 = PlayerTrackStore.Of(GameHost.Current);
-        bool newBest = Session.PlayFile is { } f2 && store2.RecordRun(f2, _clock, stars);
+        bool newBest = Session.PlayFile is { } f2 && store2.RecordRun(f2, clock, stars);
         if (newBest) store2.SaveGhost(Session.PlayFile!, _poses, par: false);
         var best = Session.PlayFile is { } f3 ? store2.BestOf(f3) : null;
         PlayArea.Sound?.Victory?.Play();
@@ -334,7 +354,7 @@ public sealed partial class EditorDriveDirector : Behaviour
         ResultPanel.GetComponent<Canvas>()!.enabled = true;
         ResultPanel.GetComponent<Animation>()?.Play("AlertOpen");
         if (ResultTitle is not null) ResultTitle.text = title;
-        if (ResultTime is not null) ResultTime.text = stars > 0 ? "TIME " + PlayFormat.Clock(_clock) + "   " + ValidationResult.TargetText(Session.PlayTarget) : "THE TRUCK IS WRECKED";
+        if (ResultTime is not null) ResultTime.text = stars > 0 ? "TIME " + PlayFormat.Clock(_run.Clock) + "   " + ValidationResult.TargetText(Session.PlayTarget) : "THE TRUCK IS WRECKED";
         if (ResultBest is not null) ResultBest.text = best is { } b ? "BEST " + PlayFormat.Clock(b.Time) : "";
         for (int i = 0; i < 3; i++)
             if (ResultStars[i] is { } s) s.Color = i < stars ? UI.Theme.Gold : new Color(1f, 1f, 1f, 0.18f);

@@ -245,8 +245,8 @@ public sealed class PlayerTrackStore
     public bool RecordRun(string fileName, float time, int stars)
     {
         var old = BestOf(fileName);
-        bool faster = old is null || time < old.Value.Time;
-        float t = faster ? time : old!.Value.Time;
+        bool faster = Core.BestTimes.Beats(time, old?.Time ?? 0f);
+        float t = faster || old is null ? time : old.Value.Time;
         int s = Math.Max(stars, old?.Stars ?? 0);
         var bytes = new byte[8];
         BinaryPrimitives.WriteSingleLittleEndian(bytes, t);

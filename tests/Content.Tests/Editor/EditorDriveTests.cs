@@ -119,6 +119,34 @@ public class EditorDriveTests
     }
 
     [Fact]
+    public void APlayerTrackPlayedByTheLevelRulesRespawnsTwiceAfterTwoSecondsAndTheThirdFallEndsTheRun()
+    {
+        var doc = Jump(8f);
+        using var h = new HeadlessHost(GameContent.Register);
+        var s = EditorSession.Of(h.Host);
+        s.PlayDocument = doc;
+        s.PlayTarget = 60;
+        s.Mode = DriveMode.Play;
+        s.Open(doc, null);
+        h.Boot(EditorDriveScene.Name);
+        var director = EngineObject.FindObjectOfType<EditorDriveDirector>()!;
+        var truck = EngineObject.FindObjectOfType<Rodaviv.VehicleKit.CarController>()!.transform;
+        for (int fall = 1; fall <= 3; fall++)
+        {
+            truck.Position = new Vector3(0f, -5000f, 0f);
+            h.Step();
+            if (fall == 3) break;
+            Assert.Equal(RunState.Respawning, director.Run.State);
+            Assert.Equal(RunMachine.Respawns - fall, director.Run.RespawnsLeft);
+            h.RunSeconds(RunMachine.RespawnDelay + 0.1f);
+            Assert.Equal(RunState.Driving, director.Run.State);
+            Assert.True(truck.Position.Y > -100f, "the truck is back on the track");
+        }
+        Assert.Equal(RunState.Crashed, director.Run.State);
+        Assert.True(director.Over);
+    }
+
+    [Fact]
     public void ATrackExportedAndImportedOnAFreshDataFolderIsThereToValidateAndAHostileFileIsRefusedByName()
     {
         string shared;
