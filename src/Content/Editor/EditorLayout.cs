@@ -18,12 +18,16 @@ public static partial class EditorLayout
 
     public static void Build(EditorDirector d)
     {
-        var root = Ui.Canvas("EditorCanvas", 5).transform;
+        var canvas = Ui.Canvas("EditorCanvas", 5);
+        var root = canvas.transform;
         TopBar(d, root);
         PieceList(d, root);
         Inspector(d, root);
         Palette(d, root);
         MyTracks(d);
+        // The bar and the palette run across the whole reference width: a 4:3 window must scale by its width.
+        canvas.GetComponent<Canvas>()!.FitWidth = true;
+        d.MyTracksPanel!.GetComponent<Canvas>()!.FitWidth = true;
     }
 
     private static void TopBar(EditorDirector d, Transform root)
@@ -43,7 +47,8 @@ public static partial class EditorLayout
 
         d.ValidText = Ui.Label(root, "EditorValid", "NOT VALIDATED", Anchor.Top, new Vector2(0f, 124f), new Vector2(900f, 44f), 32f, Theme.Gold);
         d.ValidText.OutlineColor = Color.FromHex("#0B1020");
-        d.StatusText = Ui.Label(root, "EditorStatus", "", Anchor.Bottom, new Vector2(0f, -150f), new Vector2(1180f, 44f), 30f, Theme.TextDim);
+        // Between the piece list (right edge 374) and the inspector (left edge 1406), above the key help.
+        d.StatusText = Ui.Label(root, "EditorStatus", "", Anchor.Bottom, new Vector2(-70f, -160f), new Vector2(1000f, 64f), 30f, Theme.TextDim);
         d.StatusText.OutlineColor = Color.FromHex("#0B1020");
         Ui.Label(root, "EditorHelp", "DRAG: TURN   RIGHT DRAG: MOVE   WHEEL: ZOOM   PGUP/PGDN: PIECE   DEL: DELETE   CTRL+Z/Y: UNDO/REDO   F5: DRIVE (SHIFT: FROM PIECE)   F6: VALIDATE",
             Anchor.Bottom, new Vector2(0f, -122f), new Vector2(1400f, 30f), 22f, Theme.TextDim);
@@ -75,7 +80,7 @@ public static partial class EditorLayout
             int row = r;
             var g = Ui.Group(card, "EditorRow" + r.ToString(CultureInfo.InvariantCulture), Anchor.Top, new Vector2(0f, 70f + r * 66f), new Vector2(480f, 60f)).transform;
             var pr = new ParamRow { Root = g.gameObject };
-            pr.Label = Ui.Label(g, "RowLabel", "", Anchor.Left, new Vector2(10f, 0f), new Vector2(180f, 56f), 24f, Theme.TextDim, TextAnchor.MiddleLeft);
+            pr.Label = Ui.Label(g, "RowLabel", "", Anchor.Left, new Vector2(10f, 0f), new Vector2(124f, 56f), 24f, Theme.TextDim, TextAnchor.MiddleLeft);
             pr.Minus = Cell(g, "RowMinus", new Vector2(-282f, 0f), new Vector2(58f, 54f), Theme.Chip, "minus");
             var minus = pr.Minus.gameObject.AddComponent<RepeatPress>();
             minus.Pressed = () => d.Step(row, -1);
@@ -94,7 +99,7 @@ public static partial class EditorLayout
         }
         Ui.Button(card, "EditorDelete", "DELETE", Anchor.Bottom, new Vector2(-120f, -16f), new Vector2(220f, 70f), d.DeleteSelected, Theme.Bad, "close", 28f);
         Ui.Button(card, "EditorDriveHere", "DRIVE HERE", Anchor.Bottom, new Vector2(120f, -16f), new Vector2(230f, 70f), () => d.TestDrive(true), Theme.Primary, "play", 26f);
-        Ui.Label(card, "EditorTypeHelp", "CLICK A VALUE TO TYPE: - OR N MINUS, . OR P POINT, ENTER", Anchor.Bottom, new Vector2(0f, -96f), new Vector2(480f, 30f), 20f, Theme.TextDim);
+        Ui.Label(card, "EditorTypeHelp", "CLICK A VALUE TO TYPE: - OR N MINUS, . OR P POINT, ENTER", Anchor.Bottom, new Vector2(0f, -96f), new Vector2(440f, 30f), 20f, Theme.TextDim);
     }
 
     /// <summary>A pressable cell: a rounded image, with an icon when given (no button: it takes holds and drags).</summary>
