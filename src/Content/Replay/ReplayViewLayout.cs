@@ -33,7 +33,9 @@ public static class ReplayViewLayout
         badge.RaycastTarget = false;
         Ui.Icon(badge.transform, "ReplayDot", "circle", Anchor.Left, new Vector2(30f, 0f), new Vector2(30f, 30f), Theme.Bad);
         Ui.Label(badge.transform, "ReplayCaption", "REPLAY", Anchor.Center, new Vector2(20f, 0f), new Vector2(160f, 80f), 40f);
-        view.Message = Ui.Label(canvas, "ReplayMessage", "", Anchor.Top, new Vector2(0f, 160f), new Vector2(1400f, 60f), 36f, Theme.Gold);
+        // Just above the bar, where it covers neither the HUD's progress bar nor the truck.
+        view.Message = Ui.Label(canvas, "ReplayMessage", "", Anchor.Bottom, new Vector2(0f, -196f), new Vector2(1400f, 56f), 34f, Theme.Gold);
+        view.Message.OutlineColor = Color.FromHex("#0B1020");
 
         var bar = Ui.Card(canvas, "ReplayBar", Anchor.Bottom, new Vector2(0f, -30f), new Vector2(1820f, 150f));
         var b = bar.transform;

@@ -68,11 +68,13 @@ public sealed class ReplayView : Behaviour
             Scrubber.SetValueWithoutNotify((float)driver.PlayedTime);
             _syncing = false;
         }
-        int tenths = (int)(driver.PlayedTime * 10.0);
+        var (shown, total) = ShownTimes(driver);
+        // Rounded as the text rounds, so the last tenth shown is the one reached.
+        int tenths = (int)Math.Round(shown * 10.0, MidpointRounding.AwayFromZero);
         if (tenths != _shownTenths && TimeText is not null)
         {
             _shownTenths = tenths;
-            TimeText.text = Clock(driver.PlayedTime) + " / " + Clock(driver.Duration);
+            TimeText.text = Clock(shown) + " / " + Clock(total);
         }
         if (PlayPauseIcon is not null) PlayPauseIcon.Sprite = driver.Paused ? "play" : "pause";
         if (_messageFor > 0f)
@@ -90,6 +92,20 @@ public sealed class ReplayView : Behaviour
             if (ended && FinishText is not null && driver.Recording is { } rec)
                 FinishText.text = rec.Info.Won ? "FINISH  " + Clock(rec.Info.FinishTime) : "RUN ENDED  " + Clock(rec.Info.FinishTime);
         }
+    }
+
+    /// <summary>
+    /// The time beside the scrubber and its total. A level run counts its own clock, which starts after the
+    /// countdown: the replayed run's clock against its finish time, as the win panel and the end card show them.
+    /// An endless run's clock counts down, so it shows the recording's length played.
+    /// </summary>
+    private static (double Shown, double Total) ShownTimes(ReplayDriver driver)
+    {
+        var rec = driver.Recording;
+        var play = PlayArea.instance;
+        if (rec is null || rec.Info.Endless || play is null) return (driver.PlayedTime, driver.Duration);
+        double total = rec.Info.FinishTime;
+        return (Math.Clamp(play.timerCounter, 0.0, total), total);
     }
 
     private void OnScrub(float seconds)
@@ -197,10 +213,14 @@ public sealed class ReplayView : Behaviour
     {
         if (Message is null) return;
         Message.text = line;
-        _messageFor = 5f;
+        _messageFor = MessageSeconds;
     }
 
-    private static string Clock(double seconds)
+    /// <summary>Real seconds a line of <see cref="Say"/> stays.</summary>
+    public const float MessageSeconds = 3f;
+
+    /// <summary>"mm:ss.t", as the replay writes times.</summary>
+    public static string Clock(double seconds)
     {
         if (seconds < 0) seconds = 0;
         int m = (int)(seconds / 60.0);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Rodaviv.Engine;
 using Rodaviv.Engine.Testing;
+using Rodaviv.Engine.UI;
 using Rodaviv.Game.Core;
 using Rodaviv.Game.Gameplay;
 using Rodaviv.Game.Replay;
@@ -59,6 +60,21 @@ public sealed class ReplayTests
         Assert.Equal(finalPose, replayed[^1]);
         Assert.NotNull(replay.Parent);
         Assert.Equal(BitConverter.SingleToInt32Bits(finish), BitConverter.SingleToInt32Bits(replay.timerCounter));
+        // The time beside the scrubber is the run's own clock: it ends at the finish time the end card shows.
+        Assert.Equal(ReplayView.Clock(finish) + " / " + ReplayView.Clock(finish), r.FindAny("ReplayTime")!.GetComponent<Text>()!.text);
+        Assert.Equal("FINISH  " + ReplayView.Clock(finish), r.FindAny("ReplayFinish")!.GetComponent<Text>()!.text);
+        // Saving says so above the bar, clear of the HUD's progress bar, and only for a moment.
+        Assert.True(r.Click("ReplaySaveButton"));
+        r.Step();
+        var message = r.FindAny("ReplayMessage")!.GetComponent<Text>()!;
+        Assert.StartsWith("SAVED AS replays/", message.text);
+        foreach (var other in new[] { "ProgressTrack", "ReplayBar", "ReplayEndCard" })
+        {
+            var (a, b) = (message.ScreenRect, r.FindAny(other)!.GetComponent<Graphic>()!.ScreenRect);
+            Assert.False(a.X < b.XMax && b.X < a.XMax && a.Y < b.YMax && b.Y < a.YMax, $"the message {a} covers {other} {b}");
+        }
+        r.Step((int)(ReplayView.MessageSeconds * 60f) + 5);
+        Assert.Equal("", message.text);
         // The replayed win ran its whole sequence (payout, stars, next level) into the overlay only.
         Assert.True(r.Host.PrefsIsolated);
         Assert.Equal(2, r.GetInt(PrefKeys.Level));
