@@ -14,6 +14,9 @@ public sealed partial class UISystem
     private Button? _focused;
     private Vector2 _lastStick;
     private float _stickRepeat;
+    // Frames left in which the focus goes back to the panel's main button: a shortcut of a button the focus
+    // never rests on (a browsing arrow) changes what is shown, and the main button may only appear a frame later.
+    private int _refocusFrames;
 
     /// <summary>The button the keyboard and gamepad act on, or null.</summary>
     public Button? Focused => _focused;
@@ -46,10 +49,36 @@ public sealed partial class UISystem
         _focused!.Click();
     }
 
+    /// <summary>
+    /// Return that neither the shown focus nor a shortcut took presses the panel's main button (one marked
+    /// preferred), so a panel opens with it focused as far as Enter goes.
+    /// </summary>
+    private void SubmitMain()
+    {
+        var input = _host.Input;
+        if (!input.GetKeyDown(KeyCode.Return) || _shortcutUsed[(int)KeyCode.Return]) return;
+        var main = DefaultFocus();
+        if (main is null || !main.PreferredFocus) return;
+        _shortcutUsed[(int)KeyCode.Return] = true;
+        SetFocus(main);
+        main.Click();
+    }
+
+    /// <summary>A shortcut clicked a button the focus never rests on: the focus goes back to the main button.</summary>
+    private void RefocusAfter(Button clicked)
+    {
+        if (!clicked.Focusable) _refocusFrames = 3;
+    }
+
     /// <summary>Moves the focus with the arrow keys not taken by a shortcut this frame, the d-pad or the stick.</summary>
     private void NavigateFocus()
     {
         var input = _host.Input;
+        if (_refocusFrames > 0)
+        {
+            _refocusFrames--;
+            if (DefaultFocus() is { } main) SetFocus(main);
+        }
         var dir = Vector2.Zero;
         if (NavPressed(input, KeyCode.LeftArrow, GamepadButton.DPadLeft)) dir = new Vector2(-1f, 0f);
         else if (NavPressed(input, KeyCode.RightArrow, GamepadButton.DPadRight)) dir = new Vector2(1f, 0f);

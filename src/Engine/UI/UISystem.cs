@@ -176,6 +176,7 @@ public sealed partial class UISystem
         Array.Clear(_padShortcutUsed);
         SubmitFocused();
         ProcessShortcuts();
+        SubmitMain();
         NavigateFocus();
     }
 
@@ -201,6 +202,7 @@ public sealed partial class UISystem
             if (key != KeyCode.None) _shortcutUsed[(int)key] = true;
             if (pad) _padShortcutUsed[(int)b.PadShortcut!.Value] = true;
             b.Click();
+            RefocusAfter(b);
             // A player on the pad sees where the focus is on the panel the button opened, so A works at once.
             if (pad) ShowFocus(true);
         }
