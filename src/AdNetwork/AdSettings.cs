@@ -32,7 +32,7 @@ public sealed class AdSettings
     public float VideoSeconds { get; set; } = 8f;
 
     /// <summary>The reward's name as the network reports it (the game grants its own reward).</summary>
-    public string RewardName { get; set; } = "Coins";
+    public string RewardName { get; set; } = "";
 
     /// <summary>The reward's amount as the network reports it.</summary>
     public int RewardAmount { get; set; } = 50;

@@ -47,7 +47,7 @@ public sealed partial class LocalAdNetwork
     private void TickBanner(float dt)
     {
         // A shown banner is replaced after a while, as ad networks rotate theirs: what it promotes may have
-        // changed (a truck bought, a mode opened) since it loaded.
+        // changed (something bought, something unlocked) since it loaded.
         if (_bannerLoadLeft < 0f && _banner is not null && _banner.Canvas.enabled && _settings.BannerRefreshSeconds > 0f)
         {
             _bannerAge += dt;

@@ -56,8 +56,11 @@ public sealed partial class LocalAdNetwork
         }
     }
 
-    /// <summary>What the house ads promote; null shows <see cref="HouseAd.Default"/>.</summary>
+    /// <summary>What the house ads promote; null shows <see cref="Fallback"/>.</summary>
     public IHouseAdSource? Creatives { get; set; }
+
+    /// <summary>The ad shown when <see cref="Creatives"/> is missing or fails; the game sets its own.</summary>
+    public HouseAd Fallback { get; set; } = HouseAd.Default;
 
     /// <summary>Whether reward confirmations go to the game itself rather than to an ad server.</summary>
     public bool ClientSideRewards { get; private set; }
@@ -146,11 +149,11 @@ public sealed partial class LocalAdNetwork
 
     private HouseAd NextAd(AdFormats format)
     {
-        try { return Creatives?.Next(format) ?? HouseAd.Default; }
+        try { return Creatives?.Next(format) ?? Fallback; }
         catch (Exception e)
         {
             Log("the house-ad source failed (" + e.Message + "); showing the default ad");
-            return HouseAd.Default;
+            return Fallback;
         }
     }
 

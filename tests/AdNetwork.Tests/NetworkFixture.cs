@@ -26,7 +26,7 @@ internal sealed class NetworkFixture : IDisposable
     public static AdSettings Quick(float fill = 1f) => new()
     {
         BannerFillRate = fill, InterstitialFillRate = fill, RewardedFillRate = fill,
-        LoadSeconds = 0.1f, RetrySeconds = 0.5f, InterstitialCloseSeconds = 1f, VideoSeconds = 1f, Seed = 7,
+        LoadSeconds = 0.1f, RetrySeconds = 0.5f, InterstitialCloseSeconds = 1f, VideoSeconds = 1f, Seed = 7, RewardName = "Coins",
     };
 
     private void Record()

@@ -13,6 +13,9 @@ namespace Rodaviv.Content.Services;
 /// </summary>
 public sealed class HouseAds : IHouseAdSource
 {
+    /// <summary>The game's ad when its house ads have nothing to say or fail.</summary>
+    public static readonly HouseAd Fallback = new("MORE MONSTER STUNTS", "New tracks are waiting in the garage", "trophy", new Color(1f, 0.54f, 0.12f));
+
     private readonly TruckCatalog _trucks;
     private readonly HousePromotions _promotions;
 

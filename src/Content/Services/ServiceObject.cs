@@ -36,7 +36,9 @@ public static class ServiceObject
         if (service.IsDestroyed) return go;
         service.TryAgain = panel.GetComponent<Animation>();
         close.onClick.AddListener(service.CloseTryAgain);
-        LocalAdNetwork.For(host).Creatives ??= new HouseAds(TruckCatalog.Default);
+        var network = LocalAdNetwork.For(host);
+        network.Creatives ??= new HouseAds(TruckCatalog.Default);
+        network.Fallback = HouseAds.Fallback;
         return go;
     }
 }
