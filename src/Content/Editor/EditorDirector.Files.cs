@@ -43,7 +43,7 @@ public sealed partial class EditorDirector
     /// <summary>A fresh track.</summary>
     public void NewTrack()
     {
-        string kept = KeepOpenWork();
+        if (KeepOpenWork() is not { } kept) { SetStatus(Unbuildable, bad: true); return; }
         Session.Open(TrackDocument.New(), null);
         _builtVersion = -1;
         _status = "";
@@ -54,14 +54,16 @@ public sealed partial class EditorDirector
 
     /// <summary>
     /// Before another track takes the editor's place: edits not yet saved are kept as a draft under a free name (never
-    /// over a saved track), so opening, validating or starting a track never loses them. The draft's name, or "" when
-    /// nothing needed keeping.
+    /// over a saved track), so opening, validating or starting a track never loses them. The draft's name, "" when
+    /// nothing needed keeping, or null when the edits cannot be built (a draft must read back as a track): then the
+    /// open track stays, and the player fixes, undoes or saves it first.
     /// </summary>
-    private string KeepOpenWork()
+    private string? KeepOpenWork()
     {
         if (!Session.History.CanUndo) return "";
         var doc = Doc;
         if (Session.FileName is { } file && LoadDoc(file, out _) is { } saved && saved.SameAs(doc)) return "";
+        if (EditorTracks.TryTrace(doc, out _) is null) return null;
         var store = Store;
         var draft = store.WithFreeName(PlayerTrackStore.TracksFolder, doc);
         if (store.Write(PlayerTrackStore.TracksFolder, draft, out string error) is null)
@@ -74,6 +76,8 @@ public sealed partial class EditorDirector
     }
 
     private static string KeptNotice(string name) => "YOUR UNSAVED TRACK IS KEPT IN MY TRACKS AS " + name;
+
+    private const string Unbuildable = "THE OPEN TRACK HAS UNSAVED EDITS THAT CANNOT BE BUILT: FIX OR UNDO THEM FIRST";
 
     public void OpenMyTracks()
     {
@@ -145,7 +149,7 @@ public sealed partial class EditorDirector
         int? target = Store.TargetOf(file, doc);
         if (target is null)
         {
-            string kept = KeepOpenWork();
+            if (KeepOpenWork() is not { } kept) { RefreshTracks(Unbuildable); return; }
             Session.Open(doc, file);
             if (kept.Length > 0) SetStatus(KeptNotice(kept), bad: false);
             Validate();
@@ -165,7 +169,7 @@ public sealed partial class EditorDirector
         if (RowFile(row) is not { } file) return;
         var doc = LoadDoc(file, out string error);
         if (doc is null) { RefreshTracks("CANNOT OPEN IT: " + error); return; }
-        string kept = KeepOpenWork();
+        if (KeepOpenWork() is not { } kept) { RefreshTracks(Unbuildable); return; }
         Session.Open(doc, file);
         int? target = Store.TargetOf(file, doc);
         if (target is not null)

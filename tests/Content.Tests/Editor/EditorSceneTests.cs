@@ -142,4 +142,24 @@ public class EditorSceneTests
             Assert.Equal(2, store.List(PlayerTrackStore.TracksFolder).Count);
         }
     }
+
+    [Fact]
+    public void UnsavedEditsThatCannotBeBuiltKeepTheirTrackOpenAndWriteNothing()
+    {
+        var (h, s, d) = Open(EditorTrackFileTests.StuntTrack());
+        using (h)
+        {
+            var store = PlayerTrackStore.Of(h.Host);
+            store.Write(PlayerTrackStore.TracksFolder, TrackDocument.New("Another One"), out _);
+            // A gap cannot end a track: this edit cannot be built, so it cannot be kept as a draft either.
+            var broken = s.History.Current.Insert(s.History.Current.Pieces.Count, EditorPiece.New("gap"));
+            s.History.Apply(broken);
+            h.Step();
+            d.OpenMyTracks();
+            d.EditRow(store.List(PlayerTrackStore.TracksFolder).IndexOf("another-one.json"));
+            Assert.Same(broken, s.History.Current);
+            Assert.Equal(["another-one.json"], store.List(PlayerTrackStore.TracksFolder));
+            Assert.Contains("CANNOT BE BUILT", d.TracksStatus!.text);
+        }
+    }
 }
