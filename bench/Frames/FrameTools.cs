@@ -46,6 +46,8 @@ public static class FrameTools
             "alloc-frame" => AllocFrame(frames),
             "build-frame" => BuildFrame(),
             "garage-frame" or "editor-frame" => MenuFrames.Run(args[0], frames, args.Length > 2 ? Preset(args[2]) : GraphicsQuality.Medium, args.Length > 3 ? Scale(args[3]) : null),
+            "level-step" => Tracks.LevelStepTool.Run(args),
+            "record-runs" => Tracks.RecordRunsTool.Run(args),
             _ => null,
         };
     }

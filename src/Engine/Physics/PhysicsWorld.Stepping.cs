@@ -18,6 +18,7 @@ public partial class PhysicsWorld
         DriveKinematic(dt);
         ApplyDrag(dt);
         _world.Step(dt, false);
+        BroadPhasePairs.Fit(_world.DynamicTree);
         WriteTransforms();
         UpdateTriggers();
         LastStepMilliseconds = System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds;

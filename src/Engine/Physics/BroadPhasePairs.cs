@@ -1,0 +1,39 @@
+using System.Reflection;
+using System.Runtime.CompilerServices;
+using Jitter2.Collision;
+
+namespace Rodaviv.Engine.Physics;
+
+/// <summary>
+/// Keeps Jitter2's set of potential pairs as small as what it holds. The set never has fewer than 16,384 slots, and
+/// every step walks all of them to find the few pairs a scene like a level has (a truck on a track: a handful), which
+/// was most of the step's time. The set's own rehash is called with a size that fits its pairs; it grows again by
+/// itself when pairs are added. The solver orders contacts by body and island in deterministic mode, so the slot
+/// order the pairs are visited in does not change the simulation.
+/// </summary>
+internal static class BroadPhasePairs
+{
+    private const string SetType = "Jitter2.Collision.PairHashSet, Jitter2";
+
+    /// <summary>The smallest set kept; walking it costs next to nothing.</summary>
+    internal const int SmallestSize = 256;
+
+    /// <summary>Shrinks the tree's pair set when it is mostly empty slots; allocates only when it shrinks.</summary>
+    public static void Fit(DynamicTree tree)
+    {
+        var (slots, count) = tree.HashSetInfo;
+        // The set grows when it is half full; shrinking to a quarter full leaves room before that.
+        if (slots <= SmallestSize || count * 8 > slots) return;
+        int size = SmallestSize;
+        while (size < count * 4) size *= 2;
+        if (size >= slots) return;
+        if (PairsField?.GetValue(tree) is { } set) Resize(set, size);
+    }
+
+    // A field of a type the library keeps to itself: an accessor cannot name it, the field is read by reflection
+    // (on a known type with a constant name, so trimming keeps it), only when the set is to shrink.
+    private static readonly FieldInfo? PairsField = typeof(DynamicTree).GetField("potentialPairs", BindingFlags.NonPublic | BindingFlags.Instance);
+
+    [UnsafeAccessor(UnsafeAccessorKind.Method, Name = "Resize")]
+    private static extern void Resize([UnsafeAccessorType(SetType)] object set, int size);
+}
