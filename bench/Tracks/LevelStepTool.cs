@@ -29,7 +29,7 @@ public static class LevelStepTool
         {
             var p = DriveOnce(level);
             Console.WriteLine(string.Create(c,
-                $"run {run + 1}: {(p.Won ? "won" : "NOT won")} {p.GameSeconds:F1} s of game in {p.Wall:F3} s ({p.GameSeconds / p.Wall:F0}x real time), {p.Steps} steps: {p.Wall * 1e6 / p.Steps:F1} us a step in all, physics {p.Physics * 1e6 / p.Steps:F1} us"));
+                $"run {run + 1}: {(p.Won ? "won" : "NOT won")} {p.GameSeconds:F1} s of game in {p.Wall:F3} s ({p.GameSeconds / p.Wall:F0}x real time), {p.Steps} steps: {p.Wall * 1e6 / p.Steps:F1} us a step in all, physics {p.Physics * 1e6 / p.Steps:F1} us (outside Jitter2's step {(p.Physics - p.WorldPhases.Sum() / 1000.0) * 1e6 / p.Steps:F1} us)"));
             Console.WriteLine(string.Create(c,
                 $"   jitter phases (us a step): {Phases(p)}; pair set {p.PairSlots} slots, {p.Pairs} pairs; proxies re-inserted {p.Moved / (double)p.Steps:F2} a step"));
         }

@@ -1,6 +1,8 @@
 using System.Reflection;
 using System.Runtime.CompilerServices;
 using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
 
 namespace Rodaviv.Engine.Physics;
 
@@ -17,6 +19,19 @@ internal static class BroadPhasePairs
 
     /// <summary>The smallest set kept; walking it costs next to nothing.</summary>
     internal const int SmallestSize = 256;
+
+    /// <summary>
+    /// The tree's pair filter: Jitter2's own (no pair within one body), and no pair of two static bodies either. Two
+    /// static bodies never touch, yet every track piece was paired with each neighbour it was built beside, thousands
+    /// of pairs the step then walked until they were pruned.
+    /// </summary>
+    public static bool Accept(IDynamicTreeProxy a, IDynamicTreeProxy b)
+    {
+        if (a is not RigidBodyShape sa || b is not RigidBodyShape sb) return true;
+        var ba = sa.RigidBody;
+        var bb = sb.RigidBody;
+        return !ReferenceEquals(ba, bb) && (ba.MotionType != MotionType.Static || bb.MotionType != MotionType.Static);
+    }
 
     /// <summary>Shrinks the tree's pair set when it is mostly empty slots; allocates only when it shrinks.</summary>
     public static void Fit(DynamicTree tree)

@@ -141,6 +141,7 @@ public sealed partial class PhysicsWorld : IDisposable
             SubstepCount = PhysicsSystem.DefaultSubsteps,
             BroadPhaseFilter = new TriggerPairFilter(),
         };
+        _world.DynamicTree.Filter = BroadPhasePairs.Accept;
         _rayPre = AcceptProxy;
         _sweepPre = AcceptProxy;
     }
