@@ -29,7 +29,7 @@ public static class LevelStepTool
         {
             var p = DriveOnce(level);
             Console.WriteLine(string.Create(c,
-                $"run {run + 1}: {(p.Won ? "won" : "NOT won")} {p.GameSeconds:F1} s of game in {p.Wall:F3} s ({p.GameSeconds / p.Wall:F0}x real time), {p.Steps} steps: {p.Wall * 1e6 / p.Steps:F1} us a step in all, physics {p.Physics * 1e6 / p.Steps:F1} us (outside Jitter2's step {(p.Physics - p.WorldPhases.Sum() / 1000.0) * 1e6 / p.Steps:F1} us)"));
+                $"run {run + 1}: {(p.Won ? "won" : "NOT won")} {p.GameSeconds:F1} s of game in {p.Wall:F3} s ({p.GameSeconds / p.Wall:F0}x real time), set-up {p.Setup * 1000:F0} ms, {p.Steps} steps: {p.Drive * 1e6 / p.Steps:F1} us a step with its frame, physics {p.Physics * 1e6 / p.Steps:F1} us (outside Jitter2's step {(p.Physics - p.WorldPhases.Sum() / 1000.0) * 1e6 / p.Steps:F1} us)"));
             Console.WriteLine(string.Create(c,
                 $"   jitter phases (us a step): {Phases(p)}; pair set {p.PairSlots} slots, {p.Pairs} pairs; proxies re-inserted {p.Moved / (double)p.Steps:F2} a step"));
         }
@@ -54,7 +54,7 @@ public static class LevelStepTool
     private sealed class Profile
     {
         public bool Won;
-        public double Wall, Physics, GameSeconds;
+        public double Wall, Setup, Drive, Physics, GameSeconds;
         public int Steps, PairSlots, Pairs;
         public long Moved;
         public readonly double[] WorldPhases = new double[(int)World.Timings.Last];
@@ -84,7 +84,10 @@ public static class LevelStepTool
             for (int i = 0; i < p.TreePhases.Length; i++) p.TreePhases[i] += w.DynamicTree.DebugTimings[i];
             p.Moved += w.DynamicTree.UpdatedProxyCount;
         };
+        long t1 = Stopwatch.GetTimestamp();
+        p.Setup = Stopwatch.GetElapsedTime(t0, t1).TotalSeconds;
         for (int i = 0; i < 400f / AutopilotRun.FrameDelta && play.Parent is null; i++) h.Step();
+        p.Drive = Stopwatch.GetElapsedTime(t1).TotalSeconds;
         p.Won = play.Parent is not null;
         p.GameSeconds = play.timerCounter;
         p.Wall = Stopwatch.GetElapsedTime(t0).TotalSeconds;

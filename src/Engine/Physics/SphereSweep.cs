@@ -40,6 +40,12 @@ internal static class SphereSweep
             return true;
         }
 
+        // Every part of the rounded box lies inside the box grown by r along all three axes: a path that misses that
+        // (grown a little more, so rounding never turns a grazing hit into a miss) meets none of the 23 parts below.
+        // Most shapes a wheel's sweep gathers are missed so.
+        float pad = 1e-3f + (half.X + half.Y + half.Z + r) * 1e-4f;
+        if (SegmentMisses(lo, ld, half + new Vector3(r + pad), maxT)) return false;
+
         float best = maxT;
         Vector3 bestN = default;
         bool found = false;
@@ -54,6 +60,10 @@ internal static class SphereSweep
                 found = true;
             }
         }
+        // A path that comes in through a face away from its edges has met the rounded box there first: the box is
+        // convex, and before that moment the path was farther than r from every part of the box. The margin keeps
+        // rounding in the edge and corner tests from ever having mattered.
+        if (found && InsideFace(lo + ld * best, half, bestN, pad)) return Hit(lo, ld, best, bestN, r, rot, center, out t, out normal, out point);
         // Twelve edges: along each axis, four edges at the signs of the other two.
         for (int axis = 0; axis < 3; axis++)
         {
@@ -83,10 +93,27 @@ internal static class SphereSweep
             }
         }
         if (!found) return false;
+        return Hit(lo, ld, best, bestN, r, rot, center, out t, out normal, out point);
+    }
+
+    private static bool Hit(Vector3 lo, Vector3 ld, float best, Vector3 bestN, float r, Quaternion rot, Vector3 center,
+        out float t, out Vector3 normal, out Vector3 point)
+    {
         t = best;
         normal = Vector3.Transform(bestN, rot);
         Vector3 at = lo + ld * best - bestN * r;
         point = Vector3.Transform(at, rot) + center;
+        return true;
+    }
+
+    /// <summary>Whether <paramref name="p"/>, on the face of normal <paramref name="n"/> (an axis), lies at least <paramref name="margin"/> inside the face's edges.</summary>
+    private static bool InsideFace(Vector3 p, Vector3 half, Vector3 n, float margin)
+    {
+        for (int i = 0; i < 3; i++)
+        {
+            if (Component(n, i) != 0f) continue;
+            if (MathF.Abs(Component(p, i)) > Component(half, i) - margin) return false;
+        }
         return true;
     }
 
@@ -168,6 +195,28 @@ internal static class SphereSweep
         }
         t = tmin;
         return axis >= 0 && tmin >= 0f && tmin <= maxT;
+    }
+
+    /// <summary>Whether the segment from <paramref name="o"/> to o + d·<paramref name="maxT"/> stays clear of the box of half extents <paramref name="half"/> about the origin.</summary>
+    private static bool SegmentMisses(Vector3 o, Vector3 d, Vector3 half, float maxT)
+    {
+        float tmin = 0f, tmax = maxT;
+        for (int i = 0; i < 3; i++)
+        {
+            float oi = Component(o, i), di = Component(d, i), hi = Component(half, i);
+            if (MathF.Abs(di) < 1e-12f)
+            {
+                if (oi < -hi || oi > hi) return true;
+                continue;
+            }
+            float inv = 1f / di;
+            float t0 = (-hi - oi) * inv, t1 = (hi - oi) * inv;
+            if (t0 > t1) (t0, t1) = (t1, t0);
+            if (t0 > tmin) tmin = t0;
+            if (t1 < tmax) tmax = t1;
+            if (tmin > tmax) return true;
+        }
+        return false;
     }
 
     /// <summary>Entry of the ray into the finite cylinder of radius <paramref name="r"/> round the segment p–q (its caps not included).</summary>
