@@ -16,7 +16,8 @@ namespace Rodaviv.Bench.Tracks;
 /// one process, and prints for each run its wall time, the wall time of one 1/60 s step with everything around it
 /// (frame, UI, rules), the physics step's own share, and where the physics step's time went: Jitter2's phases, the
 /// broad phase's pair set, the proxies re-inserted per step, and the trigger overlap queries. The first run is cold
-/// (code compiled as it runs); the later ones are the warm figure.
+/// (code compiled as it runs); the later ones are the warm figure. The interface is not laid out, as in the level
+/// proof; RODAVIV_BENCH_LAYOUT=1 lays it out as a window would.
 /// </summary>
 public static class LevelStepTool
 {
@@ -66,6 +67,7 @@ public static class LevelStepTool
         var p = new Profile();
         long t0 = Stopwatch.GetTimestamp();
         using var h = new HeadlessHost(GameContent.Register) { FrameDelta = AutopilotRun.FrameDelta };
+        h.Host.UI.LayoutEnabled = Environment.GetEnvironmentVariable("RODAVIV_BENCH_LAYOUT") == "1";
         h.SetInt(PrefKeys.UserCar, 0);
         h.SetInt(PrefKeys.Mode, 0);
         h.SetInt(PrefKeys.Level, level);

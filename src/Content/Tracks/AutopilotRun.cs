@@ -36,6 +36,7 @@ public static class AutopilotRun
     public static LevelResult Run(int level, int truck = 0, float limit = 400f)
     {
         using var h = new HeadlessHost(GameContent.Register) { FrameDelta = FrameDelta };
+        h.Host.UI.LayoutEnabled = false;
         h.SetInt(PrefKeys.UserCar, truck);
         h.SetInt(PrefKeys.Mode, 0);
         h.SetInt(PrefKeys.Level, level);

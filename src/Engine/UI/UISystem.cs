@@ -60,9 +60,20 @@ public sealed partial class UISystem
         return null;
     }
 
+    /// <summary>
+    /// Off for a run that nothing looks at or points into (a level driven headless by the autopilot): the interface
+    /// keeps running its scripts but is not laid out, and pointers hit nothing.
+    /// </summary>
+    public bool LayoutEnabled { get; set; } = true;
+
     /// <summary>Recomputes every visible element's screen rectangle for a screen of this size.</summary>
     public void Layout(float screenW, float screenH)
     {
+        if (!LayoutEnabled)
+        {
+            _drawList.Clear();
+            return;
+        }
         _screenW = screenW;
         _screenH = screenH;
         _drawList.Clear();
