@@ -104,6 +104,7 @@ public static class Program
                 Shadows = Environment.GetEnvironmentVariable("RODAVIV_SHADOWS") != "0",
                 Antialias = Environment.GetEnvironmentVariable("RODAVIV_FXAA") != "0",
                 Adaptive = !screenshot,
+                CacheFolder = Path.Combine(dataDir, "cache"),
             });
             var audio = new RaylibAudioDevice();
             using var input = new RaylibInput { FollowFocus = !screenshot };

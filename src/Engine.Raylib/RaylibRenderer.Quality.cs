@@ -53,7 +53,7 @@ public unsafe partial class RaylibRenderer : IGraphicsQuality
         // there; a chosen one starts at its own.
         _scale.Reset(keepScale ? _scale.Step : SoftwareRendering ? SceneScale.StepOf(SoftwareStartScale[(int)quality]) : 0);
         bool shadows = _options.Shadows && quality >= GraphicsQuality.Medium;
-        _antialias = _options.Antialias && _fxaa.Id != 0 && quality >= GraphicsQuality.High;
+        _antialias = _options.Antialias && (_fxaa.Id != 0 || !SceneStageDone(SceneStage.Fxaa)) && quality >= GraphicsQuality.High;
         if (shadows && _shadow is null) _shadow = ShadowMap.Create(_options.ShadowMapSize, compare: true);
         else if (!shadows && _shadow is not null)
         {
@@ -66,6 +66,7 @@ public unsafe partial class RaylibRenderer : IGraphicsQuality
     /// <summary>(Re)loads the lit shader in the form the preset wants and looks up its uniforms.</summary>
     private void LoadLit(bool perVertex, bool compare)
     {
+        if (!SceneStageDone(SceneStage.Lit)) { (_litPerVertex, _litCompare) = (perVertex, compare); return; }
         if (_lit.Id != 0 && _litPerVertex == perVertex && _litCompare == compare) return;
         if (_lit.Id != 0) UnloadShader(_lit);
         _litPerVertex = perVertex;

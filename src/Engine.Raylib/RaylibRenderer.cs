@@ -69,41 +69,24 @@ public sealed unsafe partial class RaylibRenderer : IRenderer
 
     private void Load()
     {
-        // The surface textures are painted on the CPU; that is most of the start-up, so they are painted on worker
-        // threads while the shaders compile and the UI atlas is built here, and uploaded once all are done.
-        var names = ProceduralTextures.Names;
-        var painting = new Task<byte[]?>[names.Length];
-        for (int i = 0; i < names.Length; i++)
-        {
-            string name = names[i];
-            painting[i] = Task.Run(() => ProceduralTextures.Paint(name));
-        }
-
-        // The lit shader is loaded by the first preset (per pixel with shadows, per vertex without).
-
-        // The sky of the first scene is compiled when it is first drawn (it depends on the scene's sun and stars).
-
-        _particle = LoadShaderFromMemory(Shaders.ParticleVertex, Shaders.ParticleFragment);
-        _depth = LoadShaderFromMemory(Shaders.DepthVertex, Shaders.DepthFragment);
-        _copy = LoadShaderFromMemory(Shaders.ParticleVertex, Shaders.CopyFragment);
-        if (_options.Antialias)
-        {
-            _fxaa = LoadShaderFromMemory(Shaders.ParticleVertex, Shaders.FxaaFragment);
-            _fxaaTexel = GetShaderLocation(_fxaa, "texel");
-        }
-
+        // The first frames (the loading screen) draw only the interface: its atlas and shader are loaded here, the
+        // scene's shaders and painted textures later (see LoadSceneStep).
+        StartPainting();
         var white = new byte[16];
         Array.Fill(white, (byte)255);
         _white = NativeImage.Texture(white, 2, 2, false, TextureFilter.Point, TextureWrap.Repeat);
 
         ChooseStartQuality();
-        _ui.Load(_options.FontPath);
+        _ui.Load(_options.FontPath, _options.CacheFolder);
+    }
 
-        for (int i = 0; i < names.Length; i++)
-        {
-            var px = painting[i].GetAwaiter().GetResult()!;
-            _named[names[i]] = NativeImage.Texture(px, ProceduralTextures.Size, ProceduralTextures.Size, true, TextureFilter.Trilinear, TextureWrap.Repeat);
-        }
+    /// <summary>Compiles the edge-smoothing shader when the options want it; a shader that fails leaves the smoothing off.</summary>
+    private void LoadFxaa()
+    {
+        if (!_options.Antialias) return;
+        _fxaa = LoadShaderFromMemory(Shaders.ParticleVertex, Shaders.FxaaFragment);
+        _fxaaTexel = GetShaderLocation(_fxaa, "texel");
+        if (_fxaa.Id == 0) _antialias = false;
     }
 
     public void Render(GameHost host)
@@ -124,6 +107,8 @@ public sealed unsafe partial class RaylibRenderer : IRenderer
         int w = DesktopWindow.RenderWidth, h = DesktopWindow.RenderHeight;
         var rs = scene.Render;
         var cam = host.RenderWorld.MainCamera;
+        if (cam is not null) EnsureSceneLoaded();
+        else if (_frame > 1) LoadSceneStep(wait: false);
 
         if (_shadow is not null && cam is not null) RenderShadowMap(host, cam, rs);
 

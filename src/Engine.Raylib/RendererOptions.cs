@@ -16,6 +16,9 @@ public sealed record RendererOptions
     /// <summary>The TTF used for UI text; raylib's built-in font stands in when it is missing.</summary>
     public string FontPath { get; init; } = "/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf";
 
+    /// <summary>Where what is built once (the UI atlas) is kept between starts; null builds it at every start.</summary>
+    public string? CacheFolder { get; init; }
+
     /// <summary>Smooths the scene's edges with a post pass (FXAA); far cheaper than multisampling in software.</summary>
     public bool Antialias { get; init; } = true;
 

@@ -1,4 +1,6 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
+using System.Runtime.Intrinsics;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 using RlTexture = Raylib_cs.Texture2D;
@@ -34,6 +36,15 @@ internal sealed class FontSize
     {
         if ((uint)codepoint < 256) _latin[codepoint] = g;
         else _other[codepoint] = g;
+    }
+
+    /// <summary>Every glyph, for writing the atlas out.</summary>
+    public List<(int Codepoint, Glyph Glyph)> All()
+    {
+        var all = new List<(int, Glyph)>();
+        for (int i = 0; i < _latin.Length; i++) if (_latin[i].Present) all.Add((i, _latin[i]));
+        foreach (var (cp, g) in _other) all.Add((cp, g));
+        return all;
     }
 
     public bool TryGet(int codepoint, out Glyph g)
@@ -74,7 +85,79 @@ internal sealed unsafe class UiAtlas : IDisposable
 
     public bool TryIcon(string name, out AtlasRegion r) => _icons.TryGetValue(name, out r);
 
-    public void Build(string? fontPath, Action<string> log)
+    /// <summary>
+    /// Builds the atlas, or reads it from <paramref name="cacheFolder"/> when it was built there before from the same
+    /// font by this build; a fresh build is written there for the next start.
+    /// </summary>
+    public void Build(string? fontPath, string? cacheFolder, Action<string> log)
+    {
+        byte[]? font = null;
+        if (fontPath is not null && File.Exists(fontPath))
+        {
+            try { font = File.ReadAllBytes(fontPath); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { log($"Could not read the font {fontPath}: {e.Message}; using the built-in font."); }
+        }
+        else log($"Font {fontPath ?? "(none)"} not found; using the built-in font.");
+
+        var source = UiAtlasCache.SourceOf(font);
+        string? cache = cacheFolder is null ? null : Path.Combine(cacheFolder, UiAtlasCache.FileName);
+        if (cache is not null)
+        {
+            if (UiAtlasCache.TryLoad(cache, source, this, out string reason))
+            {
+                Upload();
+                return;
+            }
+            if (File.Exists(cache)) log($"The UI atlas is built again: {reason}.");
+        }
+
+        Paint(font, fontPath, log);
+        if (cache is not null && !UiAtlasCache.Save(cache, source, this, out string error)) log($"The UI atlas is not kept for the next start: {error}.");
+        Upload();
+    }
+
+    /// <summary>The rows of the atlas that hold anything.</summary>
+    public int RowsUsed => _shelfY + _shelfH;
+
+    public IReadOnlyDictionary<string, AtlasRegion> IconRegions => _icons;
+
+    /// <summary>The alpha of the first <paramref name="rows"/> rows (the grey channel is white everywhere).</summary>
+    public byte[] AlphaPlane(int rows)
+    {
+        var alpha = new byte[rows * Width];
+        for (int i = 0; i < alpha.Length; i++) alpha[i] = _pixels[i * 2 + 1];
+        return alpha;
+    }
+
+    /// <summary>Takes the atlas as read back from the cache.</summary>
+    public void Restore(int rows, AtlasRegion white, AtlasRegion disc, bool hasTtf, Dictionary<string, AtlasRegion> icons, List<FontSize> fonts, byte[] alpha)
+    {
+        // Grey white, alpha from the plane; sixteen texels a turn (this is most of a cached start's atlas time).
+        var texels = MemoryMarshal.Cast<byte, ushort>(_pixels.AsSpan());
+        int n = alpha.Length, i = 0;
+        var white16 = Vector128.Create((ushort)0x00FF);
+        for (; i + 16 <= n; i += 16)
+        {
+            var a = Vector128.Create(alpha, i);
+            var (lo, hi) = Vector128.Widen(a);
+            ((lo << 8) | white16).CopyTo(texels.Slice(i, 8));
+            ((hi << 8) | white16).CopyTo(texels.Slice(i + 8, 8));
+        }
+        for (; i < n; i++) texels[i] = (ushort)(0x00FF | alpha[i] << 8);
+        texels[n..].Fill(0x00FF);
+        White = white;
+        Disc = disc;
+        HasTtf = hasTtf;
+        _icons.Clear();
+        foreach (var (name, r) in icons) _icons[name] = r;
+        Fonts.Clear();
+        Fonts.AddRange(fonts);
+        _shelfX = 0;
+        _shelfY = rows;
+        _shelfH = 0;
+    }
+
+    internal void Paint(byte[]? font, string? fontPath, Action<string> log)
     {
         for (int i = 0; i < _pixels.Length; i += 2) _pixels[i] = 255;
         White = Place(4, 4, (x, y) => 255);
@@ -86,12 +169,11 @@ internal sealed unsafe class UiAtlas : IDisposable
         });
         foreach (var (name, shape) in Icons.All) _icons[name] = PaintIcon(shape);
 
-        if (fontPath is not null && File.Exists(fontPath))
+        if (font is not null)
         {
             try
             {
-                var data = File.ReadAllBytes(fontPath);
-                foreach (int px in FontPixelSizes) Fonts.Add(LoadTtf(data, px));
+                foreach (int px in FontPixelSizes) Fonts.Add(LoadTtf(font, px));
                 HasTtf = true;
             }
             catch (Exception e)
@@ -100,8 +182,10 @@ internal sealed unsafe class UiAtlas : IDisposable
                 Fonts.Clear();
             }
         }
-        else log($"Font {fontPath ?? "(none)"} not found; using the built-in font.");
+    }
 
+    private void Upload()
+    {
         fixed (byte* p = _pixels)
         {
             var img = new Image { Data = p, Width = Width, Height = Height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayAlpha };

@@ -63,9 +63,9 @@ internal sealed partial class UiRenderer : IDisposable
 
     public int Elements { get; private set; }
 
-    public void Load(string? fontPath)
+    public void Load(string? fontPath, string? cacheFolder)
     {
-        _atlas.Build(fontPath, _log);
+        _atlas.Build(fontPath, cacheFolder, _log);
         if (!_atlas.HasTtf) _atlas.AddDefaultFont();
         _shader = LoadShaderFromMemory(Shaders.UiVertex, Shaders.UiFragment);
     }

@@ -1,0 +1,73 @@
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+
+namespace Rodaviv.Engine.Raylib;
+
+public sealed partial class RaylibRenderer
+{
+    /// <summary>What the 3D scene needs beyond the interface, in the order it is made ready (the sky is compiled when first drawn).</summary>
+    private enum SceneStage { Particles, Depth, Copy, Fxaa, Lit, Textures, Done }
+
+    private SceneStage _sceneStage = SceneStage.Particles;
+    private Task<byte[]?>[] _painting = [];
+
+    private bool SceneStageDone(SceneStage stage) => _sceneStage > stage;
+
+    /// <summary>
+    /// The surface textures are painted on the CPU, on worker threads; they are uploaded once painted, at the
+    /// latest before the first frame that draws the scene.
+    /// </summary>
+    private void StartPainting()
+    {
+        var names = ProceduralTextures.Names;
+        _painting = new Task<byte[]?>[names.Length];
+        for (int i = 0; i < names.Length; i++)
+        {
+            string name = names[i];
+            _painting[i] = Task.Run(() => ProceduralTextures.Paint(name));
+        }
+    }
+
+    /// <summary>Everything the scene needs, now: the first frame with a camera waits for what is not ready yet.</summary>
+    private void EnsureSceneLoaded()
+    {
+        while (_sceneStage != SceneStage.Done) LoadSceneStep(wait: true);
+    }
+
+    /// <summary>
+    /// One stage of the scene's loading. The interface-only frames before the first scene (the loading screen) take
+    /// one stage each, so no frame pays for all the compiling at once; without <paramref name="wait"/> the
+    /// textures' stage waits for a frame when all are painted.
+    /// </summary>
+    private void LoadSceneStep(bool wait)
+    {
+        switch (_sceneStage)
+        {
+            case SceneStage.Particles: _particle = LoadShaderFromMemory(Shaders.ParticleVertex, Shaders.ParticleFragment); break;
+            case SceneStage.Depth: _depth = LoadShaderFromMemory(Shaders.DepthVertex, Shaders.DepthFragment); break;
+            case SceneStage.Copy: _copy = LoadShaderFromMemory(Shaders.ParticleVertex, Shaders.CopyFragment); break;
+            case SceneStage.Fxaa: LoadFxaa(); break;
+            case SceneStage.Lit:
+                _sceneStage++;
+                LoadLit(_litPerVertex, _litCompare);
+                return;
+            case SceneStage.Textures:
+                if (!wait && !Array.TrueForAll(_painting, t => t.IsCompleted)) return;
+                UploadPainted();
+                break;
+            default: return;
+        }
+        _sceneStage++;
+    }
+
+    private void UploadPainted()
+    {
+        var names = ProceduralTextures.Names;
+        for (int i = 0; i < names.Length; i++)
+        {
+            var px = _painting[i].GetAwaiter().GetResult()!;
+            _named[names[i]] = NativeImage.Texture(px, ProceduralTextures.Size, ProceduralTextures.Size, true, TextureFilter.Trilinear, TextureWrap.Repeat);
+        }
+        _painting = [];
+    }
+}
