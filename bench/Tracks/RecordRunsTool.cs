@@ -1,6 +1,6 @@
 using System.Globalization;
 using Rodaviv.Content;
-using Rodaviv.Content.Play;
+using Rodaviv.Content.Replay;
 using Rodaviv.Content.Tracks;
 using Rodaviv.Engine.Testing;
 using Rodaviv.Game.Core;
