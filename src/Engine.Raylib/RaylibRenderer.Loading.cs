@@ -6,16 +6,17 @@ namespace Rodaviv.Engine.Raylib;
 public sealed partial class RaylibRenderer
 {
     /// <summary>What the 3D scene needs beyond the interface, in the order it is made ready (the sky is compiled when first drawn).</summary>
-    private enum SceneStage { Particles, Depth, Copy, Fxaa, Lit, Textures, Done }
+    private enum SceneStage { Painting, Particles, Depth, Copy, Fxaa, Lit, Textures, Done }
 
-    private SceneStage _sceneStage = SceneStage.Particles;
+    private SceneStage _sceneStage = SceneStage.Painting;
     private Task<byte[]?>[] _painting = [];
 
     private bool SceneStageDone(SceneStage stage) => _sceneStage > stage;
 
     /// <summary>
-    /// The surface textures are painted on the CPU, on worker threads; they are uploaded once painted, at the
-    /// latest before the first frame that draws the scene.
+    /// The surface textures are painted on the CPU, on worker threads, from the second frame on (so the painting
+    /// does not take the processor from the first); they are uploaded once painted, at the latest before the first
+    /// frame that draws the scene.
     /// </summary>
     private void StartPainting()
     {
@@ -43,6 +44,7 @@ public sealed partial class RaylibRenderer
     {
         switch (_sceneStage)
         {
+            case SceneStage.Painting: StartPainting(); break;
             case SceneStage.Particles: _particle = LoadShaderFromMemory(Shaders.ParticleVertex, Shaders.ParticleFragment); break;
             case SceneStage.Depth: _depth = LoadShaderFromMemory(Shaders.DepthVertex, Shaders.DepthFragment); break;
             case SceneStage.Copy: _copy = LoadShaderFromMemory(Shaders.ParticleVertex, Shaders.CopyFragment); break;

@@ -71,7 +71,6 @@ public sealed unsafe partial class RaylibRenderer : IRenderer
     {
         // The first frames (the loading screen) draw only the interface: its atlas and shader are loaded here, the
         // scene's shaders and painted textures later (see LoadSceneStep).
-        StartPainting();
         var white = new byte[16];
         Array.Fill(white, (byte)255);
         _white = NativeImage.Texture(white, 2, 2, false, TextureFilter.Point, TextureWrap.Repeat);
