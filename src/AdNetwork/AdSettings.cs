@@ -28,6 +28,15 @@ public sealed class AdSettings
     /// <summary>Seconds an interstitial stays up before it can be closed.</summary>
     public float InterstitialCloseSeconds { get; set; } = 3f;
 
+    /// <summary>
+    /// Seconds of real time after an interstitial closes before the next one can be ready (0: no cap). A
+    /// load asked for in between is answered only when the time is up.
+    /// </summary>
+    public float InterstitialIntervalSeconds { get; set; }
+
+    /// <summary>Seconds of real time after the network starts before the first interstitial can be ready (0: none).</summary>
+    public float InterstitialStartSeconds { get; set; }
+
     /// <summary>Seconds a rewarded video plays; it pays only when it plays to the end.</summary>
     public float VideoSeconds { get; set; } = 8f;
 
@@ -59,6 +68,8 @@ public sealed class AdSettings
         RetrySeconds = Seconds(RetrySeconds, 0.1f, 600f),
         BannerRefreshSeconds = Seconds(BannerRefreshSeconds, 0f, 3600f),
         InterstitialCloseSeconds = Seconds(InterstitialCloseSeconds, 0f, 60f),
+        InterstitialIntervalSeconds = Seconds(InterstitialIntervalSeconds, 0f, 3600f),
+        InterstitialStartSeconds = Seconds(InterstitialStartSeconds, 0f, 3600f),
         VideoSeconds = Seconds(VideoSeconds, 0.1f, 120f),
         RewardName = RewardName ?? "",
         RewardAmount = RewardAmount,

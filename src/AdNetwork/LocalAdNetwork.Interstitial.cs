@@ -14,6 +14,10 @@ public sealed partial class LocalAdNetwork
 
     private readonly FullScreenState _interstitial = new();
 
+    // Real seconds left before an interstitial may be ready again: a frequency cap, as real networks have,
+    // so a game asking at every break shows one only every so often.
+    private float _interstitialCapLeft;
+
     /// <summary>True while an interstitial load is on its way.</summary>
     public bool IsInterstitialLoading => _interstitial.LoadLeft >= 0f;
 
@@ -61,10 +65,11 @@ public sealed partial class LocalAdNetwork
     private void TickInterstitial(float dt)
     {
         var st = _interstitial;
+        if (_interstitialCapLeft > 0f) _interstitialCapLeft -= dt;
         if (st.LoadLeft >= 0f)
         {
-            st.LoadLeft -= dt;
-            if (st.LoadLeft <= 0f)
+            st.LoadLeft = MathF.Max(0f, st.LoadLeft - dt);
+            if (st.LoadLeft <= 0f && _interstitialCapLeft <= 0f)
             {
                 st.LoadLeft = -1f;
                 if (Fills(_settings.InterstitialFillRate))
@@ -96,6 +101,7 @@ public sealed partial class LocalAdNetwork
         if (s is null || !_interstitial.Finished) return;
         s.Destroy();
         _interstitial.Screen = null;
+        _interstitialCapLeft = _settings.InterstitialIntervalSeconds;
         QueueInterstitialClosed();
     }
 

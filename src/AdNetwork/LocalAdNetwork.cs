@@ -133,6 +133,7 @@ public sealed partial class LocalAdNetwork
         if (!IsAppKey(AppKey)) Log("application key '" + Excerpt(AppKey, 16) + "' is not 8 lower-case hexadecimal digits");
         IsInitialised = true;
         InitialisedFormats = formats;
+        _interstitialCapLeft = _settings.InterstitialStartSeconds;
         EnsureRunner();
         Log("initialised for " + formats.ToString());
         if ((formats & AdFormats.RewardedVideo) != 0) StartVideoLoad(_settings.LoadSeconds);

@@ -32,6 +32,34 @@ public sealed class LocalAdNetworkTests
         Assert.False(f.Net.IsInterstitialReady());
     }
 
+    [Fact]
+    public void A_frequency_cap_holds_the_first_interstitial_back_and_each_next_one_after_a_close()
+    {
+        var settings = NetworkFixture.Quick();
+        settings.InterstitialStartSeconds = 5f;
+        settings.InterstitialIntervalSeconds = 3f;
+        using var f = new NetworkFixture(settings);
+        f.Net.LoadInterstitial();
+        f.Run(4.5f);
+        Assert.False(f.Net.IsInterstitialReady());
+        Assert.True(f.Net.IsInterstitialLoading);
+        f.Net.ShowInterstitial();
+        f.Run(0.05f);
+        Assert.Equal(["InterstitialShowFailed " + AdError.NotReady], f.Take("Interstitial"));
+        Assert.Null(f.H.FindAny("AdInterstitial"));
+        f.Run(0.6f);
+        Assert.Equal(["InterstitialReady"], f.Take("Interstitial"));
+
+        f.Net.ShowInterstitial();
+        f.Run(1.2f);
+        Assert.True(f.Click("AdInterstitialCloseButton"));
+        f.Net.LoadInterstitial();
+        f.Run(2.7f);
+        Assert.False(f.Net.IsInterstitialReady());
+        f.Run(0.5f);
+        Assert.True(f.Net.IsInterstitialReady());
+    }
+
     [Theory]
     [InlineData(KeyCode.Escape, null)]
     [InlineData(KeyCode.Backspace, null)]

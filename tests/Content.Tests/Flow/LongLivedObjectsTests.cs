@@ -54,6 +54,7 @@ public class AdFreezeFlowTests
     public void An_interstitial_over_the_loading_screen_holds_it_until_the_ad_closes()
     {
         using var h = new HeadlessHost(GameContent.Register);
+        UncappedAds.Apply(h.Host);
         h.SetInt(PrefKeys.Level, 1);
         h.SetInt(PrefKeys.Mode, 0);
         h.Boot("Loading");
@@ -67,5 +68,20 @@ public class AdFreezeFlowTests
         Assert.True(h.Click("AdInterstitialCloseButton"));
         Assert.True(h.RunUntil(() => h.ActiveScene == "PlayArea", 8f));
         Assert.Equal(1f, Time.TimeScale);
+    }
+
+    [Fact]
+    public void In_the_first_minutes_of_a_session_the_loading_screen_s_interstitial_call_finds_none_and_play_starts()
+    {
+        using var h = new HeadlessHost(GameContent.Register);
+        h.SetInt(PrefKeys.Level, 1);
+        h.SetInt(PrefKeys.Mode, 0);
+        h.Boot("Loading");
+        h.RunSeconds(3f);
+        Assert.False(LocalAdNetwork.For(h.Host).IsInterstitialReady());
+        GoogleMobileAdsDemoScript.Live!.Show_I();
+        h.Step(2);
+        Assert.Null(h.FindAny("AdInterstitial"));
+        Assert.True(h.RunUntil(() => h.ActiveScene == "PlayArea", 8f));
     }
 }
