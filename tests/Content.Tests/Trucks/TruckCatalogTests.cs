@@ -57,4 +57,22 @@ public class TruckCatalogTests
     {
         Assert.Equal(TruckCatalog.DefaultPath, TruckCatalog.Default.Source);
     }
+    /// <summary>
+    /// A dearer truck is better overall: the sum of its four ratings rises with the price. And each truck has its
+    /// standout: a rating in which no cheaper truck beats it.
+    /// </summary>
+    [Fact]
+    public void ADearerTruckRatesHigherOverallAndEachHasAStandout()
+    {
+        var trucks = TruckCatalog.BuiltIn(_ => { }).Trucks.OrderBy(t => t.Price).ToList();
+        static int[] Of(TruckDefinition t) => [t.Ratings.Speed, t.Ratings.Acceleration, t.Ratings.Stability, t.Ratings.Handling];
+        for (int i = 1; i < trucks.Count; i++)
+        {
+            Assert.True(Of(trucks[i]).Sum() > Of(trucks[i - 1]).Sum(),
+                $"{trucks[i].Name} ({trucks[i].Price}) rates {Of(trucks[i]).Sum()} in all, {trucks[i - 1].Name} ({trucks[i - 1].Price}) {Of(trucks[i - 1]).Sum()}");
+            var mine = Of(trucks[i]);
+            bool standout = Enumerable.Range(0, 4).Any(k => trucks.Take(i).All(c => Of(c)[k] <= mine[k]));
+            Assert.True(standout, $"{trucks[i].Name} is beaten in every rating by a cheaper truck");
+        }
+    }
 }

@@ -50,7 +50,8 @@ public class TruckTests
         for (int i = 1; i < c.Count; i++)
         {
             Assert.True(c.Trucks[i].Price > c.Trucks[i - 1].Price);
-            Assert.True(zero.Stability >= c.Trucks[i].Ratings.Stability);
+            // Gentle: no truck is slower; the dearer trucks may be steadier (the sum of ratings rises with the price).
+            Assert.True(zero.Speed <= c.Trucks[i].Ratings.Speed);
         }
         float top0 = TruckPhysics.TopSpeedKmh(zero.Speed, c.RatingSegments);
         Assert.InRange(top0, 60f, 80f);
