@@ -21,6 +21,15 @@ public sealed class RaylibWindowControl : IWindowControl
 
     public bool IsFullscreen => IsWindowFullscreen();
 
+    public (int Width, int Height) MonitorSize
+    {
+        get
+        {
+            int m = GetCurrentMonitor();
+            return (GetMonitorWidth(m), GetMonitorHeight(m));
+        }
+    }
+
     public void SetWindowSize(int width, int height)
     {
         // Never bigger than the monitor it is on: a stored size from a bigger screen would put the game off this one.

@@ -25,9 +25,10 @@ public static partial class GarageLayout
         // Left column: window, full screen, vertical sync, field of view (buttons and a slider), camera shake, graphics.
         float y = -235f;
         OptionLabel(card, "WindowSizeCaption", "WINDOW SIZE", y);
-        Ui.RoundButton(card, "WindowSmallerButton", "minus", Anchor.Center, new Vector2(-380f, y), 76f, panel.WindowSmallerClick);
-        panel.WindowSizeText = Ui.Label(card, "WindowSizeValue", "", Anchor.Center, new Vector2(-230f, y), new Vector2(220f, RowHeight), 38f);
-        Ui.RoundButton(card, "WindowLargerButton", "plus", Anchor.Center, new Vector2(-80f, y), 76f, panel.WindowLargerClick);
+        // The widest size ("3840 x 2160") fits between the buttons, clear of both.
+        panel.WindowSmallerButton = Ui.RoundButton(card, "WindowSmallerButton", "minus", Anchor.Center, new Vector2(-400f, y), 76f, panel.WindowSmallerClick);
+        panel.WindowSizeText = Ui.Label(card, "WindowSizeValue", "", Anchor.Center, new Vector2(-230f, y), new Vector2(240f, RowHeight), 34f);
+        panel.WindowLargerButton = Ui.RoundButton(card, "WindowLargerButton", "plus", Anchor.Center, new Vector2(-60f, y), 76f, panel.WindowLargerClick);
         y += 85f;
         OptionLabel(card, "FullscreenCaption", "FULL SCREEN", y);
         panel.FullscreenText = Toggle(card, "FullscreenButton", y, panel.FullscreenClick);

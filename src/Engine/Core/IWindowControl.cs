@@ -16,4 +16,7 @@ public interface IWindowControl
     void SetVSync(bool vsync);
 
     bool IsFullscreen { get; }
+
+    /// <summary>The size of the monitor the window is on, in pixels; (0, 0) when it is not known.</summary>
+    (int Width, int Height) MonitorSize => (0, 0);
 }

@@ -17,9 +17,22 @@ public sealed class PlayerSettings
     public const int DefaultWidth = 1280, DefaultHeight = 720;
     public const float MinFieldOfView = 50f, MaxFieldOfView = 100f, DefaultFieldOfView = 62f;
 
-    /// <summary>The window sizes the options offer, smallest first.</summary>
+    /// <summary>The standard window sizes the options offer where they fit the monitor, smallest first.</summary>
     public static IReadOnlyList<(int Width, int Height)> WindowSizes { get; } =
-        [(1280, 720), (1366, 768), (1600, 900), (1920, 1080), (2560, 1440)];
+        [(800, 600), (1024, 576), (1024, 768), (1280, 720), (1366, 768), (1600, 900), (1920, 1080), (2560, 1440), (3840, 2160)];
+
+    /// <summary>
+    /// The standard sizes that fit a monitor of the given size (all of them when it is not known), smallest
+    /// first; never empty: the smallest is offered even on a smaller screen.
+    /// </summary>
+    public static List<(int Width, int Height)> WindowSizesFitting(int monitorWidth, int monitorHeight)
+    {
+        var fitting = new List<(int Width, int Height)>(WindowSizes.Count);
+        foreach (var size in WindowSizes)
+            if (monitorWidth <= 0 || monitorHeight <= 0 || size.Width <= monitorWidth && size.Height <= monitorHeight) fitting.Add(size);
+        if (fitting.Count == 0) fitting.Add(WindowSizes[0]);
+        return fitting;
+    }
 
     private static readonly DrivingAction[] Actions = Enum.GetValues<DrivingAction>();
 

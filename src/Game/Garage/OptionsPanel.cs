@@ -67,12 +67,22 @@ public sealed class OptionsPanel : Behaviour
     /// <summary>The next larger offered window size.</summary>
     public void WindowLargerClick() => StepWindowSize(1);
 
+    /// <summary>The smaller and larger window size buttons, greyed at the ends of the offered sizes.</summary>
+    public Button? WindowSmallerButton, WindowLargerButton;
+
+    /// <summary>The sizes offered on this monitor, smallest first.</summary>
+    public static List<(int Width, int Height)> OfferedSizes()
+    {
+        var monitor = GameHost.Current.GetService<IWindowControl>()?.MonitorSize ?? (0, 0);
+        return PlayerSettings.WindowSizesFitting(monitor.Width, monitor.Height);
+    }
+
     private void StepWindowSize(int step)
     {
         ClickSound();
         var s = Settings;
-        var sizes = PlayerSettings.WindowSizes;
-        int at = NearestSize(s.WindowWidth, s.WindowHeight);
+        var sizes = OfferedSizes();
+        int at = NearestSize(sizes, s.WindowWidth, s.WindowHeight);
         int next = Math.Clamp(at + step, 0, sizes.Count - 1);
         // A size between two offered ones steps to the neighbour in the direction asked.
         if (sizes[at].Width != s.WindowWidth && (step > 0) == (sizes[at].Width > s.WindowWidth)) next = at;
@@ -80,9 +90,8 @@ public sealed class OptionsPanel : Behaviour
         Refresh();
     }
 
-    private static int NearestSize(int width, int height)
+    private static int NearestSize(List<(int Width, int Height)> sizes, int width, int height)
     {
-        var sizes = PlayerSettings.WindowSizes;
         int best = 0;
         for (int i = 1; i < sizes.Count; i++)
             if (Math.Abs(sizes[i].Width - width) + Math.Abs(sizes[i].Height - height) <
@@ -208,6 +217,10 @@ public sealed class OptionsPanel : Behaviour
     {
         var s = Settings;
         SetText(WindowSizeText, s.WindowWidth.ToString(CultureInfo.InvariantCulture) + " x " + s.WindowHeight.ToString(CultureInfo.InvariantCulture));
+        var sizes = OfferedSizes();
+        var (smallest, largest) = (sizes[0], sizes[^1]);
+        if (WindowSmallerButton is not null) WindowSmallerButton.interactable = s.WindowWidth > smallest.Width || s.WindowHeight > smallest.Height;
+        if (WindowLargerButton is not null) WindowLargerButton.interactable = s.WindowWidth < largest.Width || s.WindowHeight < largest.Height;
         SetText(FullscreenText, OnOff(s.Fullscreen));
         (_shownFullscreen, _shownWidth, _shownHeight) = (s.Fullscreen, s.WindowWidth, s.WindowHeight);
         SetText(VSyncText, OnOff(s.VSync));

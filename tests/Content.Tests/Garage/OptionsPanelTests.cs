@@ -10,9 +10,10 @@ namespace Rodaviv.Content.Tests.Garage;
 /// <summary>The "more settings" dialog of the real garage, reached from the settings dialog.</summary>
 public class OptionsPanelTests
 {
-    private static HeadlessHost OpenOptions()
+    private static HeadlessHost OpenOptions(IWindowControl? window = null)
     {
         var h = new HeadlessHost(GameContent.Register);
+        if (window is not null) h.Host.SetService(window);
         FirstRun.Apply(h.Host.Prefs);
         h.Boot("Garage");
         Tap(h, "SettingsButton");
@@ -87,6 +88,38 @@ public class OptionsPanelTests
         h.RunSeconds(0.4f);
         Assert.False(Shown(h, "OptionsPanel"));
         Assert.True(Shown(h, "SettingPanel"));
+    }
+
+    private sealed class SmallScreen : IWindowControl
+    {
+        public bool IsFullscreen => false;
+        public (int Width, int Height) MonitorSize => (1280, 720);
+        public void SetWindowSize(int width, int height) { }
+        public void SetFullscreen(bool fullscreen) { }
+        public void SetVSync(bool vsync) { }
+    }
+
+    [Fact]
+    public void On_a_1280_by_720_screen_the_window_steps_down_through_every_standard_size_to_800_by_600_and_greys_the_ends()
+    {
+        using var h = OpenOptions(new SmallScreen());
+        string Size() => h.Find("WindowSizeValue")!.GetComponent<Text>()!.text;
+        bool Usable(string button) => h.Find(button)!.GetComponent<Button>()!.interactable;
+        Assert.Equal("1280 x 720", Size());
+        Assert.False(Usable("WindowLargerButton"));
+        Assert.True(Usable("WindowSmallerButton"));
+        Tap(h, "WindowLargerButton");
+        Assert.Equal("1280 x 720", Size());
+
+        string[] down = ["1024 x 576", "800 x 600"];
+        foreach (var size in down)
+        {
+            Tap(h, "WindowSmallerButton");
+            Assert.Equal(size, Size());
+        }
+        Assert.False(Usable("WindowSmallerButton"));
+        Assert.True(Usable("WindowLargerButton"));
+        Assert.Equal(800, PlayerSettings.Load(h.Host.Prefs, _ => { }).WindowWidth);
     }
 
     [Fact]
