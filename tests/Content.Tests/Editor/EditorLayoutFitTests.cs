@@ -37,6 +37,19 @@ public sealed class EditorLayoutFitTests
         h.Step(90);
 
         var root = myTracks ? d.MyTracksPanel!.transform : h.FindAny("EditorCanvas")!.transform;
+        Check(root, width, height, "");
+        if (myTracks) return;
+        // Every kind of piece in the inspector: the longest list of values must clear the typing hint and the buttons below it.
+        foreach (var piece in PieceCatalog.All)
+        {
+            Assert.True(h.Click("Palette_" + piece.Type));
+            h.Step(3);
+            Check(root, width, height, " with a " + piece.Type + " selected");
+        }
+    }
+
+    private static void Check(Transform root, int width, int height, string when)
+    {
         var items = new List<Graphic>();
         Collect(root, items);
         Assert.NotEmpty(items);
@@ -44,7 +57,7 @@ public sealed class EditorLayoutFitTests
         {
             var r = g.ScreenRect;
             Assert.True(r.X >= -0.5f && r.XMax <= width + 0.5f && r.Y >= -0.5f && r.YMax <= height + 0.5f,
-                $"{g.gameObject.Name} {r} leaves the {width}x{height} window");
+                $"{g.gameObject.Name} {r} leaves the {width}x{height} window{when}");
         }
         for (int i = 0; i < items.Count; i++)
             for (int j = i + 1; j < items.Count; j++)
@@ -53,7 +66,7 @@ public sealed class EditorLayoutFitTests
                 if (IsAncestor(a.transform, b.transform) || IsAncestor(b.transform, a.transform)) continue;
                 var (ra, rb) = (a.ScreenRect, b.ScreenRect);
                 bool overlap = ra.X < rb.XMax - 0.5f && rb.X < ra.XMax - 0.5f && ra.Y < rb.YMax - 0.5f && rb.Y < ra.YMax - 0.5f;
-                Assert.False(overlap, $"{a.gameObject.Name} {ra} overlaps {b.gameObject.Name} {rb} at {width}x{height}");
+                Assert.False(overlap, $"{a.gameObject.Name} {ra} overlaps {b.gameObject.Name} {rb} at {width}x{height}{when}");
             }
     }
 
