@@ -47,6 +47,7 @@ public static partial class GarageLayout
         var right = Ui.RoundButton(card.transform, "LevelPageRight", "chevron-right", Anchor.Center, new Vector2(770f, 70f), 110f, splash.Right_Level, Theme.AccentDark);
         right.Shortcut = KeyCode.PageDown;
         right.PadShortcut = GamepadButton.RightShoulder;
+        (splash.pageLeft, splash.pageRight) = (left, right);
 
         for (int i = 0; i < Splash.PageCount; i++)
         {

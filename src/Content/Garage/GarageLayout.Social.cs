@@ -47,6 +47,7 @@ public static partial class GarageLayout
         splash.socialButton[0] = SocialButton(card, "FacebookButton", "FACEBOOK", -350f, FacebookBlue, Theme.DarkOf(FacebookBlue), null, "f", splash.FacebookLike);
         splash.socialButton[1] = SocialButton(card, "InstagramButton", "INSTAGRAM", 0f, InstagramPink, InstagramOrange, "camera", null, splash.InstagramFollow);
         splash.socialButton[2] = SocialButton(card, "YoutubeButton", "YOUTUBE", 350f, YoutubeRed, Theme.DarkOf(YoutubeRed), "play", null, splash.YoutubeSubscribe);
+        splash.socialNote = Ui.Label(card, "SocialNote", "", Anchor.Center, new Vector2(0f, 330f), new Vector2(1080f, 50f), 28f, Theme.Gold);
     }
 
     /// <summary>The free-offer count as a red badge on the corner of the button that opens the free-coins dialog.</summary>

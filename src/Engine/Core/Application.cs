@@ -15,8 +15,7 @@ public static class Application
             Debug.LogWarning($"Refused to open link '{url}': only http and https links are opened.");
             return false;
         }
-        GameHost.Current.Platform.OpenUrl(uri);
-        return true;
+        return GameHost.Current.Platform.OpenUrl(uri);
     }
 
     /// <summary>Asks the host to end after this frame.</summary>

@@ -6,7 +6,10 @@ namespace Rodaviv.Engine;
 /// <summary>The desktop: xdg-open (or the shell's URL handler) without a shell in between.</summary>
 public sealed class DesktopPlatform : IPlatform
 {
-    public void OpenUrl(Uri uri)
+    // How long a click waits for the opener to fail at once (no handler for the link); one still running has handed it on.
+    private const int OpenerVerdictMs = 300;
+
+    public bool OpenUrl(Uri uri)
     {
         try
         {
@@ -15,10 +18,20 @@ public sealed class DesktopPlatform : IPlatform
                 : new ProcessStartInfo(OperatingSystem.IsMacOS() ? "open" : "xdg-open") { UseShellExecute = false };
             if (!OperatingSystem.IsWindows()) psi.ArgumentList.Add(uri.AbsoluteUri);
             using var p = Process.Start(psi);
+            // The shell hands the link on and may give no process back.
+            if (OperatingSystem.IsWindows()) return true;
+            if (p is null) return false;
+            if (p.WaitForExit(OpenerVerdictMs) && p.ExitCode != 0)
+            {
+                Debug.LogWarning($"Could not open {uri.AbsoluteUri}: the link opener ended with code {p.ExitCode}.");
+                return false;
+            }
+            return true;
         }
         catch (Exception e)
         {
             Debug.LogWarning($"Could not open {uri.AbsoluteUri}: {e.Message}");
+            return false;
         }
     }
 

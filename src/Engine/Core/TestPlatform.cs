@@ -9,6 +9,12 @@ public sealed class TestPlatform : IPlatform
     public List<Uri> Opened { get; } = new();
     public NetworkReachability Reachability { get; set; } = NetworkReachability.NotReachable;
     public HashSet<string> InstalledApps { get; } = new();
-    public void OpenUrl(Uri uri) => Opened.Add(uri);
+    /// <summary>Whether a link handed over opens (false: as a machine without a browser).</summary>
+    public bool OpensLinks { get; set; } = true;
+    public bool OpenUrl(Uri uri)
+    {
+        Opened.Add(uri);
+        return OpensLinks;
+    }
     public bool IsAppInstalled(string packageName) => InstalledApps.Contains(packageName);
 }

@@ -43,6 +43,9 @@ public sealed partial class Splash
     /// <summary>The current-page indicator, one dot per page; the current page's dot is lit.</summary>
     public Image?[] pageDots = new Image?[PageCount];
 
+    /// <summary>The paging arrows, greyed on the first and the last page.</summary>
+    public Button? pageLeft, pageRight;
+
     /// <summary>Colours of a lit and an unlit page dot and of an earned and a missing level star.</summary>
     public Color PageDotOn = Color.White, PageDotOff = new(1f, 1f, 1f, 0.3f), StarOn = Color.FromHex("#FFD23F"), StarOff = new(1f, 1f, 1f, 0.18f);
 
@@ -170,6 +173,8 @@ public sealed partial class Splash
         }
         for (int i = 0; i < pageDots.Length; i++)
             if (pageDots[i] is { } dot) dot.Color = i == page ? PageDotOn : PageDotOff;
+        if (pageLeft is not null) pageLeft.interactable = page > 0;
+        if (pageRight is not null) pageRight.interactable = page < PageCount - 1;
     }
 
     private static string[] BuildLevelCounts()

@@ -46,7 +46,8 @@ public sealed partial class Splash
         ClickSound();
         // The app link is not a web address, so the link opener refuses it; the web page is opened instead.
         bool opened = checkPackageAppIsPresent(StudioLinks.FacebookAppPackage) && Application.OpenURL(StudioLinks.FacebookAppLink);
-        if (!opened) Application.OpenURL(StudioLinks.FacebookPage);
+        if (!opened) opened = Application.OpenURL(StudioLinks.FacebookPage);
+        PageOpened(opened);
         PaySocialReward(PrefKeys.FacebookLike, "Clicked to like Facebook");
     }
 
@@ -54,7 +55,7 @@ public sealed partial class Splash
     public void InstagramFollow()
     {
         ClickSound();
-        Application.OpenURL(StudioLinks.InstagramPage);
+        PageOpened(Application.OpenURL(StudioLinks.InstagramPage));
         PaySocialReward(PrefKeys.InstagramFollow, "Clicked to follow Instagram");
     }
 
@@ -62,9 +63,21 @@ public sealed partial class Splash
     public void YoutubeSubscribe()
     {
         ClickSound();
-        Application.OpenURL(StudioLinks.YoutubeChannel);
+        PageOpened(Application.OpenURL(StudioLinks.YoutubeChannel));
         PaySocialReward(PrefKeys.YoutubeSubscribe, "Clicked to Subscribe Youtube");
     }
+
+    /// <summary>The line under the page buttons that says when a page could not be opened.</summary>
+    public Text? socialNote;
+
+    /// <summary>The coins are paid either way; the player is told when no page came up, so it is no mystery.</summary>
+    private void PageOpened(bool opened)
+    {
+        if (socialNote is not null) socialNote.text = opened ? "" : PageNotOpened;
+    }
+
+    /// <summary>What the free-coins dialog says when a page could not be opened.</summary>
+    public const string PageNotOpened = "THE PAGE COULD NOT BE OPENED HERE (NO WEB BROWSER). THE COINS ARE YOURS.";
 
     /// <summary>The reward is paid once the page is handed over; the game cannot learn what the player did there.</summary>
     private void PaySocialReward(string key, string label)

@@ -76,6 +76,40 @@ public class GarageMenuTests
         Assert.Equal(2, h.GetInt(PrefKeys.Level));
     }
 
+    [Fact]
+    public void A_page_that_cannot_open_still_pays_and_the_dialog_says_it_did_not_open()
+    {
+        var platform = new TestPlatform { OpensLinks = false };
+        using var h = new HeadlessHost(GameContent.Register, platform: platform);
+        FirstRun.Apply(h.Host.Prefs);
+        h.Boot("Garage");
+        Splash.FreeCashClick();
+        h.RunSeconds(0.5f);
+        Assert.Equal("", h.Find("SocialNote")!.GetComponent<Text>()!.text);
+        Tap(h, "InstagramButton");
+        Assert.Equal(Rodaviv.Game.Garage.Splash.PageNotOpened, h.Find("SocialNote")!.GetComponent<Text>()!.text);
+        Assert.Equal(Rodaviv.Game.Garage.Splash.SocialReward, h.GetInt(PrefKeys.TotalCash));
+
+        platform.OpensLinks = true;
+        Tap(h, "YoutubeButton");
+        Assert.Equal("", h.Find("SocialNote")!.GetComponent<Text>()!.text);
+    }
+
+    [Fact]
+    public void The_level_map_s_paging_arrows_are_greyed_on_the_first_and_the_last_page()
+    {
+        using var h = Garage();
+        OpenLevelMap(h);
+        bool Usable(string name) => h.Find(name)!.GetComponent<Button>()!.interactable;
+        Assert.Equal(0, Splash.CurrentPage);
+        Assert.False(Usable("LevelPageLeft"));
+        Assert.True(Usable("LevelPageRight"));
+        for (int i = 0; i < Rodaviv.Game.Garage.Splash.PageCount + 1; i++) Splash.Right_Level();
+        Assert.Equal(Rodaviv.Game.Garage.Splash.PageCount - 1, Splash.CurrentPage);
+        Assert.False(Usable("LevelPageRight"));
+        Assert.True(Usable("LevelPageLeft"));
+    }
+
     [Theory]
     [InlineData("SettingsButton", "SettingPanel", "SettingClose", KeyCode.Backspace)]
     [InlineData("SettingsButton", "SettingPanel", "SettingDoneButton", KeyCode.Return)]
