@@ -99,6 +99,7 @@ public static class PlayPanels
         for (int i = 0; i < 3; i++)
             play.Stars[i] = StarSlot(card, i, new Vector2((i - 1) * 210f, -210f + (i == 1 ? -30f : 0f)), i == 1 ? 200f : 170f);
 
+        play.StarsWhy = Ui.Label(card, "StarsWhy", "", Anchor.Center, new Vector2(0f, -100f), new Vector2(960f, 36f), 26f, Theme.TextDim);
         Ui.Label(card, "TimeCaption", "TIME", Anchor.Center, new Vector2(-200f, -40f), new Vector2(300f, 50f), 34f, Theme.TextDim);
         play.timeText = Ui.Label(card, "timeText", "00:00", Anchor.Center, new Vector2(-200f, 10f), new Vector2(300f, 80f), 64f);
         Ui.Label(card, "BestCaption", "BEST", Anchor.Center, new Vector2(200f, -40f), new Vector2(300f, 50f), 34f, Theme.TextDim);

@@ -96,6 +96,7 @@ public sealed partial class PlayArea
 
         if (EarnCash is not null) EarnCash.text = PlayFormat.Payout(Reward);
         if (timeText is not null && Timer is not null) timeText.text = Timer.text;
+        if (StarsWhy is not null) StarsWhy.text = StarsExplained(rating, targetCounter, crashed);
 
         if (new LevelProgress(GameHost.Current.Prefs).RecordFinish(level, timerCounter, stars, out float best))
         {
@@ -112,6 +113,20 @@ public sealed partial class PlayArea
         AudioListener.volume = 0f;
         Service?.Show_I();
         StopCoroutine(nameof(WinEffects));
+    }
+
+    /// <summary>
+    /// The win panel's account of the two stars beyond finishing: the time the time star needed (the target less the
+    /// margin) and whether a respawn cost the clean star, earned or not.
+    /// </summary>
+    public static string StarsExplained(RunRating rating, int target, int respawnsLeft)
+    {
+        string needed = PlayFormat.Clock(Math.Max(0, target - RunMachine.TimeStarMargin));
+        string time = rating.TimeStar ? "TIME STAR: UNDER " + needed : "NO TIME STAR: UNDER " + needed + " NEEDED";
+        int used = RunMachine.Respawns - respawnsLeft;
+        string clean = rating.CleanStar ? "CLEAN STAR: NO RESPAWN"
+            : "NO CLEAN STAR: " + used.ToString(CultureInfo.InvariantCulture) + (used == 1 ? " RESPAWN" : " RESPAWNS");
+        return time + "     " + clean;
     }
 
     /// <summary>The star sound of the win panel.</summary>

@@ -76,6 +76,9 @@ public sealed partial class PlayArea : Behaviour
     /// <summary>The win panel's best time for the level.</summary>
     public Text? bestTimeText;
 
+    /// <summary>The win panel's line under the stars: which of the time and clean stars the run earned, and why not.</summary>
+    public Text? StarsWhy;
+
     /// <summary>Video-offer buttons, locked while a video is requested.</summary>
     public Button? Resume, Refuel;
     /// <summary>The HUD's level number.</summary>
