@@ -27,9 +27,9 @@ public static partial class GarageLayout
         Ui.Icon(distance.transform, "DistanceIcon", "speed", Anchor.Left, new Vector2(30f, 0f), new Vector2(44f, 44f), Theme.Gold);
         splash.distanceText = Ui.Label(distance.transform, "distanceText", "0.00 KM", Anchor.Center, new Vector2(24f, 0f), new Vector2(320f, 60f), 38f);
 
-        // The lock over endless mode: a veil with a padlock and the stars it takes. The level map's start
+        // The lock over endless mode: an opaque veil (the card's own words must not show through it) with a padlock and the stars it takes. The level map's start
         // switches the padlock off once the stars are there; the veil and its line follow the padlock.
-        var veil = Ui.Card(endless.transform, "EndlessVeil", Anchor.Center, Vector2.Zero, new Vector2(600f, 560f), new Color(0.03f, 0.04f, 0.08f, 0.95f), new Color(0.02f, 0.03f, 0.06f, 0.97f), 40f);
+        var veil = Ui.Card(endless.transform, "EndlessVeil", Anchor.Center, Vector2.Zero, new Vector2(600f, 560f), new Color(0.03f, 0.04f, 0.08f, 1f), new Color(0.02f, 0.03f, 0.06f, 1f), 40f);
         veil.RaycastTarget = false;
         var padlock = Ui.Icon(root, "EndlessLock", "lock", Anchor.Center, new Vector2(330f, -20f), new Vector2(150f, 150f), Theme.Gold);
         splash.endlessObj = padlock;
