@@ -55,6 +55,7 @@ public static partial class GarageLayout
                 new Vector2((i - 1) * 48f, -26f), new Vector2(24f, 24f), splash.PageDotOff);
             splash.pageDots[i] = dot;
         }
+        splash.lockedNote = Ui.Label(card.transform, "LockedLevelNote", "", Anchor.BottomRight, new Vector2(-40f, -26f), new Vector2(620f, 40f), 28f, Theme.Gold, TextAnchor.MiddleRight);
     }
 
     private static void LevelMapHeader(Splash splash, Transform card)

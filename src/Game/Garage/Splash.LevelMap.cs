@@ -43,6 +43,12 @@ public sealed partial class Splash
     /// <summary>The current-page indicator, one dot per page; the current page's dot is lit.</summary>
     public Image?[] pageDots = new Image?[PageCount];
 
+    /// <summary>The line on the map that answers a click on a locked level.</summary>
+    public Text? lockedNote;
+
+    /// <summary>What a click on a locked level says: the level to win next.</summary>
+    public static string LockedLevelNote(int unlocked) => "COMPLETE LEVEL " + unlocked.ToString(CultureInfo.InvariantCulture) + " FIRST";
+
     /// <summary>The paging arrows, greyed on the first and the last page.</summary>
     public Button? pageLeft, pageRight;
 
@@ -133,7 +139,12 @@ public sealed partial class Splash
     /// </summary>
     internal void StartLevel(int levelNo, bool report)
     {
-        if (!Rules.ChooseLevel(Progress.IsUnlocked(levelNo))) return;
+        if (!Rules.ChooseLevel(Progress.IsUnlocked(levelNo)))
+        {
+            // A locked card says what opens it, rather than nothing at all.
+            if (lockedNote is not null) lockedNote.text = LockedLevelNote(Progress.UnlockedCount);
+            return;
+        }
         PlayerPrefs.SetInt(PrefKeys.Level, levelNo);
         if (report) Ads?.LogEvent("Level", levelNo.ToString(CultureInfo.InvariantCulture) + "_Clicked", "Most_Level_Selected", 1);
         Leave();

@@ -50,9 +50,11 @@ public class GarageMenuTests
         Assert.True(Shown(h, "Level2Lock"));
         Assert.Equal("00:00", h.Find("Level1Time")!.GetComponent<Text>()!.text);
         Assert.Equal("PLAY LEVEL 1", h.Find("ContinueLevelButton")!.transform.Find("Label")!.gameObject.GetComponent<Text>()!.text);
+        Assert.Equal("", h.Find("LockedLevelNote")!.GetComponent<Text>()!.text);
         Tap(h, "Level2Button");
         Assert.Equal("Garage", h.ActiveScene);
         Assert.Equal(0, h.GetInt(PrefKeys.Level));
+        Assert.Equal("COMPLETE LEVEL 1 FIRST", h.Find("LockedLevelNote")!.GetComponent<Text>()!.text);
     }
 
     [Fact]
