@@ -8,7 +8,7 @@ namespace Rodaviv.Engine.Physics;
 
 /// <summary>
 /// Keeps Jitter2's set of potential pairs as small as what it holds. The set never has fewer than 16,384 slots, and
-/// every step walks all of them to find the few pairs a scene like a level has (a truck on a track: a handful), which
+/// every step walks all of them to find the few pairs a scene of one moving body over static ground has (a handful), which
 /// was most of the step's time. The set's own rehash is called with a size that fits its pairs; it grows again by
 /// itself when pairs are added. The solver orders contacts by body and island in deterministic mode, so the slot
 /// order the pairs are visited in does not change the simulation.
