@@ -23,6 +23,8 @@ public static partial class GarageLayout
         splash.Arrow = SteeringTile(card, "ArrowButton", "BUTTONS", -330f, SteeringPictures.ArrowTextures, splash.ArrowClick);
         splash.Steer = SteeringTile(card, "SteerButton", "WHEEL", 0f, SteeringPictures.SteerTextures, splash.SteerClick);
         splash.Tilt = SteeringTile(card, "TiltButton", "TILT", 330f, SteeringPictures.TiltTextures, splash.TiltClick);
+        // On a desktop there is nothing to tilt: the pointer's place left or right of the middle stands in for it.
+        Ui.Label(card, "TiltHint", "MOVE THE MOUSE SIDEWAYS", Anchor.Center, new Vector2(330f, 86f), new Vector2(280f, 26f), 21f, Theme.TextDim);
         splash.ArrowTexture = SteeringPictures.ArrowTextures;
         splash.SteerTexture = SteeringPictures.SteerTextures;
         splash.TiltTexture = SteeringPictures.TiltTextures;

@@ -64,7 +64,7 @@ public static partial class GarageLayout
         buy.PreferredFocus = true;
         splash.Buy = buy.gameObject;
         splash.BuyCash = display.PriceText;
-        var select = Ui.Button(deal.transform, "SelectButton", "SELECT", Anchor.Bottom, new Vector2(0f, -36f), new Vector2(480f, 120f), splash.CarSelectClick, Theme.Primary, "check", 52f);
+        var select = Ui.Button(deal.transform, "SelectButton", ShowroomDisplay.SelectLabel, Anchor.Bottom, new Vector2(0f, -36f), new Vector2(480f, 120f), splash.CarSelectClick, Theme.Primary, "check", 52f);
         select.Shortcut = KeyCode.Return;
         // Only one of buy and select is shown: whichever it is is the main button.
         select.PreferredFocus = true;

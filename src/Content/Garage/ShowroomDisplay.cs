@@ -34,6 +34,11 @@ public sealed class ShowroomDisplay : Behaviour
         if (Splash is not null) Splash.ShowroomChanged -= Refresh;
     }
 
+    /// <summary>The select button's words: for a truck not yet chosen, and for the one already chosen.</summary>
+    public const string SelectLabel = "SELECT", ContinueLabel = "CONTINUE";
+
+    private Text? _selectLabel;
+
     /// <summary>Shows the state of the truck on display.</summary>
     public void Refresh()
     {
@@ -57,6 +62,9 @@ public sealed class ShowroomDisplay : Behaviour
         if (BadgeIcon is not null) BadgeIcon.Sprite = selected ? "star" : owned ? "check" : "lock";
 
         Select?.gameObject.SetActive(owned);
+        // The truck already chosen is driven on, not chosen again: "SELECT" beside "SELECTED" read as a contradiction.
+        _selectLabel ??= Select?.transform.Find("Label")?.gameObject.GetComponent<Text>();
+        if (_selectLabel is not null) _selectLabel.text = selected ? ContinueLabel : SelectLabel;
         if (PriceCaption is not null) PriceCaption.text = owned ? "IN YOUR GARAGE" : "PRICE";
         PriceText?.gameObject.SetActive(!owned);
         PriceIcon?.gameObject.SetActive(!owned);

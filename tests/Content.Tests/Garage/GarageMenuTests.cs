@@ -1,3 +1,4 @@
+using Rodaviv.Content.Garage;
 using Rodaviv.Engine;
 using Rodaviv.Engine.Testing;
 using Rodaviv.Engine.UI;
@@ -38,6 +39,20 @@ public class GarageMenuTests
         h.Step();
         Assert.True(h.Click("LevelModeButton"));
         h.RunSeconds(1f);
+    }
+
+    [Fact]
+    public void The_chosen_truck_offers_to_continue_and_another_owned_one_to_be_selected()
+    {
+        using var h = Garage(x => x.SetInt(PrefKeys.TruckLock(1), 1));
+        Assert.True(h.Click("PlayButton"));
+        h.Step();
+        string Label() => h.Find("SelectButton")!.transform.Find("Label")!.gameObject.GetComponent<Text>()!.text;
+        Assert.Equal("SELECTED", h.Find("OwnedBadgeText")!.GetComponent<Text>()!.text);
+        Assert.Equal(ShowroomDisplay.ContinueLabel, Label());
+        Splash.CarRightClick();
+        h.Step();
+        Assert.Equal(ShowroomDisplay.SelectLabel, Label());
     }
 
     [Fact]
