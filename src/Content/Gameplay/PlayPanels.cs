@@ -65,32 +65,38 @@ public static class PlayPanels
 
     private static Animation CrashedPanel(PlayArea play, List<Canvas> canvases)
     {
-        var (anim, resume) = OutcomePanel(play, canvases, "Crashed", "CRASHED!", Theme.Bad, "Your truck is wrecked.",
+        var (anim, resume, distance) = OutcomePanel(play, canvases, "Crashed", "CRASHED!", Theme.Bad, "Your truck is wrecked.",
             "WATCH VIDEO TO GO ON", "video", play.WatchVideoToResume);
         play.Resume = resume;
+        play.CrashedDistance = distance;
         return anim;
     }
 
     private static Animation TimeOverPanel(PlayArea play, List<Canvas> canvases)
     {
-        var (anim, refuel) = OutcomePanel(play, canvases, "TimeOver", "TIME OVER", Theme.Primary, "Your fuel ran out.",
+        var (anim, refuel, distance) = OutcomePanel(play, canvases, "TimeOver", "TIME OVER", Theme.Primary, "Your fuel ran out.",
             "WATCH VIDEO TO REFUEL", "fuel", play.WatchVideoToRefuel);
         play.Refuel = refuel;
+        play.TimeOverDistance = distance;
         return anim;
     }
 
-    /// <summary>A panel that ends a run: a line of text, the video offer, restart and home.</summary>
-    private static (Animation Anim, Button Offer) OutcomePanel(PlayArea play, List<Canvas> canvases, string name, string title, Color color,
+    /// <summary>
+    /// A panel that ends a run: a line of text, the video offer, restart and home, and over the text a line an endless
+    /// run fills with the distance it reached.
+    /// </summary>
+    private static (Animation Anim, Button Offer, Text Distance) OutcomePanel(PlayArea play, List<Canvas> canvases, string name, string title, Color color,
         string text, string offerLabel, string offerIcon, Action offer)
     {
         var (anim, card) = Panel(canvases, name, title, color, new Vector2(900f, 680f));
+        var distance = Ui.Label(card, name + "Distance", "", Anchor.Center, new Vector2(0f, -215f), new Vector2(780f, 40f), 32f, Theme.Gold);
         Ui.Label(card, name + "Text", text, Anchor.Center, new Vector2(0f, -150f), new Vector2(780f, 80f), 46f, Theme.TextDim);
         var video = Ui.Button(card, name + "VideoButton", offerLabel, Anchor.Center, new Vector2(0f, -20f), new Vector2(660f, 130f), offer, Theme.Gold, offerIcon, 42f);
         const float row = 160f;
         var restart = Ui.Button(card, name + "RestartButton", "RESTART", Anchor.Center, new Vector2(-170f, row), new Vector2(310f, 120f), play.RestartClick, Theme.Primary, "restart", 36f);
         restart.Shortcut = KeyCode.Return;
         Ui.Button(card, name + "HomeButton", "HOME", Anchor.Center, new Vector2(170f, row), new Vector2(310f, 120f), play.HomeClick, Theme.AccentDark, "home", 36f);
-        return (anim, video);
+        return (anim, video, distance);
     }
 
     private static Animation WinPanel(PlayArea play, List<Canvas> canvases)

@@ -38,6 +38,7 @@ public sealed partial class PlayArea
         ToggleEngine();
         StopTruck();
         AudioListener.volume = 0f;
+        ShowDistanceReached(TimeOverDistance);
         Open(PlayPanel.TimeOver);
         Invoke(nameof(TimeZero), 0.2f);
         Service?.Show_I();

@@ -24,6 +24,7 @@ public sealed partial class PlayArea
         }
 
         AudioListener.volume = 0f;
+        ShowDistanceReached(CrashedDistance);
         Open(PlayPanel.Crashed);
         Invoke(nameof(TimeZero), 0.2f);
         var service = Service;

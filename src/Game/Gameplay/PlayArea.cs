@@ -107,6 +107,16 @@ public sealed partial class PlayArea : Behaviour
     /// <summary>The endless distance on the HUD.</summary>
     public Text? distanceText;
 
+    /// <summary>The distance an endless run reached, on its crashed and time-over panels (empty in a level).</summary>
+    public Text? CrashedDistance, TimeOverDistance;
+
+    /// <summary>Writes the distance the run reached onto a panel that ends it, in endless mode.</summary>
+    private void ShowDistanceReached(Text? line)
+    {
+        if (line is null) return;
+        line.text = _run.Endless && distanceText is not null ? "DISTANCE " + distanceText.text : "";
+    }
+
     // Run state.
 
     private RunMachine _run = new(endless: false);

@@ -24,6 +24,28 @@ public sealed class PlaySceneTests
         return h;
     }
 
+    [Theory]
+    [InlineData(1, true)]
+    [InlineData(0, false)]
+    public void The_crashed_panel_of_an_endless_run_says_how_far_it_got(int mode, bool endless)
+    {
+        using var h = Run(mode);
+        h.RunUntil(() => PlayArea.instance?.truckController is not null, 10f);
+        h.Input.SetKey(Rodaviv.Engine.KeyCode.UpArrow, true);
+        h.RunSeconds(4f);
+        h.Input.SetKey(Rodaviv.Engine.KeyCode.UpArrow, false);
+        var play = PlayArea.instance!;
+        for (int i = 0; i <= PlayArea.Respawns; i++)
+        {
+            play.GameCrashed();
+            h.RunSeconds(2.5f);
+        }
+        Assert.True(play.GameOver);
+        string line = play.CrashedDistance!.text;
+        if (endless) Assert.Equal("DISTANCE " + play.distanceText!.text, line);
+        else Assert.Equal("", line);
+    }
+
     [Fact]
     public void Every_track_and_endless_piece_is_a_resource()
     {
