@@ -35,6 +35,7 @@ public static class GameContent
     /// <summary>Registers every scene and resource of the game on <paramref name="host"/>.</summary>
     public static void Register(GameHost host)
     {
+        Rodaviv.Game.Strings.GameTexts.Register();
         LevelCatalogue.Current = LevelCatalogue.LoadDefault(Debug.Log);
         foreach (var (name, clip) in Sounds.Value) host.Audio.Library[name] = clip;
         TruckResources.Register(host);
