@@ -5,11 +5,11 @@ namespace Rodaviv.Game.Strings;
 /// <summary>
 /// The game's catalogues, one per area of the game so each screen's texts sit together: Common (words every screen
 /// uses), Garage (title, showroom, modes, level map, settings, dialogs, ads, loading), Run (HUD, run panels, replays,
-/// the demo, notices) and Editor. Each is NAME.resx in English, the game's own words, and NAME.CODE.resx per language.
+/// the demo, notices), Editor, Access (the accessibility options) and Online (leaderboards and the track exchange). Each is NAME.resx in English, the game's own words, and NAME.CODE.resx per language.
 /// </summary>
 public static class GameTexts
 {
-    public static readonly string[] Catalogues = ["Common", "Garage", "Run", "Editor"];
+    public static readonly string[] Catalogues = ["Common", "Garage", "Run", "Editor", "Access", "Online"];
 
     private static readonly ResourceTextSource[] Sources =
         Array.ConvertAll(Catalogues, c => new ResourceTextSource(typeof(GameTexts).Assembly, "Rodaviv.Game.Strings." + c));
