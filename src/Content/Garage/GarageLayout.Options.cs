@@ -1,18 +1,25 @@
 using System.Numerics;
 using Rodaviv.Content.UI;
 using Rodaviv.Engine;
+using Rodaviv.Engine.Localization;
 using Rodaviv.Engine.UI;
 using Rodaviv.Game.Garage;
 using Rodaviv.VehicleKit;
 
 namespace Rodaviv.Content.Garage;
 
-// The "more settings" dialog, opened from the settings dialog: the window and the camera on the left, the
-// driving keys on the right, and the "press a key" panel over it while a key is remapped.
+// The "more settings" dialog, opened from the settings dialog: pages chosen by the tabs under the title (or
+// Page Up / Page Down, the pad's shoulder buttons), each page two columns of rows, a caption on the left of a
+// row and its control on the right; the "press a key" panel over it while a key is remapped. A new setting is
+// one line on a column (OptionColumn.Toggle, Stepper, KeyButton, Note): the rows stack themselves.
 public static partial class GarageLayout
 {
     private const int OptionsOrder = 47, CaptureOrder = 48;
-    private const float RowHeight = 84f;
+    private const float OptionRowStep = 70f, OptionRowHeight = 62f, OptionFirstRow = -230f;
+    private const float OptionColumnX = 370f, OptionCaptionWidth = 350f, OptionControlWidth = 320f;
+
+    /// <summary>Rows a column holds between the tabs and the DONE button.</summary>
+    public const int OptionRowsPerColumn = 8;
 
     /// <summary>Builds the options dialog and its capture panel on a new "Options" object; returns its controller.</summary>
     private static OptionsPanel Options()
@@ -22,71 +29,148 @@ public static partial class GarageLayout
         panel.Panel = anim;
         CornerClose(card, "OptionsClose", panel.CloseClick).AltShortcut = KeyCode.Backspace;
 
-        // Left column: window, full screen, vertical sync, field of view (buttons and a slider), camera shake, graphics.
-        float y = -235f;
-        OptionLabel(card, "WindowSizeCaption", "WINDOW SIZE", y);
-        // The widest size ("3840 x 2160") fits between the buttons, clear of both.
-        panel.WindowSmallerButton = Ui.RoundButton(card, "WindowSmallerButton", "minus", Anchor.Center, new Vector2(-400f, y), 76f, panel.WindowSmallerClick);
-        panel.WindowSizeText = Ui.Label(card, "WindowSizeValue", "", Anchor.Center, new Vector2(-230f, y), new Vector2(240f, RowHeight), 34f);
-        panel.WindowLargerButton = Ui.RoundButton(card, "WindowLargerButton", "plus", Anchor.Center, new Vector2(-60f, y), 76f, panel.WindowLargerClick);
-        y += 85f;
-        OptionLabel(card, "FullscreenCaption", "FULL SCREEN", y);
-        panel.FullscreenText = Toggle(card, "FullscreenButton", y, panel.FullscreenClick);
-        y += 85f;
-        OptionLabel(card, "VSyncCaption", "VSYNC", y);
-        panel.VSyncText = Toggle(card, "VSyncButton", y, panel.VSyncClick);
-        y += 85f;
-        OptionLabel(card, "FieldOfViewCaption", "FIELD OF VIEW", y);
-        Ui.RoundButton(card, "FieldOfViewDownButton", "minus", Anchor.Center, new Vector2(-380f, y), 76f, panel.FieldOfViewDownClick);
-        panel.FieldOfViewText = Ui.Label(card, "FieldOfViewValue", "", Anchor.Center, new Vector2(-230f, y), new Vector2(220f, RowHeight), 38f);
-        Ui.RoundButton(card, "FieldOfViewUpButton", "plus", Anchor.Center, new Vector2(-80f, y), 76f, panel.FieldOfViewUpClick);
-        y += 72f;
-        panel.FieldOfViewSlider = Ui.Slider(card, "FieldOfViewSlider", Anchor.Center, new Vector2(-390f, y), new Vector2(640f, 30f), 0.5f, _ => panel.FieldOfViewChanged());
-        y += 80f;
-        OptionLabel(card, "ShakeCaption", "CAMERA SHAKE", y);
-        panel.ShakeText = Toggle(card, "CameraShakeButton", y, panel.CameraShakeClick);
-        y += 85f;
-        OptionLabel(card, "GraphicsCaption", "GRAPHICS", y);
-        panel.GraphicsText = Toggle(card, "GraphicsButton", y, panel.GraphicsClick);
+        string[] pageNames = ["Display", "Controls", "Access"];
+        string[] pageKeys = ["access.page.display", "access.page.controls", "access.page.access"];
+        var pages = new GameObject[pageNames.Length];
+        var tabs = new Image[pageNames.Length];
+        for (int i = 0; i < pageNames.Length; i++)
+        {
+            int page = i;
+            var tab = Ui.Button(card, "OptionsTab" + pageNames[i], Texts.Get(pageKeys[i]), Anchor.Center, new Vector2((i - 1) * 360f, -305f), new Vector2(340f, 64f),
+                () => panel.PageClick(page), Theme.Chip, null, 30f);
+            tabs[i] = tab.GetComponent<Image>()!;
+            pages[i] = Ui.Fill(card, "OptionsPage" + pageNames[i]).gameObject;
+        }
+        // Browsing arrows with keys of their own: the focus stays on the rows.
+        var prev = Ui.RoundButton(card, "OptionsPagePrevious", "chevron-left", Anchor.Center, new Vector2(-620f, -305f), 64f, panel.PreviousPageClick);
+        prev.Shortcut = KeyCode.PageUp;
+        prev.PadShortcut = GamepadButton.LeftShoulder;
+        prev.Focusable = false;
+        var next = Ui.RoundButton(card, "OptionsPageNext", "chevron-right", Anchor.Center, new Vector2(620f, -305f), 64f, panel.NextPageClick);
+        next.Shortcut = KeyCode.PageDown;
+        next.PadShortcut = GamepadButton.RightShoulder;
+        next.Focusable = false;
+        panel.Pages = pages;
+        panel.PageChanged = shown =>
+        {
+            for (int i = 0; i < tabs.Length; i++) tabs[i].Color = i == shown ? Theme.Primary : Theme.Chip;
+        };
 
-        // Right column: one row per driving action, its keys on a button that starts the capture.
+        // Display: the window and the camera on the left; what the player sees of the game on the right.
+        var display = new OptionColumn(pages[0].transform, -OptionColumnX);
+        panel.WindowSizeText = display.Stepper("WindowSize", "WINDOW SIZE", ("WindowSmallerButton", panel.WindowSmallerClick), ("WindowLargerButton", panel.WindowLargerClick), out panel.WindowSmallerButton, out panel.WindowLargerButton);
+        panel.FullscreenText = display.Toggle("Fullscreen", "FULL SCREEN", panel.FullscreenClick);
+        panel.VSyncText = display.Toggle("VSync", "VSYNC", panel.VSyncClick);
+        panel.GraphicsText = display.Toggle("Graphics", "GRAPHICS", panel.GraphicsClick);
+        panel.FieldOfViewText = display.Stepper("FieldOfView", "FIELD OF VIEW", ("FieldOfViewDownButton", panel.FieldOfViewDownClick), ("FieldOfViewUpButton", panel.FieldOfViewUpClick), out _, out _);
+        panel.FieldOfViewSlider = display.Slider("FieldOfViewSlider", panel.FieldOfViewChanged);
+        panel.ShakeText = display.Toggle("CameraShake", "CAMERA SHAKE", panel.CameraShakeClick);
+        var seen = new OptionColumn(pages[0].transform, OptionColumnX);
+        // The ghost of the best run in level runs (the pause panel has the same switch).
+        Text? ghostLabel = null;
+        var ghost = seen.Wide("OptionsGhostButton", Game.Replay.Ghost.SwitchLabel(Game.Replay.Ghost.Enabled), () =>
+        {
+            Rodaviv.Game.Audio.BGSound.Instance?.BTEffect();
+            if (ghostLabel is not null) ghostLabel.text = Game.Replay.Ghost.SwitchLabel(Game.Replay.Ghost.Toggle());
+        }, Theme.Chip);
+        ghostLabel = ghost.transform.Find("Label")?.GetComponent<Text>();
+
+        // Controls: one row per driving action, its keys on a button that starts the capture; the reset under them.
+        var keys = new OptionColumn(pages[1].transform, -OptionColumnX);
         var actions = Enum.GetValues<DrivingAction>();
         panel.KeyTexts = new Text?[actions.Length];
-        Ui.Label(card, "KeysCaption", "DRIVING KEYS", Anchor.Center, new Vector2(390f, -278f), new Vector2(600f, 50f), 34f, Theme.TextDim);
         for (int i = 0; i < actions.Length; i++)
         {
             var action = actions[i];
-            float ky = -215f + i * 73f;
-            Ui.Label(card, "KeyCaption" + action, DrivingKeys.DisplayName(action), Anchor.Center, new Vector2(215f, ky), new Vector2(330f, 70f), 34f, Theme.Text, TextAnchor.MiddleLeft);
-            var b = Ui.Button(card, "KeyButton" + action, "", Anchor.Center, new Vector2(570f, ky), new Vector2(360f, 66f), () => panel.RemapClick(action), Theme.Chip, null, 32f);
-            panel.KeyTexts[i] = b.transform.Find("Label")!.GetComponent<Text>();
+            panel.KeyTexts[i] = keys.Button("KeyButton" + action, DrivingKeys.DisplayName(action), () => panel.RemapClick(action), "KeyCaption" + action);
         }
-        Ui.Button(card, "ResetKeysButton", "RESET KEYS", Anchor.Center, new Vector2(390f, 355f), new Vector2(340f, 84f), panel.ResetKeysClick, Theme.Bad, "restart", 32f);
+        keys.Wide("ResetKeysButton", "RESET KEYS", panel.ResetKeysClick, Theme.Bad, "restart");
+        _ = new OptionColumn(pages[1].transform, OptionColumnX);
 
-        // The ghost of the best run in level runs (the pause panel has the same switch).
-        Text? ghostLabel = null;
-        var ghost = Ui.Button(card, "OptionsGhostButton", Game.Replay.Ghost.SwitchLabel(Game.Replay.Ghost.Enabled), Anchor.Center, new Vector2(80f, 355f), new Vector2(250f, 84f),
-            () => { Rodaviv.Game.Audio.BGSound.Instance?.BTEffect(); if (ghostLabel is not null) ghostLabel.text = Game.Replay.Ghost.SwitchLabel(Game.Replay.Ghost.Toggle()); }, Theme.Chip, null, 30f);
-        ghostLabel = ghost.transform.Find("Label")?.GetComponent<Text>();
+        // Access: room for what helps a player see, hear and reach the game.
+        _ = new OptionColumn(pages[2].transform, -OptionColumnX);
+        _ = new OptionColumn(pages[2].transform, OptionColumnX);
 
-        var done = Ui.Button(card, "OptionsDoneButton", "DONE", Anchor.Center, new Vector2(-230f, 355f), new Vector2(300f, 90f), panel.CloseClick, Theme.Good, "check", 38f);
+        var done = Ui.Button(card, "OptionsDoneButton", "DONE", Anchor.Center, new Vector2(0f, 368f), new Vector2(300f, 90f), panel.CloseClick, Theme.Good, "check", 38f);
         done.Shortcut = KeyCode.Return;
 
         var (capture, captureCard) = Dialog("KeyCapture", "NEW KEY", Theme.Gold, new Vector2(820f, 460f), CaptureOrder);
         panel.CapturePanel = capture;
         panel.CaptureText = Ui.Label(captureCard, "KeyCaptureText", "", Anchor.Center, new Vector2(0f, -10f), new Vector2(740f, 150f), 42f);
         Ui.Button(captureCard, "KeyCaptureCancelButton", "CANCEL", Anchor.Center, new Vector2(0f, 150f), new Vector2(300f, 96f), panel.CancelCaptureClick, Theme.AccentDark, "close", 36f);
+        panel.ShowPage(0);
         panel.Refresh();
         return panel;
     }
 
-    private static void OptionLabel(Transform card, string name, string text, float y)
-        => Ui.Label(card, name, text, Anchor.Center, new Vector2(-590f, y), new Vector2(320f, RowHeight), 36f, Theme.TextDim, TextAnchor.MiddleLeft);
-
-    /// <summary>An on/off button; returns its label, which shows the state.</summary>
-    private static Text Toggle(Transform card, string name, float y, Action onClick)
+    /// <summary>
+    /// One column of an options page: each call adds the next row under the last, a caption at the left and the
+    /// control at the right; objects are named NAME + "Caption" and NAME + "Button" (a stepper's value NAME + "Value").
+    /// </summary>
+    private sealed class OptionColumn(Transform page, float x)
     {
-        var b = Ui.Button(card, name, "", Anchor.Center, new Vector2(-230f, y), new Vector2(300f, 76f), onClick, Theme.Primary, null, 36f);
-        return b.transform.Find("Label")!.GetComponent<Text>()!;
+        private int _rows;
+
+        private float NextRow()
+        {
+            if (_rows >= OptionRowsPerColumn) throw new InvalidOperationException("An options column holds " + OptionRowsPerColumn + " rows; put the row on another page.");
+            return OptionFirstRow + _rows++ * OptionRowStep;
+        }
+
+        private float ControlX => x + OptionColumnX - OptionControlWidth * 0.5f - 10f;
+
+        private void Caption(string name, string text, float y) =>
+            Ui.Label(page, name, text, Anchor.Center, new Vector2(x - OptionColumnX + 10f + OptionCaptionWidth * 0.5f, y), new Vector2(OptionCaptionWidth, OptionRowHeight), 32f, Theme.TextDim, TextAnchor.MiddleLeft);
+
+        /// <summary>An on/off (or one-of-several) button; returns its label, which shows the state.</summary>
+        public Text Toggle(string name, string caption, Action onClick)
+        {
+            float y = NextRow();
+            Caption(name + "Caption", caption, y);
+            var b = Ui.Button(page, name + "Button", "", Anchor.Center, new Vector2(ControlX, y), new Vector2(OptionControlWidth, OptionRowHeight), onClick, Theme.Primary, null, 32f);
+            return b.transform.Find("Label")!.GetComponent<Text>()!;
+        }
+
+        /// <summary>A plain button showing a value (a key); returns its label.</summary>
+        public Text Button(string name, string caption, Action onClick, string captionName)
+        {
+            float y = NextRow();
+            Caption(captionName, caption, y);
+            var b = Ui.Button(page, name, "", Anchor.Center, new Vector2(ControlX, y), new Vector2(OptionControlWidth, OptionRowHeight), onClick, Theme.Chip, null, 30f);
+            return b.transform.Find("Label")!.GetComponent<Text>()!;
+        }
+
+        /// <summary>A value between a minus and a plus button; returns the value's label.</summary>
+        public Text Stepper(string name, string caption, (string Name, Action Click) down, (string Name, Action Click) up, out Button? downButton, out Button? upButton)
+        {
+            float y = NextRow();
+            Caption(name + "Caption", caption, y);
+            float cx = ControlX, half = OptionControlWidth * 0.5f - OptionRowHeight * 0.5f;
+            downButton = Ui.RoundButton(page, down.Name, "minus", Anchor.Center, new Vector2(cx - half, y), OptionRowHeight, down.Click);
+            upButton = Ui.RoundButton(page, up.Name, "plus", Anchor.Center, new Vector2(cx + half, y), OptionRowHeight, up.Click);
+            // The widest value ("3840 x 2160") fits between the buttons, clear of both.
+            return Ui.Label(page, name + "Value", "", Anchor.Center, new Vector2(cx, y), new Vector2(OptionControlWidth - OptionRowHeight * 2f - 8f, OptionRowHeight), 30f);
+        }
+
+        /// <summary>A slider across the whole row.</summary>
+        public Slider Slider(string name, Action changed)
+        {
+            float y = NextRow();
+            return Ui.Slider(page, name, Anchor.Center, new Vector2(x, y), new Vector2(OptionColumnX * 2f - 60f, 30f), 0.5f, _ => changed());
+        }
+
+        /// <summary>A button across the whole row.</summary>
+        public Button Wide(string name, string label, Action onClick, Color color, string? icon = null)
+        {
+            float y = NextRow();
+            return Ui.Button(page, name, label, Anchor.Center, new Vector2(x, y), new Vector2(OptionControlWidth + 40f, OptionRowHeight + 8f), onClick, color, icon, 30f);
+        }
+
+        /// <summary>A line of small text across the whole row (what a setting means).</summary>
+        public Text Note(string name, string text)
+        {
+            float y = NextRow();
+            return Ui.Label(page, name, text, Anchor.Center, new Vector2(x, y), new Vector2(OptionColumnX * 2f - 20f, OptionRowHeight), 26f, Theme.TextDim);
+        }
     }
 }

@@ -8,10 +8,11 @@ using Rodaviv.VehicleKit;
 namespace Rodaviv.Game.Garage;
 
 /// <summary>
-/// The garage's "more settings" dialog, opened from the settings dialog: window size, full screen, vertical
-/// sync, the driving camera's field of view, camera shake and the driving keys with a reset. Every change goes
-/// through <see cref="PlayerSettings"/>, which stores it and applies it at once. A key is remapped by choosing
-/// its button and pressing the new key; the capture panel's cancel button (or Escape) gives up.
+/// The garage's "more settings" dialog, opened from the settings dialog, in pages: the display (window size,
+/// full screen, vertical sync, graphics, the driving camera's field of view, camera shake, the ghost), the
+/// controls (the driving keys with a reset) and access. Every change goes through <see cref="PlayerSettings"/>,
+/// which stores it and applies it at once. A key is remapped by choosing its button and pressing the new key;
+/// the capture panel's cancel button (or Escape) gives up.
 /// </summary>
 public sealed class OptionsPanel : Behaviour
 {
@@ -34,6 +35,17 @@ public sealed class OptionsPanel : Behaviour
 
     /// <summary>The key buttons' labels, one per <see cref="DrivingAction"/> in its order.</summary>
     public Text?[] KeyTexts = new Text?[DrivingKeys.ActionCount];
+
+    /// <summary>The pages, one shown at a time; the tabs and the browsing keys choose which.</summary>
+    public GameObject[] Pages = [];
+
+    /// <summary>Told the page shown after each change (the layout marks its tab).</summary>
+    public Action<int>? PageChanged;
+
+    private int _page;
+
+    /// <summary>The page shown, 0 first.</summary>
+    public int Page => _page;
 
     private DrivingAction? _capturing;
     private bool _shownFullscreen;
@@ -59,6 +71,28 @@ public sealed class OptionsPanel : Behaviour
         ClickSound();
         CancelCapture();
         Panel?.Play(AnimationClip.AlertCloseName);
+    }
+
+    /// <summary>A tab's handler.</summary>
+    public void PageClick(int page)
+    {
+        ClickSound();
+        ShowPage(page);
+    }
+
+    /// <summary>Page Down and the right shoulder: the next page, round to the first.</summary>
+    public void NextPageClick() => PageClick(Pages.Length == 0 ? 0 : (_page + 1) % Pages.Length);
+
+    /// <summary>Page Up and the left shoulder: the page before, round to the last.</summary>
+    public void PreviousPageClick() => PageClick(Pages.Length == 0 ? 0 : (_page + Pages.Length - 1) % Pages.Length);
+
+    /// <summary>Shows <paramref name="page"/> (clamped to the pages there are) and hides the others.</summary>
+    public void ShowPage(int page)
+    {
+        CancelCapture();
+        _page = Pages.Length == 0 ? 0 : Math.Clamp(page, 0, Pages.Length - 1);
+        for (int i = 0; i < Pages.Length; i++) Pages[i].SetActive(i == _page);
+        PageChanged?.Invoke(_page);
     }
 
     /// <summary>The next smaller offered window size.</summary>

@@ -10,9 +10,11 @@ namespace Rodaviv.Content.Tests.Garage;
 /// <summary>The "more settings" dialog of the real garage, reached from the settings dialog.</summary>
 public class OptionsPanelTests
 {
-    private static HeadlessHost OpenOptions(IWindowControl? window = null)
+    private static HeadlessHost OpenOptions(IWindowControl? window = null, int width = 1920, int height = 1080)
     {
         var h = new HeadlessHost(GameContent.Register);
+        h.Host.ScreenWidth = width;
+        h.Host.ScreenHeight = height;
         if (window is not null) h.Host.SetService(window);
         FirstRun.Apply(h.Host.Prefs);
         h.Boot("Garage");
@@ -38,6 +40,8 @@ public class OptionsPanelTests
     public void A_key_is_remapped_by_choosing_its_button_and_pressing_the_new_key_and_reset_puts_it_back()
     {
         using var h = OpenOptions();
+        Tap(h, "OptionsTabControls");
+        h.Step();
         Assert.Equal("Up  /  W", Label(h, "KeyButtonThrottle"));
 
         Tap(h, "KeyButtonThrottle");
@@ -65,6 +69,33 @@ public class OptionsPanelTests
         Tap(h, "ResetKeysButton");
         Assert.Equal("Up  /  W", Label(h, "KeyButtonThrottle"));
         Assert.Equal(KeyCode.UpArrow, KitSettings.Instance.Keys.Main(DrivingAction.Throttle));
+    }
+
+    [Theory]
+    [InlineData(1920, 1080)]
+    [InlineData(800, 600)]
+    public void Page_down_and_the_tabs_walk_the_pages_and_each_page_fits_the_dialog_with_nothing_overlapping(int width, int height)
+    {
+        using var h = OpenOptions(width: width, height: height);
+        string[] pages = ["OptionsPageDisplay", "OptionsPageControls", "OptionsPageAccess"];
+        var card = h.Find("OptionsCard")!.GetComponent<Graphic>()!.ScreenRect;
+        for (int i = 0; i < pages.Length; i++)
+        {
+            for (int p = 0; p < pages.Length; p++) Assert.Equal(p == i, Shown(h, pages[p]));
+            Assert.Empty(Layout.LayoutCheck.Faults(h, pages[i], "OptionsPanel"));
+            foreach (var g in h.Host.UI.DrawList)
+                if (g.GetComponentInParent<Canvas>()?.gameObject.Name == "OptionsPanel" && g.gameObject.GetComponent<Button>() is not null && g.Name != "OptionsClose")
+                    Assert.True(g.ScreenRect.X >= card.X && g.ScreenRect.XMax <= card.XMax && g.ScreenRect.YMax <= card.YMax, $"{g.Name} {g.ScreenRect} leaves the card {card}");
+            h.PressKey(KeyCode.PageDown);
+            h.Step();
+        }
+        Assert.True(Shown(h, pages[0]));
+        h.PressKey(KeyCode.PageUp);
+        h.Step();
+        Assert.True(Shown(h, pages[^1]));
+        Tap(h, "OptionsTabDisplay");
+        h.Step();
+        Assert.True(Shown(h, pages[0]));
     }
 
     [Fact]
@@ -127,12 +158,19 @@ public class OptionsPanelTests
     {
         using var h = OpenOptions();
         h.Input.SetGamepadConnected(true);
-        // Walk the focus down the dialog with the d-pad until a key button holds it, then press A.
+        // The right shoulder turns to the controls page.
+        h.Input.SetGamepadButton(GamepadButton.RightShoulder, true);
+        h.Step();
+        h.Input.SetGamepadButton(GamepadButton.RightShoulder, false);
+        h.Step();
+        Assert.True(Shown(h, "OptionsPageControls"));
+        // Walk the focus up the dialog with the d-pad until a key button holds it, then press A.
         for (int i = 0; i < 30 && h.Host.UI.Focused?.Name.StartsWith("KeyButton", StringComparison.Ordinal) != true; i++)
         {
-            h.Input.SetGamepadButton(GamepadButton.DPadRight, true);
+            var pad = i % 2 == 0 ? GamepadButton.DPadUp : GamepadButton.DPadLeft;
+            h.Input.SetGamepadButton(pad, true);
             h.Step();
-            h.Input.SetGamepadButton(GamepadButton.DPadRight, false);
+            h.Input.SetGamepadButton(pad, false);
             h.Step();
         }
         var focused = h.Host.UI.Focused;

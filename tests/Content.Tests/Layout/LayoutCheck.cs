@@ -1,0 +1,52 @@
+using Rodaviv.Engine.Testing;
+using Rodaviv.Engine.UI;
+
+namespace Rodaviv.Content.Tests.Layout;
+
+/// <summary>
+/// What a player would call a broken screen, read from the last laid-out frame: a button or a label that
+/// leaves the window, or two of them on the same canvas lying over each other (a button's own label and icon
+/// belong to it and are not counted apart).
+/// </summary>
+public static class LayoutCheck
+{
+    private static bool Overlaps(Rect a, Rect b, float slack) =>
+        a.X + slack < b.XMax && b.X + slack < a.XMax && a.Y + slack < b.YMax && b.Y + slack < a.YMax;
+
+    /// <summary>Every fault of the frame shown, one line each; empty when the screen is sound.</summary>
+    /// <param name="under">Only canvases whose object's name starts with one of these are looked at (null: every canvas).</param>
+    public static List<string> Faults(HeadlessHost h, string where, params string[]? under)
+    {
+        float w = h.Host.ScreenWidth, hh = h.Host.ScreenHeight;
+        var boxes = new List<(Canvas Canvas, string Name, Rect R)>();
+        var list = h.Host.UI.DrawList;
+        long frame = h.Host.Clock.FrameCount;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var g = list[i];
+            if (g.WorldAlpha < 0.05f || g.ScreenRect.Width < 1f || g.ScreenRect.Height < 1f) continue;
+            var canvas = g.GetComponentInParent<Canvas>();
+            if (canvas is null || !Wanted(canvas.gameObject.Name, under)) continue;
+            bool button = g.gameObject.GetComponent<Button>() is not null;
+            bool label = g is Text t && !string.IsNullOrWhiteSpace(t.text) && g.transform.Parent?.gameObject.GetComponent<Button>() is null;
+            if (!button && !label) continue;
+            boxes.Add((canvas, g.Name, g.ScreenRect));
+        }
+        var faults = new List<string>();
+        foreach (var (_, name, r) in boxes)
+            if (r.X < -0.5f || r.Y < -0.5f || r.XMax > w + 0.5f || r.YMax > hh + 0.5f)
+                faults.Add($"{where}: {name} {r} leaves the {w}x{hh} window");
+        for (int i = 0; i < boxes.Count; i++)
+            for (int j = i + 1; j < boxes.Count; j++)
+                if (ReferenceEquals(boxes[i].Canvas, boxes[j].Canvas) && Overlaps(boxes[i].R, boxes[j].R, 1f))
+                    faults.Add($"{where}: {boxes[i].Name} {boxes[i].R} overlaps {boxes[j].Name} {boxes[j].R}");
+        return faults;
+    }
+
+    private static bool Wanted(string name, string[]? under)
+    {
+        if (under is null || under.Length == 0) return true;
+        foreach (var u in under) if (name.StartsWith(u, StringComparison.Ordinal)) return true;
+        return false;
+    }
+}
