@@ -75,6 +75,7 @@ public static partial class EditorLayout
         var card = Ui.Card(root, "EditorInspector", Anchor.TopRight, new Vector2(-14f, 176f), new Vector2(500f, 740f), radius: 28f).transform;
         d.InspectorTitle = Ui.Label(card, "EditorInspectorTitle", "", Anchor.Top, new Vector2(0f, 12f), new Vector2(470f, 50f), 36f, Theme.Primary);
         d.InspectorHint = Ui.Label(card, "EditorInspectorHint", "", Anchor.Top, new Vector2(0f, 80f), new Vector2(440f, 200f), 28f, Theme.TextDim);
+        d.InspectorHint.BestFit = false; // a sentence wraps in its box rather than shrinking to one line
         for (int r = 0; r < InspectorRows; r++)
         {
             int row = r;

@@ -1,0 +1,191 @@
+using Rodaviv.Content.Editor;
+using Rodaviv.Content.Tests.Editor;
+using Rodaviv.Content.Tests.Replay;
+using Rodaviv.Engine;
+using Rodaviv.Engine.Localization;
+using Rodaviv.Engine.Testing;
+using Rodaviv.Game.Core;
+using Rodaviv.Game.Editor;
+using Rodaviv.Game.Replay;
+using Rodaviv.Game.Strings;
+using Xunit;
+
+namespace Rodaviv.Content.Tests.TextFit;
+
+/// <summary>
+/// No text leaves its box: every screen and dialog of the game, in every language, at 800x600 and 1280x720, each
+/// text measured with the UI font's own advances in the box the layout gives it. A text shrunk below a readable
+/// size to fit, a word wider than its box or lines taller than it is a misfit, named by screen, object, language
+/// and text.
+/// </summary>
+public sealed class TextFitTests
+{
+    private static readonly (int W, int H)[] Windows = { (800, 600), (1280, 720) };
+
+    /// <summary>
+    /// Misfits known on screens whose texts are still being fitted: screen, object and language. Each owner takes
+    /// an entry out when the text fits; a misfit not listed here fails the test, and so does an entry that now fits.
+    /// </summary>
+    private static readonly HashSet<(string Screen, string Element, string Language)> Known = new()
+    {
+    };
+
+    public static TheoryData<string, string> Cases()
+    {
+        var data = new TheoryData<string, string>();
+        foreach (var screen in Screens.Keys)
+            foreach (var lang in Languages.All)
+                data.Add(screen, lang.Code);
+        return data;
+    }
+
+    /// <summary>A second of level 1, recorded once, for the replay bar.</summary>
+    private static readonly Lazy<byte[]> ShortRun = new(() =>
+    {
+        using var h = ReplayFixture.Host();
+        ReplayFixture.StartLevel(h, 1);
+        h.HoldKey(KeyCode.UpArrow, true);
+        h.RunSeconds(2f);
+        h.HoldKey(KeyCode.UpArrow, false);
+        Assert.True(h.Click("PauseButton"));
+        h.Step();
+        Assert.True(h.Click("PauseHomeButton"));
+        h.Step(2);
+        var latest = RecordingStore.Latest(h.Host.Records, out string error);
+        Assert.True(latest is not null, error);
+        return latest!.Encoded;
+    });
+
+    /// <summary>Each screen brought up in a fresh game; the judge is called on every state worth judging.</summary>
+    private static readonly Dictionary<string, Action<HeadlessHost, Action<string>>> Screens = new()
+    {
+        ["garage"] = (h, judge) =>
+        {
+            NoAds.Apply(h.Host);
+            h.Boot("Loading_Start");
+            Assert.True(h.RunUntil(() => h.ActiveScene == "Garage", 8f), "the garage never came");
+            h.RunSeconds(1.5f);
+            judge("garage");
+        },
+        ["loading"] = (h, judge) =>
+        {
+            NoAds.Apply(h.Host);
+            h.Boot("Loading", 0);
+            h.Step(3);
+            judge("loading");
+        },
+        ["run"] = (h, judge) =>
+        {
+            NoAds.Apply(h.Host);
+            ReplayFixture.StartLevel(h, 1);
+            h.RunSeconds(2f);
+            judge("run");
+        },
+        ["endless"] = (h, judge) =>
+        {
+            NoAds.Apply(h.Host);
+            h.SetInt(PrefKeys.UserCar, 0);
+            h.SetInt(PrefKeys.Mode, 1);
+            h.Boot("PlayArea", 0);
+            h.RunSeconds(2f);
+            judge("endless");
+        },
+        ["testdrive"] = (h, judge) =>
+        {
+            NoAds.Apply(h.Host);
+            h.Boot(Rodaviv.Content.TestDrive.TestDriveScene.Name, 0);
+            h.RunSeconds(1f);
+            judge("testdrive");
+        },
+        ["replay"] = (h, judge) =>
+        {
+            NoAds.Apply(h.Host);
+            var rec = RunRecording.Decode(ShortRun.Value, out string error)!;
+            Assert.True(rec is not null, error);
+            Assert.True(ReplaySession.Start(h.Host, rec, out error), error);
+            h.RunSeconds(1f);
+            judge("replay");
+        },
+        ["editor"] = (h, judge) =>
+        {
+            EditorSession.Of(h.Host).Open(EditorTrackFileTests.StuntTrack(), null);
+            h.Boot(EditorScene.Name, 3);
+            h.Step(30);
+            judge("editor");
+            var d = EngineObject.FindObjectOfType<EditorDirector>()!;
+            // The inspector's rows differ by piece: each kind of piece is judged selected.
+            foreach (var piece in PieceCatalog.All)
+            {
+                Assert.True(h.Click("Palette_" + piece.Type));
+                h.Step(3);
+                judge("editor: inspector");
+            }
+            d.OpenMyTracks();
+            h.Step(30);
+            judge("editor: my tracks");
+        },
+        ["editordrive"] = (h, judge) =>
+        {
+            NoAds.Apply(h.Host);
+            var s = EditorSession.Of(h.Host);
+            s.Open(EditorTrackFileTests.StuntTrack(), null);
+            s.Mode = DriveMode.Play;
+            h.Boot(EditorDriveScene.Name);
+            h.RunSeconds(2f);
+            judge("editordrive");
+        },
+        ["editordrive: validation"] = (h, judge) =>
+        {
+            NoAds.Apply(h.Host);
+            var s = EditorSession.Of(h.Host);
+            s.Open(EditorTrackFileTests.StuntTrack(), null);
+            s.Mode = DriveMode.Validate;
+            h.Boot(EditorDriveScene.Name);
+            h.RunSeconds(2f);
+            judge("editordrive: validation");
+        },
+        ["demo"] = (h, judge) =>
+        {
+            NoAds.Apply(h.Host);
+            h.Boot("Loading_Start");
+            Assert.True(h.RunUntil(() => h.ActiveScene == "Garage", 8f), "the garage never came");
+            DemoSession.Start(h.Host);
+            Assert.True(h.RunUntil(() => h.ActiveScene == "PlayArea", 8f), "the demo never started");
+            h.RunSeconds(2f);
+            judge("demo");
+        },
+    };
+
+    [Theory]
+    [MemberData(nameof(Cases))]
+    public void Every_text_fits_its_box(string screen, string language)
+    {
+        GameTexts.Register();
+        var lang = Languages.Find(language)!;
+        var misfits = new List<Misfit>();
+        var judged = new HashSet<string>();
+        using (Texts.Use(lang))
+            foreach (var (w, hh) in Windows)
+            {
+                using var h = new HeadlessHost(GameContent.Register);
+                h.Host.ScreenWidth = w;
+                h.Host.ScreenHeight = hh;
+                Screens[screen](h, state =>
+                {
+                    judged.Add(state);
+                    var found = TextBoxes.Judge(h.Host, state, language, w, hh, out int measured);
+                    Assert.True(measured > 0, $"{state} shows no text to judge");
+                    foreach (var m in found)
+                        if (!misfits.Exists(x => x.Screen == m.Screen && x.Element == m.Element && x.Text == m.Text))
+                            misfits.Add(m with { Why = m.Why + $" at {w}x{hh}" });
+                });
+            }
+
+        var unknown = misfits.FindAll(m => !Known.Contains((m.Screen, m.Element, m.Language)));
+        Assert.True(unknown.Count == 0, "texts that leave their box:\n" + string.Join("\n", unknown));
+        foreach (var k in Known)
+            if (k.Language == language && judged.Contains(k.Screen))
+                Assert.True(misfits.Exists(m => m.Screen == k.Screen && m.Element == k.Element),
+                    $"{k.Screen} / {k.Element} [{k.Language}] fits now: take it off the known misfits");
+    }
+}
