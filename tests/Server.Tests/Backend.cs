@@ -1,0 +1,8 @@
+namespace Rodaviv.Server.Tests;
+
+/// <summary>The database a test server runs on.</summary>
+public enum Backend
+{
+    Sqlite,
+    Postgres,
+}
