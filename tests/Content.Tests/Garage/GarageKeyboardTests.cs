@@ -40,6 +40,24 @@ public class GarageKeyboardTests
     }
 
     [Fact]
+    public void Browsing_trucks_with_the_focus_shown_leaves_enter_on_select()
+    {
+        // The sequence a keyboard player meets: an arrow on the title shows the focus, which Enter then carries
+        // into the showroom. Browsing away and back used to leave it on BACK, so Enter went back to the title.
+        using var h = Garage();
+        h.RunSeconds(1f);
+        Press(h, KeyCode.DownArrow);
+        Assert.True(h.Host.UI.FocusVisible);
+        Press(h, KeyCode.Return);
+        Assert.Equal(GarageScreen.TruckChoice, Splash.instance!.Rules.Screen);
+        Press(h, KeyCode.RightArrow);
+        Press(h, KeyCode.LeftArrow);
+        Assert.Equal("SelectButton", h.Host.UI.Focused?.gameObject.Name);
+        Press(h, KeyCode.Return);
+        Assert.Equal(GarageScreen.ModeChoice, Splash.instance!.Rules.Screen);
+    }
+
+    [Fact]
     public void Enter_on_the_mode_choice_opens_the_level_map()
     {
         using var h = Garage();
