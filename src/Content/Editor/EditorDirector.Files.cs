@@ -214,14 +214,24 @@ public sealed partial class EditorDirector
         var store = Store;
         var files = store.List(PlayerTrackStore.ImportFolder);
         int ok = 0;
-        string last = "", renamed = "";
+        string refusal = "", renamed = "";
         foreach (var f in files)
         {
             string? text = store.ReadText(PlayerTrackStore.ImportFolder, f, out string error);
-            var read = text is null ? null : EditorTracks.Import(f, text, out error);
-            if (read is null) { last = f + " REFUSED: " + error; continue; }
+            string why = "";
+            var read = text is null ? null : EditorTracks.Import(f, text, out error, out why);
+            // The first refusal is told in full (the others are in the log, each with its fault).
+            if (read is null)
+            {
+                if (refusal.Length == 0) refusal = text is null ? ImportRefusal.Unreadable(f, error) : why;
+                continue;
+            }
             var doc = store.WithFreeName(PlayerTrackStore.TracksFolder, read);
-            if (store.Write(PlayerTrackStore.TracksFolder, doc, out error) is null) { last = f + ": " + error; continue; }
+            if (store.Write(PlayerTrackStore.TracksFolder, doc, out error) is null)
+            {
+                if (refusal.Length == 0) refusal = ImportRefusal.NotSaved(f, error);
+                continue;
+            }
             ok++;
             if (doc.Name != read.Name)
             {
@@ -231,9 +241,13 @@ public sealed partial class EditorDirector
             else Debug.Log($"Import: '{f}' imported as '{doc.Name}'.");
             store.MoveImported(f);
         }
+        string summary = ok.ToString(CultureInfo.InvariantCulture) + " OF " + files.Count.ToString(CultureInfo.InvariantCulture) + " IMPORTED"
+              + (ok > 0 ? " (MOVED TO IMPORT/DONE)" : "") + (renamed.Length > 0 ? "; " + renamed : "");
+        // A lone file refused needs no count before its sentence.
         string msg = files.Count == 0 ? "NOTHING TO IMPORT IN " + store.Folder(PlayerTrackStore.ImportFolder)
-            : ok.ToString(CultureInfo.InvariantCulture) + " OF " + files.Count.ToString(CultureInfo.InvariantCulture) + " IMPORTED"
-              + (ok > 0 ? " (MOVED TO IMPORT/DONE)" : "") + (renamed.Length > 0 ? "; " + renamed : "") + (last.Length > 0 ? "; " + last : "");
+            : refusal.Length == 0 ? summary
+            : files.Count == 1 ? refusal
+            : summary + ". " + refusal;
         RefreshTracks(msg);
     }
 

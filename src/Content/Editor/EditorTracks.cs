@@ -36,9 +36,13 @@ public static class EditorTracks
     /// Reads a shared or saved file's text into a document: the format's rules and the caps first, then the
     /// document rewritten from it (its start pose is the editor's). Null with a message naming the fault.
     /// </summary>
-    public static TrackDocument? Import(string file, string text, out string error)
+    public static TrackDocument? Import(string file, string text, out string error) => Import(file, text, out error, out _);
+
+    /// <summary>As <see cref="Import(string, string, out string)"/>, with the refusal told as the player reads it (<see cref="ImportRefusal"/>).</summary>
+    public static TrackDocument? Import(string file, string text, out string error, out string refusal)
     {
         error = "";
+        refusal = "";
         try
         {
             Trace(file, text);
@@ -50,10 +54,12 @@ public static class EditorTracks
         catch (TrackFormatException e)
         {
             error = e.Message;
+            refusal = ImportRefusal.Of(file, e);
         }
         catch (Exception e) when (e is System.Text.Json.JsonException or ArgumentException or InvalidOperationException or FormatException)
         {
             error = file + ": " + e.Message;
+            refusal = ImportRefusal.NotATrack(file);
         }
         Debug.LogError("Track refused: " + error);
         return null;

@@ -67,7 +67,7 @@ public static class TrackReader
     /// <summary>Reads a track from JSON text; <paramref name="file"/> names it in errors.</summary>
     public static TrackDefinition Read(string file, string json, TrackFileKind kind)
     {
-        if (json.Length > TrackLimits.MaxFileBytes) throw new TrackFormatException(file, $"the file is larger than {TrackLimits.MaxFileBytes / 1024} KB");
+        if (json.Length > TrackLimits.MaxFileBytes) throw new TrackFormatException(file, $"the file is larger than {TrackLimits.MaxFileBytes / 1024} KB", fault: TrackFault.TooBig);
         // A byte-order mark is what some editors put first in a UTF-8 file; it says nothing about the track.
         if (json.StartsWith('\uFEFF')) json = json[1..];
         JsonDocument doc;
@@ -77,12 +77,12 @@ public static class TrackReader
         }
         catch (JsonException e)
         {
-            throw new TrackFormatException(file, $"not valid JSON ({e.Message})", e);
+            throw new TrackFormatException(file, $"not valid JSON ({e.Message})", e, TrackFault.NotATrack);
         }
         using (doc)
         {
             var root = doc.RootElement;
-            if (root.ValueKind != JsonValueKind.Object) throw new TrackFormatException(file, "the file must hold one JSON object");
+            if (root.ValueKind != JsonValueKind.Object) throw new TrackFormatException(file, "the file must hold one JSON object", fault: TrackFault.NotATrack);
             string[] allowed = ["name", "theme", "origin", "start", "payout", "width", "rails", "pieces", "poolForward", "note"];
             CheckFields(file, "the track", root, allowed);
 
@@ -104,10 +104,15 @@ public static class TrackReader
             if (!root.TryGetProperty("pieces", out var list) || list.ValueKind != JsonValueKind.Array)
                 throw new TrackFormatException(file, "missing field 'pieces' (a list of pieces)");
             if (list.GetArrayLength() > TrackLimits.MaxPieces)
-                throw new TrackFormatException(file, $"{list.GetArrayLength()} pieces: a track may have at most {TrackLimits.MaxPieces}");
+                throw new TrackFormatException(file, $"{list.GetArrayLength()} pieces: a track may have at most {TrackLimits.MaxPieces}", fault: TrackFault.TooBig);
             var pieces = new List<PieceDefinition>(list.GetArrayLength());
             int index = 0;
-            foreach (var p in list.EnumerateArray()) pieces.Add(Piece(file, p, index++));
+            foreach (var p in list.EnumerateArray())
+            {
+                try { pieces.Add(Piece(file, p, index)); }
+                catch (TrackFormatException e) { throw e.AtPiece(index + 1); }
+                index++;
+            }
             if (!pieces.Exists(p => IsRoad(p.Kind))) throw new TrackFormatException(file, "the track has no road piece");
             CheckLength(file, pieces);
 
@@ -260,7 +265,7 @@ public static class TrackReader
             };
         }
         if (length > TrackLimits.MaxLength)
-            throw new TrackFormatException(file, string.Create(CultureInfo.InvariantCulture, $"the road is {length:F0} m long: a track may be at most {TrackLimits.MaxLength:F0} m"));
+            throw new TrackFormatException(file, string.Create(CultureInfo.InvariantCulture, $"the road is {length:F0} m long: a track may be at most {TrackLimits.MaxLength:F0} m"), fault: TrackFault.TooBig);
     }
 
     private static void CheckFields(string file, string where, JsonElement e, string[] allowed)

@@ -61,7 +61,7 @@ public static class TrackTracer
 
         private string Where(PieceDefinition p) => $"piece {p.Index + 1} ({p.TypeName})";
 
-        private TrackFormatException Error(PieceDefinition p, string message) => new(_def.File, $"{Where(p)}: {message}");
+        private TrackFormatException Error(PieceDefinition p, string message) => new(_def.File, $"{Where(p)}: {message}", piece: p.Index + 1);
 
         private RoadFrame Last => _layout.Frames[^1];
 

@@ -170,7 +170,7 @@ public class EditorDriveTests
         director.OpenMyTracks();
         director.ImportAll();
         Assert.Contains("1 OF 2 IMPORTED", director.TracksStatus!.text);
-        Assert.Contains("evil.json REFUSED", director.TracksStatus.text);
+        Assert.Contains("evil.json WAS NOT IMPORTED", director.TracksStatus.text);
         Assert.Equal(["jump.json"], fresh.List(PlayerTrackStore.TracksFolder));
         Assert.Equal("VALIDATE", director.TrackPlayLabels[0]!.text);
         string? text = fresh.ReadText(PlayerTrackStore.TracksFolder, "jump.json", out _);
