@@ -1,4 +1,5 @@
 using System.Globalization;
+using Rodaviv.Engine.Localization;
 using Rodaviv.Engine.Rendering;
 using Rodaviv.Game.Core;
 
@@ -16,6 +17,8 @@ public static class CommandLine
         CommandOption<LaunchOptions>.Switch("--fullscreen", "start in full screen", o => o with { Fullscreen = true }),
         new("--graphics", "PRESET", "draw this run at low, medium or high (default: the stored preset); it is neither stored nor lowered when " +
             "frames run long", ReadGraphics),
+        new("--lang", "CODE", "show this run in the language CODE (" + LanguageCodes + "; default: the one chosen in the settings, " +
+            "else the system's); it is not stored", ReadLanguage),
         CommandOption<LaunchOptions>.Text("--screenshot", "FILE", "render --frames frames, save the last one as a PNG to FILE and exit", (o, v) => o with { Screenshot = v }),
         CommandOption<LaunchOptions>.Number("--frames", "N", 1, 1_000_000, "frames to render before the screenshot (default 240)", (o, v) => o with { Frames = v }),
         CommandOption<LaunchOptions>.Text("--scene", "NAME", "open this scene first", (o, v) => o with { Game = o.Game with { Scene = v } }),
@@ -61,6 +64,16 @@ public static class CommandLine
         int split = v.IndexOf('=', StringComparison.Ordinal);
         if (split <= 0) return (o, $"--set needs NAME=VALUE, not '{v}'.");
         return (o with { Settings = [.. o.Settings, new KeyValuePair<string, string>(v[..split].Trim(), v[(split + 1)..])] }, null);
+    }
+
+    private static string LanguageCodes => string.Join(", ", Languages.All.Select(l => l.Code));
+
+    private static (LaunchOptions, string?) ReadLanguage(LaunchOptions o, string v)
+    {
+        var language = Languages.Find(v);
+        return language is null
+            ? (o, $"--lang needs one of {LanguageCodes}, not '{CommandTable<LaunchOptions>.Shown(v)}'.")
+            : (o with { Game = o.Game with { Language = language } }, null);
     }
 
     private static (LaunchOptions, string?) ReadGraphics(LaunchOptions o, string v)

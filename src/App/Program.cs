@@ -8,6 +8,7 @@ using Rodaviv.Engine.Raylib;
 using Rodaviv.Engine.Web;
 using Rodaviv.Game.Services;
 using Rodaviv.Game.Core;
+using Rodaviv.Engine.Localization;
 
 namespace Rodaviv.App;
 
@@ -264,7 +265,7 @@ public static class Program
     /// <summary>Registers the game's scenes (and any the caller adds) and opens the first one.</summary>
     private static void Boot(GameHost host, LaunchOptions options, Action<GameHost>? registerScenes)
     {
-        host.SetService(options.Game);
+        host.SetService(options.Game with { SystemLanguage = Languages.FromEnvironment(Environment.GetEnvironmentVariable) });
         GameContent.Register(host);
         registerScenes?.Invoke(host);
         GameContent.Boot(host, options.Game.Scene);

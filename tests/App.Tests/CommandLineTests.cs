@@ -41,6 +41,10 @@ public class CommandLineTests
     [InlineData("--graphics low --screenshot s.png", "Graphics", "Low")]
     [InlineData("--graphics=high", "Graphics", "High")]
     [InlineData("--data-dir /tmp/d", "Graphics", "stored")]
+    [InlineData("--lang de", "Language", "de")]
+    [InlineData("--lang=PT-br", "Language", "pt-BR")]
+    [InlineData("--lang ru --level 3", "Language", "ru")]
+    [InlineData("--level 3", "Language", "chosen")]
     public void ValidOptionsAreRead(string line, string field, string expected)
     {
         var r = CommandLine.Parse(line.Split(' '));
@@ -59,6 +63,7 @@ public class CommandLineTests
             "ExportSounds" => o.ExportSounds!,
             "Autopilot" => $"{o.Game.Autopilot}/{o.Game.Level}",
             "Graphics" => o.Graphics?.ToString() ?? "stored",
+            "Language" => o.Game.Language?.Code ?? "chosen",
             "Prove" => $"{o.ProveLevels}/{(o.ProveOnly is null ? "all" : string.Join(',', o.ProveOnly))}/{o.Game.Truck}",
             _ => throw new ArgumentException(field),
         };
@@ -84,6 +89,9 @@ public class CommandLineTests
     [InlineData("--prove-levels=1", "takes no value")]
     [InlineData("--graphics ultra", "low, medium or high")]
     [InlineData("--graphics", "needs a value")]
+    [InlineData("--lang xx", "--lang needs one of en, de, fr, es, pt-BR, it, pl, ru, not 'xx'")]
+    [InlineData("--lang pt_PT.UTF-8", "--lang needs one of")]
+    [InlineData("--lang", "needs a value")]
     [InlineData("--monkey 5", "Unknown option")]
     [InlineData("--fuzz-inputs 10", "Unknown option")]
     [InlineData("--soak-endless 1", "Unknown option")]

@@ -25,7 +25,7 @@ public static partial class GarageLayout
     private static OptionsPanel Options()
     {
         var panel = new GameObject("Options").AddComponent<OptionsPanel>();
-        var (anim, card) = Dialog("Options", "MORE SETTINGS", Theme.AccentDark, new Vector2(1560f, 860f), OptionsOrder);
+        var (anim, card) = Dialog("Options", "garage.options.title", Theme.AccentDark, new Vector2(1560f, 860f), OptionsOrder);
         panel.Panel = anim;
         CornerClose(card, "OptionsClose", panel.CloseClick).AltShortcut = KeyCode.Backspace;
 
@@ -36,8 +36,8 @@ public static partial class GarageLayout
         for (int i = 0; i < pageNames.Length; i++)
         {
             int page = i;
-            var tab = Ui.Button(card, "OptionsTab" + pageNames[i], Texts.Get(pageKeys[i]), Anchor.Center, new Vector2((i - 1) * 360f, -305f), new Vector2(340f, 64f),
-                () => panel.PageClick(page), Theme.Chip, null, 30f);
+            var tab = Words.Button(card, "OptionsTab" + pageNames[i], pageKeys[i], Anchor.Center, new Vector2((i - 1) * 360f, -305f), new Vector2(340f, 64f),
+                () => panel.PageClick(page), Theme.Chip, null, 30f, upper: false);
             tabs[i] = tab.GetComponent<Image>()!;
             pages[i] = Ui.Fill(card, "OptionsPage" + pageNames[i]).gameObject;
         }
@@ -58,14 +58,17 @@ public static partial class GarageLayout
 
         // Display: the window and the camera on the left; what the player sees of the game on the right.
         var display = new OptionColumn(pages[0].transform, -OptionColumnX);
-        panel.WindowSizeText = display.Stepper("WindowSize", "WINDOW SIZE", ("WindowSmallerButton", panel.WindowSmallerClick), ("WindowLargerButton", panel.WindowLargerClick), out panel.WindowSmallerButton, out panel.WindowLargerButton);
-        panel.FullscreenText = display.Toggle("Fullscreen", "FULL SCREEN", panel.FullscreenClick);
-        panel.VSyncText = display.Toggle("VSync", "VSYNC", panel.VSyncClick);
-        panel.GraphicsText = display.Toggle("Graphics", "GRAPHICS", panel.GraphicsClick);
-        panel.FieldOfViewText = display.Stepper("FieldOfView", "FIELD OF VIEW", ("FieldOfViewDownButton", panel.FieldOfViewDownClick), ("FieldOfViewUpButton", panel.FieldOfViewUpClick), out _, out _);
+        panel.WindowSizeText = display.Stepper("WindowSize", "garage.options.windowSize", ("WindowSmallerButton", panel.WindowSmallerClick), ("WindowLargerButton", panel.WindowLargerClick), out panel.WindowSmallerButton, out panel.WindowLargerButton);
+        panel.FullscreenText = display.Toggle("Fullscreen", "garage.options.fullScreen", panel.FullscreenClick);
+        panel.VSyncText = display.Toggle("VSync", "garage.options.vsync", panel.VSyncClick);
+        panel.GraphicsText = display.Toggle("Graphics", "garage.options.graphics", panel.GraphicsClick);
+        panel.FieldOfViewText = display.Stepper("FieldOfView", "garage.options.fieldOfView", ("FieldOfViewDownButton", panel.FieldOfViewDownClick), ("FieldOfViewUpButton", panel.FieldOfViewUpClick), out _, out _);
         panel.FieldOfViewSlider = display.Slider("FieldOfViewSlider", panel.FieldOfViewChanged);
-        panel.ShakeText = display.Toggle("CameraShake", "CAMERA SHAKE", panel.CameraShakeClick);
+        panel.ShakeText = display.Toggle("CameraShake", "garage.options.cameraShake", panel.CameraShakeClick);
         var seen = new OptionColumn(pages[0].transform, OptionColumnX);
+        // Each language by its own name, between arrows that go round the list.
+        panel.LanguageText = seen.Stepper("Language", "garage.options.language", ("LanguagePreviousButton", panel.LanguagePreviousClick), ("LanguageNextButton", panel.LanguageNextClick),
+            out _, out _, ("chevron-left", "chevron-right"));
         // The ghost of the best run in level runs (the pause panel has the same switch).
         Text? ghostLabel = null;
         var ghost = seen.Wide("OptionsGhostButton", Game.Replay.Ghost.SwitchLabel(Game.Replay.Ghost.Enabled), () =>
@@ -82,22 +85,23 @@ public static partial class GarageLayout
         for (int i = 0; i < actions.Length; i++)
         {
             var action = actions[i];
-            panel.KeyTexts[i] = keys.Button("KeyButton" + action, DrivingKeys.DisplayName(action), () => panel.RemapClick(action), "KeyCaption" + action);
+            panel.KeyTexts[i] = keys.Button("KeyButton" + action, OptionsPanel.ActionKey(action), () => panel.RemapClick(action), "KeyCaption" + action);
         }
-        keys.Wide("ResetKeysButton", "RESET KEYS", panel.ResetKeysClick, Theme.Bad, "restart");
+        var reset = keys.Wide("ResetKeysButton", Words.Up("garage.options.resetKeys"), panel.ResetKeysClick, Theme.Bad, "restart");
+        if (Words.LabelOf(reset) is { } resetLabel) Words.Keep(resetLabel, "garage.options.resetKeys");
         _ = new OptionColumn(pages[1].transform, OptionColumnX);
 
         // Access: room for what helps a player see, hear and reach the game.
         _ = new OptionColumn(pages[2].transform, -OptionColumnX);
         _ = new OptionColumn(pages[2].transform, OptionColumnX);
 
-        var done = Ui.Button(card, "OptionsDoneButton", "DONE", Anchor.Center, new Vector2(0f, 368f), new Vector2(300f, 90f), panel.CloseClick, Theme.Good, "check", 38f);
+        var done = Words.Button(card, "OptionsDoneButton", "common.done", Anchor.Center, new Vector2(0f, 368f), new Vector2(300f, 90f), panel.CloseClick, Theme.Good, "check", 38f);
         done.Shortcut = KeyCode.Return;
 
-        var (capture, captureCard) = Dialog("KeyCapture", "NEW KEY", Theme.Gold, new Vector2(820f, 460f), CaptureOrder);
+        var (capture, captureCard) = Dialog("KeyCapture", "garage.options.newKey", Theme.Gold, new Vector2(820f, 460f), CaptureOrder);
         panel.CapturePanel = capture;
         panel.CaptureText = Ui.Label(captureCard, "KeyCaptureText", "", Anchor.Center, new Vector2(0f, -10f), new Vector2(740f, 150f), 42f);
-        Ui.Button(captureCard, "KeyCaptureCancelButton", "CANCEL", Anchor.Center, new Vector2(0f, 150f), new Vector2(300f, 96f), panel.CancelCaptureClick, Theme.AccentDark, "close", 36f);
+        Words.Button(captureCard, "KeyCaptureCancelButton", "common.cancel", Anchor.Center, new Vector2(0f, 150f), new Vector2(300f, 96f), panel.CancelCaptureClick, Theme.AccentDark, "close", 36f);
         panel.ShowPage(0);
         panel.Refresh();
         return panel;
@@ -119,35 +123,36 @@ public static partial class GarageLayout
 
         private float ControlX => x + OptionColumnX - OptionControlWidth * 0.5f - 10f;
 
-        private void Caption(string name, string text, float y) =>
-            Ui.Label(page, name, text, Anchor.Center, new Vector2(x - OptionColumnX + 10f + OptionCaptionWidth * 0.5f, y), new Vector2(OptionCaptionWidth, OptionRowHeight), 32f, Theme.TextDim, TextAnchor.MiddleLeft);
+        private void Caption(string name, string key, float y, bool upper = true) =>
+            Words.Label(page, name, key, Anchor.Center, new Vector2(x - OptionColumnX + 10f + OptionCaptionWidth * 0.5f, y), new Vector2(OptionCaptionWidth, OptionRowHeight), 32f, Theme.TextDim, TextAnchor.MiddleLeft, upper);
 
         /// <summary>An on/off (or one-of-several) button; returns its label, which shows the state.</summary>
-        public Text Toggle(string name, string caption, Action onClick)
+        public Text Toggle(string name, string captionKey, Action onClick)
         {
             float y = NextRow();
-            Caption(name + "Caption", caption, y);
+            Caption(name + "Caption", captionKey, y);
             var b = Ui.Button(page, name + "Button", "", Anchor.Center, new Vector2(ControlX, y), new Vector2(OptionControlWidth, OptionRowHeight), onClick, Theme.Primary, null, 32f);
             return b.transform.Find("Label")!.GetComponent<Text>()!;
         }
 
-        /// <summary>A plain button showing a value (a key); returns its label.</summary>
-        public Text Button(string name, string caption, Action onClick, string captionName)
+        /// <summary>A plain button showing a value (a key) beside a caption in the catalogue's own case; returns its label.</summary>
+        public Text Button(string name, string captionKey, Action onClick, string captionName)
         {
             float y = NextRow();
-            Caption(captionName, caption, y);
+            Caption(captionName, captionKey, y, upper: false);
             var b = Ui.Button(page, name, "", Anchor.Center, new Vector2(ControlX, y), new Vector2(OptionControlWidth, OptionRowHeight), onClick, Theme.Chip, null, 30f);
             return b.transform.Find("Label")!.GetComponent<Text>()!;
         }
 
         /// <summary>A value between a minus and a plus button; returns the value's label.</summary>
-        public Text Stepper(string name, string caption, (string Name, Action Click) down, (string Name, Action Click) up, out Button? downButton, out Button? upButton)
+        public Text Stepper(string name, string captionKey, (string Name, Action Click) down, (string Name, Action Click) up, out Button? downButton, out Button? upButton,
+            (string Down, string Up)? icons = null)
         {
             float y = NextRow();
-            Caption(name + "Caption", caption, y);
+            Caption(name + "Caption", captionKey, y);
             float cx = ControlX, half = OptionControlWidth * 0.5f - OptionRowHeight * 0.5f;
-            downButton = Ui.RoundButton(page, down.Name, "minus", Anchor.Center, new Vector2(cx - half, y), OptionRowHeight, down.Click);
-            upButton = Ui.RoundButton(page, up.Name, "plus", Anchor.Center, new Vector2(cx + half, y), OptionRowHeight, up.Click);
+            downButton = Ui.RoundButton(page, down.Name, icons?.Down ?? "minus", Anchor.Center, new Vector2(cx - half, y), OptionRowHeight, down.Click);
+            upButton = Ui.RoundButton(page, up.Name, icons?.Up ?? "plus", Anchor.Center, new Vector2(cx + half, y), OptionRowHeight, up.Click);
             // The widest value ("3840 x 2160") fits between the buttons, clear of both.
             return Ui.Label(page, name + "Value", "", Anchor.Center, new Vector2(cx, y), new Vector2(OptionControlWidth - OptionRowHeight * 2f - 8f, OptionRowHeight), 30f);
         }

@@ -12,33 +12,33 @@ public static partial class GarageLayout
 {
     private static void Settings(Splash splash)
     {
-        var (anim, card) = Dialog("Setting", "SETTINGS", Theme.Accent, new Vector2(1180f, 800f));
+        var (anim, card) = Dialog("Setting", "garage.settings.title", Theme.Accent, new Vector2(1180f, 800f));
         splash.Setting = anim;
         BackOut(CornerClose(card, "SettingClose", splash.CloseSettingClick));
         // The desktop's own settings (window, camera, keys) sit one step further, in their own dialog.
         var options = Options();
         Ui.RoundButton(card, "MoreSettingsButton", "gear", Anchor.TopLeft, new Vector2(-30f, -30f), 96f, options.OpenClick, Theme.AccentDark);
 
-        Ui.Label(card, "SteeringCaption", "STEERING", Anchor.Center, new Vector2(0f, -250f), new Vector2(600f, 56f), 42f, Theme.TextDim);
-        splash.Arrow = SteeringTile(card, "ArrowButton", "BUTTONS", -330f, SteeringPictures.ArrowTextures, splash.ArrowClick);
-        splash.Steer = SteeringTile(card, "SteerButton", "WHEEL", 0f, SteeringPictures.SteerTextures, splash.SteerClick);
-        splash.Tilt = SteeringTile(card, "TiltButton", "TILT", 330f, SteeringPictures.TiltTextures, splash.TiltClick);
+        Words.Label(card, "SteeringCaption", "garage.settings.steering", Anchor.Center, new Vector2(0f, -250f), new Vector2(600f, 56f), 42f, Theme.TextDim);
+        splash.Arrow = SteeringTile(card, "ArrowButton", "garage.settings.buttons", -330f, SteeringPictures.ArrowTextures, splash.ArrowClick);
+        splash.Steer = SteeringTile(card, "SteerButton", "garage.settings.wheel", 0f, SteeringPictures.SteerTextures, splash.SteerClick);
+        splash.Tilt = SteeringTile(card, "TiltButton", "garage.settings.tilt", 330f, SteeringPictures.TiltTextures, splash.TiltClick);
         // On a desktop there is nothing to tilt: the pointer's place left or right of the middle stands in for it.
-        Ui.Label(card, "TiltHint", "MOVE THE MOUSE SIDEWAYS", Anchor.Center, new Vector2(330f, 86f), new Vector2(280f, 26f), 21f, Theme.TextDim);
+        Words.Label(card, "TiltHint", "garage.settings.tiltHint", Anchor.Center, new Vector2(330f, 86f), new Vector2(280f, 26f), 21f, Theme.TextDim);
         splash.ArrowTexture = SteeringPictures.ArrowTextures;
         splash.SteerTexture = SteeringPictures.SteerTextures;
         splash.TiltTexture = SteeringPictures.TiltTextures;
 
-        Ui.Label(card, "VolumeCaption", "VOLUME", Anchor.Center, new Vector2(0f, 128f), new Vector2(600f, 56f), 42f, Theme.TextDim);
+        Words.Label(card, "VolumeCaption", "garage.settings.volume", Anchor.Center, new Vector2(0f, 128f), new Vector2(600f, 56f), 42f, Theme.TextDim);
         VolumeRow(splash, card, new Vector2(0f, 196f));
 
         // The store links go through the service object; without it they could not open, so they are left out.
         bool links = StoreLinks;
-        var rate = Ui.Button(card, "RateButton", "RATE US", Anchor.Center, new Vector2(-330f, 310f), new Vector2(300f, 104f), splash.Rate, Theme.Gold, "star", 36f);
+        var rate = Words.Button(card, "RateButton", "garage.settings.rate", Anchor.Center, new Vector2(-330f, 310f), new Vector2(300f, 104f), splash.Rate, Theme.Gold, "star", 36f);
         rate.gameObject.SetActive(links);
-        var more = Ui.Button(card, "MoreGamesButton", "MORE GAMES", Anchor.Center, new Vector2(0f, 310f), new Vector2(300f, 104f), splash.MoreGames, Theme.AccentDark, "trophy", 34f);
+        var more = Words.Button(card, "MoreGamesButton", "garage.settings.moreGames", Anchor.Center, new Vector2(0f, 310f), new Vector2(300f, 104f), splash.MoreGames, Theme.AccentDark, "trophy", 34f);
         more.gameObject.SetActive(links);
-        var done = Ui.Button(card, "SettingDoneButton", "DONE", Anchor.Center, new Vector2(links ? 330f : 0f, 310f), new Vector2(300f, 104f), splash.CloseSettingClick, Theme.Good, "check", 38f);
+        var done = Words.Button(card, "SettingDoneButton", "common.done", Anchor.Center, new Vector2(links ? 330f : 0f, 310f), new Vector2(300f, 104f), splash.CloseSettingClick, Theme.Good, "check", 38f);
         done.Shortcut = KeyCode.Return;
     }
 
@@ -46,7 +46,7 @@ public static partial class GarageLayout
     private static bool StoreLinks => Rodaviv.Game.Services.GoogleMobileAdsDemoScript.Instance is not null;
 
     /// <summary>A steering picture as a button, with its caption under it.</summary>
-    private static Image SteeringTile(Transform card, string name, string caption, float x, Engine.Rendering.Texture2D[] looks, Action onClick)
+    private static Image SteeringTile(Transform card, string name, string captionKey, float x, Engine.Rendering.Texture2D[] looks, Action onClick)
     {
         var b = Ui.Button(card, name, "", Anchor.Center, new Vector2(x, -100f), new Vector2(250f, 250f), onClick, Color.White);
         var img = b.GetComponent<Image>()!;
@@ -54,7 +54,7 @@ public static partial class GarageLayout
         img.GradientBottom = null;
         img.BorderColor = Color.Clear;
         b.HoverTint = new Color(1.12f, 1.12f, 1.12f);
-        Ui.Label(card, name + "Caption", caption, Anchor.Center, new Vector2(x, 50f), new Vector2(260f, 50f), 36f, Theme.Text);
+        Words.Label(card, name + "Caption", captionKey, Anchor.Center, new Vector2(x, 50f), new Vector2(260f, 50f), 36f, Theme.Text);
         return img;
     }
 

@@ -66,6 +66,6 @@ public static partial class GarageLayout
     }
 
     /// <summary>A caption over a value, as on the truck card and the dialogs.</summary>
-    private static Text Caption(Transform parent, string name, string text, Vector2 anchor, Vector2 pos, float width, TextAnchor align = TextAnchor.MiddleLeft)
-        => Ui.Label(parent, name, text, anchor, pos, new Vector2(width, 40f), 30f, Theme.TextDim, align);
+    private static Text Caption(Transform parent, string name, string key, Vector2 anchor, Vector2 pos, float width, TextAnchor align = TextAnchor.MiddleLeft)
+        => Words.Label(parent, name, key, anchor, pos, new Vector2(width, 40f), 30f, Theme.TextDim, align);
 }

@@ -173,7 +173,7 @@ internal sealed unsafe class UiAtlas : IDisposable
         {
             try
             {
-                foreach (int px in FontPixelSizes) Fonts.Add(LoadTtf(font, px));
+                LoadTtf(font);
                 HasTtf = true;
             }
             catch (Exception e)
@@ -211,24 +211,33 @@ internal sealed unsafe class UiAtlas : IDisposable
         });
     }
 
-    private FontSize LoadTtf(byte[] data, int px)
+    /// <summary>
+    /// Rasterizes the font's characters at every size and packs the glyphs of all sizes together, tallest first: each
+    /// shelf then holds glyphs of about its height, which is what keeps hundreds of characters at six sizes inside
+    /// the texture.
+    /// </summary>
+    private void LoadTtf(byte[] data)
     {
-        var cps = new List<int>();
-        for (int c = 32; c < 127; c++) cps.Add(c);
-        for (int c = 160; c < 256; c++) cps.Add(c);
-        cps.AddRange(new[] { 0x2605, 0x2606, 0x2022, 0x2026, 0x20AC, 0x2190, 0x2191, 0x2192, 0x2193, 0x2713, 0x00D7, 0x2122 });
-        var codepoints = cps.ToArray();
-        var font = new FontSize(px);
-        GlyphInfo* glyphs;
-        fixed (byte* d = data)
-        fixed (int* cp = codepoints)
-            glyphs = LoadFontData(d, data.Length, px, cp, codepoints.Length, FontType.Default);
-        if (glyphs == null) throw new InvalidOperationException("the font data could not be read");
+        var codepoints = new int[Rodaviv.Engine.UI.FontCharacters.All.Count];
+        for (int i = 0; i < codepoints.Length; i++) codepoints[i] = Rodaviv.Engine.UI.FontCharacters.All[i];
+        var loaded = new GlyphInfo*[FontPixelSizes.Length];
         try
         {
-            for (int i = 0; i < codepoints.Length; i++)
+            var order = new List<(int Size, int Index, int Height)>(codepoints.Length * loaded.Length);
+            for (int s = 0; s < loaded.Length; s++)
             {
-                var gi = glyphs[i];
+                fixed (byte* d = data)
+                fixed (int* cp = codepoints)
+                    loaded[s] = LoadFontData(d, data.Length, FontPixelSizes[s], cp, codepoints.Length, FontType.Default);
+                if (loaded[s] == null) throw new InvalidOperationException("the font data could not be read");
+                for (int i = 0; i < codepoints.Length; i++) order.Add((s, i, loaded[s][i].Image.Height));
+            }
+            order.Sort((a, b) => b.Height != a.Height ? b.Height.CompareTo(a.Height) : a.Size != b.Size ? a.Size.CompareTo(b.Size) : a.Index.CompareTo(b.Index));
+            var fonts = new FontSize[loaded.Length];
+            for (int s = 0; s < fonts.Length; s++) fonts[s] = new FontSize(FontPixelSizes[s]);
+            foreach (var (size, index, _) in order)
+            {
+                var gi = loaded[size][index];
                 var img = gi.Image;
                 var g = new Glyph { OffsetX = gi.OffsetX, OffsetY = gi.OffsetY, Advance = gi.AdvanceX, Present = true };
                 if (img.Data != null && img.Width > 0 && img.Height > 0)
@@ -242,11 +251,15 @@ internal sealed unsafe class UiAtlas : IDisposable
                     g.Width = w;
                     g.Height = h;
                 }
-                font.Add(gi.Value, g);
+                fonts[size].Add(gi.Value, g);
             }
+            Fonts.AddRange(fonts);
         }
-        finally { UnloadFontData(glyphs, codepoints.Length); }
-        return font;
+        finally
+        {
+            for (int s = 0; s < loaded.Length; s++)
+                if (loaded[s] != null) UnloadFontData(loaded[s], codepoints.Length);
+        }
     }
 
     /// <summary>Adds the built-in bitmap font (when no TTF is available), copied from its texture.</summary>

@@ -18,9 +18,15 @@ internal static class UiAtlasCache
     /// <summary>Largest file read back: the atlas's alpha plane and its tables.</summary>
     private const long MaxBytes = UiAtlas.Width * UiAtlas.Height + (4 << 20);
 
-    /// <summary>What the atlas is built from: this build of the renderer (icons, sizes, packing) and the font file.</summary>
+    /// <summary>
+    /// What the atlas is built from: this build of the renderer (icons, sizes, packing), and the font file with the
+    /// characters drawn from it (the set lives in the engine, which another build of the renderer may sit beside).
+    /// </summary>
     public static (Guid Build, ulong Font) SourceOf(byte[]? font)
-        => (typeof(UiAtlas).Assembly.ManifestModule.ModuleVersionId, font is null ? 0UL : Hash(font));
+        => (typeof(UiAtlas).Assembly.ManifestModule.ModuleVersionId, font is null ? 0UL : Hash(font) ^ CharactersHash);
+
+    private static readonly ulong CharactersHash =
+        Hash(MemoryMarshal.AsBytes(Rodaviv.Engine.UI.FontCharacters.All.ToArray().AsSpan()));
 
     /// <summary>Reads the atlas back into <paramref name="atlas"/>; false (nothing changed) with the reason when the file is missing, stale or damaged.</summary>
     public static bool TryLoad(string path, (Guid Build, ulong Font) source, UiAtlas atlas, out string reason)

@@ -21,7 +21,7 @@ public static class Languages
         PluralForms = [PluralForm.One, PluralForm.Few, PluralForm.Many, PluralForm.Other],
     };
 
-    /// <summary>Every language, English first (the game's own texts; every other falls back to it).</summary>
+    /// <summary>Every language, English first (the game's own texts; every other falls back to it). A new one goes at the end: a stored choice is its place here.</summary>
     public static IReadOnlyList<Language> All { get; } = [English, German, French, Spanish, Portuguese, Italian, Polish, Russian];
 
     /// <summary>The language of a code as stored or given on the command line ("de", "pt-BR", case ignored); null when the game has none.</summary>

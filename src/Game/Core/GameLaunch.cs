@@ -1,4 +1,5 @@
 using Rodaviv.Engine;
+using Rodaviv.Engine.Localization;
 
 namespace Rodaviv.Game.Core;
 
@@ -25,6 +26,12 @@ public sealed record GameLaunch
 
     /// <summary>Let the autopilot drive every run.</summary>
     public bool Autopilot { get; init; }
+
+    /// <summary>The language of this run only (not stored), or null for the player's choice.</summary>
+    public Language? Language { get; init; }
+
+    /// <summary>The language the system asks for (LC_ALL, LC_MESSAGES, LANG), followed until the player chooses one; null for English.</summary>
+    public Language? SystemLanguage { get; init; }
 
     /// <summary>The launch handed to <paramref name="host"/>, or a normal start.</summary>
     public static GameLaunch Of(GameHost host) => host.GetService<GameLaunch>() ?? Normal;

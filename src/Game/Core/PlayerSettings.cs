@@ -1,4 +1,5 @@
 using Rodaviv.Engine;
+using Rodaviv.Engine.Localization;
 using Rodaviv.Engine.Prefs;
 using Rodaviv.Engine.Rendering;
 using Rodaviv.VehicleKit;
@@ -76,6 +77,9 @@ public sealed class PlayerSettings
     /// <summary>Whether the player chose the preset: the renderer keeps it however long the frames run.</summary>
     public bool GraphicsChosen { get; private set; }
 
+    /// <summary>The language the player chose, or null while the game follows the system's.</summary>
+    public Language? ChosenLanguage { get; private set; }
+
     /// <summary>The stored driving keys; <see cref="Apply"/> copies them into the vehicle kit.</summary>
     public DrivingKeys Keys => _keys;
 
@@ -122,6 +126,12 @@ public sealed class PlayerSettings
             else log($"Settings: '{PrefKeys.GraphicsQuality}' holds {q}, which is no graphics preset; using {s.Graphics}.");
         }
         s.GraphicsChosen = ReadFlag(prefs, PrefKeys.GraphicsChosen, false, log);
+        if (prefs.HasKey(PrefKeys.Language))
+        {
+            int n = prefs.GetInt(PrefKeys.Language);
+            if (n >= 1 && n <= Languages.All.Count) s.ChosenLanguage = Languages.All[n - 1];
+            else log($"Settings: '{PrefKeys.Language}' holds {n}, which is no language the game has; following the system's.");
+        }
         foreach (var action in Actions)
         {
             ReadKey(prefs, action, second: false, s._keys, log);
@@ -174,6 +184,21 @@ public sealed class PlayerSettings
             };
         }
         ApplyKeys();
+        Texts.SetLanguage(LanguageOf(GameLaunch.Of(host)));
+    }
+
+    /// <summary>The language the game shows: this run's from the command line, else the player's choice, else the system's, else English.</summary>
+    public Language LanguageOf(GameLaunch launch) => launch.Language ?? ChosenLanguage ?? launch.SystemLanguage ?? Languages.English;
+
+    /// <summary>The player's language: stored and shown from the next frame on.</summary>
+    public void SetLanguage(Language language)
+    {
+        int place = 0;
+        while (place < Languages.All.Count && Languages.All[place] != language) place++;
+        if (place == Languages.All.Count) return;
+        ChosenLanguage = language;
+        _prefs.SetInt(PrefKeys.Language, place + 1);
+        Texts.SetLanguage(language);
     }
 
     /// <summary>The player's preset: stored, applied from the next frame and kept (the renderer no longer lowers it).</summary>

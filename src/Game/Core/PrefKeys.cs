@@ -71,6 +71,9 @@ public static class PrefKeys
     /// <summary>int: 1 when the player chose the graphics preset (the renderer then keeps it), 0 or absent while the renderer may lower it.</summary>
     public const string GraphicsChosen = "GraphicsChosen";
 
+    /// <summary>int: the language the player chose, its place in the engine's <c>Languages.All</c> plus one (1 English, 2 German, ... 8 Russian); absent while the game follows the system's.</summary>
+    public const string Language = "Language";
+
     /// <summary>int: 1 hides the ghost of the best run in level runs; 0 (never written) shows it.</summary>
     public const string GhostsOff = "GhostsOff";
 

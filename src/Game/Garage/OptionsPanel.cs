@@ -1,5 +1,6 @@
 using System.Globalization;
 using Rodaviv.Engine;
+using Rodaviv.Engine.Localization;
 using Rodaviv.Engine.UI;
 using Rodaviv.Game.Audio;
 using Rodaviv.Game.Core;
@@ -29,6 +30,9 @@ public sealed class OptionsPanel : Behaviour
 
     /// <summary>Names the action being remapped on the capture panel.</summary>
     public Text? CaptureText;
+
+    /// <summary>The language the game shows, by its own name.</summary>
+    public Text? LanguageText;
 
     public Text? WindowSizeText, FullscreenText, VSyncText, FieldOfViewText, ShakeText, GraphicsText;
     public Slider? FieldOfViewSlider;
@@ -133,6 +137,24 @@ public sealed class OptionsPanel : Behaviour
         return best;
     }
 
+    /// <summary>The language before the one shown, in the chooser's order (English, Deutsch, Français, ...), round the list.</summary>
+    public void LanguagePreviousClick() => StepLanguage(-1);
+
+    /// <summary>The language after the one shown, round the list.</summary>
+    public void LanguageNextClick() => StepLanguage(1);
+
+    private void StepLanguage(int step)
+    {
+        ClickSound();
+        var all = Languages.All;
+        int at = 0;
+        while (at < all.Count && all[at] != Texts.Language) at++;
+        Settings.SetLanguage(all[((at + step) % all.Count + all.Count) % all.Count]);
+        // Labels bound to the catalogues follow on their own; the garage's own values are written again now.
+        Splash.instance?.ShowTexts();
+        Refresh();
+    }
+
     public void FullscreenClick()
     {
         ClickSound();
@@ -193,7 +215,7 @@ public sealed class OptionsPanel : Behaviour
         _capturing = action;
         // The key (Return, the pad's A) that chose the button this frame is not the new key.
         _captureFrame = Time.FrameCount;
-        if (CaptureText is not null) CaptureText.text = "Press the new key for\n" + DrivingKeys.DisplayName(action).ToUpperInvariant();
+        if (CaptureText is not null) CaptureText.text = Texts.Format("garage.options.pressKey", Texts.Upper(Texts.Get(ActionKey(action))));
         CapturePanel?.Play(AnimationClip.AlertOpenName);
     }
 
@@ -235,7 +257,7 @@ public sealed class OptionsPanel : Behaviour
             if (!PlayerSettings.CanDriveWith(key))
             {
                 // The game's own keys (pause, recover, Enter, F11) stay theirs; the capture waits for another.
-                if (CaptureText is not null) CaptureText.text = DrivingKeys.DisplayName(key) + " is taken by the game:\npress another key for " + DrivingKeys.DisplayName(action).ToUpperInvariant();
+                if (CaptureText is not null) CaptureText.text = Texts.Format("garage.options.keyTaken", DrivingKeys.DisplayName(key), Texts.Upper(Texts.Get(ActionKey(action))));
                 return;
             }
             Settings.RemapKey(action, key);
@@ -250,6 +272,7 @@ public sealed class OptionsPanel : Behaviour
     public void Refresh()
     {
         var s = Settings;
+        SetText(LanguageText, Texts.Language.NativeName);
         SetText(WindowSizeText, s.WindowWidth.ToString(CultureInfo.InvariantCulture) + " x " + s.WindowHeight.ToString(CultureInfo.InvariantCulture));
         var sizes = OfferedSizes();
         var (smallest, largest) = (sizes[0], sizes[^1]);
@@ -259,7 +282,7 @@ public sealed class OptionsPanel : Behaviour
         (_shownFullscreen, _shownWidth, _shownHeight) = (s.Fullscreen, s.WindowWidth, s.WindowHeight);
         SetText(VSyncText, OnOff(s.VSync));
         SetText(ShakeText, OnOff(s.CameraShake));
-        SetText(GraphicsText, s.Graphics.ToString().ToUpperInvariant());
+        SetText(GraphicsText, Texts.Upper(Texts.Get(GraphicsKeys[Math.Clamp((int)s.Graphics, 0, GraphicsKeys.Length - 1)])));
         SetText(FieldOfViewText, s.FieldOfView.ToString("0", CultureInfo.InvariantCulture) + "°");
         FieldOfViewSlider?.SetValueWithoutNotify((s.FieldOfView - PlayerSettings.MinFieldOfView) / (PlayerSettings.MaxFieldOfView - PlayerSettings.MinFieldOfView));
         var keys = s.Keys;
@@ -273,7 +296,14 @@ public sealed class OptionsPanel : Behaviour
         }
     }
 
-    private static string OnOff(bool on) => on ? "ON" : "OFF";
+    private static string OnOff(bool on) => Texts.Upper(Texts.Get(on ? "common.on" : "common.off"));
+
+    private static readonly string[] GraphicsKeys = ["garage.options.graphics.Low", "garage.options.graphics.Medium", "garage.options.graphics.High"];
+
+    private static readonly string[] ActionKeys = Array.ConvertAll(Actions, a => "garage.options.action." + a);
+
+    /// <summary>The catalogue key of an action's name beside its keys.</summary>
+    public static string ActionKey(DrivingAction action) => ActionKeys[(int)action];
 
     private static void SetText(Text? t, string value)
     {

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Rodaviv.Engine;
+using Rodaviv.Engine.Localization;
 using Rodaviv.Engine.UI;
 using Rodaviv.Game.Core;
 using Rodaviv.Game.Gameplay;
@@ -47,7 +48,7 @@ public sealed partial class Splash
     public Text? lockedNote;
 
     /// <summary>What a click on a locked level says: the level to win next.</summary>
-    public static string LockedLevelNote(int unlocked) => "COMPLETE LEVEL " + unlocked.ToString(CultureInfo.InvariantCulture) + " FIRST";
+    public static string LockedLevelNote(int unlocked) => Texts.Upper(Texts.Format("garage.map.lockedNote", unlocked));
 
     /// <summary>The paging arrows, greyed on the first and the last page.</summary>
     public Button? pageLeft, pageRight;
@@ -105,10 +106,16 @@ public sealed partial class Splash
             newest.BorderWidth = 6f;
         }
         if (continueLevel is not null) continueLevel.LevelNo = newestLevel;
-        if (continueText is not null) continueText.text = "PLAY LEVEL " + newestLevel.ToString(CultureInfo.InvariantCulture);
+        ShowContinue(newestLevel);
         // The map opens on the page of the newest unlocked level.
         rtPos = Math.Clamp((newestLevel - 1) / LevelsPerPage, 0, PageCount - 1) * PageStep;
         ShowPage();
+    }
+
+    /// <summary>The quick-start button's words: play the newest unlocked level.</summary>
+    private void ShowContinue(int newestLevel)
+    {
+        if (continueText is not null) continueText.text = Texts.Upper(Texts.Format("garage.map.playLevel", newestLevel));
     }
 
     /// <summary>

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Rodaviv.Engine;
+using Rodaviv.Engine.Localization;
 using Rodaviv.Game.Audio;
 using Rodaviv.Game.Core;
 using Rodaviv.Game.Services;
@@ -38,8 +39,7 @@ public sealed partial class Splash
         WriteCash();
         Invoke(nameof(CloseAllCanvas), 1f);
         Invoke(nameof(RateUSAlert), GarageRules.RatingDelaySeconds);
-        if (distanceText is not null)
-            distanceText.text = PlayerPrefs.GetFloat(PrefKeys.TotalDistance).ToString("F2", CultureInfo.InvariantCulture) + " KM";
+        ShowDistance();
         Star_Levels();
         SocialBut();
         ApplyStoredVolume();
@@ -52,6 +52,13 @@ public sealed partial class Splash
         // tells whether it is on screen, however it was opened.
         if (Input.GetKey(KeyCode.Escape) && ExitGame is not null && Rules.BackKey(View.IsShown(GarageDialog.Exit)))
             View.ShowDialog(GarageDialog.Exit, true);
+    }
+
+    /// <summary>The endless runs' total distance, "12.50 KM".</summary>
+    private void ShowDistance()
+    {
+        if (distanceText is not null)
+            distanceText.text = Texts.Upper(Texts.Format("garage.mode.distance", PlayerPrefs.GetFloat(PrefKeys.TotalDistance)));
     }
 
     /// <summary>Plays the button sound of the long-lived sound player, when there is one.</summary>

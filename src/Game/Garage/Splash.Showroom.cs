@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Rodaviv.Engine;
+using Rodaviv.Engine.Localization;
 using Rodaviv.Game.Core;
 using Rodaviv.Game.Services;
 
@@ -216,7 +217,7 @@ public sealed partial class Splash
     public void CoinVideoRewarded()
     {
         if (!need) CloseDialog(GarageDialog.FreeCoins);
-        if (EarnText is not null) EarnText.text = VideoCoins.ToString(CultureInfo.InvariantCulture);
+        if (EarnText is not null) EarnText.text = Grouped(VideoCoins);
         OpenDialog(GarageDialog.CoinsReceived);
         NeedCoinsUpdate();
     }
@@ -244,8 +245,8 @@ public sealed partial class Splash
 
     /// <summary>A coin total: grouped digits from 1 up, a plain integer otherwise (so 0 reads "0").</summary>
     public static string CoinText(int coins) =>
-        coins >= 1 ? Grouped(coins) : coins.ToString(CultureInfo.InvariantCulture);
+        coins >= 1 ? Grouped(coins) : coins.ToString(Texts.Language.Numbers);
 
-    /// <summary>Grouped digits, "#,#" (0 gives an empty text, as that format does).</summary>
-    public static string Grouped(int coins) => coins.ToString("#,#", CultureInfo.InvariantCulture);
+    /// <summary>Grouped digits, "#,#" with the language's separator ("1,025", "1.025", "1 025"; 0 gives an empty text, as that format does).</summary>
+    public static string Grouped(int coins) => coins.ToString("#,#", Texts.Language.Numbers);
 }

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Rodaviv.Engine;
+using Rodaviv.Engine.Localization;
 using Rodaviv.Engine.UI;
 using Rodaviv.Game.Core;
 
@@ -77,7 +78,7 @@ public sealed partial class Splash
     }
 
     /// <summary>What the free-coins dialog says when a page could not be opened.</summary>
-    public const string PageNotOpened = "THE PAGE COULD NOT BE OPENED HERE (NO WEB BROWSER). THE COINS ARE YOURS.";
+    public static string PageNotOpened => Texts.Upper(Texts.Get("garage.social.pageNotOpened"));
 
     /// <summary>The reward is paid once the page is handed over; the game cannot learn what the player did there.</summary>
     private void PaySocialReward(string key, string label)
@@ -86,7 +87,7 @@ public sealed partial class Splash
         PlayerPrefs.SetInt(key, 1);
         SocialBut();
         int cash = Coins.Credit(GameHost.Current.Prefs, SocialReward);
-        if (Cash is not null) Cash.text = cash.ToString("#,#", CultureInfo.InvariantCulture);
+        if (Cash is not null) Cash.text = Grouped(cash);
     }
 
     /// <summary>Whether an app with this package name is installed; always false without a phone's runtime.</summary>

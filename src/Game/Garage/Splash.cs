@@ -172,6 +172,21 @@ public sealed partial class Splash : Behaviour
 
     protected override void Awake() => instance = this;
 
+    /// <summary>
+    /// Writes the garage's own values (coins, price, the truck card, distance, the map's quick start) again in the
+    /// language shown now; the labels bound to the catalogues follow a new language by themselves.
+    /// </summary>
+    public void ShowTexts()
+    {
+        WriteCash();
+        if (BuyCash is not null) BuyCash.text = Grouped(PriceOf(CurrentCar));
+        ShowroomChanged?.Invoke();
+        ShowDistance();
+        ShowContinue(Progress.Newest);
+        if (lockedNote is not null && lockedNote.text.Length > 0) lockedNote.text = LockedLevelNote(Progress.UnlockedCount);
+        if (socialNote is not null && socialNote.text.Length > 0) socialNote.text = PageNotOpened;
+    }
+
     protected override void OnDestroy()
     {
         if (ReferenceEquals(instance, this)) instance = null;

@@ -14,6 +14,15 @@ public static class GameTexts
     private static readonly ResourceTextSource[] Sources =
         Array.ConvertAll(Catalogues, c => new ResourceTextSource(typeof(GameTexts).Assembly, "Rodaviv.Game.Strings." + c));
 
+    /// <summary>
+    /// The catalogues are there as soon as the game's assembly is: every text the game's rules write (a coin total,
+    /// a level's note) reads in the language chosen, whether the content, a tool or a test hosts them.
+    /// </summary>
+#pragma warning disable CA2255 // registered when the assembly loads, as the generated script tables are
+    [System.Runtime.CompilerServices.ModuleInitializer]
+    internal static void RegisterOnLoad() => Register();
+#pragma warning restore CA2255
+
     /// <summary>Adds the game's catalogues to <see cref="Texts"/> (once; later calls do nothing).</summary>
     public static void Register()
     {
