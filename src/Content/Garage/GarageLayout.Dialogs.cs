@@ -95,7 +95,8 @@ public static partial class GarageLayout
 
     private static Animation MessageDialog(string name, string titleKey, Func<string> text, Color color, Action close, string closeKey)
     {
-        var (anim, card) = Dialog(name, titleKey, color, new Vector2(860f, 520f));
+        // Wide enough for the longest title of the languages ("Tryb bez końca odblokowany!") at a readable size.
+        var (anim, card) = Dialog(name, titleKey, color, new Vector2(1000f, 520f));
         Words.Keep(Ui.Label(card, name + "Text", text(), Anchor.Center, new Vector2(0f, -20f), new Vector2(740f, 140f), 42f, Theme.TextDim), text);
         var b = Words.Button(card, name + "CloseButton", closeKey, Anchor.Center, new Vector2(0f, 150f), new Vector2(320f, 120f), close, color);
         b.Shortcut = KeyCode.Return;
