@@ -206,7 +206,7 @@ public static class Program
             host.ScreenWidth = DesktopWindow.RenderWidth;
             host.ScreenHeight = DesktopWindow.RenderHeight;
             // Screenshots step a fixed 1/60 s per frame so the same command gives the same picture.
-            float dt = screenshot ? 1f / 60f : Math.Clamp(DesktopWindow.FrameTime, 0f, 0.1f);
+            float dt = screenshot ? 1f / 60f : Math.Clamp(DesktopWindow.FrameTime, 0f, Clock.MaxFrameSeconds);
             if (screenshot && run.Frames == options.Frames - 1) renderer.CaptureNextFrame(Path.GetFullPath(options.Screenshot!));
             host.Frame(dt);
             long now = Stopwatch.GetTimestamp();

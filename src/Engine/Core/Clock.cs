@@ -20,6 +20,9 @@ public sealed class Clock
     public float UnscaledDeltaTime { get; internal set; }
     public float FixedDeltaTime { get; set; } = 1f / 60f;
 
+    /// <summary>Longest frame a window's loop hands the host: a stall (a dragged window, a breakpoint) counts as this much.</summary>
+    public const float MaxFrameSeconds = 0.1f;
+
     /// <summary>Most fixed steps run in one frame; a slower frame drops the rest so the game never spirals.</summary>
     public int MaxFixedStepsPerFrame { get; set; } = 8;
 

@@ -109,6 +109,17 @@ public sealed class RunRecording
         return ms.ToArray();
     }
 
+    /// <summary>
+    /// The simulation version named by a recording whose check sum holds, or null for bytes that are no recording or
+    /// a damaged one: a server tells a sound run of another version from a broken file before it decodes anything.
+    /// </summary>
+    public static int? SimulationVersionOf(ReadOnlySpan<byte> data)
+    {
+        if (data.Length < 16 || BinaryPrimitives.ReadUInt32LittleEndian(data) != Magic) return null;
+        if (Crc32.HashToUInt32(data[..^4]) != BinaryPrimitives.ReadUInt32LittleEndian(data[^4..])) return null;
+        return BinaryPrimitives.ReadInt32LittleEndian(data[6..]);
+    }
+
     /// <summary>Reads a recording; null with the reason in <paramref name="error"/> when it is damaged, truncated or from another simulation.</summary>
     public static RunRecording? Decode(byte[] data, out string error)
     {
