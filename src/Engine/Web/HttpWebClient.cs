@@ -63,19 +63,73 @@ public sealed class HttpWebClient : IWebClient, IDisposable
             }
             resp.EnsureSuccessStatusCode();
             if (resp.Content.Headers.ContentLength > cap) throw new InvalidDataException($"Response larger than {cap} bytes.");
-            var stream = await resp.Content.ReadAsStreamAsync(token).ConfigureAwait(false);
-            await using (stream.ConfigureAwait(false))
+            return await ReadCappedAsync(resp, cap, token).ConfigureAwait(false);
+        }
+    }
+
+    public async Task<WebAnswer> SendAsync(WebMessage message, long maxBytes, CancellationToken cancel)
+    {
+        long cap = Math.Min(maxBytes, MaxBytes);
+        using var deadline = CancellationTokenSource.CreateLinkedTokenSource(cancel);
+        deadline.CancelAfter(Timeout);
+        try
+        {
+            return await SendHopsAsync(message, cap, deadline.Token).ConfigureAwait(false);
+        }
+        catch (OperationCanceledException) when (!cancel.IsCancellationRequested)
+        {
+            throw new TimeoutException($"no complete answer within {Timeout.TotalSeconds:0.#} s");
+        }
+    }
+
+    /// <summary>
+    /// The request and its redirects under the same rules as a fetch. 307 and 308 repeat the method and body;
+    /// the others continue as a GET without a body, as browsers do.
+    /// </summary>
+    private async Task<WebAnswer> SendHopsAsync(WebMessage message, long cap, CancellationToken token)
+    {
+        var at = message.Uri;
+        string method = message.Method;
+        byte[]? body = message.Body;
+        for (int hop = 0; ; hop++)
+        {
+            using var req = new HttpRequestMessage(new HttpMethod(method), at);
+            foreach (var (name, value) in message.Headers) req.Headers.TryAddWithoutValidation(name, value);
+            if (body is not null)
             {
-                using var ms = new MemoryStream();
-                var buf = new byte[16384];
-                int n;
-                while ((n = await stream.ReadAsync(buf, token).ConfigureAwait(false)) > 0)
-                {
-                    if (ms.Length + n > cap) throw new InvalidDataException($"Response larger than {cap} bytes.");
-                    ms.Write(buf, 0, n);
-                }
-                return ms.ToArray();
+                req.Content = new ByteArrayContent(body);
+                if (message.ContentType is not null) req.Content.Headers.TryAddWithoutValidation("Content-Type", message.ContentType);
             }
+            using var resp = await _http.SendAsync(req, HttpCompletionOption.ResponseHeadersRead, token).ConfigureAwait(false);
+            if (IsRedirect(resp.StatusCode))
+            {
+                at = NextHop(message.Uri, at, resp, hop);
+                if (resp.StatusCode is not (HttpStatusCode.TemporaryRedirect or HttpStatusCode.PermanentRedirect))
+                {
+                    method = "GET";
+                    body = null;
+                }
+                continue;
+            }
+            if (resp.Content.Headers.ContentLength > cap) throw new InvalidDataException($"Response larger than {cap} bytes.");
+            return new WebAnswer((int)resp.StatusCode, await ReadCappedAsync(resp, cap, token).ConfigureAwait(false));
+        }
+    }
+
+    private static async Task<byte[]> ReadCappedAsync(HttpResponseMessage resp, long cap, CancellationToken token)
+    {
+        var stream = await resp.Content.ReadAsStreamAsync(token).ConfigureAwait(false);
+        await using (stream.ConfigureAwait(false))
+        {
+            using var ms = new MemoryStream();
+            var buf = new byte[16384];
+            int n;
+            while ((n = await stream.ReadAsync(buf, token).ConfigureAwait(false)) > 0)
+            {
+                if (ms.Length + n > cap) throw new InvalidDataException($"Response larger than {cap} bytes.");
+                ms.Write(buf, 0, n);
+            }
+            return ms.ToArray();
         }
     }
 

@@ -6,4 +6,6 @@ namespace Rodaviv.Engine.Web;
 public sealed class OfflineWebClient : IWebClient
 {
     public Task<byte[]> GetBytesAsync(Uri uri, CancellationToken cancel) => Task.FromException<byte[]>(new HttpRequestException("Not connected"));
+
+    public Task<WebAnswer> SendAsync(WebMessage message, long maxBytes, CancellationToken cancel) => Task.FromException<WebAnswer>(new HttpRequestException("Not connected"));
 }

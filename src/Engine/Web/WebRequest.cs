@@ -1,22 +1,42 @@
 namespace Rodaviv.Engine.Web;
 
 /// <summary>
-/// An HTTP GET for text or a texture. Send it and yield the returned operation from a routine; the
-/// result is filled in on the main thread. Release it with <see cref="Dispose"/>: a request still on its way
-/// is cancelled and its answer dropped.
+/// An HTTP GET for text or a texture, or a request of another method with headers and a body (POST, PATCH,
+/// DELETE). Send it and yield the returned operation from a routine, or set <see cref="Completed"/>; the result is
+/// filled in on the main thread, so no frame ever waits for the network. Release it with <see cref="Dispose"/>: a
+/// request still on its way is cancelled and its answer dropped.
 /// </summary>
 public sealed class WebRequest : IDisposable
 {
     private CancellationTokenSource? _cancel;
     private bool _disposed;
 
-    private WebRequest(string url, bool texture)
+    private readonly List<KeyValuePair<string, string>> _headers = [];
+
+    private WebRequest(string url, bool texture, string method = "GET", byte[]? body = null, string? contentType = null)
     {
         Url = url;
         WantsTexture = texture;
+        Method = method;
+        Body = body;
+        ContentType = contentType;
     }
 
     public string Url { get; }
+
+    /// <summary>GET, POST, PATCH or DELETE.</summary>
+    public string Method { get; }
+
+    /// <summary>The body sent, or null for none.</summary>
+    public byte[]? Body { get; }
+
+    public string? ContentType { get; }
+
+    /// <summary>The HTTP status of the answer, 0 when none came (no connection, a time-out, a refused redirect).</summary>
+    public int StatusCode { get; private set; }
+
+    /// <summary>Called on the main thread once the request is done (not after <see cref="Dispose"/>).</summary>
+    public Action<WebRequest>? Completed { get; set; }
     public bool WantsTexture { get; }
     public bool IsDone { get; private set; }
 
@@ -41,6 +61,17 @@ public sealed class WebRequest : IDisposable
     /// <summary>An image request with its own caps on bytes and on pixels per side.</summary>
     public static WebRequest GetTexture(string url, long maxBytes, int maxSide) => new(url, true) { MaxBytes = maxBytes, MaxImageSide = maxSide };
 
+    /// <summary>A request of <paramref name="method"/> with a body (null for none) of <paramref name="contentType"/>.</summary>
+    public static WebRequest Send(string method, string url, byte[]? body = null, string? contentType = null, long maxBytes = 8 * 1024 * 1024) =>
+        new(url, false, method, body, contentType) { MaxBytes = maxBytes };
+
+    /// <summary>Adds a header (an Authorization, say); never logged by the web layer.</summary>
+    public WebRequest WithHeader(string name, string value)
+    {
+        _headers.Add(new(name, value));
+        return this;
+    }
+
     /// <summary>Starts the request; the operation completes on the main thread.</summary>
     public WebOperation Send()
     {
@@ -49,7 +80,7 @@ public sealed class WebRequest : IDisposable
         var host = GameHost.Current;
         if (!Uri.TryCreate(Url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
         {
-            Finish("Invalid address", null);
+            Finish("Invalid address", null, 0);
             return op;
         }
         var client = host.Web;
@@ -57,27 +88,39 @@ public sealed class WebRequest : IDisposable
         _cancel = CancellationTokenSource.CreateLinkedTokenSource(host.ShutdownToken);
         var cancel = _cancel.Token;
         long cap = MaxBytes;
+        bool plainGet = Method == "GET" && Body is null && _headers.Count == 0;
+        var message = plainGet ? null : new WebMessage(Method, uri, [.. _headers], Body, ContentType);
         _ = Task.Run(async () =>
         {
             try
             {
-                var bytes = await client.GetBytesAsync(uri, cap, cancel).ConfigureAwait(false);
-                dispatcher.Enqueue(() => Finish(null, bytes));
+                if (message is null)
+                {
+                    var bytes = await client.GetBytesAsync(uri, cap, cancel).ConfigureAwait(false);
+                    dispatcher.Enqueue(() => Finish(null, bytes, 200));
+                }
+                else
+                {
+                    var answer = await client.SendAsync(message, cap, cancel).ConfigureAwait(false);
+                    string? failed = answer.IsSuccess ? null : $"HTTP {answer.Status}";
+                    dispatcher.Enqueue(() => Finish(failed, answer.Body, answer.Status));
+                }
             }
             catch (Exception e)
             {
-                string message = e is TimeoutException || (e is TaskCanceledException && !cancel.IsCancellationRequested) ? "Request timed out" : e.Message;
-                dispatcher.Enqueue(() => Finish(message, null));
+                string text = e is TimeoutException || (e is TaskCanceledException && !cancel.IsCancellationRequested) ? "Request timed out" : e.Message;
+                dispatcher.Enqueue(() => Finish(text, null, 0));
             }
         }, cancel);
         return op;
     }
 
-    private void Finish(string? error, byte[]? bytes)
+    private void Finish(string? error, byte[]? bytes, int status)
     {
         if (_disposed) return;
         Error = error;
         Bytes = bytes;
+        StatusCode = status;
         if (bytes is not null)
         {
             if (bytes.Length > MaxBytes) Error = $"Response larger than {MaxBytes} bytes";
@@ -85,6 +128,9 @@ public sealed class WebRequest : IDisposable
             else Text = System.Text.Encoding.UTF8.GetString(bytes);
         }
         IsDone = true;
+        var completed = Completed;
+        Completed = null;
+        completed?.Invoke(this);
     }
 
     /// <summary>Decodes the image when its header names a size within the cap; a bigger one is never decoded.</summary>
