@@ -33,6 +33,21 @@ public sealed class KitSettings : Behaviour
     /// </summary>
     public float DigitalSteerAt100 = 0.35f;
 
+    /// <summary>
+    /// The player's key steering, 1 as tuned: it scales how fast a held steering key ramps in and the lock it asks
+    /// for at speed (<see cref="DigitalSteerAt100"/>); at rest a held key always asks for the whole lock.
+    /// </summary>
+    public float KeySteerScale = 1f;
+
+    /// <summary>
+    /// The player's stick steering, 1 as tuned (a straight line): below 1 the stick steers less off its middle
+    /// (the response bends to the power 1 / scale), above 1 more; full deflection is always the whole lock.
+    /// </summary>
+    public float StickSteerScale = 1f;
+
+    /// <summary>The gas and brake keys and pad buttons toggle (press once to hold, again to let go) instead of acting while held.</summary>
+    public bool PedalToggle;
+
     /// <summary>How strongly a tilt of the device steers (full lock at 1 / this of a g sideways).</summary>
     public float TiltSensitivity = 2.2f;
 

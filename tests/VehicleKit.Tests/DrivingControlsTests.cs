@@ -232,4 +232,26 @@ public class DrivingControlsTests
         Assert.Equal(2, views);
         Assert.Equal(1, switches);
     }
+
+    /// <summary>The stick's response at the ends of the player's stick steering: gentler or quicker off the middle, the whole lock at full deflection.</summary>
+    [Theory]
+    //          stick, setting, steering
+    [InlineData(0.5f, 1f, 0.5f)]
+    [InlineData(0.5f, 0.5f, 0.25f)]
+    [InlineData(0.5f, 1.5f, 0.63f)]
+    [InlineData(-0.5f, 0.5f, -0.25f)]
+    [InlineData(1f, 0.5f, 1f)]
+    [InlineData(-1f, 1.5f, -1f)]
+    [InlineData(0.5f, float.NaN, 0.5f)]
+    public void The_stick_steering_setting_bends_the_sticks_response(float stick, float setting, float expected)
+    {
+        var (h, _, car) = Make();
+        using var _h = h;
+        KitSettings.Instance.StickSteerScale = setting;
+        h.Input.SetGamepadConnected(true);
+        // Past the stick's dead zone of 0.12, so that the response sees exactly the deflection given.
+        h.Input.SetGamepadAxis(GamepadAxis.LeftX, MathF.Sign(stick) * (0.12f + MathF.Abs(stick) * 0.88f));
+        h.Step();
+        Assert.Equal(expected, car.Steer, 2);
+    }
 }

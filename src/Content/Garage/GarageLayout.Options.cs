@@ -1,7 +1,6 @@
 using System.Numerics;
 using Rodaviv.Content.UI;
 using Rodaviv.Engine;
-using Rodaviv.Engine.Localization;
 using Rodaviv.Engine.UI;
 using Rodaviv.Game.Garage;
 using Rodaviv.VehicleKit;
@@ -77,6 +76,7 @@ public static partial class GarageLayout
             if (ghostLabel is not null) ghostLabel.text = Game.Replay.Ghost.SwitchLabel(Game.Replay.Ghost.Toggle());
         }, Theme.Chip);
         ghostLabel = ghost.transform.Find("Label")?.GetComponent<Text>();
+        panel.UiScaleText = seen.Stepper("UiScale", "access.option.uiscale", ("UiScaleDownButton", panel.UiScaleDownClick), ("UiScaleUpButton", panel.UiScaleUpClick), out _, out _);
 
         // Controls: one row per driving action, its keys on a button that starts the capture; the reset under them.
         var keys = new OptionColumn(pages[1].transform, -OptionColumnX);
@@ -89,7 +89,12 @@ public static partial class GarageLayout
         }
         var reset = keys.Wide("ResetKeysButton", Words.Up("garage.options.resetKeys"), panel.ResetKeysClick, Theme.Bad, "restart");
         if (Words.LabelOf(reset) is { } resetLabel) Words.Keep(resetLabel, "garage.options.resetKeys");
-        _ = new OptionColumn(pages[1].transform, OptionColumnX);
+        var aids = new OptionColumn(pages[1].transform, OptionColumnX);
+        panel.PedalsText = aids.Toggle("Pedals", "access.option.pedals", panel.PedalsClick);
+        panel.KeySteeringText = aids.Stepper("KeySteering", "access.option.keysteering", ("KeySteeringDownButton", panel.KeySteeringDownClick), ("KeySteeringUpButton", panel.KeySteeringUpClick), out _, out _);
+        panel.StickSteeringText = aids.Stepper("StickSteering", "access.option.sticksteering", ("StickSteeringDownButton", panel.StickSteeringDownClick), ("StickSteeringUpButton", panel.StickSteeringUpClick), out _, out _);
+        panel.AssistText = aids.Toggle("SteeringAssist", "access.option.assist", panel.AssistClick);
+        aids.Note("SteeringAssistRule", "access.assist.rule", rows: 2);
 
         // Access: room for what helps a player see, hear and reach the game.
         _ = new OptionColumn(pages[2].transform, -OptionColumnX);
@@ -171,11 +176,13 @@ public static partial class GarageLayout
             return Ui.Button(page, name, label, Anchor.Center, new Vector2(x, y), new Vector2(OptionControlWidth + 40f, OptionRowHeight + 8f), onClick, color, icon, 30f);
         }
 
-        /// <summary>A line of small text across the whole row (what a setting means).</summary>
-        public Text Note(string name, string text)
+        /// <summary>Small text in the catalogue's own case across the whole row, or <paramref name="rows"/> rows (what a setting means).</summary>
+        public Text Note(string name, string key, int rows = 1)
         {
             float y = NextRow();
-            return Ui.Label(page, name, text, Anchor.Center, new Vector2(x, y), new Vector2(OptionColumnX * 2f - 20f, OptionRowHeight), 26f, Theme.TextDim);
+            for (int i = 1; i < rows; i++) NextRow();
+            float height = OptionRowHeight + (rows - 1) * OptionRowStep;
+            return Words.Label(page, name, key, Anchor.Center, new Vector2(x, y + (rows - 1) * OptionRowStep * 0.5f), new Vector2(OptionColumnX * 2f - 20f, height), 26f, Theme.TextDim, TextAnchor.MiddleCenter, upper: false);
         }
     }
 }

@@ -36,12 +36,12 @@ public sealed class Canvas : Behaviour
     protected override void OnEnable() => GameHost.Current.UI.AddCanvas(this);
     protected override void OnDisable() => GameHost.Current.UI.RemoveCanvas(this);
 
-    /// <summary>Pixels per reference unit on a screen of this size.</summary>
-    public float ScaleFactor(float screenW, float screenH)
+    /// <summary>Pixels per reference unit on a screen of this size, at the interface size <paramref name="uiScale"/> (1 as laid out).</summary>
+    public float ScaleFactor(float screenW, float screenH, float uiScale = 1f)
     {
         float lw = MathF.Log2(screenW / ReferenceResolution.X);
         float lh = MathF.Log2(screenH / ReferenceResolution.Y);
-        float s = MathF.Pow(2f, lw + (lh - lw) * MatchWidthOrHeight);
+        float s = MathF.Pow(2f, lw + (lh - lw) * MatchWidthOrHeight) * uiScale;
         return FitWidth ? MathF.Min(s, screenW / ReferenceResolution.X) : s;
     }
 }

@@ -66,6 +66,15 @@ public sealed partial class UISystem
     /// </summary>
     public bool LayoutEnabled { get; set; } = true;
 
+    /// <summary>The player's interface size: every canvas's scale is multiplied by it (1 as laid out).</summary>
+    public float Scale
+    {
+        get => _scale;
+        set => _scale = float.IsFinite(value) ? Math.Clamp(value, 0.5f, 2f) : 1f;
+    }
+
+    private float _scale = 1f;
+
     /// <summary>Recomputes every visible element's screen rectangle for a screen of this size.</summary>
     public void Layout(float screenW, float screenH)
     {
@@ -83,7 +92,7 @@ public sealed partial class UISystem
         {
             var canvas = _canvases[i];
             if (!canvas.isActiveAndEnabled) continue;
-            float s = canvas.ScaleFactor(screenW, screenH);
+            float s = canvas.ScaleFactor(screenW, screenH, _scale);
             LayoutNode(canvas.transform, new Rect(0f, 0f, screenW, screenH), s, 1f, frame, true);
         }
     }

@@ -8,7 +8,7 @@ namespace Rodaviv.Game.Core;
 
 /// <summary>
 /// The player's desktop settings (beside the build's settings in the services): window size, full screen, vertical sync, the driving camera's field of view, camera
-/// shake and the driving keys. Read once from the preference store (a value out of range reads as the nearest
+/// shake, the driving keys, the interface's size and the driving aids (steering assist, toggled pedals, key and stick steering). Read once from the preference store (a value out of range reads as the nearest
 /// valid one, an unknown key as its default, each with a log line); every change is stored and applied at
 /// once. One object per host: <see cref="Of"/>.
 /// </summary>
@@ -17,6 +17,12 @@ public sealed class PlayerSettings
     public const int MinWidth = 480, MinHeight = 270, MaxWidth = 7680, MaxHeight = 4320;
     public const int DefaultWidth = 1280, DefaultHeight = 720;
     public const float MinFieldOfView = 50f, MaxFieldOfView = 100f, DefaultFieldOfView = 62f;
+
+    /// <summary>The interface's size, percent of its usual size.</summary>
+    public const int MinUiScale = 75, MaxUiScale = 150, DefaultUiScale = 100, UiScaleStep = 5;
+
+    /// <summary>How strongly the keys and the stick steer, percent of the tuned feel.</summary>
+    public const int MinSteering = 50, MaxSteering = 150, DefaultSteering = 100, SteeringStep = 10;
 
     /// <summary>The standard window sizes the options offer where they fit the monitor, smallest first.</summary>
     public static IReadOnlyList<(int Width, int Height)> WindowSizes { get; } =
@@ -67,6 +73,21 @@ public sealed class PlayerSettings
 
     /// <summary>Whether hard landings and crashes may shake the camera.</summary>
     public bool CameraShake { get; private set; } = true;
+
+    /// <summary>The interface's size in percent (every canvas scales by it; the layouts keep inside the window).</summary>
+    public int UiScale { get; private set; } = DefaultUiScale;
+
+    /// <summary>Whether the steering assist keeps the truck on the road's line while the player works the pedals.</summary>
+    public bool SteeringAssist { get; private set; }
+
+    /// <summary>Whether the gas and brake keys and pad buttons toggle instead of acting while held.</summary>
+    public bool PedalToggle { get; private set; }
+
+    /// <summary>How strongly the steering keys steer, percent.</summary>
+    public int KeySteering { get; private set; } = DefaultSteering;
+
+    /// <summary>How strongly the pad's stick steers off its middle, percent.</summary>
+    public int StickSteering { get; private set; } = DefaultSteering;
 
     /// <summary>The graphics preset; until one is stored, the renderer's own start-up choice.</summary>
     public GraphicsQuality Graphics { get; private set; } = GraphicsQuality.High;
@@ -132,6 +153,11 @@ public sealed class PlayerSettings
             if (n >= 1 && n <= Languages.All.Count) s.ChosenLanguage = Languages.All[n - 1];
             else log($"Settings: '{PrefKeys.Language}' holds {n}, which is no language the game has; following the system's.");
         }
+        s.UiScale = ReadPercent(prefs, PrefKeys.UiScale, MinUiScale, MaxUiScale, DefaultUiScale, log);
+        s.SteeringAssist = ReadFlag(prefs, PrefKeys.SteeringAssist, false, log);
+        s.PedalToggle = ReadFlag(prefs, PrefKeys.PedalToggle, false, log);
+        s.KeySteering = ReadPercent(prefs, PrefKeys.KeySteering, MinSteering, MaxSteering, DefaultSteering, log);
+        s.StickSteering = ReadPercent(prefs, PrefKeys.StickSteering, MinSteering, MaxSteering, DefaultSteering, log);
         foreach (var action in Actions)
         {
             ReadKey(prefs, action, second: false, s._keys, log);
@@ -147,6 +173,16 @@ public sealed class PlayerSettings
         if (v is 0 or 1) return v == 1;
         log($"Settings: '{key}' holds {v}, which is neither on (1) nor off (0); using {(fallback ? "on" : "off")}.");
         return fallback;
+    }
+
+    private static int ReadPercent(IPreferenceStore prefs, string key, int min, int max, int fallback, Action<string> log)
+    {
+        if (!prefs.HasKey(key)) return fallback;
+        int v = prefs.GetInt(key);
+        if (v >= min && v <= max) return v;
+        int mended = Math.Clamp(v, min, max);
+        log($"Settings: '{key}' holds {v}, outside {min} to {max} percent; using {mended}.");
+        return mended;
     }
 
     private static void ReadKey(IPreferenceStore prefs, DrivingAction action, bool second, DrivingKeys keys, Action<string> log)
@@ -183,6 +219,7 @@ public sealed class PlayerSettings
                 _prefs.SetInt(PrefKeys.GraphicsQuality, (int)q);
             };
         }
+        host.UI.Scale = UiScale / 100f;
         ApplyKeys();
         Texts.SetLanguage(LanguageOf(GameLaunch.Of(host)));
     }
@@ -283,5 +320,55 @@ public sealed class PlayerSettings
         ApplyKeys();
     }
 
-    private void ApplyKeys() => KitSettings.Instance.Keys.CopyFrom(_keys);
+    /// <summary>Sets the interface's size (clamped to 75..150 %), stores it and rescales every canvas from the next layout.</summary>
+    public void SetUiScale(int percent)
+    {
+        UiScale = Math.Clamp(percent, MinUiScale, MaxUiScale);
+        _prefs.SetInt(PrefKeys.UiScale, UiScale);
+        GameHost.Current.UI.Scale = UiScale / 100f;
+    }
+
+    /// <summary>Turns the steering assist on or off for the runs that start from now on.</summary>
+    public void SetSteeringAssist(bool on)
+    {
+        SteeringAssist = on;
+        _prefs.SetInt(PrefKeys.SteeringAssist, on ? 1 : 0);
+    }
+
+    public void SetPedalToggle(bool on)
+    {
+        PedalToggle = on;
+        _prefs.SetInt(PrefKeys.PedalToggle, on ? 1 : 0);
+        ApplyDriving();
+    }
+
+    /// <summary>Sets the key steering (clamped to 50..150 %), stores and applies it.</summary>
+    public void SetKeySteering(int percent)
+    {
+        KeySteering = Math.Clamp(percent, MinSteering, MaxSteering);
+        _prefs.SetInt(PrefKeys.KeySteering, KeySteering);
+        ApplyDriving();
+    }
+
+    /// <summary>Sets the stick steering (clamped to 50..150 %), stores and applies it.</summary>
+    public void SetStickSteering(int percent)
+    {
+        StickSteering = Math.Clamp(percent, MinSteering, MaxSteering);
+        _prefs.SetInt(PrefKeys.StickSteering, StickSteering);
+        ApplyDriving();
+    }
+
+    private void ApplyKeys()
+    {
+        KitSettings.Instance.Keys.CopyFrom(_keys);
+        ApplyDriving();
+    }
+
+    private void ApplyDriving()
+    {
+        var kit = KitSettings.Instance;
+        kit.PedalToggle = PedalToggle;
+        kit.KeySteerScale = KeySteering / 100f;
+        kit.StickSteerScale = StickSteering / 100f;
+    }
 }

@@ -74,6 +74,21 @@ public static class PrefKeys
     /// <summary>int: the language the player chose, its place in the engine's <c>Languages.All</c> plus one (1 English, 2 German, ... 8 Russian); absent while the game follows the system's.</summary>
     public const string Language = "Language";
 
+    /// <summary>int: the interface's size in percent of its usual size, 75 to 150 (<see cref="PlayerSettings.UiScale"/>).</summary>
+    public const string UiScale = "UiScale";
+
+    /// <summary>int: 1 lets the steering assist keep the truck on the road's line while the player drives, 0 leaves the steering to the player.</summary>
+    public const string SteeringAssist = "SteeringAssist";
+
+    /// <summary>int: 1 makes the gas and brake keys and pad buttons toggles (press once to hold, again to let go), 0 held.</summary>
+    public const string PedalToggle = "PedalToggle";
+
+    /// <summary>int: how strongly the steering keys steer, percent, 50 to 150.</summary>
+    public const string KeySteering = "KeySteering";
+
+    /// <summary>int: how strongly the pad's stick steers off its middle, percent, 50 to 150.</summary>
+    public const string StickSteering = "StickSteering";
+
     /// <summary>int: 1 hides the ghost of the best run in level runs; 0 (never written) shows it.</summary>
     public const string GhostsOff = "GhostsOff";
 

@@ -95,27 +95,7 @@ public sealed class Autopilot : Behaviour
         var plan = _plans[_path];
         float v = car.ForwardSpeed;
 
-        // Steering: pure pursuit of a point some way ahead, in the truck's own frame, so it works on banks and loops.
-        float look = Math.Clamp(6f + 0.55f * MathF.Abs(v), 8f, 22f);
-        var target = Ahead(path, look, out int targetIndex);
-        var local = car.transform.InverseTransformPoint(target);
-        // The way to the aim point along the road: in a loop the point ahead lies above the truck, not in front.
-        float d2 = MathF.Max(MathF.Max(local.LengthSquared(), look * look), 1f);
-        float curvature = 2f * local.X / d2;
-        float wheelbase = 3.3f;
-        float angle = MathF.Atan(curvature * wheelbase) * Mathf.Rad2Deg;
-        float steer = angle / LockAngle(car, v);
-        if (path.FlatOut.Length > _at && path.FlatOut[_at])
-        {
-            // In a loop the aim point ahead lies up the loop; hold the line instead: the heading along the road
-            // plus a correction for the sideways error, both in the truck's own frame.
-            int next = Math.Min(_at + 1, path.Count - 1);
-            var tangent = car.transform.InverseTransformDirection(path.WorldPoint(next) - path.WorldPoint(Math.Max(_at - 1, 0)));
-            var near = car.transform.InverseTransformPoint(AimPoint(path, next));
-            float heading = MathF.Atan2(tangent.X, MathF.Max(MathF.Abs(tangent.Z), 1e-3f));
-            float cross = MathF.Atan2(1.2f * near.X, MathF.Abs(v) + 2f);
-            steer = (heading + cross) * Mathf.Rad2Deg / LockAngle(car, v);
-        }
+        float steer = SteerOnLine(car, path, v, out int targetIndex);
 
         // Speed: the lowest planned speed over the next stretch.
         float want = float.MaxValue;
@@ -137,6 +117,44 @@ public sealed class Autopilot : Behaviour
         car.Brake = brake;
         car.Steer = Math.Clamp(steer, -1f, 1f);
         car.Handbrake = false;
+    }
+
+    /// <summary>
+    /// The steering that holds <paramref name="car"/> on the road's line now, as the autopilot itself steers (the
+    /// steering assist asks this of an autopilot that drives nothing); false when the truck is near no line.
+    /// </summary>
+    public bool LineSteer(CarController car, out float steer)
+    {
+        steer = 0f;
+        if (!Locate(car.transform.Position)) return false;
+        steer = Math.Clamp(SteerOnLine(car, _paths[_path], car.ForwardSpeed, out _), -1f, 1f);
+        return true;
+    }
+
+    private float SteerOnLine(CarController car, TrackPath path, float v, out int targetIndex)
+    {
+        // Steering: pure pursuit of a point some way ahead, in the truck's own frame, so it works on banks and loops.
+        float look = Math.Clamp(6f + 0.55f * MathF.Abs(v), 8f, 22f);
+        var target = Ahead(path, look, out targetIndex);
+        var local = car.transform.InverseTransformPoint(target);
+        // The way to the aim point along the road: in a loop the point ahead lies above the truck, not in front.
+        float d2 = MathF.Max(MathF.Max(local.LengthSquared(), look * look), 1f);
+        float curvature = 2f * local.X / d2;
+        float wheelbase = 3.3f;
+        float angle = MathF.Atan(curvature * wheelbase) * Mathf.Rad2Deg;
+        float steer = angle / LockAngle(car, v);
+        if (path.FlatOut.Length > _at && path.FlatOut[_at])
+        {
+            // In a loop the aim point ahead lies up the loop; hold the line instead: the heading along the road
+            // plus a correction for the sideways error, both in the truck's own frame.
+            int next = Math.Min(_at + 1, path.Count - 1);
+            var tangent = car.transform.InverseTransformDirection(path.WorldPoint(next) - path.WorldPoint(Math.Max(_at - 1, 0)));
+            var near = car.transform.InverseTransformPoint(AimPoint(path, next));
+            float heading = MathF.Atan2(tangent.X, MathF.Max(MathF.Abs(tangent.Z), 1e-3f));
+            float cross = MathF.Atan2(1.2f * near.X, MathF.Abs(v) + 2f);
+            steer = (heading + cross) * Mathf.Rad2Deg / LockAngle(car, v);
+        }
+        return steer;
     }
 
     /// <summary>Notes when each timed hazard comes on, to know its cycle.</summary>

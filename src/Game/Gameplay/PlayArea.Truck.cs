@@ -11,6 +11,10 @@ public sealed partial class PlayArea
 
     private Rigidbody? _truckBody;
     private DrivingControls? _controls;
+    private SteeringAssist? _assist;
+
+    /// <summary>Whether the steering assist drives with the player in this run (the recording says so).</summary>
+    public bool SteeringAssisted => _assist is not null;
 
     protected override void FixedUpdate()
     {
@@ -29,6 +33,11 @@ public sealed partial class PlayArea
         truckController = Car?.GetComponent<CarController>();
         _truckBody = truckController?.Body ?? Car?.GetComponent<Rigidbody>();
         _controls = FindObjectOfType<DrivingControls>();
+        if (_controls is not null && _assist is null && Core.PlayerSettings.Current.SteeringAssist)
+        {
+            _assist = SteeringAssist.Create();
+            _controls.Assist = _assist;
+        }
     }
 
     /// <summary>Starts a stopped engine, stops a running one.</summary>

@@ -10,8 +10,10 @@ namespace Rodaviv.Game.Garage;
 
 /// <summary>
 /// The garage's "more settings" dialog, opened from the settings dialog, in pages: the display (window size,
-/// full screen, vertical sync, graphics, the driving camera's field of view, camera shake, the ghost), the
-/// controls (the driving keys with a reset) and access. Every change goes through <see cref="PlayerSettings"/>,
+/// full screen, vertical sync, graphics, the driving camera's field of view, camera shake, the ghost, the
+/// interface size), the
+/// controls (the driving keys with a reset, the pedals held or toggled, the key and stick steering, the steering
+/// assist) and access. Every change goes through <see cref="PlayerSettings"/>,
 /// which stores it and applies it at once. A key is remapped by choosing its button and pressing the new key;
 /// the capture panel's cancel button (or Escape) gives up.
 /// </summary>
@@ -35,6 +37,9 @@ public sealed class OptionsPanel : Behaviour
     public Text? LanguageText;
 
     public Text? WindowSizeText, FullscreenText, VSyncText, FieldOfViewText, ShakeText, GraphicsText;
+
+    /// <summary>The interface size, the pedals' hold or toggle, the key and stick steering and the steering assist.</summary>
+    public Text? UiScaleText, PedalsText, KeySteeringText, StickSteeringText, AssistText;
     public Slider? FieldOfViewSlider;
 
     /// <summary>The key buttons' labels, one per <see cref="DrivingAction"/> in its order.</summary>
@@ -185,6 +190,44 @@ public sealed class OptionsPanel : Behaviour
         Refresh();
     }
 
+    public void UiScaleDownClick() => StepUiScale(-PlayerSettings.UiScaleStep);
+    public void UiScaleUpClick() => StepUiScale(PlayerSettings.UiScaleStep);
+
+    private void StepUiScale(int step)
+    {
+        ClickSound();
+        Settings.SetUiScale(Settings.UiScale + step);
+        Refresh();
+    }
+
+    /// <summary>Held pedals, then toggled, then held again.</summary>
+    public void PedalsClick()
+    {
+        ClickSound();
+        Settings.SetPedalToggle(!Settings.PedalToggle);
+        Refresh();
+    }
+
+    public void KeySteeringDownClick() => StepSteering(keys: true, -PlayerSettings.SteeringStep);
+    public void KeySteeringUpClick() => StepSteering(keys: true, PlayerSettings.SteeringStep);
+    public void StickSteeringDownClick() => StepSteering(keys: false, -PlayerSettings.SteeringStep);
+    public void StickSteeringUpClick() => StepSteering(keys: false, PlayerSettings.SteeringStep);
+
+    private void StepSteering(bool keys, int step)
+    {
+        ClickSound();
+        if (keys) Settings.SetKeySteering(Settings.KeySteering + step);
+        else Settings.SetStickSteering(Settings.StickSteering + step);
+        Refresh();
+    }
+
+    public void AssistClick()
+    {
+        ClickSound();
+        Settings.SetSteeringAssist(!Settings.SteeringAssist);
+        Refresh();
+    }
+
     public void FieldOfViewDownClick()
     {
         ClickSound();
@@ -285,6 +328,11 @@ public sealed class OptionsPanel : Behaviour
         SetText(GraphicsText, Texts.Upper(Texts.Get(GraphicsKeys[Math.Clamp((int)s.Graphics, 0, GraphicsKeys.Length - 1)])));
         SetText(FieldOfViewText, s.FieldOfView.ToString("0", CultureInfo.InvariantCulture) + "°");
         FieldOfViewSlider?.SetValueWithoutNotify((s.FieldOfView - PlayerSettings.MinFieldOfView) / (PlayerSettings.MaxFieldOfView - PlayerSettings.MinFieldOfView));
+        SetText(UiScaleText, Percent(s.UiScale));
+        SetText(PedalsText, Texts.Upper(Texts.Get(s.PedalToggle ? "access.pedals.toggle" : "access.pedals.hold")));
+        SetText(KeySteeringText, Percent(s.KeySteering));
+        SetText(StickSteeringText, Percent(s.StickSteering));
+        SetText(AssistText, OnOff(s.SteeringAssist));
         var keys = s.Keys;
         for (int i = 0; i < Actions.Length && i < KeyTexts.Length; i++)
         {
@@ -304,6 +352,8 @@ public sealed class OptionsPanel : Behaviour
 
     /// <summary>The catalogue key of an action's name beside its keys.</summary>
     public static string ActionKey(DrivingAction action) => ActionKeys[(int)action];
+
+    private static string Percent(int value) => Texts.Format("access.percent", value);
 
     private static void SetText(Text? t, string value)
     {

@@ -37,6 +37,12 @@ public sealed record RunInfo
     /// <summary>The autopilot drove.</summary>
     public bool Autopilot { get; init; }
 
+    /// <summary>
+    /// The steering assist steered with the player. Such a run earns stars, coins and unlocks as any other, and is
+    /// kept as the best run; it is not ranked on the world's leaderboards.
+    /// </summary>
+    public bool SteeringAssist { get; init; }
+
     /// <summary>Order of the runs in this store: higher is newer.</summary>
     public long Sequence { get; init; }
 

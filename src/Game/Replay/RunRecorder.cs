@@ -133,6 +133,7 @@ public sealed class RunRecorder : Behaviour
             FinishTime = play?.timerCounter ?? 0f,
             RespawnsLeft = play?.crashed ?? 0,
             Autopilot = play?.Car?.GetComponent<Autopilot>() is not null,
+            SteeringAssist = play?.SteeringAssisted == true,
             Sequence = RecordingStore.NextSequence(records),
             RecordedUtc = DateTime.UtcNow,
         };

@@ -75,7 +75,7 @@ public sealed class RunRecording
             w.Write(Magic);
             w.Write(FormatVersion);
             w.Write(info.SimulationVersion);
-            w.Write((byte)((info.Endless ? 1 : 0) | (info.Won ? 2 : 0) | (info.Autopilot ? 4 : 0)));
+            w.Write((byte)((info.Endless ? 1 : 0) | (info.Won ? 2 : 0) | (info.Autopilot ? 4 : 0) | (info.SteeringAssist ? 8 : 0)));
             w.Write(info.Level);
             w.Write(info.Map);
             w.Write(info.Truck);
@@ -182,6 +182,7 @@ public sealed class RunRecording
             Endless = (flags & 1) != 0,
             Won = (flags & 2) != 0,
             Autopilot = (flags & 4) != 0,
+            SteeringAssist = (flags & 8) != 0,
             Level = level,
             Map = map,
             Truck = truck,

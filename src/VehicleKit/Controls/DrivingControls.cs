@@ -15,7 +15,8 @@ public enum SteeringMethod { Buttons, Wheel, Tilt }
 /// cars it drives (every enabled <see cref="CarController"/> unless <see cref="Cars"/> is filled by hand).
 /// Gamepad: right trigger or A is gas, left trigger or X brakes (and reverses from a standstill), the left
 /// stick or the d-pad steers, B or the right shoulder pulls the handbrake, Y changes the view and Back switches
-/// the steering method.
+/// the steering method. With <see cref="KitSettings.PedalToggle"/> the gas and brake keys and buttons toggle
+/// instead (pressing one lets go of the other); the triggers and the on-screen pedals always act while held.
 /// </summary>
 public sealed class DrivingControls : Behaviour
 {
@@ -23,6 +24,7 @@ public sealed class DrivingControls : Behaviour
     private SteeringMethod _shownMethod = (SteeringMethod)(-1);
     private float _keySteer;
     private bool _manualCars;
+    private bool _throttleOn, _brakeOn;
 
     public ControlButton? Gas;
     public ControlButton? BrakePedal;
@@ -42,6 +44,9 @@ public sealed class DrivingControls : Behaviour
     /// <summary>Cycles the steering method; the game adds the handler.</summary>
     public Button? SteeringSwitchButton;
 
+    /// <summary>Steers with the player when set (the steering assist); null leaves the steering to the player.</summary>
+    public ISteeringAssist? Assist;
+
     /// <summary>Whether the keyboard and a gamepad drive too (always, whatever the steering method).</summary>
     public bool KeyboardAndGamepad = true;
 
@@ -50,6 +55,13 @@ public sealed class DrivingControls : Behaviour
     public float Brake { get; private set; }
     public float Steer { get; private set; }
     public bool Handbrake { get; private set; }
+
+    /// <summary>The player's own steering of the last frame, before any <see cref="Assist"/>.</summary>
+    public float PlayerSteer { get; private set; }
+
+    /// <summary>Whether a toggled gas or brake is on (<see cref="KitSettings.PedalToggle"/>).</summary>
+    public bool ThrottleLatched => _throttleOn;
+    public bool BrakeLatched => _brakeOn;
 
     /// <summary>The steering method the controls show now.</summary>
     public SteeringMethod Method => MethodOf(KitSettings.Instance);
@@ -82,6 +94,7 @@ public sealed class DrivingControls : Behaviour
     {
         Gas?.ClearPress();
         BrakePedal?.ClearPress();
+        _throttleOn = _brakeOn = false;
     }
 
     protected override void Update()
@@ -107,16 +120,37 @@ public sealed class DrivingControls : Behaviour
         if (KeyboardAndGamepad)
         {
             var keys = settings.Keys;
-            if (keys.Held(input, DrivingAction.Throttle)) throttle = 1f;
-            if (keys.Held(input, DrivingAction.Brake)) brake = 1f;
             bool pad = input.GamepadConnected;
+            if (settings.PedalToggle)
+            {
+                // A toggle is flipped only while the run moves: the pad's A on a pause panel's button is not a pedal.
+                bool moving = Time.TimeScale > 0f;
+                if (moving && (keys.Pressed(input, DrivingAction.Throttle) || pad && input.GetButtonDown(GamepadButton.South)))
+                {
+                    _throttleOn = !_throttleOn;
+                    if (_throttleOn) _brakeOn = false;
+                }
+                if (moving && (keys.Pressed(input, DrivingAction.Brake) || pad && input.GetButtonDown(GamepadButton.West)))
+                {
+                    _brakeOn = !_brakeOn;
+                    if (_brakeOn) _throttleOn = false;
+                }
+                if (_throttleOn) throttle = 1f;
+                if (_brakeOn) brake = 1f;
+            }
+            else
+            {
+                _throttleOn = _brakeOn = false;
+                if (keys.Held(input, DrivingAction.Throttle)) throttle = 1f;
+                if (keys.Held(input, DrivingAction.Brake)) brake = 1f;
+            }
             float keyTarget = 0f;
             if (keys.Held(input, DrivingAction.SteerRight) || pad && input.GetButton(GamepadButton.DPadRight)) keyTarget += 1f;
             if (keys.Held(input, DrivingAction.SteerLeft) || pad && input.GetButton(GamepadButton.DPadLeft)) keyTarget -= 1f;
             // Keys steer like the on-screen buttons: ramping in at the sensitivity, back towards the middle faster.
             bool easingIn = keyTarget != 0f && (_keySteer == 0f || MathF.Sign(keyTarget) == MathF.Sign(_keySteer));
-            float rate = easingIn ? settings.KeySteerSensitivity : settings.ButtonGravity * 2f;
-            _keySteer = Mathf.MoveTowards(_keySteer, keyTarget * DigitalSteerShare(CarSpeedKmh(), settings), rate * dt);
+            float rate = easingIn ? settings.KeySteerSensitivity * KeyScale(settings) : settings.ButtonGravity * 2f;
+            _keySteer = Mathf.MoveTowards(_keySteer, keyTarget * KeySteerShare(CarSpeedKmh(), settings), rate * dt);
             steer += _keySteer;
             handbrake = keys.Held(input, DrivingAction.Handbrake);
 
@@ -124,9 +158,9 @@ public sealed class DrivingControls : Behaviour
             {
                 throttle = MathF.Max(throttle, Math.Clamp(input.GetAxis(GamepadAxis.RightTrigger), 0f, 1f));
                 brake = MathF.Max(brake, Math.Clamp(input.GetAxis(GamepadAxis.LeftTrigger), 0f, 1f));
-                if (method != SteeringMethod.Tilt) steer += DeadZone(input.GetAxis(GamepadAxis.LeftX), 0.12f);
-                if (input.GetButton(GamepadButton.South)) throttle = 1f;
-                if (input.GetButton(GamepadButton.West)) brake = 1f;
+                if (method != SteeringMethod.Tilt) steer += StickResponse(DeadZone(input.GetAxis(GamepadAxis.LeftX), 0.12f), settings);
+                if (!settings.PedalToggle && input.GetButton(GamepadButton.South)) throttle = 1f;
+                if (!settings.PedalToggle && input.GetButton(GamepadButton.West)) brake = 1f;
                 handbrake |= input.GetButton(GamepadButton.East) || input.GetButton(GamepadButton.RightShoulder);
                 if (input.GetButtonDown(GamepadButton.North)) ChangeViewButton?.Click();
                 if (input.GetButtonDown(GamepadButton.Back)) SteeringSwitchButton?.Click();
@@ -137,10 +171,11 @@ public sealed class DrivingControls : Behaviour
 
         Throttle = Math.Clamp(throttle, 0f, 1f);
         Brake = Math.Clamp(brake, 0f, 1f);
-        Steer = Math.Clamp(steer, -1f, 1f);
+        PlayerSteer = Math.Clamp(steer, -1f, 1f);
         Handbrake = handbrake;
 
         RefreshCars();
+        Steer = Assist is not null && _cars.Count > 0 ? Math.Clamp(Assist.Steer(_cars[0], PlayerSteer, dt), -1f, 1f) : PlayerSteer;
         for (int i = 0; i < _cars.Count; i++)
         {
             var car = _cars[i];
@@ -154,6 +189,25 @@ public sealed class DrivingControls : Behaviour
     /// <summary>The share of the lock an on/off steering input asks for at <paramref name="kmh"/>.</summary>
     public static float DigitalSteerShare(float kmh, KitSettings settings)
         => 1f + (Math.Clamp(settings.DigitalSteerAt100, 0.05f, 1f) - 1f) * Math.Clamp(kmh / 100f, 0f, 1f);
+
+    /// <summary>
+    /// The share of the lock a held steering key asks for at <paramref name="kmh"/>: as <see cref="DigitalSteerShare"/>
+    /// with the share at 100 km/h scaled by the player's key steering.
+    /// </summary>
+    public static float KeySteerShare(float kmh, KitSettings settings)
+        => 1f + (Math.Clamp(settings.DigitalSteerAt100 * KeyScale(settings), 0.05f, 1f) - 1f) * Math.Clamp(kmh / 100f, 0f, 1f);
+
+    private static float KeyScale(KitSettings settings)
+        => float.IsFinite(settings.KeySteerScale) ? Math.Clamp(settings.KeySteerScale, 0.25f, 4f) : 1f;
+
+    /// <summary>The stick's steering for a deflection of -1..1 (past its dead zone): bent by the player's stick steering, whole at the ends.</summary>
+    public static float StickResponse(float deflection, KitSettings settings)
+    {
+        float scale = float.IsFinite(settings.StickSteerScale) ? Math.Clamp(settings.StickSteerScale, 0.25f, 4f) : 1f;
+        if (scale == 1f || deflection == 0f) return deflection;
+        float a = Math.Clamp(MathF.Abs(deflection), 0f, 1f);
+        return MathF.Sign(deflection) * MathF.Pow(a, 1f / scale);
+    }
 
     private float CarSpeedKmh()
     {

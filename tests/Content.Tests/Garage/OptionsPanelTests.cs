@@ -112,8 +112,21 @@ public class OptionsPanelTests
         Assert.Equal("OFF", Label(h, "VSyncButton"));
         Assert.Equal("72°", h.Find("FieldOfViewValue")!.GetComponent<Text>()!.text);
         Assert.Equal("1366 x 768", h.Find("WindowSizeValue")!.GetComponent<Text>()!.text);
+        Tap(h, "UiScaleUpButton");
+        Assert.Equal("105%", h.Find("UiScaleValue")!.GetComponent<Text>()!.text);
         var stored = PlayerSettings.Load(h.Host.Prefs, _ => { });
-        Assert.Equal((false, false, 72f, 1366), (stored.CameraShake, stored.VSync, stored.FieldOfView, stored.WindowWidth));
+        Assert.Equal((false, false, 72f, 1366, 105), (stored.CameraShake, stored.VSync, stored.FieldOfView, stored.WindowWidth, stored.UiScale));
+
+        Tap(h, "OptionsTabControls");
+        h.Step();
+        Tap(h, "PedalsButton");
+        Tap(h, "SteeringAssistButton");
+        Tap(h, "KeySteeringDownButton");
+        for (int i = 0; i < 8; i++) Tap(h, "StickSteeringUpButton");
+        Assert.Equal(("TOGGLE", "ON"), (Label(h, "PedalsButton"), Label(h, "SteeringAssistButton")));
+        Assert.Equal(("90%", "150%"), (h.Find("KeySteeringValue")!.GetComponent<Text>()!.text, h.Find("StickSteeringValue")!.GetComponent<Text>()!.text));
+        stored = PlayerSettings.Load(h.Host.Prefs, _ => { });
+        Assert.Equal((true, true, 90, 150), (stored.PedalToggle, stored.SteeringAssist, stored.KeySteering, stored.StickSteering));
 
         h.PressKey(KeyCode.Return);
         h.RunSeconds(0.4f);

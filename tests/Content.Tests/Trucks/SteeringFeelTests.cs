@@ -17,7 +17,9 @@ public sealed class SteeringFeelTests(ITestOutputHelper output)
 {
     private sealed record Outcome(float YawDegrees, float Sideways, bool Upright);
 
-    private static Outcome Steer(int truck, float kmh, params (KeyCode Key, float Seconds)[] script)
+    private static Outcome Steer(int truck, float kmh, params (KeyCode Key, float Seconds)[] script) => Steer(truck, kmh, 1f, script);
+
+    private static Outcome Steer(int truck, float kmh, float keySteering, params (KeyCode Key, float Seconds)[] script)
     {
         using var h = new HeadlessHost(host =>
         {
@@ -30,6 +32,7 @@ public sealed class SteeringFeelTests(ITestOutputHelper output)
             });
         });
         h.Boot("Test");
+        KitSettings.Instance.KeySteerScale = keySteering;
         h.RunSeconds(0.5f);
         var car = h.FindComponent<CarController>()!;
         void Hold(float target) => h.HoldKey(KeyCode.UpArrow, car.SpeedKmh < target);
@@ -86,5 +89,36 @@ public sealed class SteeringFeelTests(ITestOutputHelper output)
         Assert.True(flick.Upright);
         Assert.InRange(flick.Sideways, -4f, 4f);
         Assert.InRange(flick.YawDegrees, -5f, 5f);
+    }
+
+    /// <summary>
+    /// The player's key steering at its ends, 50 % and 150 %: the same hold and tap turn the truck less and more
+    /// than as tuned, every step of the setting tells, and even at 150 % a flick at 100 km/h leaves the truck
+    /// upright on the deck while at 50 % a tap still nudges it.
+    /// </summary>
+    [Theory]
+    [InlineData(0, 100f)]
+    [InlineData(7, 100f)]
+    [InlineData(0, 50f)]
+    public void The_key_steering_setting_gentles_or_quickens_the_keys_from_50_to_150_percent(int truck, float kmh)
+    {
+        float[] scales = [0.5f, 1f, 1.5f];
+        var holds = new Outcome[scales.Length];
+        var taps = new Outcome[scales.Length];
+        for (int i = 0; i < scales.Length; i++)
+        {
+            holds[i] = Steer(truck, kmh, scales[i], (KeyCode.RightArrow, 1f), (KeyCode.None, 0.5f));
+            taps[i] = Steer(truck, kmh, scales[i], (KeyCode.RightArrow, 0.2f), (KeyCode.None, 1f));
+            output.WriteLine($"truck {truck} at {kmh} km/h, keys at {scales[i]:P0}: 1 s hold {holds[i].YawDegrees:F1} deg, 0.2 s tap {taps[i].YawDegrees:F1} deg");
+        }
+        // At 50 km/h a held key corners at the grip whatever the setting; the tap still tells.
+        if (kmh >= 100f)
+            for (int i = 1; i < scales.Length; i++) Assert.True(holds[i].YawDegrees > holds[i - 1].YawDegrees + 1f, $"hold at {scales[i]:P0}: {holds[i].YawDegrees:F1} vs {holds[i - 1].YawDegrees:F1}");
+        for (int i = 1; i < scales.Length; i++) Assert.True(taps[i].YawDegrees > taps[i - 1].YawDegrees + 0.2f, $"tap at {scales[i]:P0}: {taps[i].YawDegrees:F1} vs {taps[i - 1].YawDegrees:F1}");
+        Assert.True(taps[0].YawDegrees > 0.1f);
+        Assert.All(holds, o => Assert.True(o.Upright));
+        var flick = Steer(truck, kmh, 1.5f, (KeyCode.LeftArrow, 0.3f), (KeyCode.RightArrow, 0.3f), (KeyCode.None, 1.5f));
+        Assert.True(flick.Upright);
+        Assert.InRange(flick.Sideways, -8f, 8f);
     }
 }

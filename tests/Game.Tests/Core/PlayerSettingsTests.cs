@@ -43,6 +43,7 @@ public sealed class PlayerSettingsTests
         Assert.True(s.VSync);
         Assert.Equal(62f, s.FieldOfView);
         Assert.True(s.CameraShake);
+        Assert.Equal((100, false, false, 100, 100), (s.UiScale, s.SteeringAssist, s.PedalToggle, s.KeySteering, s.StickSteering));
         foreach (var action in Enum.GetValues<DrivingAction>())
         {
             Assert.Equal(DrivingKeys.DefaultMainKey(action), s.Keys.Main(action));
@@ -64,6 +65,12 @@ public sealed class PlayerSettingsTests
     [InlineData("Key_Brake_2", -5, "Brake2", "S")]
     [InlineData("Key_Throttle", (int)KeyCode.P, "Throttle", "UpArrow")]
     [InlineData("GraphicsQuality", 7, "Graphics", "High")]
+    [InlineData("UiScale", 10, "UiScale", "75")]
+    [InlineData("UiScale", 400, "UiScale", "150")]
+    [InlineData("SteeringAssist", 2, "Assist", "False")]
+    [InlineData("PedalToggle", -1, "Toggle", "False")]
+    [InlineData("KeySteering", 0, "KeySteering", "50")]
+    [InlineData("StickSteering", 1000, "StickSteering", "150")]
     public void A_stored_bad_value_reads_as_the_nearest_valid_one_with_a_log_line(string key, object stored, string field, string expected)
     {
         var prefs = new MemoryPreferenceStore();
@@ -84,6 +91,11 @@ public sealed class PlayerSettingsTests
             "Throttle" => s.Keys.Main(DrivingAction.Throttle).ToString(),
             "Brake2" => s.Keys.Second(DrivingAction.Brake).ToString(),
             "Graphics" => s.Graphics.ToString(),
+            "UiScale" => s.UiScale.ToString(System.Globalization.CultureInfo.InvariantCulture),
+            "Assist" => s.SteeringAssist.ToString(),
+            "Toggle" => s.PedalToggle.ToString(),
+            "KeySteering" => s.KeySteering.ToString(System.Globalization.CultureInfo.InvariantCulture),
+            "StickSteering" => s.StickSteering.ToString(System.Globalization.CultureInfo.InvariantCulture),
             _ => throw new ArgumentException(field),
         };
         Assert.Equal(expected, actual);
@@ -107,7 +119,15 @@ public sealed class PlayerSettingsTests
             s.SetCameraShake(false);
             s.SetVSync(false);
             s.SetWindowSize(1600, 900);
+            s.SetUiScale(135);
+            s.SetSteeringAssist(true);
+            s.SetPedalToggle(true);
+            s.SetKeySteering(60);
+            s.SetStickSteering(999);
             Assert.Equal(KeyCode.Space, KitSettings.Instance.Keys.Main(DrivingAction.Throttle));
+            // The driving aids reach the kit and the interface size the UI at once.
+            Assert.Equal((true, 0.6f, 1.5f), (KitSettings.Instance.PedalToggle, KitSettings.Instance.KeySteerScale, KitSettings.Instance.StickSteerScale));
+            Assert.Equal(1.35f, h.Host.UI.Scale);
         }
 
         var again = Load(prefs);
@@ -116,6 +136,7 @@ public sealed class PlayerSettingsTests
         Assert.Equal(KeyCode.I, again.Keys.Main(DrivingAction.Handbrake));
         Assert.Equal(KeyCode.DownArrow, again.Keys.Main(DrivingAction.Brake));
         Assert.Equal((80f, false, false, 1600, 900), (again.FieldOfView, again.CameraShake, again.VSync, again.WindowWidth, again.WindowHeight));
+        Assert.Equal((135, true, true, 60, 150), (again.UiScale, again.SteeringAssist, again.PedalToggle, again.KeySteering, again.StickSteering));
 
         using (var h = new HeadlessHost(prefs: prefs))
         {
