@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Rodaviv.Engine;
+using Rodaviv.Engine.Localization;
 using Rodaviv.Engine.UI;
 
 namespace Rodaviv.AdNetwork;
@@ -148,7 +149,7 @@ internal sealed class AdScreen
             img.GradientBottom = Dark(ad.Accent, 0.62f);
             s.More = b.gameObject.AddComponent<Button>();
             s.More.onClick.AddListener(more);
-            Label(b.transform, name + "MoreLabel", "FIND OUT MORE", Centre, Vector2.Zero, new Vector2(400f, 100f), 40f, Color.White);
+            Label(b.transform, name + "MoreLabel", Texts.Upper(Texts.Get("ads.findOutMore")), Centre, Vector2.Zero, new Vector2(400f, 100f), 40f, Color.White);
         }
 
         s.Countdown = Label(root.transform, name + "Countdown", "", TopRight, new Vector2(-70f, 70f), new Vector2(110f, 110f), 52f, new Color(1f, 1f, 1f, 0.85f));
@@ -178,14 +179,14 @@ internal sealed class AdScreen
     }
 
     /// <summary>Writes whole seconds into the countdown; the text changes only when the number does.</summary>
-    public void SetCountdown(float secondsLeft, Text? target, string? suffix = null)
+    /// <param name="key">A catalogue text with the seconds as {0} ("{0} S TO YOUR REWARD"), or null for the bare number.</param>
+    public void SetCountdown(float secondsLeft, Text? target, string? key = null)
     {
         if (target is null) return;
         int s = (int)MathF.Ceiling(Math.Max(0f, secondsLeft));
         if (s == _shownSeconds) return;
         _shownSeconds = s;
-        string n = s.ToString(CultureInfo.InvariantCulture);
-        target.text = suffix is null ? n : n + suffix;
+        target.text = key is null ? s.ToString(CultureInfo.InvariantCulture) : Texts.Upper(Texts.Format(key, s));
     }
 
     public void Destroy() => EngineObject.Destroy(Root);
@@ -227,12 +228,17 @@ internal sealed class AdScreen
     /// <summary>The small "AD" mark every ad carries, so the player always knows an ad from the game.</summary>
     private static void Tag(Transform parent, Vector2 anchor, Vector2 pos, float height)
     {
-        var chip = Element(parent, "AdTag", anchor, pos, new Vector2(height * 1.6f, height)).gameObject.AddComponent<Image>();
+        string words = Texts.Upper(Texts.Get("ads.tag"));
+        // As wide as its word needs: "AD" in English, "REKLAMA" or "ANZEIGE" elsewhere.
+        float width = height * MathF.Max(1.6f, 0.5f + 0.5f * words.Length);
+        // Grown away from the edge it is anchored to, so it stays inside its strip or card.
+        pos.X += (0.5f - anchor.X) * (width - height * 1.6f);
+        var chip = Element(parent, "AdTag", anchor, pos, new Vector2(width, height)).gameObject.AddComponent<Image>();
         chip.Sprite = "rounded";
         chip.CornerRadius = height * 0.3f;
         chip.Color = new Color(1f, 0.82f, 0.25f);
         chip.RaycastTarget = false;
-        Label(chip.transform, "AdTagText", "AD", Centre, Vector2.Zero, new Vector2(height * 1.5f, height), height * 0.62f, new Color(0.1f, 0.1f, 0.1f));
+        Label(chip.transform, "AdTagText", words, Centre, Vector2.Zero, new Vector2(width - height * 0.1f, height), height * 0.62f, new Color(0.1f, 0.1f, 0.1f));
     }
 
     private static Color Dark(Color c, float k) => new(c.R * k, c.G * k, c.B * k, 1f);

@@ -1,4 +1,5 @@
 using Rodaviv.Engine;
+using Rodaviv.Engine.Localization;
 
 namespace Rodaviv.AdNetwork;
 
@@ -6,5 +7,5 @@ namespace Rodaviv.AdNetwork;
 public sealed record HouseAd(string Headline, string Line, string Icon, Color Accent)
 {
     /// <summary>The network's own ad, shown when the game has set neither a source nor a fallback of its own.</summary>
-    public static readonly HouseAd Default = new("MORE TO PLAY", "Something new is waiting", "star", new Color(1f, 0.54f, 0.12f));
+    public static HouseAd Default => new(Texts.Upper(Texts.Get("ads.default.headline")), Texts.Get("ads.default.line"), "star", new Color(1f, 0.54f, 0.12f));
 }

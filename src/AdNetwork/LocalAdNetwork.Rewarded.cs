@@ -1,4 +1,5 @@
 using Rodaviv.Engine;
+using Rodaviv.Engine.Localization;
 
 namespace Rodaviv.AdNetwork;
 
@@ -7,7 +8,7 @@ public sealed partial class LocalAdNetwork
     /// <summary>The placement every rewarded video is reported under.</summary>
     public const string VideoPlacement = "DefaultRewardedVideo";
 
-    private const string RewardReady = "REWARD EARNED - CLOSE TO COLLECT";
+    private static string RewardReady => Texts.Upper(Texts.Get("ads.rewardReady"));
 
     private readonly FullScreenState _video = new();
 
@@ -42,7 +43,7 @@ public sealed partial class LocalAdNetwork
         var s = AdScreen.FullScreen(Root, "AdVideo", NextAd(AdFormats.RewardedVideo), true, () => QueueVideoClicked(Placement), CloseVideo, null);
         _video.Screen = s;
         s.ShowClose();
-        s.SetCountdown(_settings.VideoSeconds, s.Caption, " S TO YOUR REWARD");
+        s.SetCountdown(_settings.VideoSeconds, s.Caption, "ads.rewardIn");
         QueueVideoOpened();
         QueueVideoStarted();
     }
@@ -81,7 +82,7 @@ public sealed partial class LocalAdNetwork
         if (s.Mover is not null) s.Mover.AnchoredPosition = new System.Numerics.Vector2(110f + 790f * t, -10f + 12f * MathF.Sin(s.Elapsed * 9f));
         if (t < 1f)
         {
-            s.SetCountdown(duration - s.Elapsed, s.Caption, " S TO YOUR REWARD");
+            s.SetCountdown(duration - s.Elapsed, s.Caption, "ads.rewardIn");
             return;
         }
         st.Finished = true;

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Rodaviv.Content.UI;
 using Rodaviv.Engine;
+using Rodaviv.Engine.Localization;
 using Rodaviv.Engine.UI;
 using Rodaviv.Game.Garage;
 
@@ -29,7 +30,7 @@ public static partial class GarageLayout
         splash.ChooseLevel = anim;
         var heading = anim.gameObject.AddComponent<CanvasHeading>();
         heading.Heading = splash.selectModeTitle?.GetComponent<Text>();
-        heading.Text = "CHOOSE A LEVEL";
+        heading.Key = "garage.map.heading";
         anim.gameObject.AddComponent<WheelPaging>().Map = splash;
 
         var card = Ui.Card(root, "LevelMapCard", Anchor.Center, new Vector2(0f, 0f), new Vector2(1720f, 780f));
@@ -61,7 +62,7 @@ public static partial class GarageLayout
     private static void LevelMapHeader(Splash splash, Transform card)
     {
         // The quick start: the newest unlocked level, one press away.
-        var play = Ui.Button(card, "ContinueLevelButton", "PLAY LEVEL 1", Anchor.TopLeft, new Vector2(40f, 36f), new Vector2(520f, 102f), null, Theme.Good, "play", 44f);
+        var play = Ui.Button(card, "ContinueLevelButton", Texts.Upper(Texts.Format("garage.map.playLevel", 1)), Anchor.TopLeft, new Vector2(40f, 36f), new Vector2(520f, 102f), null, Theme.Good, "play", 44f);
         play.PreferredFocus = true;
         var quick = play.gameObject.AddComponent<SelectLevel>();
         quick.LevelNo = 1;
@@ -78,7 +79,7 @@ public static partial class GarageLayout
         var count = Ui.Card(card, "UnlockedCount", Anchor.TopRight, new Vector2(-40f, 36f), new Vector2(540f, 102f), Theme.Chip, Theme.Chip, 30f);
         count.RaycastTarget = false;
         Ui.Icon(count.transform, "UnlockedIcon", "flag", Anchor.Left, new Vector2(24f, -6f), new Vector2(56f, 56f), Theme.Good);
-        Ui.Label(count.transform, "UnlockedCaption", "LEVELS OPEN", Anchor.Left, new Vector2(96f, -22f), new Vector2(260f, 44f), 30f, Theme.TextDim, TextAnchor.MiddleLeft);
+        Words.Label(count.transform, "UnlockedCaption", "garage.map.levelsOpen", Anchor.Left, new Vector2(96f, -22f), new Vector2(260f, 44f), 30f, Theme.TextDim, TextAnchor.MiddleLeft);
         splash.levelCompleteText = Ui.Label(count.transform, "levelCompleteText", "01/45", Anchor.Right, new Vector2(-24f, -22f), new Vector2(160f, 50f), 40f, Theme.Text, TextAnchor.MiddleRight);
         var track = Ui.Card(count.transform, "UnlockedBarTrack", Anchor.Bottom, new Vector2(38f, -18f), new Vector2(420f, 22f), Color.FromHex("#FFFFFF1A"), Color.FromHex("#FFFFFF1A"), 11f);
         track.BorderColor = Color.Clear;
@@ -99,8 +100,8 @@ public static partial class GarageLayout
         group.gameObject.SetActive(page == 0);
 
         int first = page * Splash.LevelsPerPage + 1;
-        Ui.Label(group.transform, "PageCaption", "LEVELS " + first.ToString(CultureInfo.InvariantCulture) + " - " + (first + Splash.LevelsPerPage - 1).ToString(CultureInfo.InvariantCulture),
-            Anchor.Top, new Vector2(0f, 10f), new Vector2(600f, 50f), 34f, Theme.TextDim);
+        Words.Keep(Ui.Label(group.transform, "PageCaption", "", Anchor.Top, new Vector2(0f, 10f), new Vector2(600f, 50f), 34f, Theme.TextDim),
+            () => Texts.Upper(Texts.Format("garage.map.page", first, first + Splash.LevelsPerPage - 1)));
 
         for (int i = 0; i < Splash.LevelsPerPage; i++)
         {
@@ -146,7 +147,8 @@ public static partial class GarageLayout
         shade.BorderColor = new Color(1f, 1f, 1f, 0.1f);
         shade.RaycastTarget = false;
         Ui.Icon(shade.transform, "LockIcon", "lock", Anchor.Center, new Vector2(0f, -16f), new Vector2(72f, 72f), LockInk);
-        Ui.Label(shade.transform, "LockedNumber", "LEVEL " + n, Anchor.Bottom, new Vector2(0f, -12f), new Vector2(200f, 40f), 28f, LockInk);
+        Words.Keep(Ui.Label(shade.transform, "LockedNumber", "", Anchor.Bottom, new Vector2(0f, -12f), new Vector2(200f, 40f), 28f, LockInk),
+            () => Texts.Upper(Texts.Format("garage.map.lockedLevel", level)));
         splash.Locks[index] = shade;
     }
 }

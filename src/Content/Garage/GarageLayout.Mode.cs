@@ -1,6 +1,7 @@
 using System.Numerics;
 using Rodaviv.Content.UI;
 using Rodaviv.Engine;
+using Rodaviv.Engine.Localization;
 using Rodaviv.Engine.UI;
 using Rodaviv.Game.Garage;
 
@@ -14,18 +15,18 @@ public static partial class GarageLayout
         var (anim, root) = Screen("ModeCanvas", ModeOrder, GarageClips.ModeOpen, GarageClips.ModeClose, shown: false, slide: 50f, backdrop: true);
         splash.ChooseMode = anim;
 
-        var level = ModeCard(root, "LevelMode", "LEVEL MODE", "45 LEVELS OF STUNTS.\nFINISH FAST AND CLEAN FOR 3 STARS.", "flag", Theme.Primary,
+        var level = ModeCard(root, "LevelMode", "garage.mode.level", () => Texts.Upper(Texts.Format("garage.mode.levelText", Splash.LevelCount, Splash.StarsPerLevel)), "flag", Theme.Primary,
             new Vector2(-330f, 40f), splash.Level_ModeClick);
         level.Shortcut = KeyCode.Alpha1;
         level.PreferredFocus = true;
-        var endless = ModeCard(root, "EndlessMode", "ENDLESS MODE", "THE TRACK NEVER ENDS.\nDRIVE FAR BEFORE THE FUEL RUNS OUT.", "fuel", Theme.Accent,
+        var endless = ModeCard(root, "EndlessMode", "garage.mode.endless", () => Words.Up("garage.mode.endlessText"), "fuel", Theme.Accent,
             new Vector2(330f, 40f), splash.Endless_ModeClick);
         endless.Shortcut = KeyCode.Alpha2;
 
         var distance = Ui.Card(endless.transform, "DistanceChip", Anchor.Bottom, new Vector2(0f, -40f), new Vector2(420f, 70f), Theme.Chip, Theme.Chip, 35f);
         distance.RaycastTarget = false;
         Ui.Icon(distance.transform, "DistanceIcon", "speed", Anchor.Left, new Vector2(30f, 0f), new Vector2(44f, 44f), Theme.Gold);
-        splash.distanceText = Ui.Label(distance.transform, "distanceText", "0.00 KM", Anchor.Center, new Vector2(24f, 0f), new Vector2(320f, 60f), 38f);
+        splash.distanceText = Ui.Label(distance.transform, "distanceText", "", Anchor.Center, new Vector2(24f, 0f), new Vector2(320f, 60f), 38f);
 
         // The lock over endless mode: an opaque veil (the card's own words must not show through it) with a padlock and the stars it takes. The level map's start
         // switches the padlock off once the stars are there; the veil and its line follow the padlock.
@@ -33,8 +34,9 @@ public static partial class GarageLayout
         veil.RaycastTarget = false;
         var padlock = Ui.Icon(root, "EndlessLock", "lock", Anchor.Center, new Vector2(330f, -20f), new Vector2(150f, 150f), Theme.Gold);
         splash.endlessObj = padlock;
-        var need = Ui.Label(endless.transform, "EndlessNeed", "EARN " + Splash.EndlessStars + " STARS TO OPEN", Anchor.Center, new Vector2(0f, 90f), new Vector2(520f, 60f), 40f, Theme.Gold);
-        var progress = Ui.Label(endless.transform, "EndlessStars", "\u2605 0 / " + Splash.EndlessStars, Anchor.Center, new Vector2(0f, 160f), new Vector2(400f, 60f), 44f, Theme.Text);
+        var need = Words.Keep(Ui.Label(endless.transform, "EndlessNeed", "", Anchor.Center, new Vector2(0f, 90f), new Vector2(520f, 60f), 40f, Theme.Gold),
+            () => Texts.Upper(Texts.Format("garage.mode.endlessNeed", Splash.EndlessStars)));
+        var progress = Ui.Label(endless.transform, "EndlessStars", "", Anchor.Center, new Vector2(0f, 160f), new Vector2(400f, 60f), 44f, Theme.Text);
         progress.gameObject.AddComponent<StarCountLabel>().Needed = Splash.EndlessStars;
         var follow = root.gameObject.AddComponent<FollowEnabled>();
         follow.Source = padlock;
@@ -42,7 +44,7 @@ public static partial class GarageLayout
     }
 
     /// <summary>A mode card: a big button with an icon, a name and a line of text.</summary>
-    private static Button ModeCard(Transform root, string name, string title, string text, string icon, Color color, Vector2 pos, Action click)
+    private static Button ModeCard(Transform root, string name, string titleKey, Func<string> text, string icon, Color color, Vector2 pos, Action click)
     {
         var b = Ui.Button(root, name + "Button", "", Anchor.Center, pos, new Vector2(600f, 560f), click, Theme.PanelTop);
         var img = b.GetComponent<Image>()!;
@@ -54,9 +56,9 @@ public static partial class GarageLayout
         var badge = Ui.Card(b.transform, name + "IconDisc", Anchor.Top, new Vector2(0f, 40f), new Vector2(170f, 170f), color, Theme.DarkOf(color), 85f);
         badge.RaycastTarget = false;
         Ui.Icon(badge.transform, name + "Icon", icon, Anchor.Center, Vector2.Zero, new Vector2(100f, 100f));
-        var t = Ui.Label(b.transform, name + "Title", title, Anchor.Top, new Vector2(0f, 240f), new Vector2(540f, 80f), 62f, Theme.Text);
+        var t = Words.Label(b.transform, name + "Title", titleKey, Anchor.Top, new Vector2(0f, 240f), new Vector2(540f, 80f), 62f, Theme.Text);
         t.OutlineColor = Color.FromHex("#0B1020");
-        Ui.Label(b.transform, name + "Text", text, Anchor.Top, new Vector2(0f, 330f), new Vector2(520f, 100f), 30f, Theme.TextDim);
+        Words.Keep(Ui.Label(b.transform, name + "Text", text(), Anchor.Top, new Vector2(0f, 330f), new Vector2(520f, 100f), 30f, Theme.TextDim), text);
         return b;
     }
 }

@@ -17,6 +17,11 @@ public static partial class GarageLayout
         ("SPEED", "speed"), ("ACCELERATION", "fuel"), ("STABILITY", "wheel"), ("HANDLING", "flag"),
     };
 
+    private static readonly string[] StatKeys =
+    {
+        "garage.showroom.speed", "garage.showroom.acceleration", "garage.showroom.stability", "garage.showroom.handling",
+    };
+
     private static void Showroom(Splash splash, TruckCatalog catalog, Canvas topBar)
     {
         var (anim, root) = Screen("ShowroomCanvas", ShowroomOrder, GarageClips.ShowroomOpen, GarageClips.ShowroomClose, shown: false, slide: 60f, also: topBar);
@@ -27,14 +32,14 @@ public static partial class GarageLayout
 
         // The truck card: name, owned state and ratings.
         var card = Ui.Card(root, "TruckCard", Anchor.Left, new Vector2(50f, 50f), new Vector2(600f, 640f));
-        display.NameText = Ui.Label(card.transform, "TruckName", "TRUCK", Anchor.Top, new Vector2(0f, 34f), new Vector2(540f, 80f), 62f, Theme.Text);
+        display.NameText = Ui.Label(card.transform, "TruckName", Words.Up("garage.showroom.truck"), Anchor.Top, new Vector2(0f, 34f), new Vector2(540f, 80f), 62f, Theme.Text);
         display.NameText.OutlineColor = Color.FromHex("#0B1020");
         display.IndexText = Ui.Label(card.transform, "TruckIndex", "1 / 1", Anchor.Top, new Vector2(-150f, 120f), new Vector2(220f, 46f), 32f, Theme.TextDim);
         var badge = Ui.Card(card.transform, "OwnedBadge", Anchor.Top, new Vector2(130f, 118f), new Vector2(250f, 52f), Theme.Good, Theme.GoodDark, 26f);
         badge.RaycastTarget = false;
         display.Badge = badge;
         display.BadgeIcon = Ui.Icon(badge.transform, "OwnedBadgeIcon", "check", Anchor.Left, new Vector2(26f, 0f), new Vector2(34f, 34f));
-        display.BadgeText = Ui.Label(badge.transform, "OwnedBadgeText", "OWNED", Anchor.Center, new Vector2(18f, 0f), new Vector2(180f, 46f), 30f);
+        display.BadgeText = Ui.Label(badge.transform, "OwnedBadgeText", Words.Up("garage.showroom.owned"), Anchor.Center, new Vector2(18f, 0f), new Vector2(180f, 46f), 30f);
 
         var bars = new StatBar[4];
         bars[0] = splash.speed = StatRow<Speed>(card.transform, 0, catalog.RatingsOf(r => r.Speed), catalog.RatingSegments);
@@ -54,12 +59,12 @@ public static partial class GarageLayout
 
         // Price, buy and select.
         var deal = Ui.Card(root, "DealCard", Anchor.BottomRight, new Vector2(-50f, -150f), new Vector2(560f, 300f));
-        display.PriceCaption = Caption(deal.transform, "PriceCaption", "PRICE", Anchor.Top, new Vector2(0f, 30f), 480f, TextAnchor.MiddleCenter);
+        display.PriceCaption = Ui.Label(deal.transform, "PriceCaption", Words.Up("garage.showroom.price"), Anchor.Top, new Vector2(0f, 30f), new Vector2(480f, 40f), 30f, Theme.TextDim);
         var priceRow = Ui.Group(deal.transform, "PriceRow", Anchor.Top, new Vector2(0f, 74f), new Vector2(480f, 80f));
         display.PriceIcon = Ui.Icon(priceRow.transform, "PriceIcon", "coin", Anchor.Left, new Vector2(70f, 0f), new Vector2(64f, 64f), Theme.Gold);
         display.PriceText = Ui.Label(priceRow.transform, "PriceText", "0", Anchor.Center, new Vector2(40f, 0f), new Vector2(340f, 80f), 64f, Theme.Gold);
 
-        var buy = Ui.Button(deal.transform, "BuyButton", "BUY", Anchor.Bottom, new Vector2(0f, -36f), new Vector2(480f, 120f), splash.CarBuyClick, Theme.Good, "cart", 52f);
+        var buy = Words.Button(deal.transform, "BuyButton", "garage.showroom.buy", Anchor.Bottom, new Vector2(0f, -36f), new Vector2(480f, 120f), splash.CarBuyClick, Theme.Good, "cart", 52f);
         buy.Shortcut = KeyCode.B;
         buy.PreferredFocus = true;
         splash.Buy = buy.gameObject;
@@ -78,7 +83,7 @@ public static partial class GarageLayout
             var dot = Ui.Icon(dots.transform, "TruckDot" + i.ToString(CultureInfo.InvariantCulture), "circle", Anchor.Left, new Vector2(40f * i + 5f, 0f), new Vector2(22f, 22f), Theme.TextDim);
             display.Dots[i] = dot;
         }
-        Ui.Label(root, "DragHint", "DRAG TO LOOK AROUND    \u2190 \u2192 BROWSE", Anchor.Bottom, new Vector2(20f, -205f), new Vector2(640f, 40f), 28f, Theme.TextDim);
+        Words.Label(root, "DragHint", "garage.showroom.dragHint", Anchor.Bottom, new Vector2(20f, -205f), new Vector2(640f, 40f), 28f, Theme.TextDim);
     }
 
     /// <summary>One rating row: icon, name and a bar of segments, dark ones under the lit ones the bar switches.</summary>
@@ -87,7 +92,7 @@ public static partial class GarageLayout
         var (label, icon) = StatRows[row];
         var group = Ui.Group(card, "Stat" + label, Anchor.Top, new Vector2(0f, 210f + row * 104f), new Vector2(540f, 96f));
         Ui.Icon(group.transform, label + "Icon", icon, Anchor.TopLeft, new Vector2(0f, 4f), new Vector2(40f, 40f), Theme.Accent);
-        Ui.Label(group.transform, label + "Label", label, Anchor.TopLeft, new Vector2(54f, 2f), new Vector2(400f, 44f), 32f, Theme.TextDim, TextAnchor.MiddleLeft);
+        Words.Label(group.transform, label + "Label", StatKeys[row], Anchor.TopLeft, new Vector2(54f, 2f), new Vector2(400f, 44f), 32f, Theme.TextDim, TextAnchor.MiddleLeft);
         var segs = Ui.Group(group.transform, label + "Segments", Anchor.BottomLeft, new Vector2(0f, -4f), new Vector2(540f, 36f));
         var bar = segs.gameObject.AddComponent<T>();
         bar.amount = ratings;

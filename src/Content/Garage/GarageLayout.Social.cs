@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Rodaviv.Content.UI;
 using Rodaviv.Engine;
+using Rodaviv.Engine.Localization;
 using Rodaviv.Engine.UI;
 using Rodaviv.Game.Garage;
 
@@ -27,23 +28,23 @@ public static partial class GarageLayout
     private static void FreeCashDialog(Splash splash)
     {
         bool offers = VideoOffers;
-        var (anim, card) = Dialog("FreeCash", "FREE COINS", Theme.Gold, new Vector2(1160f, 820f));
+        var (anim, card) = Dialog("FreeCash", "garage.freeCoins.title", Theme.Gold, new Vector2(1160f, 820f));
         splash.FreeCash = anim;
         BackOut(CornerClose(card, "FreeCashCloseButton", splash.CloseFreeCashClick));
 
-        var video = Ui.Button(card, "FreeCoinsVideoButton", "WATCH A VIDEO", Anchor.Center, new Vector2(0f, -190f), new Vector2(820f, 140f), splash.WatchVideoCoins, Theme.Good, "video", 50f);
+        var video = Words.Button(card, "FreeCoinsVideoButton", "garage.freeCoins.video", Anchor.Center, new Vector2(0f, -190f), new Vector2(820f, 140f), splash.WatchVideoCoins, Theme.Good, "video", 50f);
         video.Shortcut = KeyCode.Return;
         // The reward sits inside the button at its right end; the label keeps the space left of it.
         if (video.transform.Find("Label")?.gameObject.GetComponent<RectTransform>() is { } label)
             label.SizeDelta -= new Vector2(210f, 0f);
-        RewardTag(video.transform, "VideoReward", "+" + Splash.VideoCoins.ToString(CultureInfo.InvariantCulture), Anchor.Right, new Vector2(-28f, 0f));
+        RewardTag(video.transform, "VideoReward", "+" + Splash.Grouped(Splash.VideoCoins), Anchor.Right, new Vector2(-28f, 0f));
         video.gameObject.SetActive(offers);
         splash.WatchVideoCoin = [.. splash.WatchVideoCoin, video];
         if (!offers)
-            Ui.Label(card, "FreeCashText", "Win levels to earn coins, or visit our pages:", Anchor.Center, new Vector2(0f, -190f), new Vector2(1000f, 70f), 42f, Theme.Text);
+            Words.Label(card, "FreeCashText", "garage.freeCoins.noVideo", Anchor.Center, new Vector2(0f, -190f), new Vector2(1000f, 70f), 42f, Theme.Text, upper: false);
 
-        Ui.Label(card, "SocialCaption", "FOLLOW US: +" + Splash.SocialReward.ToString(CultureInfo.InvariantCulture) + " COINS FOR EACH PAGE",
-            Anchor.Center, new Vector2(0f, -60f), new Vector2(1000f, 56f), 38f, Theme.TextDim);
+        Words.Keep(Ui.Label(card, "SocialCaption", "", Anchor.Center, new Vector2(0f, -60f), new Vector2(1000f, 56f), 38f, Theme.TextDim),
+            () => Texts.Upper(Texts.Format("garage.freeCoins.follow", Splash.Grouped(Splash.SocialReward))));
         splash.socialButton[0] = SocialButton(card, "FacebookButton", "FACEBOOK", -350f, FacebookBlue, Theme.DarkOf(FacebookBlue), null, "f", splash.FacebookLike);
         splash.socialButton[1] = SocialButton(card, "InstagramButton", "INSTAGRAM", 0f, InstagramPink, InstagramOrange, "camera", null, splash.InstagramFollow);
         splash.socialButton[2] = SocialButton(card, "YoutubeButton", "YOUTUBE", 350f, YoutubeRed, Theme.DarkOf(YoutubeRed), "play", null, splash.YoutubeSubscribe);
@@ -73,11 +74,11 @@ public static partial class GarageLayout
             l.BestFit = false;
         }
         Ui.Label(t, name + "Caption", caption, Anchor.Top, new Vector2(0f, 156f), new Vector2(280f, 46f), 32f, Theme.Text);
-        var reward = RewardTag(t, name + "Reward", "+" + Splash.SocialReward.ToString(CultureInfo.InvariantCulture), Anchor.Bottom, new Vector2(0f, -16f));
+        var reward = RewardTag(t, name + "Reward", "+" + Splash.Grouped(Splash.SocialReward), Anchor.Bottom, new Vector2(0f, -16f));
         var claimed = Ui.Card(t, name + "Claimed", Anchor.Bottom, new Vector2(0f, -16f), new Vector2(210f, 64f), Theme.Chip, Theme.Chip, 32f);
         claimed.RaycastTarget = false;
         Ui.Icon(claimed.transform, name + "ClaimedIcon", "check", Anchor.Left, new Vector2(18f, 0f), new Vector2(40f, 40f), Theme.Good);
-        Ui.Label(claimed.transform, name + "ClaimedText", "CLAIMED", Anchor.Center, new Vector2(22f, 0f), new Vector2(150f, 56f), 30f, Theme.Text);
+        Words.Label(claimed.transform, name + "ClaimedText", "garage.freeCoins.claimed", Anchor.Center, new Vector2(22f, 0f), new Vector2(150f, 56f), 30f, Theme.Text);
         var mark = b.gameObject.AddComponent<ClaimedMark>();
         mark.Source = b;
         mark.Reward = reward.gameObject;
@@ -107,7 +108,7 @@ public static partial class GarageLayout
 
     private static void RateDialog(Splash splash)
     {
-        var (anim, card) = Dialog("RateUS", "ENJOYING IT?", Theme.Gold, new Vector2(960f, 640f));
+        var (anim, card) = Dialog("RateUS", "garage.rate.title", Theme.Gold, new Vector2(960f, 640f));
         splash.RateUS = anim;
         splash.RateCanvas = anim.GetComponent<Canvas>();
         for (int i = 0; i < 5; i++)
@@ -116,10 +117,10 @@ public static partial class GarageLayout
             Ui.Icon(card, "RateStar" + i.ToString(CultureInfo.InvariantCulture), "star", Anchor.Center,
                 new Vector2((i - 2) * 124f, i == 2 ? -104f : -90f), new Vector2(s, s), Theme.Gold);
         }
-        Ui.Label(card, "RateText", "Rate Rodaviv Truck and help us build more tracks!", Anchor.Center, new Vector2(0f, 40f), new Vector2(840f, 70f), 38f, Theme.TextDim);
-        var rate = Ui.Button(card, "RateUSRateButton", "RATE NOW", Anchor.Center, new Vector2(150f, 190f), new Vector2(420f, 120f), splash.RateAlertClick, Theme.Good, "star");
+        Words.Label(card, "RateText", "garage.rate.text", Anchor.Center, new Vector2(0f, 40f), new Vector2(840f, 70f), 38f, Theme.TextDim, upper: false);
+        var rate = Words.Button(card, "RateUSRateButton", "garage.rate.now", Anchor.Center, new Vector2(150f, 190f), new Vector2(420f, 120f), splash.RateAlertClick, Theme.Good, "star");
         rate.Shortcut = KeyCode.Return;
-        BackOut(Ui.Button(card, "RateUSLaterButton", "LATER", Anchor.Center, new Vector2(-240f, 190f), new Vector2(280f, 120f), splash.CloseRateClick, Theme.AccentDark));
+        BackOut(Words.Button(card, "RateUSLaterButton", "garage.rate.later", Anchor.Center, new Vector2(-240f, 190f), new Vector2(280f, 120f), splash.CloseRateClick, Theme.AccentDark));
     }
 
     /// <summary>The promotion poster: its picture (a button that opens the promoted app), an open button and a close button.</summary>
@@ -144,7 +145,7 @@ public static partial class GarageLayout
         picture.AddComponent<CoverFit>();
         splash.posterImage = raw;
 
-        var open = Ui.Button(card.transform, "PosterOpenButton", "GET IT NOW", Anchor.Bottom, new Vector2(0f, -40f), new Vector2(480f, 120f), splash.PosterClick, Theme.Good, "play", 44f);
+        var open = Words.Button(card.transform, "PosterOpenButton", "garage.poster.open", Anchor.Bottom, new Vector2(0f, -40f), new Vector2(480f, 120f), splash.PosterClick, Theme.Good, "play", 44f);
         open.Shortcut = KeyCode.Return;
         BackOut(CornerClose(card.transform, "PosterCloseButton", splash.ClosePoster));
     }

@@ -2,6 +2,7 @@ using System.Globalization;
 using Rodaviv.Content.Trucks;
 using Rodaviv.Content.UI;
 using Rodaviv.Engine;
+using Rodaviv.Engine.Localization;
 using Rodaviv.Engine.UI;
 using Rodaviv.Game.Core;
 using Rodaviv.Game.Garage;
@@ -35,7 +36,10 @@ public sealed class ShowroomDisplay : Behaviour
     }
 
     /// <summary>The select button's words: for a truck not yet chosen, and for the one already chosen.</summary>
-    public const string SelectLabel = "SELECT", ContinueLabel = "CONTINUE";
+    public static string SelectLabel => Words.Up("garage.showroom.select");
+
+    /// <inheritdoc cref="SelectLabel"/>
+    public static string ContinueLabel => Words.Up("garage.showroom.continue");
 
     private Text? _selectLabel;
 
@@ -46,9 +50,9 @@ public sealed class ShowroomDisplay : Behaviour
         int truck = Splash.CurrentCar;
         int count = Splash.TruckCount;
         if (NameText is not null && Catalog is not null && (uint)truck < (uint)Catalog.Count)
-            NameText.text = Catalog.Trucks[truck].Name.ToUpperInvariant();
+            NameText.text = Texts.Upper(Catalog.Trucks[truck].Name);
         if (IndexText is not null)
-            IndexText.text = "TRUCK " + (truck + 1).ToString(CultureInfo.InvariantCulture) + " / " + count.ToString(CultureInfo.InvariantCulture);
+            IndexText.text = Texts.Upper(Texts.Format("garage.showroom.index", truck + 1, count));
 
         bool owned = Splash.IsOwned(truck);
         bool selected = Splash.IsSelected(truck);
@@ -58,14 +62,14 @@ public sealed class ShowroomDisplay : Behaviour
             Badge.Color = c;
             Badge.GradientBottom = Theme.DarkOf(c);
         }
-        if (BadgeText is not null) BadgeText.text = selected ? "SELECTED" : owned ? "OWNED" : "LOCKED";
+        if (BadgeText is not null) BadgeText.text = Words.Up(selected ? "garage.showroom.selected" : owned ? "garage.showroom.owned" : "garage.showroom.locked");
         if (BadgeIcon is not null) BadgeIcon.Sprite = selected ? "star" : owned ? "check" : "lock";
 
         Select?.gameObject.SetActive(owned);
         // The truck already chosen is driven on, not chosen again: "SELECT" beside "SELECTED" read as a contradiction.
         _selectLabel ??= Select?.transform.Find("Label")?.gameObject.GetComponent<Text>();
         if (_selectLabel is not null) _selectLabel.text = selected ? ContinueLabel : SelectLabel;
-        if (PriceCaption is not null) PriceCaption.text = owned ? "IN YOUR GARAGE" : "PRICE";
+        if (PriceCaption is not null) PriceCaption.text = Words.Up(owned ? "garage.showroom.inGarage" : "garage.showroom.price");
         PriceText?.gameObject.SetActive(!owned);
         PriceIcon?.gameObject.SetActive(!owned);
         for (int i = 0; i < Dots.Length; i++)

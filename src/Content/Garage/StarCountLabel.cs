@@ -1,5 +1,5 @@
-using System.Globalization;
 using Rodaviv.Engine;
+using Rodaviv.Engine.Localization;
 using Rodaviv.Engine.UI;
 using Rodaviv.Game.Core;
 
@@ -10,7 +10,7 @@ public sealed class StarCountLabel : Behaviour
 {
     /// <summary>The stars the label counts towards: by default the ones that open endless mode.</summary>
     public int Needed = LevelProgress.EndlessStars;
-    private int _shown = -1;
+    private int _shown = -1, _language = -1;
     private Text? _text;
 
     protected override void Awake() => _text = GetComponent<Text>();
@@ -18,8 +18,9 @@ public sealed class StarCountLabel : Behaviour
     protected override void LateUpdate()
     {
         int stars = PlayerPrefs.GetInt(PrefKeys.TotalStar);
-        if (stars == _shown || _text is null) return;
+        if ((stars == _shown && _language == Texts.Version) || _text is null) return;
         _shown = stars;
-        _text.text = "\u2605 " + stars.ToString(CultureInfo.InvariantCulture) + " / " + Needed.ToString(CultureInfo.InvariantCulture);
+        _language = Texts.Version;
+        _text.text = Texts.Format("garage.mode.starCount", stars, Needed);
     }
 }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Rodaviv.Content.Services;
 using Rodaviv.Content.UI;
 using Rodaviv.Engine;
+using Rodaviv.Engine.Localization;
 using Rodaviv.Engine.UI;
 using Rodaviv.Game.Core;
 using Rodaviv.Game.Loading;
@@ -11,15 +12,16 @@ namespace Rodaviv.Content.Scenes;
 /// <summary>The two loading screens: "Loading_Start" in front of the garage and "Loading" in front of a run.</summary>
 public static class LoadingScenes
 {
-    private static readonly string[] Tips =
+    /// <summary>The tips, one shown on each loading screen; their numbers are the rules' own.</summary>
+    private static readonly Func<string>[] Tips =
     {
-        "TIP: LAND ON ALL FOUR WHEELS TO KEEP YOUR SPEED",
-        "TIP: FINISH 5 SECONDS UNDER THE TARGET TIME FOR A STAR",
-        "TIP: A RUN WITHOUT A CRASH EARNS THE THIRD STAR",
-        "TIP: EARN 45 STARS TO OPEN ENDLESS MODE",
-        "TIP: EASE OFF THE GAS BEFORE A NARROW BEAM",
-        "TIP: CHECKPOINTS BRING YOU BACK AFTER A FALL",
-        "TIP: HOLD THE GAS PEDAL AND SLIDE SIDEWAYS TO STEER",
+        () => Words.Up("common.tip.0"),
+        () => Texts.Upper(Texts.Format("common.tip.1", Game.Gameplay.RunMachine.TimeStarMargin)),
+        () => Words.Up("common.tip.2"),
+        () => Texts.Upper(Texts.Format("common.tip.3", LevelProgress.EndlessStars)),
+        () => Words.Up("common.tip.4"),
+        () => Words.Up("common.tip.5"),
+        () => Words.Up("common.tip.6"),
     };
 
     public static void Register(GameHost host)
@@ -29,7 +31,7 @@ public static class LoadingScenes
             // The first scene of the app holds the long-lived objects.
             LongLivedObjects.Create(host);
             SaveNoticeView.Create();
-            var caption = Build(scene, "HEADING TO THE GARAGE");
+            var caption = Build(scene, () => Words.Up("common.loading.garage"));
             var go = new GameObject("Loading_Start");
             var l = go.AddComponent<Loading_Start>();
             l.loadingText = caption;
@@ -38,7 +40,9 @@ public static class LoadingScenes
         {
             LongLivedObjects.Create(host);
             int level = host.Prefs.GetInt(PrefKeys.Level);
-            string heading = host.Prefs.GetInt(PrefKeys.Mode) == 1 ? "ENDLESS MODE" : level is >= 1 and <= LevelCatalogue.LevelCount ? $"LEVEL {level}" : "GET READY";
+            Func<string> heading = host.Prefs.GetInt(PrefKeys.Mode) == 1 ? () => Words.Up("common.loading.endless")
+                : level is >= 1 and <= LevelCatalogue.LevelCount ? () => Texts.Upper(Texts.Format("common.loading.level", level))
+                : () => Words.Up("common.loading.ready");
             var caption = Build(scene, heading);
             var go = new GameObject("Loading");
             var l = go.AddComponent<Loading>();
@@ -47,7 +51,7 @@ public static class LoadingScenes
     }
 
     /// <summary>Builds the screen and returns its caption.</summary>
-    private static Text Build(Scene scene, string? heading)
+    private static Text Build(Scene scene, Func<string>? heading)
     {
         scene.Render.SkyTop = Color.FromHex("#0B1430");
         scene.Render.SkyHorizon = Color.FromHex("#1D3B72");
@@ -76,19 +80,19 @@ public static class LoadingScenes
             s.Color = Theme.Gold;
         }
 
-        var title = Ui.Label(canvas, "Title", "RODAVIV TRUCK", Anchor.Center, new Vector2(0f, -230f), new Vector2(1600f, 200f), 150f, Theme.Primary);
+        var title = Words.Label(canvas, "Title", "common.gameName", Anchor.Center, new Vector2(0f, -230f), new Vector2(1600f, 200f), 150f, Theme.Primary);
         title.OutlineColor = Color.FromHex("#3A1A05");
-        Ui.Label(canvas, "Subtitle", GameTexts.Tagline, Anchor.Center, new Vector2(0f, -105f), new Vector2(1400f, 80f), 52f, Theme.TextDim);
+        Words.Label(canvas, "Subtitle", "common.tagline", Anchor.Center, new Vector2(0f, -105f), new Vector2(1400f, 80f), 52f, Theme.TextDim);
         if (heading is not null)
-            Ui.Label(canvas, "Heading", heading, Anchor.Center, new Vector2(0f, 0f), new Vector2(1200f, 80f), 56f, Theme.Accent);
+            Words.Keep(Ui.Label(canvas, "Heading", heading(), Anchor.Center, new Vector2(0f, 0f), new Vector2(1200f, 80f), 56f, Theme.Accent), heading);
         var wheel = Ui.Icon(canvas, "Spinner", "wheel", Anchor.Center, new Vector2(0f, 120f), new Vector2(110f, 110f), Theme.Gold);
         wheel.gameObject.AddComponent<SpinUI>().DegreesPerSecond = 240f;
 
-        var caption = Ui.Label(canvas, "LoadingText", "LOADING", Anchor.Center, new Vector2(0f, 225f), new Vector2(800f, 80f), 52f);
+        var caption = Ui.Label(canvas, "LoadingText", Words.Up("common.loading"), Anchor.Center, new Vector2(0f, 225f), new Vector2(800f, 80f), 52f);
         caption.Alignment = TextAnchor.MiddleCenter;
         int tip = (int)(DateTime.UtcNow.Ticks / TimeSpan.TicksPerSecond % Tips.Length);
         // Above the road and clear of the bottom banner the garage leaves up while a run loads.
-        Ui.Label(canvas, "Tip", Tips[tip], Anchor.Bottom, new Vector2(0f, -220f), new Vector2(1700f, 50f), 32f, Theme.TextDim);
+        Ui.Label(canvas, "Tip", Tips[tip](), Anchor.Bottom, new Vector2(0f, -220f), new Vector2(1700f, 50f), 32f, Theme.TextDim);
         return caption;
     }
 }

@@ -12,12 +12,13 @@ public static class SaveNoticeView
     /// <summary>Above every panel of the garage and the play scene.</summary>
     private const int SortOrder = 900;
 
-    public const string Title = "PROGRESS CANNOT BE SAVED";
-    public const string Detail = "PLAY ON: THIS SESSION'S COINS AND LEVELS LAST UNTIL YOU QUIT";
-    public const string StartedFreshTitle = "SAVED PROGRESS COULD NOT BE READ";
-    public const string StartedFreshDetail = "PLAY STARTS FROM THE BEGINNING; GAME.LOG IN THE DATA FOLDER SAYS WHY";
-    public const string ForeignLogTitle = "A FOREIGN SAVE FILE WAS SET ASIDE";
-    public const string ForeignLogDetail = "YOUR OWN PROGRESS IS LOADED; THE OTHER FILE IS KEPT IN THE DATA FOLDER";
+    // In the language shown when the banner is built (the first scene, after the settings are applied).
+    public static string Title => Words.Up("common.save.title");
+    public static string Detail => Words.Up("common.save.detail");
+    public static string StartedFreshTitle => Words.Up("common.save.freshTitle");
+    public static string StartedFreshDetail => Words.Up("common.save.freshDetail");
+    public static string ForeignLogTitle => Words.Up("common.save.foreignTitle");
+    public static string ForeignLogDetail => Words.Up("common.save.foreignDetail");
 
     public static GameObject Create()
     {

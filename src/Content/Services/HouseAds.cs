@@ -1,8 +1,9 @@
-using System.Globalization;
+using Rodaviv.Game.Garage;
 using Rodaviv.AdNetwork;
 using Rodaviv.Content.Trucks;
 using Rodaviv.Content.UI;
 using Rodaviv.Engine;
+using Rodaviv.Engine.Localization;
 using Rodaviv.Game.Services;
 
 namespace Rodaviv.Content.Services;
@@ -14,7 +15,7 @@ namespace Rodaviv.Content.Services;
 public sealed class HouseAds : IHouseAdSource
 {
     /// <summary>The game's ad when its house ads have nothing to say or fail.</summary>
-    public static readonly HouseAd Fallback = new("MORE MONSTER STUNTS", "New tracks are waiting in the garage", "trophy", new Color(1f, 0.54f, 0.12f));
+    public static HouseAd Fallback => new(Words.Up("ads.house.fallback.headline"), Texts.Get("ads.house.fallback.line"), "trophy", new Color(1f, 0.54f, 0.12f));
 
     private readonly TruckCatalog _trucks;
     private readonly HousePromotions _promotions;
@@ -32,12 +33,12 @@ public sealed class HouseAds : IHouseAdSource
         {
             case PromotionKind.Truck:
                 var t = _trucks.Trucks[p.Value];
-                return new HouseAd("NEW TRUCK: " + t.Name.ToUpperInvariant(),
-                    t.Price.ToString("#,#", CultureInfo.InvariantCulture) + " coins in the garage - watch a video for 50 more", "cart", Theme.Primary);
+                return new HouseAd(Texts.Upper(Texts.Format("ads.house.truck.headline", t.Name)),
+                    Texts.Format("ads.house.truck.line", Splash.Grouped(t.Price), Splash.VideoCoins), "cart", Theme.Primary);
             case PromotionKind.EndlessMode:
-                return new HouseAd("ENDLESS MODE", p.Value.ToString(CultureInfo.InvariantCulture) + " more stars open the six-minute endless run", "flag", Theme.Accent);
+                return new HouseAd(Words.Up("ads.house.endless.headline"), Texts.Count("ads.house.endless.line", p.Value), "flag", Theme.Accent);
             default:
-                return new HouseAd("LEVEL " + p.Value.ToString(CultureInfo.InvariantCulture) + " IS WAITING", "Beat the target time for the second star", "trophy", Theme.Gold);
+                return new HouseAd(Texts.Upper(Texts.Format("ads.house.level.headline", p.Value)), Texts.Get("ads.house.level.line"), "trophy", Theme.Gold);
         }
     }
 }

@@ -28,9 +28,9 @@ public static class ServiceObject
         var rect = panel.GetComponent<RectTransform>()!;
         rect.Alpha = 0f;
         var card = Ui.Card(panel.transform, "TryAgainCard", Anchor.Center, Vector2.Zero, new Vector2(820f, 480f));
-        Ui.Label(card.transform, "TryAgainTitle", "SOMETHING WENT WRONG", Anchor.Top, new Vector2(0f, 60f), new Vector2(760f, 90f), 60f, Theme.Primary);
-        Ui.Label(card.transform, "TryAgainText", "Please try again in a moment.", Anchor.Center, new Vector2(0f, -10f), new Vector2(740f, 80f), 42f, Theme.TextDim);
-        var close = Ui.Button(card.transform, "TryAgainCloseButton", "OK", Anchor.Bottom, new Vector2(0f, -50f), new Vector2(300f, 110f), null, Theme.Primary);
+        Words.Label(card.transform, "TryAgainTitle", "ads.tryAgain.title", Anchor.Top, new Vector2(0f, 60f), new Vector2(760f, 90f), 60f, Theme.Primary);
+        Words.Label(card.transform, "TryAgainText", "ads.tryAgain.text", Anchor.Center, new Vector2(0f, -10f), new Vector2(740f, 80f), 42f, Theme.TextDim, upper: false);
+        var close = Words.Button(card.transform, "TryAgainCloseButton", "common.ok", Anchor.Bottom, new Vector2(0f, -50f), new Vector2(300f, 110f), null, Theme.Primary);
 
         var service = go.AddComponent<GoogleMobileAdsDemoScript>();
         if (service.IsDestroyed) return go;

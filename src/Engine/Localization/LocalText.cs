@@ -22,6 +22,14 @@ public sealed class LocalText : Behaviour
         return label;
     }
 
+    /// <summary>Writes <paramref name="label"/>'s words again now (after something else wrote over them); false for a label without a keeper.</summary>
+    public static bool Refresh(Text label)
+    {
+        if (label.gameObject.GetComponent<LocalText>() is not { } keeper) return false;
+        keeper.Refresh();
+        return true;
+    }
+
     protected override void OnEnable()
     {
         if (_shown != Texts.Version) Refresh();

@@ -1,5 +1,6 @@
 using System.Collections;
 using Rodaviv.Engine;
+using Rodaviv.Engine.Localization;
 using Rodaviv.Engine.UI;
 using Rodaviv.Game.Core;
 
@@ -37,7 +38,7 @@ public sealed class Loading : Behaviour
     /// <summary>Writes "TargetTime" for the stored "Level" (nothing when the level is out of range).</summary>
     public void SetTargetTime() => LevelCatalogue.SetTargetTime(GameHost.Current.Prefs);
 
-    /// <summary>"LOADING" with one, two, then three dots, half a second each, over and over.</summary>
+    /// <summary>"LOADING" (in the language shown) with one, two, then three dots, half a second each, over and over.</summary>
     public IEnumerator LoadingTextAnim() => CaptionCycle.Run(this, loadingText, nameof(LoadingTextAnim));
 }
 
@@ -46,7 +47,7 @@ internal static class CaptionCycle
 {
     public static IEnumerator Run(Behaviour owner, Text? caption, string routineName)
     {
-        if (caption is not null) caption.text = "LOADING";
+        if (caption is not null) caption.text = Texts.Upper(Texts.Get("common.loading"));
         int dots = 0;
         do
         {

@@ -18,6 +18,6 @@ public sealed class TaglineTests
         h.Boot(scene);
         var text = h.FindAny(label)?.GetComponent<Text>();
         Assert.NotNull(text);
-        Assert.Equal(GameTexts.Tagline, text!.text);
+        Assert.Equal("MONSTER STUNTS HIGH ABOVE THE GROUND", text!.text);
     }
 }
