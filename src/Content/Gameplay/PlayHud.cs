@@ -1,6 +1,7 @@
 using System.Numerics;
 using Rodaviv.Content.UI;
 using Rodaviv.Engine;
+using Rodaviv.Engine.Localization;
 using Rodaviv.Engine.UI;
 using Rodaviv.Game.Gameplay;
 
@@ -49,10 +50,10 @@ public static class PlayHud
         play.Timer = clock;
         clock.gameObject.Name = "Timer";
 
-        // Level number: a small "LEVEL" over a big number, so it reads at a glance.
+        // Level number: a small caption over a big number, so it reads at a glance.
         var levelChip = Ui.Card(canvas, "LevelChip", Anchor.TopLeft, new Vector2(36f, 36f), new Vector2(250f, 104f), Theme.Chip, Theme.Chip, 52f);
         levelChip.RaycastTarget = false;
-        Ui.Label(levelChip.transform, "LevelCaption", "LEVEL", Anchor.Left, new Vector2(30f, 0f), new Vector2(110f, 60f), 30f, Theme.TextDim, TextAnchor.MiddleLeft);
+        Ui.Label(levelChip.transform, "LevelCaption", Texts.Get("run.hud.level"), Anchor.Left, new Vector2(30f, 0f), new Vector2(110f, 60f), 30f, Theme.TextDim, TextAnchor.MiddleLeft);
         play.Level_No = Ui.Label(levelChip.transform, "Level_No", "1", Anchor.Right, new Vector2(-28f, 0f), new Vector2(110f, 90f), 66f, Theme.Gold, TextAnchor.MiddleRight);
         play.Level_Object = levelChip.gameObject;
 
@@ -61,7 +62,7 @@ public static class PlayHud
         play.cashText = cash;
         play.cashObject = cashChip.gameObject;
 
-        var (distanceChip, distanceText) = Ui.Chip(canvas, "DistanceChip", "distance", "0.00 KM", Anchor.TopLeft, new Vector2(36f, 148f), new Vector2(300f, 80f), Theme.Accent);
+        var (distanceChip, distanceText) = Ui.Chip(canvas, "DistanceChip", "distance", PlayFormat.Distance(0f), Anchor.TopLeft, new Vector2(36f, 148f), new Vector2(300f, 80f), Theme.Accent);
         distanceText.gameObject.Name = "distanceText";
         play.distanceText = distanceText;
         play.distanceObject = distanceChip.gameObject;
@@ -80,7 +81,7 @@ public static class PlayHud
         meter.RecoverButton = Ui.RoundButton(canvas, RecoverButtonName, "recover", Anchor.TopRight, new Vector2(-172f, 42f), 100f, play.RecoverTruck);
         meter.RecoverButton.Shortcut = KeyCode.R;
 
-        play.SavePoint = Notice(canvas, "SavePointNotice", "CHECKPOINT", Theme.Good, new Vector2(0f, 190f), 1.6f);
+        play.SavePoint = Notice(canvas, "SavePointNotice", Texts.Get("run.hud.checkpoint"), Theme.Good, new Vector2(0f, 190f), 1.6f);
         play.congratsText = Notice(canvas, "CoinNotice", "+40", Theme.Gold, new Vector2(0f, 300f), 1.2f, "coin");
 
         layout.Speed = canvas.Find("SpeedChip")?.GetComponent<RectTransform>();
@@ -112,7 +113,7 @@ public static class PlayHud
         chip.RaycastTarget = false;
         Ui.Icon(chip.transform, "SpeedIcon", "speed", Anchor.Left, new Vector2(52f, 0f), new Vector2(62f, 62f), Theme.Accent);
         meter.SpeedText = Ui.Label(chip.transform, "SpeedText", "0", Anchor.Right, new Vector2(-104f, 0f), new Vector2(120f, 96f), 56f, Theme.Text, TextAnchor.MiddleRight);
-        Ui.Label(chip.transform, "SpeedUnit", "KM/H", Anchor.Right, new Vector2(-26f, 4f), new Vector2(72f, 60f), 26f, Theme.TextDim, TextAnchor.MiddleLeft);
+        Ui.Label(chip.transform, "SpeedUnit", Texts.Get("run.hud.kmh"), Anchor.Right, new Vector2(-26f, 4f), new Vector2(72f, 60f), 26f, Theme.TextDim, TextAnchor.MiddleLeft);
     }
 
     /// <summary>A thin bar under the clock with a truck marker that slides from the start to the finish flag.</summary>

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Rodaviv.Content.UI;
 using Rodaviv.Engine;
+using Rodaviv.Engine.Localization;
 using Rodaviv.Engine.UI;
 using Rodaviv.Game.Gameplay;
 using Rodaviv.Game.Replay;
@@ -24,10 +25,10 @@ public static class PlayPanels
         play.Crashed = CrashedPanel(play, canvases);
         play.Congratulations = WinPanel(play, canvases);
         play.TimeOver = TimeOverPanel(play, canvases);
-        play.NoInternet = MessagePanel(play, canvases, "NoInternet", "NO INTERNET", "Connect to the internet to watch a video.", Theme.Bad, play.CloseNoInternetClick, "OK");
-        play.Congrats = MessagePanel(play, canvases, "Congrats", "BACK IN THE RUN!", "Your truck is back at the last checkpoint.", Theme.Good, play.CloseCongratsClick, "DRIVE");
+        play.NoInternet = MessagePanel(play, canvases, "NoInternet", Texts.Get("run.nointernet.title"), Texts.Get("run.nointernet.text"), Theme.Bad, play.CloseNoInternetClick, Texts.Get("run.ok"));
+        play.Congrats = MessagePanel(play, canvases, "Congrats", Texts.Get("run.resumed.title"), Texts.Get("run.resumed.text"), Theme.Good, play.CloseCongratsClick, Texts.Get("run.resumed.drive"));
         play.RateUS = RatePanel(play, canvases);
-        play.FullVideo = MessagePanel(play, canvases, "FullVideo", "VIDEO", "Thanks for watching!", Theme.Accent, play.CloseFullVideoClick, "CLOSE");
+        play.FullVideo = MessagePanel(play, canvases, "FullVideo", Texts.Get("run.video.title"), Texts.Get("run.video.text"), Theme.Accent, play.CloseFullVideoClick, Texts.Get("run.close"));
         return canvases.ToArray();
     }
 
@@ -43,18 +44,18 @@ public static class PlayPanels
 
     private static Animation PausePanel(PlayArea play, List<Canvas> canvases)
     {
-        var (anim, card) = Panel(canvases, "Pause", "PAUSED", Theme.Accent, new Vector2(820f, 640f));
+        var (anim, card) = Panel(canvases, "Pause", Texts.Get("run.pause.title"), Theme.Accent, new Vector2(820f, 640f));
         // The pause panel's clips are its own, but they behave like the alert clips.
         anim.AddClip(Rename(AnimationClip.AlertOpen(), "PauseOpen"));
         anim.AddClip(Rename(AnimationClip.AlertClose(), "PauseClose"));
-        var resume = Ui.Button(card, "PauseResumeButton", "RESUME", Anchor.Center, new Vector2(0f, -30f), new Vector2(520f, 130f), play.ResumeClick, Theme.Good, "play");
+        var resume = Ui.Button(card, "PauseResumeButton", Texts.Get("run.pause.resume"), Anchor.Center, new Vector2(0f, -30f), new Vector2(520f, 130f), play.ResumeClick, Theme.Good, "play");
         resume.Shortcut = KeyCode.Return;
         // The keys that paused resume.
         resume.AltShortcut = KeyCode.Escape;
         resume.MoreShortcuts = [KeyCode.P];
         resume.PadShortcut = GamepadButton.Start;
-        Ui.Button(card, "PauseRestartButton", "RESTART", Anchor.Center, new Vector2(-160f, 140f), new Vector2(290f, 110f), play.RestartClick, Theme.Primary, "restart", 36f);
-        Ui.Button(card, "PauseHomeButton", "HOME", Anchor.Center, new Vector2(160f, 140f), new Vector2(290f, 110f), play.HomeClick, Theme.AccentDark, "home", 36f);
+        Ui.Button(card, "PauseRestartButton", Texts.Get("run.restart"), Anchor.Center, new Vector2(-160f, 140f), new Vector2(290f, 110f), play.RestartClick, Theme.Primary, "restart", 36f);
+        Ui.Button(card, "PauseHomeButton", Texts.Get("run.home"), Anchor.Center, new Vector2(160f, 140f), new Vector2(290f, 110f), play.HomeClick, Theme.AccentDark, "home", 36f);
         // The ghost of the best run: on or off, for this run at once and for the next ones.
         Text? ghostLabel = null;
         var ghost = Ui.Button(card, "PauseGhostButton", Ghost.SwitchLabel(Ghost.Enabled), Anchor.Center, new Vector2(0f, 250f), new Vector2(400f, 80f),
@@ -65,8 +66,8 @@ public static class PlayPanels
 
     private static Animation CrashedPanel(PlayArea play, List<Canvas> canvases)
     {
-        var (anim, resume, distance) = OutcomePanel(play, canvases, "Crashed", "CRASHED!", Theme.Bad, "Your truck is wrecked.",
-            "WATCH VIDEO TO GO ON", "video", play.WatchVideoToResume);
+        var (anim, resume, distance) = OutcomePanel(play, canvases, "Crashed", Texts.Get("run.crashed.title"), Theme.Bad, Texts.Get("run.crashed.text"),
+            Texts.Get("run.crashed.offer"), "video", play.WatchVideoToResume);
         play.Resume = resume;
         play.CrashedDistance = distance;
         return anim;
@@ -74,8 +75,8 @@ public static class PlayPanels
 
     private static Animation TimeOverPanel(PlayArea play, List<Canvas> canvases)
     {
-        var (anim, refuel, distance) = OutcomePanel(play, canvases, "TimeOver", "TIME OVER", Theme.Primary, "Your fuel ran out.",
-            "WATCH VIDEO TO REFUEL", "fuel", play.WatchVideoToRefuel);
+        var (anim, refuel, distance) = OutcomePanel(play, canvases, "TimeOver", Texts.Get("run.timeover.title"), Theme.Primary, Texts.Get("run.timeover.text"),
+            Texts.Get("run.timeover.offer"), "fuel", play.WatchVideoToRefuel);
         play.Refuel = refuel;
         play.TimeOverDistance = distance;
         return anim;
@@ -93,33 +94,33 @@ public static class PlayPanels
         Ui.Label(card, name + "Text", text, Anchor.Center, new Vector2(0f, -150f), new Vector2(780f, 80f), 46f, Theme.TextDim);
         var video = Ui.Button(card, name + "VideoButton", offerLabel, Anchor.Center, new Vector2(0f, -20f), new Vector2(660f, 130f), offer, Theme.Gold, offerIcon, 42f);
         const float row = 160f;
-        var restart = Ui.Button(card, name + "RestartButton", "RESTART", Anchor.Center, new Vector2(-170f, row), new Vector2(310f, 120f), play.RestartClick, Theme.Primary, "restart", 36f);
+        var restart = Ui.Button(card, name + "RestartButton", Texts.Get("run.restart"), Anchor.Center, new Vector2(-170f, row), new Vector2(310f, 120f), play.RestartClick, Theme.Primary, "restart", 36f);
         restart.Shortcut = KeyCode.Return;
-        Ui.Button(card, name + "HomeButton", "HOME", Anchor.Center, new Vector2(170f, row), new Vector2(310f, 120f), play.HomeClick, Theme.AccentDark, "home", 36f);
+        Ui.Button(card, name + "HomeButton", Texts.Get("run.home"), Anchor.Center, new Vector2(170f, row), new Vector2(310f, 120f), play.HomeClick, Theme.AccentDark, "home", 36f);
         return (anim, video, distance);
     }
 
     private static Animation WinPanel(PlayArea play, List<Canvas> canvases)
     {
-        var (anim, card) = Panel(canvases, "Congratulations", "LEVEL COMPLETE", Theme.Good, new Vector2(1040f, 860f));
+        var (anim, card) = Panel(canvases, "Congratulations", Texts.Get("run.win.title"), Theme.Good, new Vector2(1040f, 860f));
         for (int i = 0; i < 3; i++)
             play.Stars[i] = StarSlot(card, i, new Vector2((i - 1) * 210f, -210f + (i == 1 ? -30f : 0f)), i == 1 ? 200f : 170f);
 
         play.StarsWhy = Ui.Label(card, "StarsWhy", "", Anchor.Center, new Vector2(0f, -100f), new Vector2(960f, 36f), 26f, Theme.TextDim);
-        Ui.Label(card, "TimeCaption", "TIME", Anchor.Center, new Vector2(-200f, -40f), new Vector2(300f, 50f), 34f, Theme.TextDim);
+        Ui.Label(card, "TimeCaption", Texts.Get("run.win.time"), Anchor.Center, new Vector2(-200f, -40f), new Vector2(300f, 50f), 34f, Theme.TextDim);
         play.timeText = Ui.Label(card, "timeText", "00:00", Anchor.Center, new Vector2(-200f, 10f), new Vector2(300f, 80f), 64f);
-        Ui.Label(card, "BestCaption", "BEST", Anchor.Center, new Vector2(200f, -40f), new Vector2(300f, 50f), 34f, Theme.TextDim);
+        Ui.Label(card, "BestCaption", Texts.Get("run.win.best"), Anchor.Center, new Vector2(200f, -40f), new Vector2(300f, 50f), 34f, Theme.TextDim);
         play.bestTimeText = Ui.Label(card, "bestTimeText", "00:00", Anchor.Center, new Vector2(200f, 10f), new Vector2(300f, 80f), 64f, Theme.Accent);
 
         var reward = Ui.Card(card, "RewardChip", Anchor.Center, new Vector2(0f, 110f), new Vector2(420f, 96f), Theme.Chip, Theme.Chip, 48f);
         Ui.Icon(reward.transform, "RewardIcon", "coin", Anchor.Left, new Vector2(60f, 0f), new Vector2(64f, 64f), Theme.Gold);
-        play.EarnCash = Ui.Label(reward.transform, "EarnCash", "0 $", Anchor.Center, new Vector2(30f, 0f), new Vector2(300f, 86f), 56f, Theme.Gold);
+        play.EarnCash = Ui.Label(reward.transform, "EarnCash", Texts.Format("run.payout", 0), Anchor.Center, new Vector2(30f, 0f), new Vector2(300f, 86f), 56f, Theme.Gold);
 
-        var next = Ui.Button(card, "WinNextButton", "NEXT", Anchor.Center, new Vector2(260f, 290f), new Vector2(300f, 120f), play.RestartClick, Theme.Good, "play", 44f);
+        var next = Ui.Button(card, "WinNextButton", Texts.Get("run.win.next"), Anchor.Center, new Vector2(260f, 290f), new Vector2(300f, 120f), play.RestartClick, Theme.Good, "play", 44f);
         next.Shortcut = KeyCode.Return;
-        // "RETRY" drives the level again; "REPLAY" beside the payout watches the run just driven.
-        Ui.Button(card, "WinReplayButton", "RETRY", Anchor.Center, new Vector2(-60f, 290f), new Vector2(300f, 120f), play.RetryClick, Theme.Primary, "restart", 44f);
-        Ui.Button(card, "WinWatchButton", "REPLAY", Anchor.Center, new Vector2(-360f, 110f), new Vector2(240f, 96f), play.WatchReplayClick, Theme.Accent, "camera");
+        // Retry drives the level again; replay, beside the payout, watches the run just driven.
+        Ui.Button(card, "WinReplayButton", Texts.Get("run.win.retry"), Anchor.Center, new Vector2(-60f, 290f), new Vector2(300f, 120f), play.RetryClick, Theme.Primary, "restart", 44f);
+        Ui.Button(card, "WinWatchButton", Texts.Get("run.win.replay"), Anchor.Center, new Vector2(-360f, 110f), new Vector2(240f, 96f), play.WatchReplayClick, Theme.Accent, "camera");
         Ui.RoundButton(card, "WinHomeButton", "home", Anchor.Center, new Vector2(-330f, 290f), 120f, play.HomeClick, Theme.AccentDark);
         Ui.Button(card, "WinVideoButton", "+50", Anchor.Center, new Vector2(360f, 110f), new Vector2(200f, 96f), play.WatchVideoToCash, Theme.Gold, "video");
         return anim;
@@ -152,13 +153,13 @@ public static class PlayPanels
 
     private static Animation RatePanel(PlayArea play, List<Canvas> canvases)
     {
-        var (anim, card) = Panel(canvases, "RateUS", "ENJOYING IT?", Theme.Gold, new Vector2(900f, 620f));
+        var (anim, card) = Panel(canvases, "RateUS", Texts.Get("run.rate.title"), Theme.Gold, new Vector2(900f, 620f));
         for (int i = 0; i < 5; i++)
             Ui.Icon(card, "RateStar" + i.ToString(System.Globalization.CultureInfo.InvariantCulture), "star", Anchor.Center, new Vector2((i - 2) * 120f, -90f), new Vector2(100f, 100f), Theme.Gold);
-        Ui.Label(card, "RateText", "Rate Rodaviv Truck and help us build more tracks!", Anchor.Center, new Vector2(0f, 30f), new Vector2(800f, 70f), 38f, Theme.TextDim);
-        var rate = Ui.Button(card, "RateUSRateButton", "RATE NOW", Anchor.Center, new Vector2(140f, 180f), new Vector2(400f, 120f), play.RateAlertClick, Theme.Good, "star");
+        Ui.Label(card, "RateText", Texts.Get("run.rate.text"), Anchor.Center, new Vector2(0f, 30f), new Vector2(800f, 70f), 38f, Theme.TextDim);
+        var rate = Ui.Button(card, "RateUSRateButton", Texts.Get("run.rate.now"), Anchor.Center, new Vector2(140f, 180f), new Vector2(400f, 120f), play.RateAlertClick, Theme.Good, "star");
         rate.Shortcut = KeyCode.Return;
-        Ui.Button(card, "RateUSLaterButton", "LATER", Anchor.Center, new Vector2(-230f, 180f), new Vector2(260f, 120f), play.CloseRateUSClick, Theme.AccentDark);
+        Ui.Button(card, "RateUSLaterButton", Texts.Get("run.rate.later"), Anchor.Center, new Vector2(-230f, 180f), new Vector2(260f, 120f), play.CloseRateUSClick, Theme.AccentDark);
         return anim;
     }
 

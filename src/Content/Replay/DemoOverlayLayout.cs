@@ -2,6 +2,7 @@ using System.Numerics;
 using Rodaviv.Content.Gameplay;
 using Rodaviv.Content.UI;
 using Rodaviv.Engine;
+using Rodaviv.Engine.Localization;
 using Rodaviv.Engine.UI;
 using Rodaviv.Game.Gameplay;
 using Rodaviv.Game.Replay;
@@ -28,8 +29,8 @@ public static class DemoOverlayLayout
         title.ShadowColor = new Color(0f, 0f, 0f, 0.7f);
         var ribbon = Ui.Card(root, "DemoRibbon", Anchor.Top, new Vector2(0f, 305f), new Vector2(980f, 74f), Theme.Chip, Theme.Chip, 37f);
         ribbon.RaycastTarget = false;
-        Ui.Label(ribbon.transform, "DemoLevel", "LEVEL " + demo.Level.ToString(System.Globalization.CultureInfo.InvariantCulture) + "  -  WATCH THE PRO", Anchor.Center, Vector2.Zero, new Vector2(920f, 64f), 40f, Theme.Text);
-        var press = Ui.Label(root, "DemoPressAnyKey", "PRESS ANY KEY", Anchor.Bottom, new Vector2(0f, -170f), new Vector2(1000f, 110f), 72f, Theme.Gold);
+        Ui.Label(ribbon.transform, "DemoLevel", Texts.Format("run.demo.level", demo.Level), Anchor.Center, Vector2.Zero, new Vector2(920f, 64f), 40f, Theme.Text);
+        var press = Ui.Label(root, "DemoPressAnyKey", Texts.Get("run.demo.press"), Anchor.Bottom, new Vector2(0f, -170f), new Vector2(1000f, 110f), 72f, Theme.Gold);
         press.ShadowColor = new Color(0f, 0f, 0f, 0.7f);
         press.gameObject.AddComponent<Blink>();
     }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Rodaviv.Content.Gameplay;
 using Rodaviv.Content.UI;
 using Rodaviv.Engine;
+using Rodaviv.Engine.Localization;
 using Rodaviv.Engine.Rendering;
 using Rodaviv.Engine.UI;
 using Rodaviv.Game.Gameplay;
@@ -32,7 +33,7 @@ public static class ReplayViewLayout
         var badge = Ui.Card(canvas, "ReplayBadge", Anchor.TopRight, new Vector2(-36f, 36f), new Vector2(230f, 96f), Theme.Chip, Theme.Chip, 48f);
         badge.RaycastTarget = false;
         Ui.Icon(badge.transform, "ReplayDot", "circle", Anchor.Left, new Vector2(30f, 0f), new Vector2(30f, 30f), Theme.Bad);
-        Ui.Label(badge.transform, "ReplayCaption", "REPLAY", Anchor.Center, new Vector2(20f, 0f), new Vector2(160f, 80f), 40f);
+        Ui.Label(badge.transform, "ReplayCaption", Texts.Get("run.replay.badge"), Anchor.Center, new Vector2(20f, 0f), new Vector2(160f, 80f), 40f);
         // Just above the bar, where it covers neither the HUD's progress bar nor the truck.
         view.Message = Ui.Label(canvas, "ReplayMessage", "", Anchor.Bottom, new Vector2(0f, -196f), new Vector2(1400f, 56f), 34f, Theme.Gold);
         view.Message.OutlineColor = Color.FromHex("#0B1020");
@@ -55,8 +56,8 @@ public static class ReplayViewLayout
         x += 90f;
         view.Scrubber = Ui.Slider(b, "ReplayScrubber", Anchor.Left, new Vector2(x, 0f), new Vector2(440f, 30f), 0f);
         x += 460f;
-        view.TimeText = Ui.Label(b, "ReplayTime", "00:00.0 / 00:00.0", Anchor.Left, new Vector2(x, 0f), new Vector2(290f, 70f), 32f, Theme.Text, TextAnchor.MiddleLeft);
-        var cam = Ui.Button(b, "ReplayCameraButton", "CHASE", Anchor.Right, new Vector2(-290f, 0f), new Vector2(220f, 100f), view.CameraClick, Theme.Accent, "camera", 34f);
+        view.TimeText = Ui.Label(b, "ReplayTime", ReplayView.Clock(0) + " / " + ReplayView.Clock(0), Anchor.Left, new Vector2(x, 0f), new Vector2(290f, 70f), 32f, Theme.Text, TextAnchor.MiddleLeft);
+        var cam = Ui.Button(b, "ReplayCameraButton", Texts.Get("run.replay.chase"), Anchor.Right, new Vector2(-290f, 0f), new Vector2(220f, 100f), view.CameraClick, Theme.Accent, "camera", 34f);
         cam.Shortcut = KeyCode.C;
         view.CameraText = cam.transform.FindDeep("Label")?.GetComponent<Text>();
         Ui.RoundButton(b, "ReplaySaveButton", "check", Anchor.Right, new Vector2(-160f, 0f), 100f, view.SaveClick, Theme.Gold).Shortcut = KeyCode.S;
@@ -66,11 +67,11 @@ public static class ReplayViewLayout
 
         var end = Ui.Card(canvas, "ReplayEndCard", Anchor.Center, new Vector2(0f, -40f), new Vector2(900f, 380f));
         view.EndCard = end.gameObject;
-        view.FinishText = Ui.Label(end.transform, "ReplayFinish", "FINISH", Anchor.Top, new Vector2(0f, 40f), new Vector2(820f, 100f), 68f, Theme.Gold);
-        var again = Ui.Button(end.transform, "ReplayRaceButton", "RACE YOUR GHOST", Anchor.Center, new Vector2(130f, 70f), new Vector2(520f, 120f), view.PlayAgainClick, Theme.Good, "flag", 40f);
+        view.FinishText = Ui.Label(end.transform, "ReplayFinish", Texts.Get("run.replay.finish"), Anchor.Top, new Vector2(0f, 40f), new Vector2(820f, 100f), 68f, Theme.Gold);
+        var again = Ui.Button(end.transform, "ReplayRaceButton", Texts.Get("run.replay.race"), Anchor.Center, new Vector2(130f, 70f), new Vector2(520f, 120f), view.PlayAgainClick, Theme.Good, "flag", 40f);
         again.Shortcut = KeyCode.Return;
         again.PadShortcut = GamepadButton.Start;
-        Ui.Button(end.transform, "ReplayWatchAgainButton", "AGAIN", Anchor.Center, new Vector2(-280f, 70f), new Vector2(240f, 120f), view.RestartClick, Theme.Primary, "restart", 40f);
+        Ui.Button(end.transform, "ReplayWatchAgainButton", Texts.Get("run.replay.again"), Anchor.Center, new Vector2(-280f, 70f), new Vector2(240f, 120f), view.RestartClick, Theme.Primary, "restart", 40f);
 
         var free = camera.gameObject.AddComponent<ReplayFreeCamera>();
         free.enabled = false;

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Rodaviv.Content.Trucks;
 using Rodaviv.Engine;
+using Rodaviv.Engine.Localization;
 using Rodaviv.Engine.UI;
 using Rodaviv.VehicleKit;
 
@@ -77,8 +78,7 @@ public sealed class TestDriveDirector : Behaviour
         {
             var t = Catalog.Trucks[TruckIndex];
             var r = t.Ratings;
-            TitleText.text = string.Create(CultureInfo.InvariantCulture,
-                $"{TruckIndex}  {t.Name.ToUpperInvariant()}   speed {r.Speed}  accel {r.Acceleration}  stability {r.Stability}  handling {r.Handling}");
+            TitleText.text = Texts.Format("run.testdrive.title", TruckIndex, Texts.Upper(t.Name), r.Speed, r.Acceleration, r.Stability, r.Handling);
         }
     }
 
@@ -109,6 +109,6 @@ public sealed class TestDriveDirector : Behaviour
         if (speed == _shownSpeed && gear == _shownGear) return;
         _shownSpeed = speed;
         _shownGear = gear;
-        SpeedText.text = string.Create(CultureInfo.InvariantCulture, $"{speed} KM/H   {(gear < 0 ? "R" : gear.ToString(CultureInfo.InvariantCulture))}");
+        SpeedText.text = Texts.Format("run.testdrive.speed", speed, gear < 0 ? Texts.Get("run.testdrive.reverse") : gear.ToString(CultureInfo.InvariantCulture));
     }
 }

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Rodaviv.Content.Trucks;
 using Rodaviv.Engine;
+using Rodaviv.Engine.Localization;
 using Rodaviv.Engine.Audio;
 using Rodaviv.Engine.Rendering;
 using Rodaviv.Engine.UI;
@@ -61,10 +62,8 @@ public static class TestDriveScene
         hud.AddComponent<RectTransform>().Stretch();
         var title = Label(hud, "Truck Title", new Vector2(0f, 0f), new Vector2(40f, 30f), new Vector2(1300f, 60f), 36f, TextAnchor.UpperLeft);
         var speed = Label(hud, "Speed", new Vector2(1f, 0f), new Vector2(-40f, 30f), new Vector2(520f, 90f), 64f, TextAnchor.UpperRight);
-        Label(hud, "Help", new Vector2(0f, 0f), new Vector2(40f, 90f), new Vector2(1400f, 40f), 24f, TextAnchor.UpperLeft).text =
-            "W/S or arrows: gas and brake (hold brake to reverse)   A/D: steer   SPACE: handbrake   R: reset   TAB: next truck   C: view   V: steering";
-        Label(hud, "Pad Help", new Vector2(0f, 0f), new Vector2(40f, 126f), new Vector2(1400f, 40f), 24f, TextAnchor.UpperLeft).text =
-            "Gamepad: RT or A gas   LT or X brake   stick or d-pad steer   B handbrake   Y view   BACK steering";
+        Label(hud, "Help", new Vector2(0f, 0f), new Vector2(40f, 90f), new Vector2(1400f, 40f), 24f, TextAnchor.UpperLeft).text = Texts.Get("run.testdrive.help");
+        Label(hud, "Pad Help", new Vector2(0f, 0f), new Vector2(40f, 126f), new Vector2(1400f, 40f), 24f, TextAnchor.UpperLeft).text = Texts.Get("run.testdrive.padhelp");
 
         var director = new GameObject("Test Drive").AddComponent<TestDriveDirector>();
         director.Catalog = catalog;

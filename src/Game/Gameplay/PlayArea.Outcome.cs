@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Globalization;
 using Rodaviv.Engine;
+using Rodaviv.Engine.Localization;
 using Rodaviv.Engine.Audio;
 using Rodaviv.Game.Audio;
 using Rodaviv.Game.Cameras;
@@ -123,10 +124,9 @@ public sealed partial class PlayArea
     public static string StarsExplained(RunRating rating, int target, int respawnsLeft)
     {
         string needed = PlayFormat.Clock(Math.Max(0, target - RunMachine.TimeStarMargin));
-        string time = rating.TimeStar ? "TIME STAR: UNDER " + needed : "NO TIME STAR: UNDER " + needed + " NEEDED";
+        string time = Texts.Format(rating.TimeStar ? "run.stars.time" : "run.stars.time_missed", needed);
         int used = RunMachine.Respawns - respawnsLeft;
-        string clean = rating.CleanStar ? "CLEAN STAR: NO RESPAWN"
-            : "NO CLEAN STAR: " + used.ToString(CultureInfo.InvariantCulture) + (used == 1 ? " RESPAWN" : " RESPAWNS");
+        string clean = rating.CleanStar ? Texts.Get("run.stars.clean") : Texts.Count("run.stars.clean_missed", used);
         return time + "     " + clean;
     }
 

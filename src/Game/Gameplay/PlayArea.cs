@@ -1,5 +1,6 @@
 using System.Numerics;
 using Rodaviv.Engine;
+using Rodaviv.Engine.Localization;
 using Rodaviv.Engine.Audio;
 using Rodaviv.Engine.UI;
 using Rodaviv.Game.Audio;
@@ -114,7 +115,7 @@ public sealed partial class PlayArea : Behaviour
     private void ShowDistanceReached(Text? line)
     {
         if (line is null) return;
-        line.text = _run.Endless && distanceText is not null ? "DISTANCE " + distanceText.text : "";
+        line.text = _run.Endless && distanceText is not null ? Texts.Format("run.outcome.distance", distanceText.text) : "";
     }
 
     // Run state.

@@ -1,8 +1,12 @@
 using System.Globalization;
+using Rodaviv.Engine.Localization;
 
 namespace Rodaviv.Game.Gameplay;
 
-/// <summary>How the play scene writes times, coins and distances.</summary>
+/// <summary>
+/// How the play scene writes times, coins and distances, with the separators of the language the texts are in
+/// (English "1,025" and "0.50 KM", German "1.025" and "0,50 KM"). The clock's digits are the same in every language.
+/// </summary>
 public static class PlayFormat
 {
     private static readonly string[] TwoDigits = BuildTwoDigits();
@@ -48,14 +52,14 @@ public static class PlayFormat
         return TimeSpan.FromMilliseconds((long)ms);
     }
 
-    /// <summary>Coins in the "#,#" format (empty for 0).</summary>
-    public static string Coins(int coins) => coins.ToString("#,#", CultureInfo.InvariantCulture);
+    /// <summary>Coins in the "#,#" format (empty for 0), grouped the language's way.</summary>
+    public static string Coins(int coins) => coins.ToString("#,#", Texts.Language.Numbers);
 
     /// <summary>A run's payout: "#,#" followed by " $".</summary>
-    public static string Payout(int coins) => Coins(coins) + " $";
+    public static string Payout(int coins) => Texts.Format("run.payout", Coins(coins));
 
     /// <summary>Distance units with two decimals followed by " KM".</summary>
-    public static string Distance(float units) => units.ToString("F2", CultureInfo.InvariantCulture) + " KM";
+    public static string Distance(float units) => Texts.Format("run.distance", units);
 
     private static string Pad(int v) => (uint)v < 100 ? TwoDigits[v] : v.ToString("00", CultureInfo.InvariantCulture);
 

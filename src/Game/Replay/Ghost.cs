@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Rodaviv.Engine;
+using Rodaviv.Engine.Localization;
 using Rodaviv.Engine.UI;
 using Rodaviv.Game.Gameplay;
 
@@ -130,7 +131,7 @@ public sealed class Ghost : Behaviour
     {
         LastSplit = split;
         if (Marker is null) return;
-        Marker.text = Format(split) + (IsPar ? "  PAR" : "");
+        Marker.text = IsPar ? Texts.Format("run.ghost.par", Format(split)) : Format(split);
         Marker.Color = split <= 0f ? Ahead : Behind;
         MarkerGroup?.SetActive(true);
         _markerLeft = MarkerSeconds;
@@ -164,9 +165,9 @@ public sealed class Ghost : Behaviour
     }
 
     /// <summary>The switch's label.</summary>
-    public static string SwitchLabel(bool on) => on ? "GHOST: ON" : "GHOST: OFF";
+    public static string SwitchLabel(bool on) => Texts.Get(on ? "run.ghost.on" : "run.ghost.off");
 
     /// <summary>"-1.24 s" or "+0.80 s".</summary>
     public static string Format(float split) =>
-        (split <= 0f ? "-" : "+") + MathF.Abs(split).ToString("0.00", CultureInfo.InvariantCulture) + " s";
+        Texts.Format("run.ghost.split", split <= 0f ? "-" : "+", MathF.Abs(split));
 }

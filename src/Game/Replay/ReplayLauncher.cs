@@ -1,4 +1,5 @@
 using Rodaviv.Engine;
+using Rodaviv.Engine.Localization;
 
 namespace Rodaviv.Game.Replay;
 
@@ -35,7 +36,7 @@ public static class ReplayLauncher
     private static bool Refuse(string error)
     {
         Debug.LogWarning($"Replay refused: {error}.");
-        Refused?.Invoke("REPLAY REFUSED: " + error.ToUpperInvariant());
+        Refused?.Invoke(Texts.Format("run.replay.refused", Texts.Upper(RefusalText.Shown(error))));
         return false;
     }
 }

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Rodaviv.Engine;
+using Rodaviv.Engine.Localization;
 using Rodaviv.Engine.UI;
 using Rodaviv.Game.Cameras;
 using Rodaviv.Game.Core;
@@ -25,7 +26,7 @@ public sealed class ReplayView : Behaviour
     /// <summary>The free camera (switched off until chosen).</summary>
     public ReplayFreeCamera? FreeCamera;
 
-    private static readonly string[] CameraNames = ["CHASE", "HOOD", "FREE"];
+    private static readonly string[] CameraNames = ["run.replay.chase", "run.replay.hood", "run.replay.free"];
     private float _pendingSeek = -1f;
     private int _shownTenths = -1;
     private float _messageFor;
@@ -90,7 +91,7 @@ public sealed class ReplayView : Behaviour
             _endShown = ended;
             EndCard?.SetActive(ended);
             if (ended && FinishText is not null && driver.Recording is { } rec)
-                FinishText.text = rec.Info.Won ? "FINISH  " + Clock(rec.Info.FinishTime) : "RUN ENDED  " + Clock(rec.Info.FinishTime);
+                FinishText.text = Texts.Format(rec.Info.Won ? "run.replay.finished" : "run.replay.ended", Clock(rec.Info.FinishTime));
         }
     }
 
@@ -167,7 +168,7 @@ public sealed class ReplayView : Behaviour
             FreeCamera.enabled = mode == 2;
             FreeCamera.Target = PlayArea.instance?.Car?.transform;
         }
-        if (CameraText is not null) CameraText.text = CameraNames[mode];
+        if (CameraText is not null) CameraText.text = Texts.Get(CameraNames[mode]);
     }
 
     public void SaveClick()
@@ -177,7 +178,7 @@ public sealed class ReplayView : Behaviour
         string? path = ReplayExport.Write(GameHost.Current.DataDir, rec, out string error);
         if (path is null) Debug.LogWarning($"Replay: the recording could not be saved ({error}).");
         else Debug.Log($"Replay: saved to {path}.");
-        Say(path is null ? "COULD NOT SAVE: " + error : "SAVED AS replays/" + Path.GetFileName(path));
+        Say(path is null ? Texts.Format("run.replay.save_failed", error) : Texts.Format("run.replay.saved", Path.GetFileName(path)));
     }
 
     /// <summary>Ends the replay and starts the run's level again (its best run drives beside as the ghost).</summary>
@@ -219,12 +220,13 @@ public sealed class ReplayView : Behaviour
     /// <summary>Real seconds a line of <see cref="Say"/> stays.</summary>
     public const float MessageSeconds = 3f;
 
-    /// <summary>"mm:ss.t", as the replay writes times.</summary>
+    /// <summary>"mm:ss.t", as the replay writes times (the tenths after the language's decimal separator).</summary>
     public static string Clock(double seconds)
     {
         if (seconds < 0) seconds = 0;
         int m = (int)(seconds / 60.0);
         double s = seconds - m * 60.0;
-        return m.ToString("00", CultureInfo.InvariantCulture) + ":" + s.ToString("00.0", CultureInfo.InvariantCulture);
+        var numbers = Texts.Language.Numbers;
+        return m.ToString("00", numbers) + ":" + s.ToString("00.0", numbers);
     }
 }

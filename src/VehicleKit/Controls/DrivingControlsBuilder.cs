@@ -1,5 +1,6 @@
 using System.Numerics;
 using Rodaviv.Engine;
+using Rodaviv.Engine.Localization;
 using Rodaviv.Engine.Rendering;
 using Rodaviv.Engine.UI;
 
@@ -52,7 +53,7 @@ public static class DrivingControlsBuilder
         var label = new GameObject("Tilt Label", gauge.transform);
         label.AddComponent<RectTransform>().Set(new Vector2(0.5f, 0f), new Vector2(0f, -44f), new Vector2(300f, 40f));
         var text = label.AddComponent<Text>();
-        text.text = "TILT TO STEER";
+        text.text = Texts.Get("controls.tilt");
         text.FontSize = 28f;
         text.Color = Icon;
         var knob = new GameObject("Tilt Knob", gauge.transform);
