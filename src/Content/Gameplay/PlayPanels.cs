@@ -120,7 +120,7 @@ public static class PlayPanels
         next.Shortcut = KeyCode.Return;
         // Retry drives the level again; replay, beside the payout, watches the run just driven.
         Ui.Button(card, "WinReplayButton", Texts.Get("run.win.retry"), Anchor.Center, new Vector2(-60f, 290f), new Vector2(300f, 120f), play.RetryClick, Theme.Primary, "restart", 44f);
-        Ui.Button(card, "WinWatchButton", Texts.Get("run.win.replay"), Anchor.Center, new Vector2(-360f, 110f), new Vector2(240f, 96f), play.WatchReplayClick, Theme.Accent, "camera");
+        Ui.Button(card, "WinWatchButton", Texts.Get("run.win.replay"), Anchor.Center, new Vector2(-365f, 110f), new Vector2(290f, 96f), play.WatchReplayClick, Theme.Accent, "camera");
         Ui.RoundButton(card, "WinHomeButton", "home", Anchor.Center, new Vector2(-330f, 290f), 120f, play.HomeClick, Theme.AccentDark);
         Ui.Button(card, "WinVideoButton", "+50", Anchor.Center, new Vector2(360f, 110f), new Vector2(200f, 96f), play.WatchVideoToCash, Theme.Gold, "video");
         return anim;
@@ -167,7 +167,8 @@ public static class PlayPanels
     {
         _ = play;
         var (anim, card) = Panel(canvases, name, title, color, new Vector2(820f, 520f));
-        Ui.Label(card, name + "Text", text, Anchor.Center, new Vector2(0f, -20f), new Vector2(720f, 120f), 42f, Theme.TextDim);
+        // A longer language's sentence wraps onto a second line instead of shrinking out of reading size.
+        Ui.Label(card, name + "Text", text, Anchor.Center, new Vector2(0f, -20f), new Vector2(720f, 120f), 42f, Theme.TextDim).BestFit = false;
         var b = Ui.Button(card, name + "CloseButton", closeLabel, Anchor.Center, new Vector2(0f, 150f), new Vector2(320f, 120f), close, color);
         b.Shortcut = KeyCode.Return;
         return anim;

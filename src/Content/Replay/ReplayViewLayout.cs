@@ -68,10 +68,10 @@ public static class ReplayViewLayout
         var end = Ui.Card(canvas, "ReplayEndCard", Anchor.Center, new Vector2(0f, -40f), new Vector2(900f, 380f));
         view.EndCard = end.gameObject;
         view.FinishText = Ui.Label(end.transform, "ReplayFinish", Texts.Get("run.replay.finish"), Anchor.Top, new Vector2(0f, 40f), new Vector2(820f, 100f), 68f, Theme.Gold);
-        var again = Ui.Button(end.transform, "ReplayRaceButton", Texts.Get("run.replay.race"), Anchor.Center, new Vector2(130f, 70f), new Vector2(520f, 120f), view.PlayAgainClick, Theme.Good, "flag", 40f);
+        var again = Ui.Button(end.transform, "ReplayRaceButton", Texts.Get("run.replay.race"), Anchor.Center, new Vector2(150f, 70f), new Vector2(520f, 120f), view.PlayAgainClick, Theme.Good, "flag", 40f);
         again.Shortcut = KeyCode.Return;
         again.PadShortcut = GamepadButton.Start;
-        Ui.Button(end.transform, "ReplayWatchAgainButton", Texts.Get("run.replay.again"), Anchor.Center, new Vector2(-280f, 70f), new Vector2(240f, 120f), view.RestartClick, Theme.Primary, "restart", 40f);
+        Ui.Button(end.transform, "ReplayWatchAgainButton", Texts.Get("run.replay.again"), Anchor.Center, new Vector2(-290f, 70f), new Vector2(300f, 120f), view.RestartClick, Theme.Primary, "restart", 40f);
 
         var free = camera.gameObject.AddComponent<ReplayFreeCamera>();
         free.enabled = false;
