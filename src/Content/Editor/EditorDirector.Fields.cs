@@ -1,5 +1,6 @@
 using System.Globalization;
 using Rodaviv.Engine;
+using Rodaviv.Engine.Localization;
 using Rodaviv.Engine.UI;
 using Rodaviv.Game.Editor;
 
@@ -12,8 +13,8 @@ public sealed partial class EditorDirector
     /// <summary>Fields of the start straight beyond its length: the road's width and rails at the start.</summary>
     public const string TrackWidthField = "track.width", TrackRailsField = "track.rails";
 
-    private static readonly ParamRule StartLength = new("length", "LENGTH", 30f, PieceCatalog.StartLength, 1000f, 1f);
-    private static readonly ParamRule TrackWidth = new(TrackWidthField, "ROAD WIDTH", 12f, 3f, 40f, 0.5f);
+    private static readonly ParamRule StartLength = new("length", "editor.field.length", 30f, PieceCatalog.StartLength, 1000f, 1f);
+    private static readonly ParamRule TrackWidth = new(TrackWidthField, "editor.field.road_width", 12f, 3f, 40f, 0.5f);
 
     private string _typingField = "";
     private string _buffer = "";
@@ -23,7 +24,7 @@ public sealed partial class EditorDirector
     {
         var p = Doc.Pieces[Session.Selected];
         if (InspectorTitle is not null)
-            InspectorTitle.text = (Session.Selected + 1).ToString(CultureInfo.InvariantCulture) + "  " + (Session.Selected == 0 ? "START STRAIGHT" : p.Template?.Label ?? p.Type.ToUpperInvariant());
+            InspectorTitle.text = (Session.Selected + 1).ToString(CultureInfo.InvariantCulture) + "  " + (Session.Selected == 0 ? Texts.Get("editor.start_straight") : NameOf(p));
         int r = 0;
         foreach (var rule in FieldsOf(Session.Selected, p))
         {
@@ -32,10 +33,10 @@ public sealed partial class EditorDirector
             row.Root.SetActive(true);
             row.Field = rule.Name;
             row.Label.text = rule.Label;
-            row.ValueText.text = _typingField == rule.Name ? _buffer + "_" : Shown(p, rule);
+            row.ValueText.text = _typingField == rule.Name ? _buffer.Replace(".", Texts.Language.Numbers.NumberDecimalSeparator, StringComparison.Ordinal) + "_" : Shown(p, rule);
         }
         if (InspectorHint is not null)
-            InspectorHint.text = r > 0 ? "" : p.Type == "checkpoint" ? "A SAVE POINT ACROSS THE ROAD: A CRASH AFTER IT RESPAWNS HERE. IT MUST STAND ON FLAT, LEVEL ROAD." : "";
+            InspectorHint.text = r > 0 ? "" : p.Type == "checkpoint" ? Texts.Get("editor.hint.checkpoint") : "";
         for (; r < Rows.Count; r++)
         {
             Rows[r].Root.SetActive(false);
@@ -50,23 +51,26 @@ public sealed partial class EditorDirector
         {
             yield return StartLength;
             yield return TrackWidth;
-            yield return new ParamRule(TrackRailsField, "RAILS", 0f, 0f, 0f, 1f);
+            yield return new ParamRule(TrackRailsField, "editor.field.rails", 0f, 0f, 0f, 1f);
             yield break;
         }
         if (p.Template is null) yield break;
         foreach (var s in p.Template.Params) yield return s;
-        if (p.Template.Road && p.Type != "gap") yield return new ParamRule("rails", "RAILS", 0f, 0f, 0f, 1f);
-        if (p.Type == "prop") yield return new ParamRule("prop", "TYPE", 0f, 0f, 0f, 1f);
+        if (p.Template.Road && p.Type != "gap") yield return new ParamRule("rails", "editor.field.rails", 0f, 0f, 0f, 1f);
+        if (p.Type == "prop") yield return new ParamRule("prop", "editor.field.type", 0f, 0f, 0f, 1f);
     }
 
     private string Shown(EditorPiece p, ParamRule rule) => rule.Name switch
     {
-        TrackRailsField => Doc.Rails.ToUpperInvariant(),
-        TrackWidthField => Doc.Width.ToString("0.##", CultureInfo.InvariantCulture),
-        "rails" => p.Rails is null ? "SAME" : p.Rails.ToUpperInvariant(),
-        "prop" => (p.Prop ?? "").ToUpperInvariant(),
-        _ => rule.Optional && !p.Has(rule.Name) ? "SAME" : p.Get(rule.Name).ToString("0.##", CultureInfo.InvariantCulture),
+        TrackRailsField => RailsName(Doc.Rails),
+        TrackWidthField => Doc.Width.ToString("0.##", Texts.Language.Numbers),
+        "rails" => p.Rails is null ? Texts.Get("editor.value.same") : RailsName(p.Rails),
+        "prop" => PropName(p.Prop),
+        _ => rule.Optional && !p.Has(rule.Name) ? Texts.Get("editor.value.same") : p.Get(rule.Name).ToString("0.##", Texts.Language.Numbers),
     };
+
+    /// <summary>A rails choice as the player reads it; the file keeps "both", "left", "right" or "none".</summary>
+    private static string RailsName(string rails) => Shown("editor.rails.", rails);
 
     private ParamRule? RuleOf(string field)
     {

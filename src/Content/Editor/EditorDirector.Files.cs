@@ -1,5 +1,6 @@
 using System.Globalization;
 using Rodaviv.Engine;
+using Rodaviv.Engine.Localization;
 using Rodaviv.Engine.UI;
 using Rodaviv.Game.Core;
 using Rodaviv.Game.Editor;
@@ -26,25 +27,25 @@ public sealed partial class EditorDirector
     public void Save()
     {
         EndTyping(commit: true);
-        if (EditorTracks.TryTrace(Doc, out string error) is null) { SetStatus("CANNOT SAVE: " + error, bad: true); return; }
+        if (EditorTracks.TryTrace(Doc, out string error) is null) { SetStatus(Texts.Format("editor.status.cannot_save", error), bad: true); return; }
         var store = Store;
         string? file = store.Write(PlayerTrackStore.TracksFolder, Doc, out error);
-        if (file is null) { SetStatus("CANNOT SAVE: " + error, bad: true); return; }
+        if (file is null) { SetStatus(Texts.Format("editor.status.cannot_save", error), bad: true); return; }
         Session.FileName = file;
         if (Session.CurrentValidated)
         {
             store.MarkValidated(file, Doc, Session.Validation!);
             if (Session.ValidationGhost is { } par) store.SaveGhost(file, par, par: true);
-            SetStatus("SAVED " + Doc.Name + ": PLAYABLE FROM MY TRACKS", bad: false);
+            SetStatus(Texts.Format("editor.status.saved_playable", Doc.Name), bad: false);
         }
-        else SetStatus("SAVED " + Doc.Name + " AS A DRAFT: VALIDATE IT TO MAKE IT PLAYABLE", bad: false);
+        else SetStatus(Texts.Format("editor.status.saved_draft", Doc.Name), bad: false);
     }
 
     /// <summary>A fresh track.</summary>
     public void NewTrack()
     {
         if (KeepOpenWork() is not { } kept) { SetStatus(Unbuildable, bad: true); return; }
-        Session.Open(TrackDocument.New(), null);
+        Session.Open(TrackDocument.New(Texts.Get("editor.track.new_name")), null);
         _builtVersion = -1;
         _status = "";
         Rebuild();
@@ -75,9 +76,9 @@ public sealed partial class EditorDirector
         return draft.Name;
     }
 
-    private static string KeptNotice(string name) => "YOUR UNSAVED TRACK IS KEPT IN MY TRACKS AS " + name;
+    private static string KeptNotice(string name) => Texts.Format("editor.status.kept", name);
 
-    private const string Unbuildable = "THE OPEN TRACK HAS UNSAVED EDITS THAT CANNOT BE BUILT: FIX OR UNDO THEM FIRST";
+    private static string Unbuildable => Texts.Get("editor.status.unbuildable");
 
     public void OpenMyTracks()
     {
@@ -106,10 +107,10 @@ public sealed partial class EditorDirector
         _files.AddRange(Store.List(PlayerTrackStore.TracksFolder));
         int pages = Math.Max(1, (_files.Count + TrackRows - 1) / TrackRows);
         _page = Math.Clamp(_page, 0, pages - 1);
-        if (TracksPage is not null) TracksPage.text = string.Create(CultureInfo.InvariantCulture, $"PAGE {_page + 1} / {pages}");
+        if (TracksPage is not null) TracksPage.text = Texts.Format("editor.tracks.page", _page + 1, pages);
         if (TracksStatus is not null && status is not null) TracksStatus.text = status;
         else if (TracksStatus is not null)
-            TracksStatus.text = _files.Count == 0 ? "NO TRACKS YET: BUILD ONE AND SAVE IT, OR IMPORT ONE" : "PUT SHARED TRACKS IN " + Store.Folder(PlayerTrackStore.ImportFolder) + " AND PRESS IMPORT";
+            TracksStatus.text = _files.Count == 0 ? Texts.Get("editor.tracks.none") : Texts.Format("editor.tracks.import_help", Store.Folder(PlayerTrackStore.ImportFolder));
         var store = Store;
         for (int r = 0; r < TrackRows; r++)
         {
@@ -121,10 +122,11 @@ public sealed partial class EditorDirector
             int? target = doc is null ? null : store.TargetOf(file, doc);
             var best = store.BestOf(file);
             TrackNames[r]!.text = doc?.Name ?? file;
-            TrackInfos[r]!.text = doc is null ? "CANNOT BE READ: " + error
-                : target is null ? "NOT VALIDATED YET"
-                : string.Create(CultureInfo.InvariantCulture, $"{ValidationResult.TargetText(target.Value)}   BEST {(best is { } b ? Rodaviv.Game.Gameplay.PlayFormat.Clock(b.Time) + "  " + b.Stars.ToString(CultureInfo.InvariantCulture) + "/3 STARS" : "--")}");
-            TrackPlayLabels[r]!.text = target is null ? "VALIDATE" : "PLAY";
+            TrackInfos[r]!.text = doc is null ? Texts.Format("editor.tracks.unreadable", error)
+                : target is null ? Texts.Get("editor.tracks.not_validated")
+                : Texts.Format("editor.tracks.info", ValidationResult.TargetText(target.Value),
+                    best is { } b ? Texts.Format("editor.tracks.best", Rodaviv.Game.Gameplay.PlayFormat.Clock(b.Time), b.Stars) : "--");
+            TrackPlayLabels[r]!.text = Texts.Get(target is null ? "editor.validate" : "editor.tracks.play");
         }
     }
 
@@ -145,7 +147,7 @@ public sealed partial class EditorDirector
     {
         if (RowFile(row) is not { } file) return;
         var doc = LoadDoc(file, out string error);
-        if (doc is null) { RefreshTracks("CANNOT OPEN IT: " + error); return; }
+        if (doc is null) { RefreshTracks(Texts.Format("editor.tracks.cannot_open", error)); return; }
         int? target = Store.TargetOf(file, doc);
         if (target is null)
         {
@@ -168,7 +170,7 @@ public sealed partial class EditorDirector
     {
         if (RowFile(row) is not { } file) return;
         var doc = LoadDoc(file, out string error);
-        if (doc is null) { RefreshTracks("CANNOT OPEN IT: " + error); return; }
+        if (doc is null) { RefreshTracks(Texts.Format("editor.tracks.cannot_open", error)); return; }
         if (KeepOpenWork() is not { } kept) { RefreshTracks(Unbuildable); return; }
         Session.Open(doc, file);
         int? target = Store.TargetOf(file, doc);
@@ -191,8 +193,8 @@ public sealed partial class EditorDirector
         if (RowFile(row) is not { } file) return;
         var doc = LoadDoc(file, out string error);
         string? written = doc is null ? null : Store.Write(PlayerTrackStore.ExportFolder, doc, out error);
-        RefreshTracks(written is null ? "EXPORT FAILED: " + error
-            : "EXPORTED TO " + System.IO.Path.Combine(Store.Folder(PlayerTrackStore.ExportFolder), written));
+        RefreshTracks(written is null ? Texts.Format("editor.tracks.export_failed", error)
+            : Texts.Format("editor.tracks.exported", System.IO.Path.Combine(Store.Folder(PlayerTrackStore.ExportFolder), written)));
     }
 
     public void DeleteRow(int row)
@@ -200,7 +202,7 @@ public sealed partial class EditorDirector
         if (RowFile(row) is not { } file) return;
         bool ok = Store.Delete(file);
         if (ok && Session.FileName == file) Session.FileName = null;
-        RefreshTracks(ok ? "DELETED " + file : "COULD NOT DELETE IT");
+        RefreshTracks(ok ? Texts.Format("editor.tracks.deleted", file) : Texts.Get("editor.tracks.delete_failed"));
     }
 
     /// <summary>
@@ -235,16 +237,16 @@ public sealed partial class EditorDirector
             ok++;
             if (doc.Name != read.Name)
             {
-                renamed = read.Name + " IMPORTED AS " + doc.Name;
+                renamed = Texts.Format("editor.import.renamed", read.Name, doc.Name);
                 Debug.Log($"Import: '{f}' holds the track '{read.Name}'; a track of that name is already saved, so it was imported as '{doc.Name}'.");
             }
             else Debug.Log($"Import: '{f}' imported as '{doc.Name}'.");
             store.MoveImported(f);
         }
-        string summary = ok.ToString(CultureInfo.InvariantCulture) + " OF " + files.Count.ToString(CultureInfo.InvariantCulture) + " IMPORTED"
-              + (ok > 0 ? " (MOVED TO IMPORT/DONE)" : "") + (renamed.Length > 0 ? "; " + renamed : "");
+        string summary = Texts.Format(ok > 0 ? "editor.import.done_moved" : "editor.import.done", ok, files.Count)
+              + (renamed.Length > 0 ? "; " + renamed : "");
         // A lone file refused needs no count before its sentence.
-        string msg = files.Count == 0 ? "NOTHING TO IMPORT IN " + store.Folder(PlayerTrackStore.ImportFolder)
+        string msg = files.Count == 0 ? Texts.Format("editor.import.nothing", store.Folder(PlayerTrackStore.ImportFolder))
             : refusal.Length == 0 ? summary
             : files.Count == 1 ? refusal
             : summary + ". " + refusal;
@@ -255,7 +257,7 @@ public sealed partial class EditorDirector
     public void TestDrive(bool fromSelected)
     {
         EndTyping(commit: true);
-        if (_layout is null || EditorTracks.TryTrace(Doc, out _) is null) { SetStatus("FIX THE TRACK FIRST: " + _status, bad: true); return; }
+        if (_layout is null || EditorTracks.TryTrace(Doc, out _) is null) { SetStatus(Texts.Format("editor.status.fix_first", _status), bad: true); return; }
         Session.Mode = DriveMode.TestDrive;
         Session.DriveFrom = fromSelected ? Session.Selected : 0;
         SceneManager.LoadScene(EditorDriveScene.Name);
@@ -265,7 +267,7 @@ public sealed partial class EditorDirector
     public void Validate()
     {
         EndTyping(commit: true);
-        if (EditorTracks.TryTrace(Doc, out string error) is null) { SetStatus("FIX THE TRACK FIRST: " + error, bad: true); return; }
+        if (EditorTracks.TryTrace(Doc, out string error) is null) { SetStatus(Texts.Format("editor.status.fix_first", error), bad: true); return; }
         Session.Mode = DriveMode.Validate;
         Session.DriveFrom = 0;
         SceneManager.LoadScene(EditorDriveScene.Name);

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Rodaviv.Content.Tracks;
 using Rodaviv.Engine;
+using Rodaviv.Engine.Localization;
 using Rodaviv.Engine.Rendering;
 using Rodaviv.Engine.UI;
 using Rodaviv.Game.Editor;
@@ -49,8 +50,9 @@ public sealed partial class EditorDirector : Behaviour
         Rebuild();
         if (Session.Notice.Length > 0)
         {
-            SetStatus(Session.Notice, Session.Notice.Contains("FAIL", StringComparison.Ordinal) || Session.Notice.Contains("COULD NOT", StringComparison.Ordinal));
+            SetStatus(Session.Notice, Session.NoticeBad);
             Session.Notice = "";
+            Session.NoticeBad = false;
         }
         if (!Session.ViewSet) FrameAll();
         if (Session.ReturnToList) { Session.ReturnToList = false; OpenMyTracks(); }
@@ -187,7 +189,7 @@ public sealed partial class EditorDirector : Behaviour
     }
 
     private static string Describe(TrackLayout layout)
-        => string.Create(CultureInfo.InvariantCulture, $"{layout.Definition.Pieces.Count} PIECES, {layout.Length:F0} M OF ROAD");
+        => Texts.Count("editor.status.built", layout.Definition.Pieces.Count, layout.Length);
 
     public void SetStatus(string text, bool bad)
     {
@@ -202,16 +204,16 @@ public sealed partial class EditorDirector : Behaviour
     private void RefreshChrome()
     {
         if (NameText is not null && !_typingName) NameText.text = Doc.Name;
-        if (ThemeText is not null) ThemeText.text = Doc.Theme.ToUpperInvariant();
+        if (ThemeText is not null) ThemeText.text = ThemeName(Doc.Theme);
         if (UndoButton is not null) UndoButton.interactable = Session.History.CanUndo;
         if (RedoButton is not null) RedoButton.interactable = Session.History.CanRedo;
         if (ValidText is not null)
         {
             bool ok = Session.CurrentValidated;
-            ValidText.text = ok ? "VALIDATED: " + ValidationResult.TargetText(Session.Validation!.Target) : "NOT VALIDATED";
+            ValidText.text = ok ? Texts.Format("editor.validated", ValidationResult.TargetText(Session.Validation!.Target)) : Texts.Get("editor.not_validated");
             ValidText.Color = ok ? UI.Theme.Good : UI.Theme.Gold;
         }
-        if (PieceCount is not null) PieceCount.text = "PIECES " + Doc.Pieces.Count.ToString(CultureInfo.InvariantCulture);
+        if (PieceCount is not null) PieceCount.text = Texts.Format("editor.pieces_count", Doc.Pieces.Count);
         Session.Selected = Math.Clamp(Session.Selected, 0, Doc.Pieces.Count - 1);
         _shownSelection = -1;
     }
@@ -239,7 +241,7 @@ public sealed partial class EditorDirector : Behaviour
             b.gameObject.SetActive(i < n);
             if (i >= n) continue;
             var p = Doc.Pieces[i];
-            ListTexts[r]!.text = (i + 1).ToString(CultureInfo.InvariantCulture) + "  " + (p.Template?.Label ?? p.Type.ToUpperInvariant()) + Summary(p);
+            ListTexts[r]!.text = (i + 1).ToString(CultureInfo.InvariantCulture) + "  " + NameOf(p) + Summary(p);
             var img = b.GetComponent<Image>()!;
             bool sel = i == Session.Selected;
             img.Color = sel ? UI.Theme.Primary : UI.Theme.Chip;
@@ -251,12 +253,25 @@ public sealed partial class EditorDirector : Behaviour
 
     private static string Summary(EditorPiece p) => p.Type switch
     {
-        "curve" => string.Create(CultureInfo.InvariantCulture, $"  {p.Get("angle"):0.#}°"),
-        "loop" => string.Create(CultureInfo.InvariantCulture, $"  R {p.Get("radius"):0.#}"),
-        "prop" => "  " + (p.Prop ?? "").ToUpperInvariant(),
+        "curve" => "  " + Texts.Format("editor.summary.angle", p.Get("angle")),
+        "loop" => "  " + Texts.Format("editor.summary.radius", p.Get("radius")),
+        "prop" => "  " + PropName(p.Prop),
         "checkpoint" or "hazard" => "",
-        _ => string.Create(CultureInfo.InvariantCulture, $"  {p.Get("length"):0.#} M"),
+        _ => "  " + Texts.Format("editor.summary.length", p.Get("length")),
     };
+
+    /// <summary>A piece's name as the player reads it (a type the palette lacks shows as it is written).</summary>
+    private static string NameOf(EditorPiece p) => p.Template?.Label ?? p.Type.ToUpperInvariant();
+
+    /// <summary>A theme's name as the player reads it; the file keeps its own name for it.</summary>
+    public static string ThemeName(string theme) => Shown("editor.theme.", theme);
+
+    /// <summary>A prop type's name as the player reads it; the file keeps the type's own name.</summary>
+    public static string PropName(string? prop) => Shown("editor.prop.", prop ?? "");
+
+    /// <summary>The catalogue's name for a stored name, or the stored name in capitals when the catalogue has none.</summary>
+    private static string Shown(string prefix, string stored)
+        => stored.Length > 0 && Texts.Has(prefix + stored) ? Texts.Get(prefix + stored) : stored.ToUpperInvariant();
 
     /// <summary>A gold strip over the selected piece's road, or a gold post on a marker.</summary>
     private void Highlight()
@@ -316,20 +331,20 @@ public sealed partial class EditorDirector : Behaviour
     public void Undo()
     {
         EndTyping(commit: false);
-        if (!Session.History.Undo()) SetStatus("NOTHING TO UNDO", bad: false);
+        if (!Session.History.Undo()) SetStatus(Texts.Get("editor.status.nothing_to_undo"), bad: false);
     }
 
     public void Redo()
     {
         EndTyping(commit: false);
-        if (!Session.History.Redo()) SetStatus("NOTHING TO REDO", bad: false);
+        if (!Session.History.Redo()) SetStatus(Texts.Get("editor.status.nothing_to_redo"), bad: false);
     }
 
     /// <summary>Adds a new piece of <paramref name="type"/> after the selected one and selects it.</summary>
     public void AddPiece(string type)
     {
         EndTyping(commit: true);
-        if (Doc.Pieces.Count >= TrackLimits.MaxPieces) { SetStatus("A TRACK HAS AT MOST " + TrackLimits.MaxPieces.ToString(CultureInfo.InvariantCulture) + " PIECES", bad: true); return; }
+        if (Doc.Pieces.Count >= TrackLimits.MaxPieces) { SetStatus(Texts.Format("editor.status.max_pieces", TrackLimits.MaxPieces), bad: true); return; }
         int at = Session.Selected + 1;
         Session.History.Apply(Doc.Insert(at, EditorPiece.New(type)));
         Session.Selected = Math.Max(1, at);
@@ -340,7 +355,7 @@ public sealed partial class EditorDirector : Behaviour
     public void DeleteSelected()
     {
         EndTyping(commit: false);
-        if (Session.Selected == 0) { SetStatus("THE START STRAIGHT STAYS: THE TRUCK STARTS ON IT", bad: true); return; }
+        if (Session.Selected == 0) { SetStatus(Texts.Get("editor.status.start_stays"), bad: true); return; }
         Session.History.Apply(Doc.Remove(Session.Selected));
         Session.Selected = Math.Min(Session.Selected, Doc.Pieces.Count - 1);
         _status = "";

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Rodaviv.Content.Tracks;
 using Rodaviv.Engine;
+using Rodaviv.Engine.Localization;
 using Rodaviv.Engine.UI;
 using Rodaviv.Game.Editor;
 using Rodaviv.Game.Gameplay;
@@ -97,7 +98,7 @@ public sealed partial class EditorDriveDirector : Behaviour
             ghost.Poses = poses;
             ghost.Model = model.transform;
             ghost.Clock = () => _run.Clock;
-            if (InfoText is not null) InfoText.text += par ? "   RACE THE AUTOPILOT (GOLD)" : "   RACE YOUR BEST (BLUE)";
+            if (InfoText is not null) InfoText.text += "   " + Texts.Get(par ? "editor.drive.race_par" : "editor.drive.race_best");
         }
     }
 
@@ -148,7 +149,7 @@ public sealed partial class EditorDriveDirector : Behaviour
         }
         TrackProgress();
         if (_truck.transform.Position.Y < _lowest) Crash(instant: false);
-        else if (Session.Mode == DriveMode.Validate && (Time.GameTime - _lastGain > StallSeconds || clock > ValidationLimit)) FailAt(_at, "STALLED");
+        else if (Session.Mode == DriveMode.Validate && (Time.GameTime - _lastGain > StallSeconds || clock > ValidationLimit)) FailAt(_at, ValidationResult.Stalled);
         ShowClock();
     }
 
@@ -211,7 +212,7 @@ public sealed partial class EditorDriveDirector : Behaviour
             case CarDrive.WaypointTag:
                 _savePoint = trigger.transform.Position + new Vector3(0f, 0.5f, 0f);
                 _saveRot = Quat.Euler(0f, trigger.transform.EulerAngles.Y, 0f);
-                if (InfoText is not null && Session.Mode != DriveMode.Validate) InfoText.text = "CHECKPOINT";
+                if (InfoText is not null && Session.Mode != DriveMode.Validate) InfoText.text = Texts.Get("editor.drive.checkpoint");
                 PlayArea.Sound?.CheckPoint?.Play();
                 break;
         }
@@ -222,7 +223,7 @@ public sealed partial class EditorDriveDirector : Behaviour
         switch (Session.Mode)
         {
             case DriveMode.Validate:
-                FailAt(_at, instant ? "HIT A HAZARD" : "FELL OFF");
+                FailAt(_at, instant ? ValidationResult.HitHazard : ValidationResult.FellOff);
                 return;
             case DriveMode.TestDrive:
                 Respawn();
@@ -232,11 +233,11 @@ public sealed partial class EditorDriveDirector : Behaviour
         if (outcome == CrashOutcome.Ignored) return;
         if (outcome == CrashOutcome.Respawn)
         {
-            if (InfoText is not null) InfoText.text = _run.RespawnsLeft == 1 ? "ONE RESPAWN LEFT" : "LAST RESPAWN";
+            if (InfoText is not null) InfoText.text = Texts.Get(_run.RespawnsLeft == 1 ? "editor.drive.one_respawn_left" : "editor.drive.last_respawn");
             return;
         }
         StopTruck();
-        ShowResult("RUN OVER", stars: 0, best: null);
+        ShowResult(Texts.Get("editor.drive.run_over"), stars: 0, best: null);
     }
 
     /// <summary>Back at the last checkpoint (or where the drive began), at rest.</summary>
@@ -267,9 +268,9 @@ public sealed partial class EditorDriveDirector : Behaviour
         var frames = Layout.Frames;
         // The piece being driven into: past the last frame reached (a gap's far side is the gap's).
         int next = Math.Min(frame + 1, frames.Count - 1);
-        int piece = what == "STALLED" ? frames[frame].Piece : frames[next].Piece;
+        int piece = what == ValidationResult.Stalled ? frames[frame].Piece : frames[next].Piece;
         // A hazard the truck hit, or one it waits at for good, is the piece to name.
-        int hazard = _hazardHit >= 0 ? _hazardHit : what == "STALLED" && _truck is not null ? NearestMarker(_truck.transform.Position, MarkerKind.Hazard, 30f) : -1;
+        int hazard = _hazardHit >= 0 ? _hazardHit : what == ValidationResult.Stalled && _truck is not null ? NearestMarker(_truck.transform.Position, MarkerKind.Hazard, 30f) : -1;
         if (hazard >= 0) piece = hazard;
         var doc = Document;
         piece = Math.Clamp(piece, 0, doc.Pieces.Count - 1);
@@ -277,8 +278,9 @@ public sealed partial class EditorDriveDirector : Behaviour
         Session.Validation = result;
         Session.ValidatedDocument = doc;
         Session.Selected = piece;
-        Session.Notice = "VALIDATION FAILED: " + result.Message;
-        if (ModeText is not null) ModeText.text = "VALIDATION FAILED";
+        Session.Notice = Texts.Format("editor.drive.failed_notice", result.Message);
+        Session.NoticeBad = true;
+        if (ModeText is not null) ModeText.text = Texts.Get("editor.drive.failed");
         if (InfoText is not null) InfoText.text = result.Message;
         _backAt = Time.UnscaledTime + 2.5f;
     }
@@ -318,15 +320,17 @@ public sealed partial class EditorDriveDirector : Behaviour
                     store.MarkValidated(file, Document, result);
                     store.SaveGhost(file, Session.ValidationGhost, par: true);
                 }
-                Session.Notice = result.Message + (Session.FileName is null ? ": SAVE IT TO PLAY IT" : "");
-                if (ModeText is not null) ModeText.text = "VALIDATED";
+                Session.Notice = Session.FileName is null ? Texts.Format("editor.drive.save_to_play", result.Message) : result.Message;
+                Session.NoticeBad = false;
+                if (ModeText is not null) ModeText.text = Texts.Get("editor.drive.validated");
                 if (InfoText is not null) InfoText.text = result.Message;
                 _backAt = Time.UnscaledTime + 2.5f;
                 return;
             }
             case DriveMode.TestDrive:
-                Session.Notice = "TEST DRIVE FINISHED IN " + PlayFormat.Clock(clock);
-                if (InfoText is not null) InfoText.text = "FINISHED IN " + PlayFormat.Clock(clock);
+                Session.Notice = Texts.Format("editor.drive.test_finished", PlayFormat.Clock(clock));
+                Session.NoticeBad = false;
+                if (InfoText is not null) InfoText.text = Texts.Format("editor.drive.finished_in", PlayFormat.Clock(clock));
                 _backAt = Time.UnscaledTime + 2.5f;
                 return;
         }
@@ -336,7 +340,7 @@ public sealed partial class EditorDriveDirector : Behaviour
         if (newBest) store2.SaveGhost(Session.PlayFile!, _poses, par: false);
         var best = Session.PlayFile is { } f3 ? store2.BestOf(f3) : null;
         PlayArea.Sound?.Victory?.Play();
-        ShowResult(newBest ? "NEW BEST TIME!" : "FINISHED!", stars, best);
+        ShowResult(Texts.Get(newBest ? "editor.drive.new_best" : "editor.drive.finished"), stars, best);
     }
 
     private void StopTruckGently()
@@ -354,8 +358,8 @@ public sealed partial class EditorDriveDirector : Behaviour
         ResultPanel.GetComponent<Canvas>()!.enabled = true;
         ResultPanel.GetComponent<Animation>()?.Play("AlertOpen");
         if (ResultTitle is not null) ResultTitle.text = title;
-        if (ResultTime is not null) ResultTime.text = stars > 0 ? "TIME " + PlayFormat.Clock(_run.Clock) + "   " + ValidationResult.TargetText(Session.PlayTarget) : "THE TRUCK IS WRECKED";
-        if (ResultBest is not null) ResultBest.text = best is { } b ? "BEST " + PlayFormat.Clock(b.Time) : "";
+        if (ResultTime is not null) ResultTime.text = stars > 0 ? Texts.Format("editor.drive.time", PlayFormat.Clock(_run.Clock), ValidationResult.TargetText(Session.PlayTarget)) : Texts.Get("editor.drive.wrecked");
+        if (ResultBest is not null) ResultBest.text = best is { } b ? Texts.Format("editor.drive.best", PlayFormat.Clock(b.Time)) : "";
         for (int i = 0; i < 3; i++)
             if (ResultStars[i] is { } s) s.Color = i < stars ? UI.Theme.Gold : new Color(1f, 1f, 1f, 0.18f);
     }

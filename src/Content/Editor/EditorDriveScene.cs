@@ -3,6 +3,7 @@ using System.Numerics;
 using Rodaviv.Content.Trucks;
 using Rodaviv.Content.UI;
 using Rodaviv.Engine;
+using Rodaviv.Engine.Localization;
 using Rodaviv.Engine.Rendering;
 using Rodaviv.Engine.Audio;
 using Rodaviv.Engine.UI;
@@ -34,7 +35,8 @@ public static class EditorDriveScene
         if (layout is null)
         {
             Debug.LogError("EditorDrive: the track cannot be built: " + error);
-            session.Notice = "THE TRACK COULD NOT BE BUILT: " + error;
+            session.Notice = Texts.Format("editor.drive.not_built", error);
+            session.NoticeBad = true;
             new GameObject("Back").AddComponent<BackToEditor>();
             return;
         }
@@ -71,9 +73,9 @@ public static class EditorDriveScene
         var hud = Ui.Canvas("EditorDriveHud", 6).transform;
         string mode = session.Mode switch
         {
-            DriveMode.Validate => "VALIDATING: THE AUTOPILOT DRIVES " + doc.Name,
+            DriveMode.Validate => Texts.Format("editor.drive.validating", doc.Name),
             DriveMode.Play => doc.Name,
-            _ => "TEST DRIVE: " + doc.Name,
+            _ => Texts.Format("editor.drive.test_drive", doc.Name),
         };
         d.ModeText = Ui.Label(hud, "DriveMode", mode, Anchor.Top, new Vector2(0f, 30f), new Vector2(1300f, 70f), 50f, Theme.Text);
         d.ModeText.OutlineColor = Color.FromHex("#0B1020");
@@ -81,8 +83,8 @@ public static class EditorDriveScene
         d.ClockText = clock;
         d.InfoText = Ui.Label(hud, "DriveInfo", session.Mode == DriveMode.Play ? ValidationResult.TargetText(session.PlayTarget) : "", Anchor.Top, new Vector2(0f, 110f), new Vector2(1500f, 56f), 38f, Theme.Gold);
         d.InfoText.OutlineColor = Color.FromHex("#0B1020");
-        Ui.Label(hud, "DriveHelp", session.Mode == DriveMode.Validate ? "ESC: BACK TO THE EDITOR" : "ESC: BACK   R: BACK TO THE LAST CHECKPOINT", Anchor.Bottom, new Vector2(0f, -20f), new Vector2(1200f, 44f), 30f, Theme.TextDim);
-        Ui.Button(hud, "DriveBack", "BACK", Anchor.TopRight, new Vector2(-40f, 30f), new Vector2(220f, 90f), d.Back, Theme.Chip, "chevron-left", 36f);
+        Ui.Label(hud, "DriveHelp", Texts.Get(session.Mode == DriveMode.Validate ? "editor.drive.help_validate" : "editor.drive.help"), Anchor.Bottom, new Vector2(0f, -20f), new Vector2(1200f, 44f), 30f, Theme.TextDim);
+        Ui.Button(hud, "DriveBack", Texts.Get("editor.drive.back"), Anchor.TopRight, new Vector2(-40f, 30f), new Vector2(220f, 90f), d.Back, Theme.Chip, "chevron-left", 36f);
         if (session.Mode == DriveMode.Validate)
         {
             var bar = Ui.Card(hud, "ValidationBar", Anchor.Top, new Vector2(0f, 180f), new Vector2(900f, 40f), Theme.Chip, Theme.Chip, 20f);
@@ -105,13 +107,13 @@ public static class EditorDriveScene
         var panel = Ui.AlertPanel("DriveResult", 20);
         var card = Ui.Card(panel.transform, "ResultCard", Anchor.Center, Vector2.Zero, new Vector2(980f, 620f));
         d.ResultPanel = panel;
-        d.ResultTitle = Ui.Label(card.transform, "ResultTitle", "FINISHED!", Anchor.Top, new Vector2(0f, 40f), new Vector2(900f, 100f), 80f, Theme.Primary);
+        d.ResultTitle = Ui.Label(card.transform, "ResultTitle", Texts.Get("editor.drive.finished"), Anchor.Top, new Vector2(0f, 40f), new Vector2(900f, 100f), 80f, Theme.Primary);
         for (int i = 0; i < 3; i++)
             d.ResultStars[i] = Ui.Icon(card.transform, "ResultStar" + i.ToString(CultureInfo.InvariantCulture), "star", Anchor.Top, new Vector2((i - 1) * 170f, 170f), new Vector2(150f, 150f), Theme.Gold);
         d.ResultTime = Ui.Label(card.transform, "ResultTime", "", Anchor.Top, new Vector2(0f, 340f), new Vector2(900f, 56f), 38f, Theme.Text);
         d.ResultBest = Ui.Label(card.transform, "ResultBest", "", Anchor.Top, new Vector2(0f, 400f), new Vector2(900f, 56f), 38f, Theme.Gold);
-        Ui.Button(card.transform, "ResultRetry", "RETRY", Anchor.Bottom, new Vector2(-200f, -40f), new Vector2(340f, 110f), d.Retry, Theme.Primary, "restart", 44f).Shortcut = KeyCode.Return;
-        Ui.Button(card.transform, "ResultBack", "MY TRACKS", Anchor.Bottom, new Vector2(200f, -40f), new Vector2(340f, 110f), d.Back, Theme.Chip, "chevron-left", 40f);
+        Ui.Button(card.transform, "ResultRetry", Texts.Get("editor.drive.retry"), Anchor.Bottom, new Vector2(-200f, -40f), new Vector2(340f, 110f), d.Retry, Theme.Primary, "restart", 44f).Shortcut = KeyCode.Return;
+        Ui.Button(card.transform, "ResultBack", Texts.Get("editor.my_tracks"), Anchor.Bottom, new Vector2(200f, -40f), new Vector2(340f, 110f), d.Back, Theme.Chip, "chevron-left", 40f);
     }
 
     /// <summary>Leaves a drive that could not be built on its first frame.</summary>

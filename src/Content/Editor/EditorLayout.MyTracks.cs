@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Rodaviv.Content.UI;
 using Rodaviv.Engine;
+using Rodaviv.Engine.Localization;
 using Rodaviv.Engine.UI;
 
 namespace Rodaviv.Content.Editor;
@@ -15,7 +16,7 @@ public static partial class EditorLayout
         var panel = Ui.AlertPanel("MyTracksPanel", 30);
         d.MyTracksPanel = panel;
         var card = Ui.Card(panel.transform, "MyTracksCard", Anchor.Center, Vector2.Zero, new Vector2(1500f, 960f)).transform;
-        var title = Ui.Label(card, "MyTracksTitle", "MY TRACKS", Anchor.Top, new Vector2(0f, 24f), new Vector2(900f, 90f), 70f, Theme.Text);
+        var title = Ui.Label(card, "MyTracksTitle", Texts.Get("editor.my_tracks"), Anchor.Top, new Vector2(0f, 24f), new Vector2(900f, 90f), 70f, Theme.Text);
         title.OutlineColor = Color.FromHex("#0B1020");
         var close = Ui.Button(card, "MyTracksClose", "", Anchor.TopRight, new Vector2(-24f, 24f), new Vector2(90f, 90f), d.CloseMyTracks, Theme.Chip, "close");
         close.Shortcut = KeyCode.Escape;
@@ -26,17 +27,17 @@ public static partial class EditorLayout
             d.TrackRowRoots[r] = g.gameObject;
             d.TrackNames[r] = Ui.Label(g, "TrackName", "", Anchor.Left, new Vector2(24f, -16f), new Vector2(560f, 48f), 36f, Theme.Text, TextAnchor.MiddleLeft);
             d.TrackInfos[r] = Ui.Label(g, "TrackInfo", "", Anchor.Left, new Vector2(24f, 22f), new Vector2(640f, 36f), 24f, Theme.TextDim, TextAnchor.MiddleLeft);
-            var play = Ui.Button(g, "TrackPlay", "PLAY", Anchor.Right, new Vector2(-570f, 0f), new Vector2(220f, 70f), () => d.PlayRow(row), Theme.Primary, "play", 28f);
+            var play = Ui.Button(g, "TrackPlay", Texts.Get("editor.tracks.play"), Anchor.Right, new Vector2(-570f, 0f), new Vector2(220f, 70f), () => d.PlayRow(row), Theme.Primary, "play", 28f);
             d.TrackPlayLabels[r] = play.transform.Find("Label")?.GetComponent<Text>();
-            Ui.Button(g, "TrackEdit", "EDIT", Anchor.Right, new Vector2(-400f, 0f), new Vector2(160f, 70f), () => d.EditRow(row), Theme.Accent, fontSize: 28f);
-            Ui.Button(g, "TrackExport", "EXPORT", Anchor.Right, new Vector2(-190f, 0f), new Vector2(200f, 70f), () => d.ExportRow(row), Theme.AccentDark, fontSize: 28f);
+            Ui.Button(g, "TrackEdit", Texts.Get("editor.tracks.edit"), Anchor.Right, new Vector2(-400f, 0f), new Vector2(160f, 70f), () => d.EditRow(row), Theme.Accent, fontSize: 28f);
+            Ui.Button(g, "TrackExport", Texts.Get("editor.tracks.export"), Anchor.Right, new Vector2(-190f, 0f), new Vector2(200f, 70f), () => d.ExportRow(row), Theme.AccentDark, fontSize: 28f);
             Ui.Button(g, "TrackDelete", "", Anchor.Right, new Vector2(-14f, 0f), new Vector2(160f, 70f), () => d.DeleteRow(row), Theme.Bad, "close");
         }
         Ui.Button(card, "TracksPrev", "", Anchor.Bottom, new Vector2(-560f, -110f), new Vector2(90f, 80f), () => d.TracksPageStep(-1), Theme.Chip, "chevron-left");
-        d.TracksPage = Ui.Label(card, "TracksPage", "PAGE 1 / 1", Anchor.Bottom, new Vector2(-400f, -110f), new Vector2(220f, 80f), 30f, Theme.TextDim);
+        d.TracksPage = Ui.Label(card, "TracksPage", Texts.Format("editor.tracks.page", 1, 1), Anchor.Bottom, new Vector2(-400f, -110f), new Vector2(220f, 80f), 30f, Theme.TextDim);
         Ui.Button(card, "TracksNext", "", Anchor.Bottom, new Vector2(-240f, -110f), new Vector2(90f, 80f), () => d.TracksPageStep(1), Theme.Chip, "chevron-right");
-        Ui.Button(card, "TracksNew", "NEW TRACK", Anchor.Bottom, new Vector2(130f, -110f), new Vector2(300f, 80f), () => { d.CloseMyTracks(); d.NewTrack(); }, Theme.Good, "plus", 30f);
-        Ui.Button(card, "TracksImport", "IMPORT", Anchor.Bottom, new Vector2(480f, -110f), new Vector2(300f, 80f), d.ImportAll, Theme.Gold, "arrow-down", 30f);
+        Ui.Button(card, "TracksNew", Texts.Get("editor.tracks.new"), Anchor.Bottom, new Vector2(130f, -110f), new Vector2(300f, 80f), () => { d.CloseMyTracks(); d.NewTrack(); }, Theme.Good, "plus", 30f);
+        Ui.Button(card, "TracksImport", Texts.Get("editor.tracks.import"), Anchor.Bottom, new Vector2(480f, -110f), new Vector2(300f, 80f), d.ImportAll, Theme.Gold, "arrow-down", 30f);
         d.TracksStatus = Ui.Label(card, "TracksStatus", "", Anchor.Bottom, new Vector2(0f, -30f), new Vector2(1420f, 60f), 26f, Theme.TextDim);
     }
 }

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Rodaviv.Content.UI;
 using Rodaviv.Engine;
+using Rodaviv.Engine.Localization;
 using Rodaviv.Engine.UI;
 using Rodaviv.Game.Editor;
 
@@ -34,30 +35,30 @@ public static partial class EditorLayout
     {
         var bar = Ui.Card(root, "EditorTopBar", Anchor.Top, new Vector2(0f, 14f), new Vector2(1890f, 104f), radius: 30f).transform;
         Ui.Button(bar, "EditorBack", "", Anchor.Left, new Vector2(12f, 0f), new Vector2(84f, 84f), d.BackToGarage, Theme.Chip, "home");
-        var name = Ui.Button(bar, "EditorName", "MY TRACK", Anchor.Left, new Vector2(106f, 0f), new Vector2(380f, 84f), d.BeginName, Theme.Chip, fontSize: 36f);
+        var name = Ui.Button(bar, "EditorName", Texts.Get("editor.track.new_name"), Anchor.Left, new Vector2(106f, 0f), new Vector2(380f, 84f), d.BeginName, Theme.Chip, fontSize: 36f);
         d.NameText = name.transform.Find("Label")?.GetComponent<Text>();
-        var theme = Ui.Button(bar, "EditorTheme", "ALPINE", Anchor.Left, new Vector2(496f, 0f), new Vector2(230f, 84f), d.NextTheme, Theme.Accent, fontSize: 32f);
+        var theme = Ui.Button(bar, "EditorTheme", EditorDirector.ThemeName("alpine"), Anchor.Left, new Vector2(496f, 0f), new Vector2(230f, 84f), d.NextTheme, Theme.Accent, fontSize: 32f);
         d.ThemeText = theme.transform.Find("Label")?.GetComponent<Text>();
-        d.UndoButton = Ui.Button(bar, "EditorUndo", "UNDO", Anchor.Left, new Vector2(736f, 0f), new Vector2(150f, 84f), d.Undo, Theme.Chip, fontSize: 32f);
-        d.RedoButton = Ui.Button(bar, "EditorRedo", "REDO", Anchor.Left, new Vector2(896f, 0f), new Vector2(150f, 84f), d.Redo, Theme.Chip, fontSize: 32f);
-        Ui.Button(bar, "EditorTestDrive", "DRIVE", Anchor.Left, new Vector2(1056f, 0f), new Vector2(170f, 84f), () => d.TestDrive(false), Theme.Primary, "play", 32f);
-        Ui.Button(bar, "EditorValidate", "VALIDATE", Anchor.Left, new Vector2(1236f, 0f), new Vector2(210f, 84f), d.Validate, Theme.Good, "check", 30f);
-        d.SaveButton = Ui.Button(bar, "EditorSave", "SAVE", Anchor.Left, new Vector2(1456f, 0f), new Vector2(150f, 84f), d.Save, Theme.Gold, fontSize: 32f);
-        Ui.Button(bar, "EditorMyTracks", "MY TRACKS", Anchor.Left, new Vector2(1616f, 0f), new Vector2(262f, 84f), d.OpenMyTracks, Theme.AccentDark, "flag", 30f);
+        d.UndoButton = Ui.Button(bar, "EditorUndo", Texts.Get("editor.undo"), Anchor.Left, new Vector2(736f, 0f), new Vector2(150f, 84f), d.Undo, Theme.Chip, fontSize: 32f);
+        d.RedoButton = Ui.Button(bar, "EditorRedo", Texts.Get("editor.redo"), Anchor.Left, new Vector2(896f, 0f), new Vector2(150f, 84f), d.Redo, Theme.Chip, fontSize: 32f);
+        Ui.Button(bar, "EditorTestDrive", Texts.Get("editor.drive"), Anchor.Left, new Vector2(1056f, 0f), new Vector2(170f, 84f), () => d.TestDrive(false), Theme.Primary, "play", 32f);
+        Ui.Button(bar, "EditorValidate", Texts.Get("editor.validate"), Anchor.Left, new Vector2(1236f, 0f), new Vector2(210f, 84f), d.Validate, Theme.Good, "check", 30f);
+        d.SaveButton = Ui.Button(bar, "EditorSave", Texts.Get("editor.save"), Anchor.Left, new Vector2(1456f, 0f), new Vector2(150f, 84f), d.Save, Theme.Gold, fontSize: 32f);
+        Ui.Button(bar, "EditorMyTracks", Texts.Get("editor.my_tracks"), Anchor.Left, new Vector2(1616f, 0f), new Vector2(262f, 84f), d.OpenMyTracks, Theme.AccentDark, "flag", 30f);
 
-        d.ValidText = Ui.Label(root, "EditorValid", "NOT VALIDATED", Anchor.Top, new Vector2(0f, 124f), new Vector2(900f, 44f), 32f, Theme.Gold);
+        d.ValidText = Ui.Label(root, "EditorValid", Texts.Get("editor.not_validated"), Anchor.Top, new Vector2(0f, 124f), new Vector2(900f, 44f), 32f, Theme.Gold);
         d.ValidText.OutlineColor = Color.FromHex("#0B1020");
         // Between the piece list (right edge 374) and the inspector (left edge 1406), above the key help.
         d.StatusText = Ui.Label(root, "EditorStatus", "", Anchor.Bottom, new Vector2(-70f, -160f), new Vector2(1000f, 64f), 30f, Theme.TextDim);
         d.StatusText.OutlineColor = Color.FromHex("#0B1020");
-        Ui.Label(root, "EditorHelp", "DRAG: TURN   RIGHT DRAG: MOVE   WHEEL: ZOOM   PGUP/PGDN: PIECE   DEL: DELETE   CTRL+Z/Y: UNDO/REDO   F5: DRIVE (SHIFT: FROM PIECE)   F6: VALIDATE",
+        Ui.Label(root, "EditorHelp", Texts.Get("editor.keys_help"),
             Anchor.Bottom, new Vector2(0f, -122f), new Vector2(1400f, 30f), 22f, Theme.TextDim);
     }
 
     private static void PieceList(EditorDirector d, Transform root)
     {
         var card = Ui.Card(root, "EditorPieces", Anchor.TopLeft, new Vector2(14f, 176f), new Vector2(360f, 740f), radius: 28f).transform;
-        d.PieceCount = Ui.Label(card, "EditorPieceCount", "PIECES", Anchor.Top, new Vector2(0f, 10f), new Vector2(330f, 40f), 30f, Theme.TextDim);
+        d.PieceCount = Ui.Label(card, "EditorPieceCount", Texts.Get("editor.pieces"), Anchor.Top, new Vector2(0f, 10f), new Vector2(330f, 40f), 30f, Theme.TextDim);
         for (int r = 0; r < EditorDirector.ListRows; r++)
         {
             int row = r;
@@ -98,9 +99,9 @@ public static partial class EditorLayout
             plus.Released = d.EndStep;
             d.Rows.Add(pr);
         }
-        Ui.Button(card, "EditorDelete", "DELETE", Anchor.Bottom, new Vector2(-120f, -16f), new Vector2(220f, 70f), d.DeleteSelected, Theme.Bad, "close", 28f);
-        Ui.Button(card, "EditorDriveHere", "DRIVE HERE", Anchor.Bottom, new Vector2(120f, -16f), new Vector2(230f, 70f), () => d.TestDrive(true), Theme.Primary, "play", 26f);
-        Ui.Label(card, "EditorTypeHelp", "CLICK A VALUE TO TYPE: - OR N MINUS, . OR P POINT, ENTER", Anchor.Bottom, new Vector2(0f, -96f), new Vector2(440f, 30f), 20f, Theme.TextDim);
+        Ui.Button(card, "EditorDelete", Texts.Get("editor.delete"), Anchor.Bottom, new Vector2(-120f, -16f), new Vector2(220f, 70f), d.DeleteSelected, Theme.Bad, "close", 28f);
+        Ui.Button(card, "EditorDriveHere", Texts.Get("editor.drive_here"), Anchor.Bottom, new Vector2(120f, -16f), new Vector2(230f, 70f), () => d.TestDrive(true), Theme.Primary, "play", 26f);
+        Ui.Label(card, "EditorTypeHelp", Texts.Get("editor.typing_hint"), Anchor.Bottom, new Vector2(0f, -96f), new Vector2(440f, 30f), 20f, Theme.TextDim);
     }
 
     /// <summary>A pressable cell: a rounded image, with an icon when given (no button: it takes holds and drags).</summary>

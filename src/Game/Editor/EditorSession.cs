@@ -1,4 +1,5 @@
 using Rodaviv.Engine;
+using Rodaviv.Engine.Localization;
 
 namespace Rodaviv.Game.Editor;
 
@@ -9,7 +10,7 @@ namespace Rodaviv.Game.Editor;
 /// </summary>
 public sealed class EditorSession
 {
-    public EditHistory History { get; private set; } = new(TrackDocument.New());
+    public EditHistory History { get; private set; } = new(TrackDocument.New(Texts.Get("editor.track.new_name")));
 
     /// <summary>Index of the selected piece.</summary>
     public int Selected { get; set; } = 1;
@@ -45,6 +46,9 @@ public sealed class EditorSession
 
     /// <summary>A line for the editor to show when it opens (the outcome of a drive), or "".</summary>
     public string Notice { get; set; } = "";
+
+    /// <summary>Whether <see cref="Notice"/> tells of a fault (shown in the fault's colour).</summary>
+    public bool NoticeBad { get; set; }
 
     /// <summary>Whether the autopilot finished exactly the current document.</summary>
     public bool CurrentValidated => Validation is { Passed: true } && ValidatedDocument is not null && ValidatedDocument.SameRoadAs(History.Current);

@@ -3,6 +3,7 @@ using System.Security.Cryptography;
 using System.Text;
 using Rodaviv.Engine;
 using Rodaviv.Engine.Files;
+using Rodaviv.Engine.Localization;
 using Rodaviv.Engine.Prefs;
 
 namespace Rodaviv.Game.Editor;
@@ -75,11 +76,11 @@ public sealed class PlayerTrackStore
     public string? WriteAs(string which, string file, TrackDocument doc, out string error)
     {
         string? path = PathOf(which, file);
-        if (path is null) { error = "THAT NAME CANNOT BE A FILE"; return null; }
+        if (path is null) { error = Texts.Get("editor.file.bad_name"); return null; }
         if (SafeFile.EnsureFolder(Folder(which), out string why) is null || !SafeFile.WriteAtomic(path, doc.ToJson(), out why))
         {
             Debug.LogError($"Saving track '{doc.Name}' failed: {why}");
-            error = "THE FILE COULD NOT BE WRITTEN";
+            error = Texts.Get("editor.file.not_written");
             return null;
         }
         error = "";
@@ -94,20 +95,20 @@ public sealed class PlayerTrackStore
     public string? ReadText(string which, string fileName, out string error)
     {
         string? path = PathOf(which, fileName);
-        if (path is null) { error = "NOT A TRACK FILE NAME"; return null; }
-        if (!IsOwnFolder(which)) { error = "THE FOLDER IS NOT A PLAIN FOLDER"; return null; }
+        if (path is null) { error = Texts.Get("editor.file.not_track_name"); return null; }
+        if (!IsOwnFolder(which)) { error = Texts.Get("editor.file.odd_folder"); return null; }
         var kind = SafeFile.KindOf(path);
         string why = SafeFile.Refusal(path, kind);
         string? text = kind == FileKind.Regular ? SafeFile.ReadText(path, TrackLimits.MaxFileBytes, out why) : null;
         if (text is not null) { error = ""; return text; }
         error = kind switch
         {
-            FileKind.Missing => "THE FILE IS GONE",
-            FileKind.Link => "IT IS A LINK, NOT A FILE",
-            FileKind.Regular when why.Contains("larger than", StringComparison.Ordinal) => $"THE FILE IS TOO BIG (OVER {TrackLimits.MaxFileBytes / 1024} KB)",
-            FileKind.Regular when why.Contains("not UTF-8", StringComparison.Ordinal) => "THE FILE IS NOT UTF-8 TEXT",
-            FileKind.Regular => "THE FILE COULD NOT BE READ",
-            _ => "NOT A PLAIN FILE",
+            FileKind.Missing => Texts.Get("editor.file.gone"),
+            FileKind.Link => Texts.Get("editor.file.link"),
+            FileKind.Regular when why.Contains("larger than", StringComparison.Ordinal) => Texts.Format("editor.file.too_big", TrackLimits.MaxFileBytes / 1024),
+            FileKind.Regular when why.Contains("not UTF-8", StringComparison.Ordinal) => Texts.Get("editor.file.not_utf8"),
+            FileKind.Regular => Texts.Get("editor.file.unreadable"),
+            _ => Texts.Get("editor.file.not_plain"),
         };
         Debug.LogError($"Reading track file: {why}.");
         return null;

@@ -1,4 +1,4 @@
-using System.Globalization;
+using Rodaviv.Engine.Localization;
 
 namespace Rodaviv.Game.Editor;
 
@@ -17,7 +17,7 @@ public sealed record ValidationResult(bool Passed, float Time, int Target, int F
     public static ValidationResult Finished(float time)
     {
         int target = TargetFor(time);
-        return new(true, time, target, -1, string.Create(CultureInfo.InvariantCulture, $"THE AUTOPILOT FINISHED IN {time:F1} S: {TargetText(target)}"));
+        return new(true, time, target, -1, Texts.Format("editor.verdict.finished", time, TargetText(target)));
     }
 
     /// <summary>
@@ -25,9 +25,12 @@ public sealed record ValidationResult(bool Passed, float Time, int Target, int F
     /// finish: the time a run must beat for the time star (the target less the margin, as the levels rate runs).
     /// </summary>
     public static string TargetText(int target)
-        => string.Create(CultureInfo.InvariantCulture, $"TIME STAR UNDER {target - Gameplay.RunMachine.TimeStarMargin} S");
+        => Texts.Format("editor.target", target - Gameplay.RunMachine.TimeStarMargin);
 
-    /// <summary>A failure on piece <paramref name="piece"/> (its index in the document).</summary>
-    public static ValidationResult Failed(int piece, string type, string what)
-        => new(false, 0f, 0, piece, string.Create(CultureInfo.InvariantCulture, $"THE AUTOPILOT {what} ON PIECE {piece + 1} ({type.ToUpperInvariant()})"));
+    /// <summary>The ways the autopilot fails a drive, each the key of its verdict.</summary>
+    public const string Stalled = "editor.verdict.stalled", HitHazard = "editor.verdict.hazard", FellOff = "editor.verdict.fell";
+
+    /// <summary>A failure (<see cref="Stalled"/>, <see cref="HitHazard"/>, <see cref="FellOff"/>) on piece <paramref name="piece"/> (its index in the document).</summary>
+    public static ValidationResult Failed(int piece, string pieceName, string how)
+        => new(false, 0f, 0, piece, Texts.Format(how, piece + 1, Texts.Upper(pieceName)));
 }
