@@ -51,6 +51,7 @@ public static partial class EditorLayout
         // Between the piece list (right edge 374) and the inspector (left edge 1406), above the key help.
         d.StatusText = Ui.Label(root, "EditorStatus", "", Anchor.Bottom, new Vector2(-70f, -160f), new Vector2(1000f, 64f), 30f, Theme.TextDim);
         d.StatusText.OutlineColor = Color.FromHex("#0B1020");
+        d.StatusText.BestFit = false; // a long message takes a second line rather than shrinking out of reach
         Ui.Label(root, "EditorHelp", Texts.Get("editor.keys_help"),
             Anchor.Bottom, new Vector2(0f, -122f), new Vector2(1400f, 30f), 22f, Theme.TextDim);
     }

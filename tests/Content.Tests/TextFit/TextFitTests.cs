@@ -120,9 +120,27 @@ public sealed class TextFitTests
                 h.Step(3);
                 judge("editor: inspector");
             }
+            // Every message the status line can give, each with a long track name or number in it.
+            foreach (var key in KeysOf("Editor", "editor.status.", "editor.verdict.", "editor.drive.failed_notice", "editor.drive.save_to_play",
+                         "editor.drive.test_finished", "editor.drive.not_built"))
+            {
+                d.StatusText!.text = Sample(key);
+                judge("editor: status");
+            }
+            d.Save();
             d.OpenMyTracks();
             h.Step(30);
             judge("editor: my tracks");
+            foreach (var key in KeysOf("Editor", "editor.tracks.", "editor.import."))
+            {
+                // The two lines of an import refusal are shown together.
+                if (key.EndsWith(".todo", StringComparison.Ordinal) || key.EndsWith("exportAgain", StringComparison.Ordinal)) continue;
+                string text = Sample(key);
+                if (key.StartsWith("editor.import.refused.", StringComparison.Ordinal))
+                    text += "\n" + Sample(Texts.Has(key + ".todo") ? key + ".todo" : "editor.import.refused.exportAgain");
+                d.TracksStatus!.text = text;
+                judge("editor: my tracks status");
+            }
         },
         ["editordrive"] = (h, judge) =>
         {
@@ -155,6 +173,24 @@ public sealed class TextFitTests
             judge("demo");
         },
     };
+
+    /// <summary>The keys of a catalogue that start with any of <paramref name="prefixes"/>.</summary>
+    private static IEnumerable<string> KeysOf(string catalogue, params string[] prefixes)
+    {
+        GameTexts.Register();
+        var source = GameTexts.All[Array.IndexOf(GameTexts.Catalogues, catalogue)];
+        foreach (var key in source.Keys(Languages.English))
+            foreach (var p in prefixes)
+                if (key.StartsWith(p, StringComparison.Ordinal)) { yield return key; break; }
+    }
+
+    /// <summary>A key's text with each placeholder filled by a long name (a number's format leaves a name as it is).</summary>
+    private static string Sample(string key)
+    {
+        var args = new object?[8];
+        Array.Fill(args, "MOUNTAIN MADNESS");
+        return Texts.Format(key, args);
+    }
 
     [Theory]
     [MemberData(nameof(Cases))]
