@@ -2,8 +2,11 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
 using Rodaviv.Content;
+using Rodaviv.Content.Editor;
+using Rodaviv.Engine;
 using Rodaviv.Engine.Testing;
 using Rodaviv.Game.Core;
+using Rodaviv.Game.Editor;
 using Rodaviv.Game.Gameplay;
 using Rodaviv.Game.Replay;
 
@@ -49,21 +52,28 @@ public static class RunVerifier
         if (recording is null) return RunVerdict.Refuse(Refusal.Damaged, error);
         var info = recording.Info;
         if (info.Endless) return RunVerdict.Refuse(Refusal.Endless, "endless runs are not ranked");
-        if (claim.Level == 0 || claim.TrackJson is not null)
-            return RunVerdict.Refuse(Refusal.UnknownTrack, "runs on player tracks are not ranked by this server yet");
-        if (claim.Level is < 1 or > LevelCatalogue.LevelCount)
-            return RunVerdict.Refuse(Refusal.UnknownTrack, $"there is no level {claim.Level}");
-        var levels = LevelCatalogue.BuiltIn;
-        if (info.Level != claim.Level || info.Map != levels.MapIndex(claim.Level) || info.TargetTime != levels.TargetTime(claim.Level))
-            return RunVerdict.Refuse(Refusal.OtherTrack, $"the run was recorded on another track than level {claim.Level}");
+        bool playerTrack = claim.Level == 0;
+        if (playerTrack)
+        {
+            if (string.IsNullOrEmpty(claim.TrackJson)) return RunVerdict.Refuse(Refusal.UnknownTrack, "the run is claimed for a player track the server was not given");
+            if (info.Level != 0 || info.Map != 0) return RunVerdict.Refuse(Refusal.OtherTrack, $"the run was recorded on level {info.Level}, not on a player track");
+        }
+        else
+        {
+            if (claim.Level is < 1 or > LevelCatalogue.LevelCount || claim.TrackJson is not null)
+                return RunVerdict.Refuse(Refusal.UnknownTrack, $"there is no level {claim.Level}");
+            var levels = LevelCatalogue.BuiltIn;
+            if (info.Level != claim.Level || info.Map != levels.MapIndex(claim.Level) || info.TargetTime != levels.TargetTime(claim.Level))
+                return RunVerdict.Refuse(Refusal.OtherTrack, $"the run was recorded on another track than level {claim.Level}");
+        }
         if (info.Truck != claim.Truck) return RunVerdict.Refuse(Refusal.OtherTruck, "the run was driven with another truck than the one it is submitted for");
         if (info.Autopilot) return RunVerdict.Refuse(Refusal.Autopilot, "the autopilot drove this run");
         if (InputRules.Check(recording) is { } impossible)
             return RunVerdict.Refuse(Refusal.ImpossibleInputs, "the run's inputs could not come from a player's controls: " + impossible);
-        budget ??= VerifyBudget.ForLevel(claim.Level);
+        budget ??= playerTrack ? VerifyBudget.ForTarget(info.TargetTime) : VerifyBudget.ForLevel(claim.Level);
         if (recording.Duration > budget.MaxGameSeconds)
-            return RunVerdict.Refuse(Refusal.TooLong, string.Create(CultureInfo.InvariantCulture, $"the recording runs {recording.Duration:0} s, longer than the {budget.MaxGameSeconds:0} s a run of this level may take"));
-        lock (Gate) return Drive(recording, budget);
+            return RunVerdict.Refuse(Refusal.TooLong, string.Create(CultureInfo.InvariantCulture, $"the recording runs {recording.Duration:0} s, longer than the {budget.MaxGameSeconds:0} s a run of this track may take"));
+        lock (Gate) return playerTrack ? DriveTrack(claim.TrackJson!, recording, budget) : Drive(recording, budget);
     }
 
     private static void Ready()
@@ -92,12 +102,55 @@ public static class RunVerifier
             if (driver.Ended) return RunVerdict.Refuse(Refusal.NotFinished, "the recording does not reach the finish");
             h.Step();
             if (driver.Desynced) return RunVerdict.Refuse(Refusal.Desynced, $"the recording does not follow its own run (frame {driver.Frame} ran other physics steps than recorded)");
-            if (watch.After(play) is { } apart) return RunVerdict.Refuse(Refusal.Desynced, "the recording does not follow its own run: " + apart);
+            if (play.Car is not null && watch.After(play.timerCounter, play.Car.transform.Position, play.CarScript?.SavePoint) is { } apart)
+                return RunVerdict.Refuse(Refusal.Desynced, "the recording does not follow its own run: " + apart);
             if (play.Parent is not null)
             {
                 if (watch.Unmatched is { } left) return RunVerdict.Refuse(Refusal.Desynced, "the recording does not follow its own run: " + left);
                 return RunVerdict.Accept((int)MathF.Round(play.timerCounter * 1000f));
             }
+        }
+    }
+
+    /// <summary>A run on a player track: driven again by the track drive's own rules on the track the claim carries.</summary>
+    private static RunVerdict DriveTrack(string trackJson, RunRecording recording, VerifyBudget budget)
+    {
+        Ready();
+        var clock = Stopwatch.StartNew();
+        if (trackJson.Length > TrackLimits.MaxFileBytes) return RunVerdict.Refuse(Refusal.UnknownTrack, "the track the run is claimed for is larger than a track may be");
+        using var h = new HeadlessHost(GameContent.Register);
+        h.Host.MakeCurrent();
+        var doc = EditorTracks.Import(TrackVerifier.FileName, trackJson, out string error);
+        if (doc is null) return RunVerdict.Refuse(Refusal.UnknownTrack, "the track the run is claimed for cannot be read: " + error);
+        // The drive falls back to the free truck for one it does not have; a claim for a missing one is refused instead.
+        if (recording.Info.Truck < 0 || !h.Host.Resources.Contains(ResourceNames.Truck(recording.Info.Truck)))
+            return RunVerdict.Refuse(Refusal.OtherTruck, $"the recording names truck {recording.Info.Truck}, which does not exist");
+        h.SetInt(PrefKeys.UserCar, recording.Info.Truck);
+        var session = EditorSession.Of(h.Host);
+        session.PlayDocument = doc;
+        session.PlayFile = null;
+        session.PlayTarget = recording.Info.TargetTime;
+        session.Mode = DriveMode.Play;
+        session.Replay = recording;
+        h.Boot(EditorDriveScene.Name, 0);
+        var driver = ReplayDriver.instance;
+        var director = EngineObject.FindObjectOfType<EditorDriveDirector>();
+        if (driver is null || director is null) return RunVerdict.Refuse(Refusal.UnknownTrack, "the track the run is claimed for cannot be built");
+        var watch = new RunWatch(recording);
+        while (true)
+        {
+            if (clock.Elapsed > budget.WallTime) return RunVerdict.Refuse(Refusal.ServerBusy, "the server ran out of time driving the run; it will be tried again");
+            if (driver.Ended || h.ActiveScene != EditorDriveScene.Name) return RunVerdict.Refuse(Refusal.NotFinished, "the recording does not reach the finish");
+            h.Step();
+            if (driver.Desynced) return RunVerdict.Refuse(Refusal.Desynced, $"the recording does not follow its own run (frame {driver.Frame} ran other physics steps than recorded)");
+            if (director.ReplayCar is { } car && watch.After(director.Clock, car.transform.Position, director.SavePoint) is { } apart)
+                return RunVerdict.Refuse(Refusal.Desynced, "the recording does not follow its own run: " + apart);
+            if (director.Run.State == RunState.Won)
+            {
+                if (watch.Unmatched is { } left) return RunVerdict.Refuse(Refusal.Desynced, "the recording does not follow its own run: " + left);
+                return RunVerdict.Accept((int)MathF.Round(director.Clock * 1000f));
+            }
+            if (director.Over) return RunVerdict.Refuse(Refusal.NotFinished, "the recording does not reach the finish");
         }
     }
 
@@ -114,34 +167,30 @@ public static class RunVerifier
         private bool _haveSave;
         private Vector3 _lastSave;
 
-        public string? After(PlayArea play)
+        /// <summary>After a frame: the run clock, where the truck is and where it would go back to; null while they match.</summary>
+        public string? After(float t, Vector3 at, Vector3? savePoint)
         {
-            if (play.Car is null) return null;
-            float t = play.timerCounter;
             if (_lastPoseTime < 0f || MathF.Abs(t - _lastPoseTime) >= RunRecorder.PoseInterval)
             {
                 _lastPoseTime = t;
                 if (_pose >= _poses.Length) return "the drive goes on past the recorded poses";
                 var p = _poses[_pose++];
-                var at = play.Car.transform.Position;
                 if (MathF.Abs(p.Time - t) > PoseTimeTolerance || Vector3.Distance(p.Position, at) > PoseTolerance)
                     return string.Create(CultureInfo.InvariantCulture, $"at {t:0.00} s the truck is {Vector3.Distance(p.Position, at):0.00} m from where the recording has it");
             }
-            if (play.CarScript is { } drive)
+            if (savePoint is not { } save) return null;
+            if (!_haveSave)
             {
-                if (!_haveSave)
-                {
-                    _lastSave = drive.SavePoint;
-                    _haveSave = true;
-                }
-                else if (drive.SavePoint != _lastSave)
-                {
-                    _lastSave = drive.SavePoint;
-                    if (_checkpoint >= _checkpoints.Length) return "the drive takes a checkpoint the recording does not have";
-                    var c = _checkpoints[_checkpoint++];
-                    if (c.Position != drive.SavePoint || c.Time != t)
-                        return string.Create(CultureInfo.InvariantCulture, $"the checkpoint taken at {t:0.00} s is not the recorded one");
-                }
+                _lastSave = save;
+                _haveSave = true;
+            }
+            else if (save != _lastSave)
+            {
+                _lastSave = save;
+                if (_checkpoint >= _checkpoints.Length) return "the drive takes a checkpoint the recording does not have";
+                var c = _checkpoints[_checkpoint++];
+                if (c.Position != save || c.Time != t)
+                    return string.Create(CultureInfo.InvariantCulture, $"the checkpoint taken at {t:0.00} s is not the recorded one");
             }
             return null;
         }

@@ -1,7 +1,9 @@
 using Rodaviv.Content;
+using Rodaviv.Content.Editor;
 using Rodaviv.Engine;
 using Rodaviv.Engine.Testing;
 using Rodaviv.Game.Core;
+using Rodaviv.Game.Editor;
 using Rodaviv.Game.Gameplay;
 using Rodaviv.Game.Replay;
 using Rodaviv.VehicleKit;
@@ -41,6 +43,59 @@ public static class PlayerRuns
         return rec!;
     }
 
+    /// <summary>A run by the level rules on a player track, driven by pad; its finish time beside it.</summary>
+    public static (byte[] Recording, float Time) RecordTrack(TrackDocument doc, int truck, float[] deltas, int recoverAtFrame = -1)
+    {
+        GameContent.UseSilentSounds();
+        using var h = new HeadlessHost(GameContent.Register);
+        h.SetInt(PrefKeys.UserCar, truck);
+        var session = EditorSession.Of(h.Host);
+        session.PlayDocument = doc;
+        session.PlayTarget = 60;
+        session.Mode = DriveMode.Play;
+        h.Boot(EditorDriveScene.Name, 0);
+        h.Step();
+        var director = EngineObject.FindObjectOfType<EditorDriveDirector>()!;
+        var car = director.ReplayCar!;
+        var hands = Hands(car, h);
+        for (int i = 0; i < 60 * 200 && !director.Over; i++)
+        {
+            // The player asks to go back to the checkpoint once (R, as the drive's help line says).
+            if (i == recoverAtFrame) h.Input.TapKey(KeyCode.R);
+            Frame(h, hands, deltas[i % deltas.Length]);
+        }
+        Assert.True(director.Run.State == RunState.Won, "the run on the player track did not finish");
+        var bytes = EngineObject.FindObjectOfType<TrackRunRecorder>()!.WaitKept();
+        Assert.NotNull(bytes);
+        return (bytes!, director.Clock);
+    }
+
+    private static PadHands Hands(CarController car, HeadlessHost h)
+    {
+        var head = new GameObject("PlayerHead");
+        head.AddComponent<Autopilot>().Car = car;
+        var hands = head.AddComponent<PadHands>();
+        hands.Car = car;
+        hands.Controls = EngineObject.FindObjectOfType<DrivingControls>();
+        Assert.NotNull(hands.Controls);
+        h.Input.SetGamepadConnected(true);
+        return hands;
+    }
+
+    /// <summary>One frame: the stick where the wish is (past the controls' dead zone), the triggers as the pedals.</summary>
+    private static void Frame(HeadlessHost h, PadHands? hands, float delta)
+    {
+        if (hands is not null)
+        {
+            float s = hands.Steer;
+            h.Input.SetGamepadAxis(GamepadAxis.LeftX, s == 0f ? 0f : MathF.Sign(s) * (0.12f + 0.88f * MathF.Abs(s)));
+            h.Input.SetGamepadAxis(GamepadAxis.RightTrigger, hands.Throttle);
+            h.Input.SetGamepadAxis(GamepadAxis.LeftTrigger, hands.Brake);
+        }
+        h.Host.MakeCurrent();
+        h.Host.Frame(delta);
+    }
+
     public static byte[] Record(int level, int truck, float[] deltas, bool pad)
     {
         GameContent.UseSilentSounds();
@@ -53,31 +108,9 @@ public static class PlayerRuns
         h.Boot("PlayArea", 0);
         var play = PlayArea.instance!;
         var car = play.truckController!;
-        PadHands? hands = null;
-        if (pad)
-        {
-            var head = new GameObject("PlayerHead");
-            head.AddComponent<Autopilot>().Car = car;
-            hands = head.AddComponent<PadHands>();
-            hands.Car = car;
-            hands.Controls = EngineObject.FindObjectOfType<DrivingControls>();
-            Assert.NotNull(hands.Controls);
-            h.Input.SetGamepadConnected(true);
-        }
-        else Autopilot.Engage(car);
-        for (int i = 0; i < 60 * 400 && play.Parent is null && !play.GameOver; i++)
-        {
-            if (hands is not null)
-            {
-                // The stick where the wish is (past the controls' dead zone), the triggers as the pedals.
-                float s = hands.Steer;
-                h.Input.SetGamepadAxis(GamepadAxis.LeftX, s == 0f ? 0f : MathF.Sign(s) * (0.12f + 0.88f * MathF.Abs(s)));
-                h.Input.SetGamepadAxis(GamepadAxis.RightTrigger, hands.Throttle);
-                h.Input.SetGamepadAxis(GamepadAxis.LeftTrigger, hands.Brake);
-            }
-            h.Host.MakeCurrent();
-            h.Host.Frame(deltas[i % deltas.Length]);
-        }
+        var hands = pad ? Hands(car, h) : null;
+        if (!pad) Autopilot.Engage(car);
+        for (int i = 0; i < 60 * 400 && play.Parent is null && !play.GameOver; i++) Frame(h, hands, deltas[i % deltas.Length]);
         Assert.True(play.Parent is not null, $"the run on level {level} did not finish");
         return RunRecorder.instance!.WaitKept()!;
     }

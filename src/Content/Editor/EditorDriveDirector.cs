@@ -17,7 +17,7 @@ namespace Rodaviv.Content.Editor;
 /// checkpoint, hazards, stars against the target; the best kept in the track's records, no preference key of
 /// the levels written). Escape goes back to the editor, its state kept.
 /// </summary>
-public sealed partial class EditorDriveDirector : Behaviour
+public sealed partial class EditorDriveDirector : Behaviour, Rodaviv.Game.Replay.IReplayTarget
 {
     /// <summary>How much faster than real time the autopilot's validation runs.</summary>
     public const float ValidationSpeed = 4f;
@@ -63,6 +63,23 @@ public sealed partial class EditorDriveDirector : Behaviour
 
     /// <summary>Index of the farthest frame of the track the truck has reached.</summary>
     public int Reached => _at;
+
+    /// <summary>Where the truck goes back to: the last checkpoint taken, or where the drive began.</summary>
+    public Vector3 SavePoint => _savePoint;
+
+    /// <summary>The frame in which the player last asked to go back to the checkpoint (R), or -1.</summary>
+    public long RecoveredInFrame { get; private set; } = -1;
+
+    /// <summary>The truck being driven.</summary>
+    public CarController? ReplayCar => _car;
+
+    private bool _replayRecover;
+
+    /// <summary>A recorded run's request, handed over at the start of the frame it came in.</summary>
+    public void ReplayEvents(Rodaviv.Game.Replay.RunEvents events)
+    {
+        if ((events & Rodaviv.Game.Replay.RunEvents.Recover) != 0) _replayRecover = true;
+    }
 
     protected override void Start()
     {
@@ -123,6 +140,8 @@ public sealed partial class EditorDriveDirector : Behaviour
 
     protected override void Update()
     {
+        bool replayRecover = _replayRecover;
+        _replayRecover = false;
         if (Input.GetKeyDown(KeyCode.Escape)) { Back(); return; }
         if (_backAt >= 0f && Time.UnscaledTime >= _backAt) { Back(); return; }
         if (_run.Over && Session.Mode == DriveMode.Play) StopTruck();
@@ -133,8 +152,11 @@ public sealed partial class EditorDriveDirector : Behaviour
             if (Time.GameTime >= _run.RespawnAt && _run.Respawned()) Respawn();
             return;
         }
-        if (Input.GetKeyDown(KeyCode.R) && Session.Mode != DriveMode.Validate)
+        // A run driven again from its recording takes its requests from the recording, not from the keys.
+        bool recover = Session.Replay is not null ? replayRecover : Input.GetKeyDown(KeyCode.R);
+        if (recover && Session.Mode != DriveMode.Validate)
         {
+            RecoveredInFrame = Time.FrameCount;
             // A level's recover counts as a crash; so it does on a player track played by those rules.
             if (Session.Mode == DriveMode.Play) Crash(instant: false);
             else Respawn();

@@ -40,6 +40,20 @@ public static class EditorDriveScene
             new GameObject("Back").AddComponent<BackToEditor>();
             return;
         }
+        // A run by the level rules is recorded, or driven again from its recording: either way by the scene's first
+        // behaviour, so every physics step it comes before the truck.
+        Rodaviv.Game.Replay.ReplayDriver? replay = null;
+        TrackRunRecorder? recorder = null;
+        if (session.Mode == DriveMode.Play)
+        {
+            var first = new GameObject(session.Replay is null ? "TrackRunRecorder" : "TrackReplay");
+            if (session.Replay is { } recording)
+            {
+                replay = first.AddComponent<Rodaviv.Game.Replay.ReplayDriver>();
+                replay.Session = Rodaviv.Game.Replay.ReplaySession.Detached(recording);
+            }
+            else recorder = first.AddComponent<TrackRunRecorder>();
+        }
         layout.Theme.Apply(scene.Render);
         var (min, max) = layout.Bounds();
         Tracks.TrackBuilder.Ground(null, layout.Theme, (min + max) * 0.5f, MathF.Max(max.X - min.X, max.Z - min.Z) + 2500f, Tracks.TrackBuilder.GroundLevel(layout), 7);
@@ -62,6 +76,12 @@ public static class EditorDriveScene
         director.Document = doc;
         director.Camera = chase;
         director.Controls = controls;
+        if (replay is not null) replay.Target = director;
+        if (recorder is not null)
+        {
+            recorder.Director = director;
+            recorder.Session = session;
+        }
         int truck = session.Mode == DriveMode.Validate ? 0 : host.Prefs.GetInt(PrefKeys.UserCar);
         if (!host.Resources.Contains(TruckResources.Prefix + truck.ToString(CultureInfo.InvariantCulture))) truck = 0;
         director.TruckIndex = truck;

@@ -44,6 +44,12 @@ public sealed class EditorSession
     /// <summary>The poses of the autopilot's last finished validation run: the track's par ghost once it is saved.</summary>
     public Replay.RunPose[]? ValidationGhost { get; set; }
 
+    /// <summary>A run by the level rules to drive again from its recording instead of from the player's controls, or null.</summary>
+    public Replay.RunRecording? Replay { get; set; }
+
+    /// <summary>The recording of the last run by the level rules that reached the finish (to submit or keep), or null.</summary>
+    public byte[]? LastRun { get; set; }
+
     /// <summary>A line for the editor to show when it opens (the outcome of a drive), or "".</summary>
     public string Notice { get; set; } = "";
 

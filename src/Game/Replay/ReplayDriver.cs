@@ -18,6 +18,9 @@ public sealed class ReplayDriver : Behaviour, IFrameDeltaSource
     /// <summary>The replay it plays; set by the scene builder.</summary>
     public ReplaySession? Session;
 
+    /// <summary>The drive it plays into when it is not a level's (a player track's); null for the play scene.</summary>
+    public IReplayTarget? Target;
+
     /// <summary>The live driver of the current play scene, or null.</summary>
     public static ReplayDriver? instance;
 
@@ -130,6 +133,11 @@ public sealed class ReplayDriver : Behaviour, IFrameDeltaSource
 
     void IFrameDeltaSource.BeforeFixedSteps(GameHost host)
     {
+        if (Target is not null)
+        {
+            if (_events != RunEvents.None) Target.ReplayEvents(_events);
+            return;
+        }
         var play = PlayArea.instance;
         if (_events == RunEvents.None || play is null) return;
         if ((_events & RunEvents.Recover) != 0) play.ReplayRecover();
@@ -139,7 +147,7 @@ public sealed class ReplayDriver : Behaviour, IFrameDeltaSource
 
     protected override void FixedUpdate()
     {
-        var car = PlayArea.instance?.truckController;
+        var car = Target is not null ? Target.ReplayCar : PlayArea.instance?.truckController;
         if (car is null || _rec is null) return;
         if (!_frameLive)
         {

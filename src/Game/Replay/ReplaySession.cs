@@ -45,6 +45,12 @@ public sealed class ReplaySession
         return null;
     }
 
+    /// <summary>
+    /// A session for a drive whose scene the caller builds itself (a run on a player track, played into an
+    /// <see cref="IReplayTarget"/>): no store overlay, as those drives write no preference key.
+    /// </summary>
+    public static ReplaySession Detached(RunRecording recording) => new(recording);
+
     /// <summary>Starts watching <paramref name="recording"/>; false with the reason logged when it cannot be played.</summary>
     public static bool Start(GameHost host, RunRecording recording, out string error) => Start(host, recording, true, out error);
 
