@@ -10,7 +10,8 @@ public static class PlayControls
     /// <summary>Sort order of the driving controls: under the HUD and the panels.</summary>
     public const int SortOrder = 5;
 
-    public static DrivingControls Build()
+    /// <param name="hud">The HUD's layout, told where the controls are so it keeps them clear of the speedometer when it moves it down.</param>
+    public static DrivingControls Build(PlayHudLayout? hud = null)
     {
         var controls = DrivingControlsBuilder.Build(SortOrder);
         controls.gameObject.AddComponent<DrivingControlsExtension>();
@@ -18,7 +19,8 @@ public static class PlayControls
         {
             layout.ReservedTopRight = PlayHud.RightColumnHeight;
             layout.ReservedTopLeft = PlayHud.LeftColumnHeight;
-            var hud = EngineObject.FindObjectOfType<PlayHudLayout>();
+            // The scene being built is not searchable yet: the HUD comes from the builder.
+            hud ??= EngineObject.FindObjectOfType<PlayHudLayout>();
             if (hud is not null) hud.Controls = layout;
         }
         controls.ChangeViewButton?.onClick.AddListener(DrivingControlsExtension.ChangeView);

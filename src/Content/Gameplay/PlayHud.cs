@@ -74,6 +74,7 @@ public static class PlayHud
 
         var meter = canvas.gameObject.AddComponent<PlayHudMeter>();
         var layout = canvas.gameObject.AddComponent<PlayHudLayout>();
+        canvas.GetComponent<Canvas>()!.ArrangesItself = true;
         layout.Clock = clockChip.GetComponent<RectTransform>();
         Respawns(canvas, meter);
         Speedometer(canvas, meter);

@@ -117,7 +117,7 @@ public static class PlayScene
         play.View = new PlayLayout(play, hud);
         // The run's dialogs are laid out across the whole reference width: in a narrow window they shrink to fit.
         foreach (var c in play.AllCanvas) c.FitWidth = true;
-        PlayControls.Build();
+        PlayControls.Build(hud.GetComponent<PlayHudLayout>());
         if (replay is not null) ReplayViewLayout.Build(play, cam);
         else if (demo is not null) DemoOverlayLayout.Build(play, demo);
         else if (!endless) GhostView.Build(PlayerPrefs.GetInt(PrefKeys.Level), PlayerPrefs.GetInt(PrefKeys.UserCar));

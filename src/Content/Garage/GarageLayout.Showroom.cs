@@ -25,6 +25,8 @@ public static partial class GarageLayout
     private static void Showroom(Splash splash, TruckCatalog catalog, Canvas topBar)
     {
         var (anim, root) = Screen("ShowroomCanvas", ShowroomOrder, GarageClips.ShowroomOpen, GarageClips.ShowroomClose, shown: false, slide: 60f, also: topBar);
+        // The truck's card and the deal's stand at the window's sides round the truck: they keep their size as the interface grows.
+        anim.GetComponent<Canvas>()!.GrowsWithInterface = false;
         splash.ChooseCar = anim;
         var display = root.gameObject.AddComponent<ShowroomDisplay>();
         display.Bind(splash);

@@ -35,6 +35,8 @@ public static partial class GarageLayout
     {
         var go = Ui.Canvas("TopBarCanvas", TopBarOrder, enabled: false);
         go.GetComponent<Canvas>()!.KeyboardNavigation = true;
+        // Its heading spans the window between the back button and the coins: it keeps its size as the interface grows.
+        go.GetComponent<Canvas>()!.GrowsWithInterface = false;
         var bar = go.transform;
         var back = Words.Button(bar, "ShowroomBackButton", "common.back", Anchor.TopLeft, new Vector2(40f, 36f), new Vector2(240f, 96f), splash.ChooseCarBackClick, Theme.Chip, "chevron-left", 38f);
         back.Shortcut = KeyCode.Backspace;
@@ -65,6 +67,8 @@ public static partial class GarageLayout
     {
         var go = Ui.Canvas("CoinBarCanvas", CoinBarOrder);
         go.GetComponent<Canvas>()!.KeyboardNavigation = true;
+        // The coins share the top row with each screen's heading: they keep their size as the interface grows.
+        go.GetComponent<Canvas>()!.GrowsWithInterface = false;
         var bar = go.transform;
         var (_, cash) = Ui.Chip(bar, "CoinChip", "coin", "0", Anchor.TopRight, new Vector2(-150f, 40f), new Vector2(330f, 90f));
         splash.Cash = cash;

@@ -24,6 +24,18 @@ public sealed class Canvas : Behaviour
 
     public Vector2 ReferenceResolution { get; set; } = new(1920f, 1080f);
 
+    /// <summary>
+    /// False for a layout that already fills the window side to side and does not reflow (a showroom between its
+    /// side cards): a larger interface size leaves it at its usual size; a smaller one still shrinks it.
+    /// </summary>
+    public bool GrowsWithInterface { get; set; } = true;
+
+    /// <summary>
+    /// True when a script of its own arranges the canvas for the window and the interface size (a driving HUD):
+    /// it keeps the scale asked for, and is not shrunk to keep its content inside the window.
+    /// </summary>
+    public bool ArrangesItself { get; set; }
+
     /// <summary>0 scales with the width, 1 with the height, 0.5 halfway (logarithmic).</summary>
     public float MatchWidthOrHeight { get; set; } = 0.5f;
 
@@ -41,7 +53,7 @@ public sealed class Canvas : Behaviour
     {
         float lw = MathF.Log2(screenW / ReferenceResolution.X);
         float lh = MathF.Log2(screenH / ReferenceResolution.Y);
-        float s = MathF.Pow(2f, lw + (lh - lw) * MatchWidthOrHeight) * uiScale;
-        return FitWidth ? MathF.Min(s, screenW / ReferenceResolution.X) : s;
+        float s = MathF.Pow(2f, lw + (lh - lw) * MatchWidthOrHeight);
+        return (FitWidth ? MathF.Min(s, screenW / ReferenceResolution.X) : s) * uiScale;
     }
 }

@@ -66,7 +66,10 @@ public sealed partial class UISystem
     /// </summary>
     public bool LayoutEnabled { get; set; } = true;
 
-    /// <summary>The player's interface size: every canvas's scale is multiplied by it (1 as laid out).</summary>
+    /// <summary>
+    /// The player's interface size: every canvas's scale is multiplied by it (1 as laid out). Above 1 a canvas
+    /// grows only as far as what it shows stays inside the window, and never below its usual size.
+    /// </summary>
     public float Scale
     {
         get => _scale;
@@ -92,9 +95,44 @@ public sealed partial class UISystem
         {
             var canvas = _canvases[i];
             if (!canvas.isActiveAndEnabled) continue;
-            float s = canvas.ScaleFactor(screenW, screenH, _scale);
+            float size = canvas.GrowsWithInterface ? _scale : MathF.Min(_scale, 1f);
+            float s = canvas.ScaleFactor(screenW, screenH, size);
+            int first = _drawList.Count;
             LayoutNode(canvas.transform, new Rect(0f, 0f, screenW, screenH), s, 1f, frame, true);
+            if (size <= 1f || canvas.ArrangesItself) continue;
+            float usual = canvas.ScaleFactor(screenW, screenH);
+            // Two tries: what is anchored to the window's edges does not shrink in step with the scale.
+            for (int pass = 0; pass < 2 && s > usual; pass++)
+            {
+                float fit = FitInside(first, screenW, screenH);
+                if (fit >= 0.999f) break;
+                s = MathF.Max(usual, s * fit);
+                _drawList.RemoveRange(first, _drawList.Count - first);
+                LayoutNode(canvas.transform, new Rect(0f, 0f, screenW, screenH), s, 1f, frame, true);
+            }
         }
+    }
+
+    /// <summary>
+    /// The share of its scale the content laid out from <paramref name="first"/> on may keep to stay inside the window,
+    /// as if it grew from the window's middle; what is stretched over the whole window (a backdrop, a bar across) is left out.
+    /// </summary>
+    private float FitInside(int first, float screenW, float screenH)
+    {
+        float cx = screenW * 0.5f, cy = screenH * 0.5f;
+        float reachX = 0f, reachY = 0f;
+        for (int i = first; i < _drawList.Count; i++)
+        {
+            var g = _drawList[i];
+            var r = g.ScreenRect;
+            var rt = g.GetComponent<RectTransform>();
+            bool acrossX = rt is not null && rt.AnchorMin.X <= 0f && rt.AnchorMax.X >= 1f && r.Width >= screenW * 0.98f;
+            bool acrossY = rt is not null && rt.AnchorMin.Y <= 0f && rt.AnchorMax.Y >= 1f && r.Height >= screenH * 0.98f;
+            if (!acrossX) reachX = MathF.Max(reachX, MathF.Max(cx - r.X, r.XMax - cx));
+            if (!acrossY) reachY = MathF.Max(reachY, MathF.Max(cy - r.Y, r.YMax - cy));
+        }
+        float fx = reachX > cx ? cx / reachX : 1f, fy = reachY > cy ? cy / reachY : 1f;
+        return MathF.Min(fx, fy);
     }
 
     private void LayoutNode(Transform t, Rect parent, float k, float alpha, long frame, bool isCanvasRoot)

@@ -73,6 +73,7 @@ public static class DrivingControlsBuilder
         controls.ChangeViewButton = RoundButton(root, "Change View Button", new Vector2(1f, 0.5f), new Vector2(-40f, -70f), 120f, "camera").AddComponent<Button>();
         controls.SteeringSwitchButton = RoundButton(root, "Steering Switch Button", new Vector2(1f, 0.5f), new Vector2(-40f, 70f), 120f, "wheel").AddComponent<Button>();
         var layout = root.AddComponent<ControlsLayout>();
+        if (root.GetComponent<Canvas>() is { } controlsCanvas) controlsCanvas.ArrangesItself = true;
         layout.ChangeView = controls.ChangeViewButton.GetComponent<RectTransform>();
         layout.SteeringSwitch = controls.SteeringSwitchButton.GetComponent<RectTransform>();
         layout.Gas = controls.Gas.GetComponent<RectTransform>();
