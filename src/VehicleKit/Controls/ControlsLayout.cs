@@ -35,14 +35,17 @@ public sealed class ControlsLayout : Behaviour
         _laidOutH = h;
         var canvas = GetComponent<Canvas>();
         float scale = canvas?.ScaleFactor(w, h, GameHost.Current.UI.Scale) ?? 1f;
-        Arrange(h / MathF.Max(scale, 1e-4f));
+        Arrange(h / MathF.Max(scale, 1e-4f), w / MathF.Max(scale, 1e-4f));
     }
 
     /// <summary>Lays the controls out again on the next frame (what the game keeps clear has changed).</summary>
     public void Relayout() => _laidOutW = _laidOutH = -1;
 
-    /// <summary>Lays the buttons out for a canvas <paramref name="canvasHeight"/> reference units tall.</summary>
-    public void Arrange(float canvasHeight)
+    /// <summary>
+    /// Lays the buttons out for a canvas <paramref name="canvasHeight"/> reference units tall and
+    /// <paramref name="canvasWidth"/> wide (the left half is the steering's).
+    /// </summary>
+    public void Arrange(float canvasHeight, float canvasWidth = float.PositiveInfinity)
     {
         if (ChangeView is null || SteeringSwitch is null || Gas is null || Brake is null) return;
         FitPedals(canvasHeight);
@@ -59,6 +62,16 @@ public sealed class ControlsLayout : Behaviour
             float y = gasTop + Gap + button * 0.5f;
             Place(SteeringSwitch, x, y);
             Place(ChangeView, x, y + button + Gap);
+        }
+        else if (brakeLeft + Gap * 2f + button * 2f > canvasWidth * 0.5f && canvasHeight - ReservedTopRight - brakeTop >= button + Gap * 2f)
+        {
+            // A narrow canvas (a large interface): a row beside the brake would reach the steering, so it sits
+            // on the brake instead, under what the game keeps at the top right.
+            var (_, brakeRight, _) = Extent(Brake);
+            float mid = (brakeLeft + brakeRight) * 0.5f;
+            float y = brakeTop + Gap + button * 0.5f;
+            Place(SteeringSwitch, mid - (button + Gap) * 0.5f, y);
+            Place(ChangeView, mid + (button + Gap) * 0.5f, y);
         }
         else
         {

@@ -40,7 +40,8 @@ public static class LayoutCheck
                 if (Dims(list, i, canvas, w, hh)) layer++;
             }
             if (!Wanted(canvas.gameObject.Name, under)) continue;
-            bool button = g.gameObject.GetComponent<Button>() is not null;
+            // A button, or anything else a pointer presses (the driving controls' pedals and arrows).
+            bool button = g.gameObject.GetComponent<Button>() is not null || g.gameObject.GetComponent<IPointerDownHandler>() is not null;
             bool label = g is Text t && !string.IsNullOrWhiteSpace(t.text) && g.transform.Parent?.gameObject.GetComponent<Button>() is null;
             if (!button && !label) continue;
             boxes.Add((layer, g.Name, g.ScreenRect));
