@@ -65,9 +65,11 @@ internal sealed class AdScreen
         s.Body = strip.gameObject.AddComponent<Button>();
         s.Body.onClick.AddListener(click);
         Icon(strip.transform, "AdBannerIcon", ad.Icon, new Vector2(0f, 0.5f), new Vector2(h * 0.2f, 0f), h * 0.7f, ad.Accent);
-        var headline = Label(strip.transform, "AdBannerHeadline", ad.Headline, new Vector2(0f, 0.5f), new Vector2(h * 1.05f, -h * 0.18f), new Vector2(w - h * 2.3f, h * 0.5f), h * 0.34f, Color.White);
+        // The words keep clear of the ad mark, however wide its word is.
+        float words = w - h * 2.3f - (TagWidth(h * 0.4f) - h * 0.4f * 1.6f);
+        var headline = Label(strip.transform, "AdBannerHeadline", ad.Headline, new Vector2(0f, 0.5f), new Vector2(h * 1.05f, -h * 0.18f), new Vector2(words, h * 0.5f), h * 0.34f, Color.White);
         headline.Alignment = TextAnchor.MiddleLeft;
-        var line = Label(strip.transform, "AdBannerLine", ad.Line, new Vector2(0f, 0.5f), new Vector2(h * 1.05f, h * 0.24f), new Vector2(w - h * 2.3f, h * 0.36f), h * 0.22f, new Color(1f, 1f, 1f, 0.8f));
+        var line = Label(strip.transform, "AdBannerLine", ad.Line, new Vector2(0f, 0.5f), new Vector2(h * 1.05f, h * 0.24f), new Vector2(words, h * 0.36f), h * 0.22f, new Color(1f, 1f, 1f, 0.8f));
         line.Alignment = TextAnchor.MiddleLeft;
         Tag(strip.transform, new Vector2(1f, 0f), new Vector2(-h * 0.45f, h * 0.3f), h * 0.4f);
         return s;
@@ -225,14 +227,16 @@ internal sealed class AdScreen
         return img;
     }
 
+    private static string TagWords => Texts.Upper(Texts.Get("ads.tag"));
+
+    /// <summary>As wide as its word needs: "AD" in English, "REKLAMA" or "ANZEIGE" elsewhere.</summary>
+    private static float TagWidth(float height) => height * MathF.Max(1.6f, 0.4f + 0.44f * TagWords.Length);
+
     /// <summary>The small "AD" mark every ad carries, so the player always knows an ad from the game.</summary>
     private static void Tag(Transform parent, Vector2 anchor, Vector2 pos, float height)
     {
-        string words = Texts.Upper(Texts.Get("ads.tag"));
-        // As wide as its word needs: "AD" in English, "REKLAMA" or "ANZEIGE" elsewhere.
-        float width = height * MathF.Max(1.6f, 0.5f + 0.5f * words.Length);
-        // Grown away from the edge it is anchored to, so it stays inside its strip or card.
-        pos.X += (0.5f - anchor.X) * (width - height * 1.6f);
+        string words = TagWords;
+        float width = TagWidth(height);
         var chip = Element(parent, "AdTag", anchor, pos, new Vector2(width, height)).gameObject.AddComponent<Image>();
         chip.Sprite = "rounded";
         chip.CornerRadius = height * 0.3f;

@@ -25,6 +25,21 @@ public sealed class UiAtlasCharactersTests
     }
 
     [Theory]
+    [InlineData('\u00A0')]
+    [InlineData('\u202F')]
+    public void TheSpacesThatGroupDigitsTakeRoom(char space)
+    {
+        var atlas = new UiAtlas();
+        atlas.Paint(File.ReadAllBytes(FontPath), FontPath, e => Assert.Fail(e));
+        foreach (var size in atlas.Fonts)
+        {
+            Assert.True(size.TryGet(space, out var g));
+            Assert.True(size.TryGet(' ', out var plain));
+            Assert.InRange(g.Advance, plain.Advance * 0.3f, plain.Advance * 1.2f);
+        }
+    }
+
+    [Theory]
     [InlineData('ż')]
     [InlineData('Ё')]
     [InlineData('„')]

@@ -253,6 +253,14 @@ internal sealed unsafe class UiAtlas : IDisposable
                 }
                 fonts[size].Add(gi.Value, g);
             }
+            // The rasterizer gives a blank glyph no advance unless it is the plain space: the no-break spaces that
+            // group digits in French, Polish and Russian take the space's width (the narrow one a little over half).
+            foreach (var f in fonts)
+            {
+                if (!f.TryGet(' ', out var space)) continue;
+                foreach (var (cp, share) in (ReadOnlySpan<(int, float)>)[(0x00A0, 1f), (0x202F, 0.6f)])
+                    if (f.TryGet(cp, out var g) && g.Advance <= 0f) f.Add(cp, g with { Advance = space.Advance * share });
+            }
             Fonts.AddRange(fonts);
         }
         finally

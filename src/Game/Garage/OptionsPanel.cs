@@ -300,7 +300,7 @@ public sealed class OptionsPanel : Behaviour
             if (!PlayerSettings.CanDriveWith(key))
             {
                 // The game's own keys (pause, recover, Enter, F11) stay theirs; the capture waits for another.
-                if (CaptureText is not null) CaptureText.text = Texts.Format("garage.options.keyTaken", DrivingKeys.DisplayName(key), Texts.Upper(Texts.Get(ActionKey(action))));
+                if (CaptureText is not null) CaptureText.text = Texts.Format("garage.options.keyTaken", KeyName(key), Texts.Upper(Texts.Get(ActionKey(action))));
                 return;
             }
             Settings.RemapKey(action, key);
@@ -339,8 +339,8 @@ public sealed class OptionsPanel : Behaviour
             var a = Actions[i];
             var second = keys.Second(a);
             SetText(KeyTexts[i], second == KeyCode.None
-                ? DrivingKeys.DisplayName(keys.Main(a))
-                : DrivingKeys.DisplayName(keys.Main(a)) + "  /  " + DrivingKeys.DisplayName(second));
+                ? KeyName(keys.Main(a))
+                : KeyName(keys.Main(a)) + "  /  " + KeyName(second));
         }
     }
 
@@ -349,6 +349,13 @@ public sealed class OptionsPanel : Behaviour
     private static readonly string[] GraphicsKeys = ["garage.options.graphics.Low", "garage.options.graphics.Medium", "garage.options.graphics.High"];
 
     private static readonly string[] ActionKeys = Array.ConvertAll(Actions, a => "garage.options.action." + a);
+
+    /// <summary>A key's name in the language shown ("Leertaste", "Entrée"); letters, digits and F keys as printed on them.</summary>
+    public static string KeyName(KeyCode key)
+    {
+        string name = "garage.key." + key.ToString();
+        return Texts.Has(name) ? Texts.Get(name) : DrivingKeys.DisplayName(key);
+    }
 
     /// <summary>The catalogue key of an action's name beside its keys.</summary>
     public static string ActionKey(DrivingAction action) => ActionKeys[(int)action];
