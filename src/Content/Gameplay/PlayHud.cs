@@ -82,7 +82,7 @@ public static class PlayHud
         meter.RecoverButton = Ui.RoundButton(canvas, RecoverButtonName, "recover", Anchor.TopRight, new Vector2(-172f, 42f), 100f, play.RecoverTruck);
         meter.RecoverButton.Shortcut = KeyCode.R;
 
-        play.SavePoint = Notice(canvas, "SavePointNotice", Texts.Get("run.hud.checkpoint"), Theme.Good, new Vector2(0f, 190f), 1.6f);
+        play.SavePoint = Notice(canvas, "SavePointNotice", Texts.Get("run.hud.checkpoint"), Game.Core.SignalPalette.Current.Checkpoint, new Vector2(0f, 190f), 1.6f);
         play.congratsText = Notice(canvas, "CoinNotice", "+40", Theme.Gold, new Vector2(0f, 300f), 1.2f, "coin");
 
         layout.Speed = canvas.Find("SpeedChip")?.GetComponent<RectTransform>();

@@ -136,12 +136,12 @@ public static class PlayPanels
     /// <summary>Seconds from the start of a star's pop to its largest size.</summary>
     public const float StarPopPeak = 0.3f;
 
-    /// <summary>A star slot: a dim star that a gold star pops into when its default clip plays.</summary>
+    /// <summary>A star slot: a star's outline that a full gold star pops into when its default clip plays.</summary>
     private static Animation StarSlot(Transform card, int index, Vector2 pos, float size)
     {
         var slot = Ui.Group(card, "StarSlot" + index.ToString(System.Globalization.CultureInfo.InvariantCulture), Anchor.Center, pos, new Vector2(size, size));
-        Ui.Icon(slot.transform, "Empty", "star", Anchor.Center, Vector2.Zero, new Vector2(size, size), new Color(1f, 1f, 1f, 0.18f));
-        var fill = Ui.Icon(slot.transform, "Fill", "star", Anchor.Center, Vector2.Zero, new Vector2(size, size), Theme.Gold);
+        Ui.Icon(slot.transform, "Empty", "star-outline", Anchor.Center, Vector2.Zero, new Vector2(size, size), new Color(1f, 1f, 1f, 0.45f));
+        var fill = Ui.Icon(slot.transform, "Fill", "star", Anchor.Center, Vector2.Zero, new Vector2(size, size), Game.Core.SignalPalette.Current.StarEarned);
         fill.transform.LocalScale = new Vector3(0f, 0f, 1f);
         var anim = slot.gameObject.AddComponent<Animation>();
         float d = StarPopDelay(index);

@@ -22,7 +22,7 @@ public static partial class GarageLayout
     private static readonly Color LevelCardBottom = Color.FromHex("#1F2947");
     private static readonly Color LockTop = Color.FromHex("#1A2138");
     private static readonly Color LockBottom = Color.FromHex("#10142A");
-    private static readonly Color LockInk = Color.FromHex("#66708E");
+    private static Color LockInk => Game.Core.SignalPalette.Current.Locked;
 
     private static void LevelMap(Splash splash)
     {
@@ -40,6 +40,9 @@ public static partial class GarageLayout
         var grid = Ui.Group(card.transform, "LevelGrid", Anchor.Top, new Vector2(0f, 140f),
             new Vector2(LevelColumns * LevelCardSize.X + (LevelColumns - 1) * LevelGap, LevelRows * LevelCardSize.Y + (LevelRows - 1) * LevelGap + 60f));
         splash.rectTransform = grid;
+        // Stars in the chosen palette; an empty one is an outline, bright enough to read as a shape.
+        splash.StarOn = Game.Core.SignalPalette.Current.StarEarned;
+        splash.StarOff = new Color(1f, 1f, 1f, 0.45f);
         for (int page = 0; page < Splash.PageCount; page++) LevelPage(splash, grid.transform, page);
 
         var left = Ui.RoundButton(card.transform, "LevelPageLeft", "chevron-left", Anchor.Center, new Vector2(-770f, 70f), 110f, splash.Left_Level, Theme.AccentDark);
@@ -132,7 +135,7 @@ public static partial class GarageLayout
         for (int s = 0; s < Splash.StarsPerLevel; s++)
         {
             float lift = s == 1 ? -4f : 0f;
-            splash.levelStars[index * Splash.StarsPerLevel + s] = Ui.Icon(t, "LevelStar" + (s + 1).ToString(CultureInfo.InvariantCulture), "star", Anchor.Center,
+            splash.levelStars[index * Splash.StarsPerLevel + s] = Ui.Icon(t, "LevelStar" + (s + 1).ToString(CultureInfo.InvariantCulture), Splash.StarOffIcon, Anchor.Center,
                 new Vector2((s - 1) * 44f, 10f + lift), new Vector2(s == 1 ? 42f : 36f, s == 1 ? 42f : 36f), splash.StarOff);
         }
 

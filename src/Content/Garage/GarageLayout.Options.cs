@@ -98,7 +98,21 @@ public static partial class GarageLayout
 
         // Access: room for what helps a player see, hear and reach the game.
         _ = new OptionColumn(pages[2].transform, -OptionColumnX);
-        _ = new OptionColumn(pages[2].transform, OptionColumnX);
+        // What is seen, on the right: the colours that carry meaning, the road's edge and motion.
+        var seeing = panel.gameObject.AddComponent<SeeingOptions>();
+        var sight = new OptionColumn(pages[2].transform, OptionColumnX);
+        seeing.PaletteText = sight.Toggle("Palette", "access.colours", seeing.PaletteClick);
+        sight.Note("PaletteHint", "access.colours.hint");
+        seeing.EdgeText = sight.Toggle("Edge", "access.edge", seeing.EdgeClick);
+        sight.Note("EdgeHint", "access.edge.hint");
+        seeing.MotionText = sight.Toggle("Motion", "access.motion", seeing.MotionClick);
+        sight.Note("MotionHint", "access.motion.hint");
+        sight.Note("SeeingNextRun", "access.next").Color = Theme.Gold;
+        // The values follow a change of language as the captions do.
+        Words.Keep(seeing.PaletteText, () => SeeingOptions.PaletteWords(Game.Core.PlayerSettings.Current));
+        Words.Keep(seeing.EdgeText, () => SeeingOptions.EdgeWords(Game.Core.PlayerSettings.Current));
+        Words.Keep(seeing.MotionText, () => SeeingOptions.MotionWords(Game.Core.PlayerSettings.Current));
+        seeing.Refresh();
 
         var done = Words.Button(card, "OptionsDoneButton", "common.done", Anchor.Center, new Vector2(0f, 368f), new Vector2(300f, 90f), panel.CloseClick, Theme.Good, "check", 38f);
         done.Shortcut = KeyCode.Return;

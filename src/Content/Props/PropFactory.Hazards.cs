@@ -11,7 +11,8 @@ public static partial class PropFactory
 {
     private static readonly Color FlameCore = Color.FromHex("#FFE27A");
     private static readonly Color FlameTail = Color.FromHex("#FF2E0000");
-    private static readonly Color BeamRed = Color.FromHex("#FF1E3C");
+    // The beam's colour says "hazard" in the palette the player chose.
+    private static Color BeamRed => Game.Core.SignalPalette.Current.Hazard;
 
     /// <summary>Jets of flame from nozzles either side of the road; its capsule across the road ends the run while live.</summary>
     private static GameObject BuildFlame(GameObject go, Parameters p, PropColors c)

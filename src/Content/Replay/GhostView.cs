@@ -47,6 +47,8 @@ public static class GhostView
         ghost.IsPar = par;
         ghost.Model = model.transform;
         ghost.Marker = text;
+        var palette = SignalPalette.Current;
+        (ghost.Ahead, ghost.Behind) = (palette.Ahead, palette.Behind);
         ghost.MarkerGroup = chip.gameObject;
         return ghost;
     }

@@ -131,7 +131,7 @@ public static partial class TrackBuilder
         float half = width * 0.5f + 0.6f;
         float floor = -CheckpointHeight;
         var mb = new MeshBuilder();
-        var glow = Color.FromHex("#37F5A0");
+        var glow = Game.Core.SignalPalette.Current.Checkpoint;
         mb.AddBox(new Vector3(-half, floor + GateHeight * 0.5f, 0f), new Vector3(0.6f, GateHeight, 0.6f), glow);
         mb.AddBox(new Vector3(half, floor + GateHeight * 0.5f, 0f), new Vector3(0.6f, GateHeight, 0.6f), glow);
         mb.AddBox(new Vector3(0f, floor + GateHeight, 0f), new Vector3(half * 2f + 0.6f, 0.9f, 0.5f), glow);
@@ -169,7 +169,7 @@ public static partial class TrackBuilder
         block.transform.LocalPosition = new Vector3(0f, p.Height * 0.5f, 0f);
         block.Tag = CarDrive.ParticleTag;
         var mb = new MeshBuilder();
-        mb.AddBox(Vector3.Zero, new Vector3(w, p.Height, p.Length), Color.FromHex("#FF2448"));
+        mb.AddBox(Vector3.Zero, new Vector3(w, p.Height, p.Length), Game.Core.SignalPalette.Current.Hazard);
         mb.AddBox(new Vector3(0f, p.Height * 0.5f + 0.6f, 0f), new Vector3(w, 0.25f, 0.25f), Color.FromHex("#FFE14A"));
         AddMesh(block, "HazardMesh", mb, new Material("hazard") { TextureName = "grid", TextureScale = 0.5f, Emission = 0.95f });
         TrackPhysics.Trigger(block, new Vector3(w, p.Height, p.Length));

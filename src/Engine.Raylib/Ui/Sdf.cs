@@ -74,6 +74,8 @@ internal static class Icons
     {
         ("circle", p => Sdf.Circle(p, Vector2.Zero, 1f)),
         ("star", Star),
+        // The empty star: the same star's outline, so an empty slot differs from a full one by its shape too.
+        ("star-outline", p => MathF.Abs(Star(p) + 0.07f) - 0.07f),
         ("coin", Coin),
         ("lock", Lock),
         ("arrow-right", p => Arrow(p)),

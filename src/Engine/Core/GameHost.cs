@@ -58,7 +58,8 @@ public sealed class GameHost : IDisposable
     /// <summary>The host the facades use: the one created last (each test builds its own).</summary>
     public static GameHost Current => s_current ?? throw new InvalidOperationException("No game host is running.");
 
-    internal static GameHost? CurrentOrNull => s_current;
+    /// <summary>The current host, or null when none is running (code that also runs outside a game, as in a build tool).</summary>
+    public static GameHost? CurrentOrNull => s_current;
 
     public Logger Log { get; }
     /// <summary>The app's name as the player sees it.</summary>

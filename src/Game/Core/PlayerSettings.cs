@@ -89,6 +89,15 @@ public sealed class PlayerSettings
     /// <summary>How strongly the pad's stick steers off its middle, percent.</summary>
     public int StickSteering { get; private set; } = DefaultSteering;
 
+    /// <summary>The colours hazards, checkpoints, stars, locks, the ghost's split and the warnings are drawn in.</summary>
+    public ColourPalette Palette { get; private set; } = ColourPalette.Default;
+
+    /// <summary>Whether a bright line marks the edges of the road and the beams.</summary>
+    public bool HighContrastEdge { get; private set; }
+
+    /// <summary>Whether fireworks, flashes, the win camera's swing and pulsing lamps are calmed.</summary>
+    public bool ReducedMotion { get; private set; }
+
     /// <summary>The graphics preset; until one is stored, the renderer's own start-up choice.</summary>
     public GraphicsQuality Graphics { get; private set; } = GraphicsQuality.High;
 
@@ -132,6 +141,14 @@ public sealed class PlayerSettings
         s.Fullscreen = ReadFlag(prefs, PrefKeys.Fullscreen, false, log);
         s.VSync = ReadFlag(prefs, PrefKeys.VSync, true, log);
         s.CameraShake = ReadFlag(prefs, PrefKeys.CameraShake, true, log);
+        s.HighContrastEdge = ReadFlag(prefs, PrefKeys.HighContrastEdge, false, log);
+        s.ReducedMotion = ReadFlag(prefs, PrefKeys.ReducedMotion, false, log);
+        if (prefs.HasKey(PrefKeys.ColourPalette))
+        {
+            int c = prefs.GetInt(PrefKeys.ColourPalette);
+            if (Enum.IsDefined((ColourPalette)c)) s.Palette = (ColourPalette)c;
+            else log($"Settings: '{PrefKeys.ColourPalette}' holds {c}, which is no colour palette; using {s.Palette}.");
+        }
         if (prefs.HasKey(PrefKeys.FieldOfView))
         {
             float fov = prefs.GetFloat(PrefKeys.FieldOfView);
@@ -292,6 +309,25 @@ public sealed class PlayerSettings
     {
         CameraShake = on;
         _prefs.SetInt(PrefKeys.CameraShake, on ? 1 : 0);
+    }
+
+    /// <summary>Stores the palette; screens and tracks built from now on use it.</summary>
+    public void SetPalette(ColourPalette palette)
+    {
+        Palette = Enum.IsDefined(palette) ? palette : ColourPalette.Default;
+        _prefs.SetInt(PrefKeys.ColourPalette, (int)Palette);
+    }
+
+    public void SetHighContrastEdge(bool on)
+    {
+        HighContrastEdge = on;
+        _prefs.SetInt(PrefKeys.HighContrastEdge, on ? 1 : 0);
+    }
+
+    public void SetReducedMotion(bool on)
+    {
+        ReducedMotion = on;
+        _prefs.SetInt(PrefKeys.ReducedMotion, on ? 1 : 0);
     }
 
     /// <summary>Gives <paramref name="key"/> to the action as its main key (taking it from another action, which gets this one's old key), stores and applies the table.</summary>

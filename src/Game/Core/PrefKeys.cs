@@ -89,6 +89,15 @@ public static class PrefKeys
     /// <summary>int: how strongly the pad's stick steers off its middle, percent, 50 to 150.</summary>
     public const string StickSteering = "StickSteering";
 
+    /// <summary>int: the colours that carry meaning, 0 the game's own, 1 protanopia, 2 deuteranopia, 3 tritanopia (<c>ColourPalette</c>).</summary>
+    public const string ColourPalette = "ColourPalette";
+
+    /// <summary>int: 1 draws a bright line along the edges of the road and the beams, 0 (or absent) does not.</summary>
+    public const string HighContrastEdge = "HighContrastEdge";
+
+    /// <summary>int: 1 calms what moves on its own (fireworks, flashes, the win camera's swing, pulsing lamps), 0 (or absent) does not.</summary>
+    public const string ReducedMotion = "ReducedMotion";
+
     /// <summary>int: 1 hides the ghost of the best run in level runs; 0 (never written) shows it.</summary>
     public const string GhostsOff = "GhostsOff";
 

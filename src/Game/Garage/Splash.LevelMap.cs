@@ -54,6 +54,9 @@ public sealed partial class Splash
     public Button? pageLeft, pageRight;
 
     /// <summary>Colours of a lit and an unlit page dot and of an earned and a missing level star.</summary>
+    /// <summary>An earned star is a full one, a star still to earn only its outline.</summary>
+    public const string StarOnIcon = "star", StarOffIcon = "star-outline";
+
     public Color PageDotOn = Color.White, PageDotOff = new(1f, 1f, 1f, 0.3f), StarOn = Color.FromHex("#FFD23F"), StarOff = new(1f, 1f, 1f, 0.18f);
 
     private static readonly string[] LevelCounts = BuildLevelCounts();
@@ -129,7 +132,11 @@ public sealed partial class Splash
     {
         int first = (level - 1) * StarsPerLevel;
         for (int s = 0; s < StarsPerLevel && first + s < levelStars.Length; s++)
-            if (levelStars[first + s] is { } star) star.Color = s < stars ? StarOn : StarOff;
+            if (levelStars[first + s] is { } star)
+            {
+                star.Color = s < stars ? StarOn : StarOff;
+                star.Sprite = s < stars ? StarOnIcon : StarOffIcon;
+            }
     }
 
     /// <summary>Starts level <paramref name="levelNo"/> when it is unlocked; a locked level only clicks.</summary>
