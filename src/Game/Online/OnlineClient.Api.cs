@@ -128,7 +128,8 @@ public sealed partial class OnlineClient
 
     private static RunCheck? ReadCheck(JsonElement root, byte[] _) => new(root.GetProperty("runId").GetString()!, root.GetProperty("status").GetString()!,
         root.TryGetProperty("timeMs", out var t) && t.ValueKind == JsonValueKind.Number ? t.GetInt64() : null,
-        root.TryGetProperty("reason", out var r) && r.ValueKind == JsonValueKind.String ? Shown(r.GetString()!) : null);
+        root.TryGetProperty("reason", out var r) && r.ValueKind == JsonValueKind.String ? Shown(r.GetString()!) : null,
+        root.TryGetProperty("code", out var c) && c.ValueKind == JsonValueKind.String ? Shown(c.GetString()!) : null);
 
     private static Leaderboard? ReadBoard(JsonElement root, byte[] _)
     {

@@ -61,7 +61,7 @@ public static class RunEndpoints
         {
             var run = await store.FindRunAsync(id, http.RequestAborted);
             if (run is null) return Bodies.Problem(StatusCodes.Status404NotFound, "no run has that id");
-            return Results.Json(new { runId = run.Id, status = run.Status, timeMs = run.TimeMs, reason = run.Reason, level = run.Level, trackId = run.TrackId, truck = run.Truck });
+            return Results.Json(new { runId = run.Id, status = run.Status, timeMs = run.TimeMs, reason = run.Reason, code = run.Code, level = run.Level, trackId = run.TrackId, truck = run.Truck });
         });
 
         app.MapGet("/api/runs/{id}/recording", async (string id, HttpContext http, IServerStore store) =>

@@ -96,6 +96,7 @@ public static class TrackEndpoints
         status = t.Status,
         targetSeconds = t.TargetSeconds,
         reason = t.Reason,
+        code = t.Code,
         stars = t.RatingCount == 0 ? 0.0 : Math.Round((double)t.RatingSum / t.RatingCount, 2),
         ratings = t.RatingCount,
         drives = t.Drives,

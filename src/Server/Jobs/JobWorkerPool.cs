@@ -99,6 +99,7 @@ public sealed class JobWorkerPool : BackgroundService
         var verdict = outcome.Verdict;
         string? failure = outcome.Failure;
         if (verdict is { Accepted: true, TimeMs: null } && job.Kind == "run") (verdict, failure) = (null, "the verifier accepted a run without a time");
+        if (verdict is { Accepted: false, Code: Verdict.BusyCode } busy) (verdict, failure) = (null, busy.Reason ?? "the verifier gave up on its own");
         if (verdict is not null)
         {
             _log.LogInformation("{Kind} {Id} {Verdict} in {Ms} ms{Reason}", job.Kind, job.Id, verdict.Accepted ? "accepted" : "refused",

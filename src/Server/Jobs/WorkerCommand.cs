@@ -15,12 +15,23 @@ public sealed record WorkerCommand(string FileName, IReadOnlyList<string> Argume
         if (parts.Length == 0)
         {
             string beside = Path.Combine(AppContext.BaseDirectory, DefaultName);
+            if (File.Exists(beside + ".dll")) return new WorkerCommand(DotnetHost, [beside + ".dll"]);
             if (File.Exists(beside)) return new WorkerCommand(beside, []);
-            if (File.Exists(beside + ".dll")) return new WorkerCommand("dotnet", [beside + ".dll"]);
             return null;
         }
-        if (parts[0].EndsWith(".dll", StringComparison.OrdinalIgnoreCase)) return new WorkerCommand("dotnet", parts);
+        if (parts[0].EndsWith(".dll", StringComparison.OrdinalIgnoreCase)) return new WorkerCommand(DotnetHost, parts);
         return new WorkerCommand(parts[0], parts[1..]);
+    }
+
+    /// <summary>The dotnet host this server runs under (so the worker gets the same runtime), or the one on the PATH.</summary>
+    private static string DotnetHost
+    {
+        get
+        {
+            string? self = Environment.ProcessPath;
+            if (self is not null && Path.GetFileNameWithoutExtension(self).Equals("dotnet", StringComparison.OrdinalIgnoreCase)) return self;
+            return Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet";
+        }
     }
 
     public override string ToString() => string.Join(' ', [FileName, .. Arguments]);

@@ -108,7 +108,9 @@ public static class WorkerProcess
             long? target = root.TryGetProperty("targetSeconds", out var s) && s.ValueKind == JsonValueKind.Number && s.TryGetInt64(out long ts) ? ts : null;
             string? reason = root.TryGetProperty("reason", out var r) && r.ValueKind == JsonValueKind.String ? r.GetString() : null;
             if (reason is { Length: > 300 }) reason = reason[..300];
-            return new Verdict(accepted.GetBoolean(), time, reason, target);
+            string? code = root.TryGetProperty("code", out var c) && c.ValueKind == JsonValueKind.String ? c.GetString() : null;
+            if (code is { Length: > 40 }) code = code[..40];
+            return new Verdict(accepted.GetBoolean(), time, reason, target, string.IsNullOrEmpty(code) ? null : code);
         }
         catch (JsonException)
         {

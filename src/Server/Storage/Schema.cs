@@ -32,6 +32,10 @@ public static class Schema
             worker TEXT NULL, lease_until_ms BIGINT NOT NULL DEFAULT 0, created_ms BIGINT NOT NULL);
         CREATE INDEX jobs_waiting ON jobs (state, created_ms);
         """,
+        """
+        ALTER TABLE runs ADD COLUMN reason_code TEXT NULL;
+        ALTER TABLE tracks ADD COLUMN reason_code TEXT NULL;
+        """,
     ];
 
     /// <summary>The newest schema version.</summary>

@@ -150,11 +150,11 @@ public abstract class SqlServerStore : IServerStore
         var c = await OpenAsync(cancel);
         await using (c)
         {
-            using var cmd = Command(c, null, "SELECT id, player_id, board, status, time_ms, reason, level, track_id, truck FROM runs WHERE id = @id", ("id", runId));
+            using var cmd = Command(c, null, "SELECT id, player_id, board, status, time_ms, reason, level, track_id, truck, reason_code FROM runs WHERE id = @id", ("id", runId));
             using var r = await cmd.ExecuteReaderAsync(cancel);
             if (!await r.ReadAsync(cancel)) return null;
             return new RunRecord(r.GetString(0), r.GetString(1), r.GetString(2), r.GetString(3), NullableLong(r, 4),
-                r.IsDBNull(5) ? null : r.GetString(5), (int)Long(r, 6), r.IsDBNull(7) ? null : r.GetString(7), (int)Long(r, 8));
+                r.IsDBNull(5) ? null : r.GetString(5), (int)Long(r, 6), r.IsDBNull(7) ? null : r.GetString(7), (int)Long(r, 8), r.IsDBNull(9) ? null : r.GetString(9));
         }
     }
 
@@ -225,10 +225,10 @@ public abstract class SqlServerStore : IServerStore
     /// <summary>A name as searched: lower case in every alphabet, so "Canyon" finds "canyon" and "Каньон" finds "каньон".</summary>
     public static string NameKey(string name) => name.ToLowerInvariant();
 
-    private const string TrackColumns = "t.id, t.player_id, p.name, t.name, t.status, t.target_seconds, t.reason, t.rating_sum, t.rating_count, t.drives, t.created_ms";
+    private const string TrackColumns = "t.id, t.player_id, p.name, t.name, t.status, t.target_seconds, t.reason, t.rating_sum, t.rating_count, t.drives, t.created_ms, t.reason_code";
 
     private static TrackRecord ReadTrack(DbDataReader r) => new(r.GetString(0), r.GetString(1), r.GetString(2), r.GetString(3), r.GetString(4),
-        NullableLong(r, 5), r.IsDBNull(6) ? null : r.GetString(6), Long(r, 7), Long(r, 8), Long(r, 9), Long(r, 10));
+        NullableLong(r, 5), r.IsDBNull(6) ? null : r.GetString(6), Long(r, 7), Long(r, 8), Long(r, 9), Long(r, 10), r.IsDBNull(11) ? null : r.GetString(11));
 
     public async Task<TrackRecord?> FindTrackAsync(string trackId, CancellationToken cancel)
     {
@@ -333,8 +333,9 @@ public abstract class SqlServerStore : IServerStore
             var tx = await c.BeginTransactionAsync(cancel);
             await using (tx)
             {
-                await ExecAsync(c, tx, "UPDATE runs SET status = @s, time_ms = @t, reason = @why WHERE id = @id", cancel,
-                    ("s", verdict.Accepted ? Accepted : Refused), ("t", verdict.Accepted ? verdict.TimeMs : null), ("why", verdict.Reason), ("id", job.SubjectId));
+                await ExecAsync(c, tx, "UPDATE runs SET status = @s, time_ms = @t, reason = @why, reason_code = @code WHERE id = @id", cancel,
+                    ("s", verdict.Accepted ? Accepted : Refused), ("t", verdict.Accepted ? verdict.TimeMs : null), ("why", verdict.Accepted ? null : verdict.Reason),
+                    ("code", verdict.Accepted ? null : verdict.Code), ("id", job.SubjectId));
                 if (verdict.Accepted && verdict.TimeMs is long time)
                 {
                     using var cmd = Command(c, tx, "SELECT player_id, board, track_id FROM runs WHERE id = @id", ("id", job.SubjectId));
@@ -374,8 +375,9 @@ public abstract class SqlServerStore : IServerStore
             var tx = await c.BeginTransactionAsync(cancel);
             await using (tx)
             {
-                await ExecAsync(c, tx, "UPDATE tracks SET status = @s, target_seconds = @t, reason = @why WHERE id = @id", cancel,
-                    ("s", verdict.Accepted ? Accepted : Refused), ("t", verdict.Accepted ? verdict.TargetSeconds : null), ("why", verdict.Reason), ("id", job.SubjectId));
+                await ExecAsync(c, tx, "UPDATE tracks SET status = @s, target_seconds = @t, reason = @why, reason_code = @code WHERE id = @id", cancel,
+                    ("s", verdict.Accepted ? Accepted : Refused), ("t", verdict.Accepted ? verdict.TargetSeconds : null), ("why", verdict.Accepted ? null : verdict.Reason),
+                    ("code", verdict.Accepted ? null : verdict.Code), ("id", job.SubjectId));
                 await ExecAsync(c, tx, "DELETE FROM jobs WHERE id = @id", cancel, ("id", job.Id));
                 await tx.CommitAsync(cancel);
             }
