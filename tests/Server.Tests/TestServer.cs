@@ -89,7 +89,11 @@ public sealed class TestServer : IAsyncDisposable
     public async Task<HttpResponseMessage> SendAsync(HttpMethod method, string path, Player? player, HttpContent? content = null)
     {
         using var req = Request(method, path, player, content);
-        return await Http.SendAsync(req);
+        var resp = await Http.SendAsync(req);
+        // A 503 is the server's own failure: the test says what the server logged about it.
+        if (resp.StatusCode == HttpStatusCode.ServiceUnavailable)
+            throw new InvalidOperationException($"{method} {path} answered 503; the server logged:\n" + string.Join("\n", Logs.Lines.Where(l => l.StartsWith("Error", StringComparison.Ordinal))));
+        return resp;
     }
 
     /// <summary>Uploads a recording (here the stand-in's text) for a level and truck; the run's id.</summary>
