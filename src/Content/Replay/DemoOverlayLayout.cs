@@ -24,7 +24,7 @@ public static class DemoOverlayLayout
         var go = Ui.Canvas("DemoOverlay", SortOrder);
         var root = go.transform;
         // The same title as the garage's, so leaving the demo changes nothing where the eye is.
-        var title = Ui.Label(root, "DemoTitle", "RODAVIV TRUCK", Anchor.Top, new Vector2(0f, 100f), new Vector2(1700f, 220f), 176f, Theme.Primary);
+        var title = Ui.Label(root, "DemoTitle", Texts.Get("common.gameName"), Anchor.Top, new Vector2(0f, 100f), new Vector2(1700f, 220f), 176f, Theme.Primary);
         title.OutlineColor = Color.FromHex("#3A1A05");
         title.ShadowColor = new Color(0f, 0f, 0f, 0.7f);
         var ribbon = Ui.Card(root, "DemoRibbon", Anchor.Top, new Vector2(0f, 305f), new Vector2(980f, 74f), Theme.Chip, Theme.Chip, 37f);
