@@ -39,9 +39,9 @@ public static class GhostView
         if (model is null) return null;
 
         var canvas = Ui.Canvas("GhostHud", PlayHud.SortOrder + 1).transform;
-        var chip = Ui.Card(canvas, "GhostSplit", Anchor.Top, new Vector2(0f, 235f), new Vector2(300f, 84f), Theme.Chip, Theme.Chip, 42f);
+        var chip = Ui.Card(canvas, "GhostSplit", Anchor.Top, new Vector2(0f, 235f), new Vector2(400f, 84f), Theme.Chip, Theme.Chip, 42f);
         chip.RaycastTarget = false;
-        var text = Ui.Label(chip.transform, "GhostSplitText", "", Anchor.Center, Vector2.Zero, new Vector2(280f, 76f), 50f);
+        var text = Ui.Label(chip.transform, "GhostSplitText", "", Anchor.Center, Vector2.Zero, new Vector2(380f, 76f), 50f);
         var ghost = canvas.gameObject.AddComponent<Ghost>();
         ghost.Run = run;
         ghost.IsPar = par;
