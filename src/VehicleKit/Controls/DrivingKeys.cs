@@ -1,5 +1,4 @@
 using Rodaviv.Engine;
-using Rodaviv.Engine.Localization;
 
 namespace Rodaviv.VehicleKit;
 
@@ -102,54 +101,36 @@ public sealed class DrivingKeys
     private static bool IsDown(InputState input, KeyCode key) => key != KeyCode.None && input.GetKey(key);
 
     /// <summary>How a key is written on a button: "Up", "W", "Space", "Left Shift", "1", "F5".</summary>
-    /// <remarks>Keys with a name are read from the texts ("controls.key.*") in the player's language; letters, digits and F keys are written as they are.</remarks>
     public static string DisplayName(KeyCode key) => key switch
     {
         KeyCode.None => "-",
+        KeyCode.UpArrow => "Up",
+        KeyCode.DownArrow => "Down",
+        KeyCode.LeftArrow => "Left",
+        KeyCode.RightArrow => "Right",
+        KeyCode.Return => "Enter",
+        KeyCode.LeftShift => "Left Shift",
+        KeyCode.RightShift => "Right Shift",
+        KeyCode.LeftControl => "Left Ctrl",
+        KeyCode.RightControl => "Right Ctrl",
+        KeyCode.LeftAlt => "Left Alt",
+        KeyCode.RightAlt => "Right Alt",
+        KeyCode.PageUp => "Page Up",
+        KeyCode.PageDown => "Page Down",
         >= KeyCode.Alpha0 and <= KeyCode.Alpha9 => ((char)('0' + (key - KeyCode.Alpha0))).ToString(),
-        _ => KeyTextKey(key) is { } k ? Texts.Get(k) : key.ToString(),
+        _ => key.ToString(),
     };
 
-    private static string? KeyTextKey(KeyCode key) => key switch
-    {
-        KeyCode.UpArrow => "controls.key.up",
-        KeyCode.DownArrow => "controls.key.down",
-        KeyCode.LeftArrow => "controls.key.left",
-        KeyCode.RightArrow => "controls.key.right",
-        KeyCode.Return => "controls.key.enter",
-        KeyCode.LeftShift => "controls.key.left_shift",
-        KeyCode.RightShift => "controls.key.right_shift",
-        KeyCode.LeftControl => "controls.key.left_ctrl",
-        KeyCode.RightControl => "controls.key.right_ctrl",
-        KeyCode.LeftAlt => "controls.key.left_alt",
-        KeyCode.RightAlt => "controls.key.right_alt",
-        KeyCode.PageUp => "controls.key.page_up",
-        KeyCode.PageDown => "controls.key.page_down",
-        KeyCode.Space => "controls.key.space",
-        KeyCode.Backspace => "controls.key.backspace",
-        KeyCode.Tab => "controls.key.tab",
-        KeyCode.Escape => "controls.key.escape",
-        KeyCode.Home => "controls.key.home",
-        KeyCode.End => "controls.key.end",
-        KeyCode.Insert => "controls.key.insert",
-        KeyCode.Delete => "controls.key.delete",
-        KeyCode.Minus => "controls.key.minus",
-        KeyCode.Period => "controls.key.period",
-        KeyCode.KeypadMinus => "controls.key.keypad_minus",
-        KeyCode.KeypadPeriod => "controls.key.keypad_period",
-        _ => null,
-    };
-
-    /// <summary>How an action is written next to its keys, in the player's language.</summary>
+    /// <summary>How an action is written next to its keys.</summary>
     public static string DisplayName(DrivingAction action) => action switch
     {
-        DrivingAction.Throttle => Texts.Get("controls.action.throttle"),
-        DrivingAction.Brake => Texts.Get("controls.action.brake"),
-        DrivingAction.SteerLeft => Texts.Get("controls.action.steer_left"),
-        DrivingAction.SteerRight => Texts.Get("controls.action.steer_right"),
-        DrivingAction.Handbrake => Texts.Get("controls.action.handbrake"),
-        DrivingAction.ChangeView => Texts.Get("controls.action.change_view"),
-        DrivingAction.SwitchSteering => Texts.Get("controls.action.switch_steering"),
+        DrivingAction.Throttle => "Gas",
+        DrivingAction.Brake => "Brake / reverse",
+        DrivingAction.SteerLeft => "Steer left",
+        DrivingAction.SteerRight => "Steer right",
+        DrivingAction.Handbrake => "Handbrake",
+        DrivingAction.ChangeView => "Change view",
+        DrivingAction.SwitchSteering => "Switch steering",
         _ => action.ToString(),
     };
 }
