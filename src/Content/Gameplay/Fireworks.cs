@@ -43,6 +43,20 @@ public sealed class Fireworks : Behaviour
         return go;
     }
 
+    /// <summary>Reduced motion: a burst every this many seconds, of this many sparks, slower and for less long.</summary>
+    public const float CalmInterval = 1.1f, CalmDuration = 4f;
+    public const int Sparks = 70, CalmSparks = 26;
+
+    private int _sparks = Sparks;
+
+    protected override void Start()
+    {
+        if (!(Game.Core.PlayerSettings.CurrentOrNull?.ReducedMotion ?? false) || _emitter is null) return;
+        (Interval, Duration, _sparks) = (CalmInterval, CalmDuration, CalmSparks);
+        _emitter.Speed *= 0.55f;
+        _emitter.Spread *= 0.6f;
+    }
+
     protected override void Update()
     {
         if (_emitter is null) return;
@@ -55,7 +69,7 @@ public sealed class Fireworks : Behaviour
         // along the road a little down: bursts low and behind the gate are the ones it sees.
         var offset = new Vector3(Rand() * 28f - 14f, 3f + Rand() * 7f, Rand() * 40f - 36f);
         _emitter.transform.LocalPosition = offset;
-        _emitter.Emit(70, Palette[(int)(Rand() * Palette.Length) % Palette.Length]);
+        _emitter.Emit(_sparks, Palette[(int)(Rand() * Palette.Length) % Palette.Length]);
     }
 
     private float Rand()

@@ -19,6 +19,11 @@ public sealed class PlayHudMeter : Behaviour
     /// <summary>Seconds of the fade to black before a respawn puts the truck back, and of the fade back after.</summary>
     public const float FadeIn = 0.35f, FadeOut = 0.45f;
 
+    /// <summary>The darkest the respawn fade goes with reduced motion.</summary>
+    public const float CalmFade = 0.55f;
+
+    private readonly bool _calm = Game.Core.PlayerSettings.CurrentOrNull?.ReducedMotion ?? false;
+
     public Text? SpeedText;
     public Image?[] RespawnIcons = [];
     public Image? ProgressFill;
@@ -156,6 +161,8 @@ public sealed class PlayHudMeter : Behaviour
             _fadeOutLeft = MathF.Max(0f, _fadeOutLeft - Time.UnscaledDeltaTime);
             alpha = _fadeOutLeft / FadeOut;
         }
+        // Reduced motion dims the screen around a respawn instead of blacking it out.
+        if (_calm) alpha *= CalmFade;
         Fade.Color = new Color(0f, 0f, 0f, alpha);
         Fade.enabled = alpha > 0.001f;
     }

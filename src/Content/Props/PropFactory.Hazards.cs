@@ -28,6 +28,7 @@ public static partial class PropFactory
             mb.AddBox(new Vector3(x - side * 0.55f, 1.6f, 0f), new Vector3(0.3f, 0.45f, 0.45f), Color.FromHex("#55585E"));
         }
         Draw(go, "Burners", mb, Metal(c));
+        WarningSigns(go, half + 0.6f, 2.4f, 0.75f, 1.3f);
         var pilots = new MeshBuilder();
         var jets = new List<ParticleEmitter>();
         var warn = new List<ParticleEmitter>();
@@ -72,6 +73,7 @@ public static partial class PropFactory
             mb.AddBox(new Vector3(x, (height + 0.8f) * 0.5f, 0f), new Vector3(0.6f, height + 0.8f, 0.6f), Color.FromHex("#2B2E33"));
         }
         Draw(go, "Posts", mb, Metal(c));
+        WarningSigns(go, half + 0.5f, height + 0.8f, 0.35f, 1.1f);
         var heads = new MeshBuilder();
         var sparks = new List<ParticleEmitter>();
         var warn = new List<ParticleEmitter>();
@@ -99,6 +101,18 @@ public static partial class PropFactory
         fx.Warning = warn.ToArray();
         fx.LiveOnly = new[] { core.GetComponent<MeshRenderer>()!, glow.GetComponent<MeshRenderer>()! };
         return go;
+    }
+
+    /// <summary>
+    /// A warning triangle on top of each post (at ±<paramref name="x"/>, its top at <paramref name="top"/>, its
+    /// face <paramref name="front"/> toward the driver): a hazard reads as one by its shape, whatever its colour.
+    /// </summary>
+    private static void WarningSigns(GameObject go, float x, float top, float front, float size)
+    {
+        var mb = new MeshBuilder();
+        for (int side = -1; side <= 1; side += 2)
+            Tracks.SignGlyphs.WarningTriangle(mb, new Vector3(side * x, top + 0.1f + size * 0.29f, -front), Quaternion.Identity, size);
+        Draw(go, Tracks.TrackBuilder.SignName, mb, new Material("hazard-sign") { Emission = 0.6f }, shadows: false);
     }
 
     /// <summary>The hazard's logic: a trigger capsule across the road tagged "Particle", its on/off cycle and its look's switch.</summary>

@@ -41,13 +41,16 @@ public static class DemoOverlayLayout
         private Text? _text;
         private float _t;
 
+        private readonly bool _calm = Game.Core.PlayerSettings.CurrentOrNull?.ReducedMotion ?? false;
+
         protected override void Start() => _text = GetComponent<Text>();
 
         protected override void Update()
         {
             if (_text is null) return;
             _t += Time.UnscaledDeltaTime;
-            float a = 0.55f + 0.45f * MathF.Cos(_t * MathF.PI * 2f);
+            // Reduced motion keeps the label still.
+            float a = _calm ? 1f : 0.55f + 0.45f * MathF.Cos(_t * MathF.PI * 2f);
             _text.Color = _text.Color.WithAlpha(a);
         }
     }

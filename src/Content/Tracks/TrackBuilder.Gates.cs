@@ -90,6 +90,9 @@ public static partial class TrackBuilder
         return false;
     }
 
+    /// <summary>The name of the sign (a warning triangle, a tick) on a hazard's block or a checkpoint.</summary>
+    public const string SignName = "Sign";
+
     /// <summary>The finish gate at the end of a track; its trigger "FinishLine" is a direct child of the gate.</summary>
     public static GameObject FinishGate(GameObject root, RoadFrame end, float width)
     {
@@ -137,6 +140,10 @@ public static partial class TrackBuilder
         mb.AddBox(new Vector3(0f, floor + GateHeight, 0f), new Vector3(half * 2f + 0.6f, 0.9f, 0.5f), glow);
         mb.AddBox(new Vector3(0f, floor + 0.04f, 0f), new Vector3(width, 0.05f, 0.8f), glow.WithAlpha(0.8f));
         AddMesh(cp, "CheckpointMesh", mb, new Material("checkpoint") { Emission = 0.85f, TextureName = "stripes", TextureScale = 0.5f });
+        // A tick over the middle of the arch, toward the driver: a checkpoint reads as one by its shape, whatever its colour.
+        var sign = new MeshBuilder();
+        SignGlyphs.Tick(sign, new Vector3(0f, floor + GateHeight + 0.25f, -0.45f), Quaternion.Identity, 1.9f, Color.FromHex("#F2F2EE"));
+        AddMesh(cp, SignName, sign, new Material("checkpoint-sign") { Emission = 0.6f });
         TrackPhysics.Trigger(cp, new Vector3(width + 2f, GateHeight, GateDepth), new Vector3(0f, floor + GateHeight * 0.5f, 0f));
         return cp;
     }
@@ -172,6 +179,11 @@ public static partial class TrackBuilder
         mb.AddBox(Vector3.Zero, new Vector3(w, p.Height, p.Length), Game.Core.SignalPalette.Current.Hazard);
         mb.AddBox(new Vector3(0f, p.Height * 0.5f + 0.6f, 0f), new Vector3(w, 0.25f, 0.25f), Color.FromHex("#FFE14A"));
         AddMesh(block, "HazardMesh", mb, new Material("hazard") { TextureName = "grid", TextureScale = 0.5f, Emission = 0.95f });
+        // A warning triangle over the bar, toward the driver; it rises and sinks with the block.
+        float sign = MathF.Min(w * 0.6f, 1.8f);
+        var triangle = new MeshBuilder();
+        SignGlyphs.WarningTriangle(triangle, new Vector3(0f, p.Height * 0.5f + 0.8f + sign * 0.29f, 0f), Quaternion.Identity, sign);
+        AddMesh(block, SignName, triangle, new Material("hazard-sign") { Emission = 0.6f });
         TrackPhysics.Trigger(block, new Vector3(w, p.Height, p.Length));
 
         if (p.On > 0f && p.Off > 0f)

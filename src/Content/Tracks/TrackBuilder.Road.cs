@@ -13,6 +13,7 @@ public static partial class TrackBuilder
     {
         public readonly MeshBuilder Road = new();
         public readonly MeshBuilder Edge = new();
+        public readonly MeshBuilder EdgeBand = new();
         public readonly MeshBuilder Rail = new();
         public readonly MeshBuilder Beam = new();
         public readonly MeshBuilder Wood = new();
@@ -60,6 +61,8 @@ public static partial class TrackBuilder
     {
         Span<Vector2> profile = stackalloc Vector2[4];
         Span<Vector2> profileB = stackalloc Vector2[4];
+        bool bright = HighContrastEdge;
+        var edgeColor = bright ? BrightEdge : theme.Edge;
 
         for (int i = 1; i < frames.Count; i++)
         {
@@ -77,9 +80,16 @@ public static partial class TrackBuilder
             // Bright lines along both edges, so that the drop reads at a glance.
             foreach (float side in Sides)
             {
-                EdgeLine(a, side, profile);
-                EdgeLine(b, side, profileB);
-                Sweep(m.Edge, a, b, profile[..2], profileB[..2], theme.Edge, closed: false, uvScale: 0.5f);
+                EdgeLine(a, side, profile, bright);
+                EdgeLine(b, side, profileB, bright);
+                Sweep(m.Edge, a, b, profile[..2], profileB[..2], edgeColor, closed: false, uvScale: 0.5f);
+                if (bright)
+                {
+                    // A dark band outside the bright line: the edge reads against a pale sky as well as a dark one.
+                    EdgeBand(a, side, profile);
+                    EdgeBand(b, side, profileB);
+                    Sweep(m.EdgeBand, a, b, profile[..2], profileB[..2], EdgeInk, closed: false, uvScale: 0.5f);
+                }
                 bool railed = side < 0f ? (b.Rails & Rails.Left) != 0 : (b.Rails & Rails.Right) != 0;
                 if (railed)
                 {
@@ -126,7 +136,9 @@ public static partial class TrackBuilder
     private static void AddRoadMeshes(GameObject root, RoadMeshes m)
     {
         AddMesh(root, "RoadMesh", m.Road, new Material("road") { TextureName = "asphalt", TextureScale = 0.5f });
-        AddMesh(root, "EdgeMesh", m.Edge, new Material("edge") { Emission = 0.45f });
+        bool bright = HighContrastEdge;
+        AddMesh(root, "EdgeMesh", m.Edge, new Material(bright ? "edge-bright" : "edge") { Emission = bright ? 1f : 0.45f, NoFog = bright });
+        if (bright) AddMesh(root, "EdgeBandMesh", m.EdgeBand, new Material("edge-band"));
         AddMesh(root, "RailMesh", m.Rail, new Material("rail") { TextureName = "hazard", TextureScale = 0.5f, Emission = 0.15f });
         AddMesh(root, "BeamMesh", m.Beam, new Material("beam") { TextureName = "metal", TextureScale = 0.5f, Emission = 0.1f });
         AddMesh(root, "BridgeMesh", m.Wood, new Material("bridge") { TextureName = "wood", TextureScale = 0.5f });
@@ -154,13 +166,30 @@ public static partial class TrackBuilder
         p[3] = new Vector2(-h, -DeckThickness);
     }
 
-    private static void EdgeLine(in RoadFrame f, float side, Span<Vector2> p)
+    /// <summary>Whether the player asked for the high-contrast edge: a wider bright line in a dark band, unfogged.</summary>
+    public static bool HighContrastEdge => Game.Core.PlayerSettings.CurrentOrNull?.HighContrastEdge ?? false;
+
+    private static readonly Color BrightEdge = Color.FromHex("#FFFBE6");
+    private static readonly Color EdgeInk = Color.FromHex("#0A0A0C");
+
+    private static void EdgeLine(in RoadFrame f, float side, Span<Vector2> p, bool bright = false)
     {
         float h = f.Width * 0.5f;
-        float inner = h - (f.Surface == Surface.Beam ? 0.35f : 0.75f), outer = h - (f.Surface == Surface.Beam ? 0.05f : 0.3f);
+        bool beam = f.Surface == Surface.Beam;
+        float inner = h - (beam ? 0.35f : 0.75f), outer = h - (beam ? 0.05f : 0.3f);
+        if (bright) (inner, outer) = (h - (beam ? 0.5f : 1.05f), h - (beam ? 0.14f : 0.3f));
         // Left to right across the top, whichever side.
         p[0] = new Vector2(side < 0f ? -outer : inner, 0.03f);
         p[1] = new Vector2(side < 0f ? -inner : outer, 0.03f);
+    }
+
+    /// <summary>The dark band between the bright edge line and the road's very edge.</summary>
+    private static void EdgeBand(in RoadFrame f, float side, Span<Vector2> p)
+    {
+        float h = f.Width * 0.5f;
+        float inner = h - (f.Surface == Surface.Beam ? 0.14f : 0.3f), outer = h;
+        p[0] = new Vector2(side < 0f ? -outer : inner, 0.025f);
+        p[1] = new Vector2(side < 0f ? -inner : outer, 0.025f);
     }
 
     private static void Rail(in RoadFrame f, float side, Span<Vector2> p)

@@ -28,11 +28,12 @@ public sealed partial class VehicleCamera
 
     /// <summary>
     /// Shakes the chase view with <paramref name="strength"/> 0 to 1 (a hard landing, a crash); nothing when the
-    /// player has turned camera shake off.
+    /// player has turned camera shake off or asked for reduced motion.
     /// </summary>
     public void Shake(float strength)
     {
-        if (!PlayerSettings.Current.CameraShake) return;
+        var settings = PlayerSettings.Current;
+        if (!settings.CameraShake || settings.ReducedMotion) return;
         _shake = MathF.Max(_shake, Mathf.Clamp01(strength));
     }
 

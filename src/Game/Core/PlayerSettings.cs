@@ -123,6 +123,9 @@ public sealed class PlayerSettings
         return s;
     }
 
+    /// <summary>The settings of the current host, or null when none is running (a track built by a tool).</summary>
+    public static PlayerSettings? CurrentOrNull => GameHost.CurrentOrNull is { } host ? Of(host) : null;
+
     /// <summary>The settings of the current host.</summary>
     public static PlayerSettings Current => Of(GameHost.Current);
 

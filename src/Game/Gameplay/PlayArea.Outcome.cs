@@ -12,6 +12,9 @@ namespace Rodaviv.Game.Gameplay;
 
 public sealed partial class PlayArea
 {
+    /// <summary>How fast the win camera swings round to the truck's front (its follow rate), and the calmer rate of reduced motion.</summary>
+    public const float WinSwing = 0.5f, CalmWinSwing = 0.16f;
+
     /// <summary>A crash: an automatic respawn while respawns are left, else the end of the run.</summary>
     public void GameCrashed()
     {
@@ -58,7 +61,8 @@ public sealed partial class PlayArea
             camera.distance = 5f;
             camera.cameraMode = VehicleCamera.CameraMode.TPS;
             camera.ResetCamera();
-            camera.smooth = 0.5f;
+            // Reduced motion turns the camera round to the truck's front at a third of the pace.
+            camera.smooth = PlayerSettings.Current.ReducedMotion ? CalmWinSwing : WinSwing;
             camera.Angle = camera.yAngle + 180f;
         }
 

@@ -22,12 +22,18 @@ public sealed class Color_Points : Behaviour
     protected override void Start()
     {
         if (mat is not null) clr32 = mat.Tint;
+        _calm = Core.PlayerSettings.CurrentOrNull?.ReducedMotion ?? false;
     }
+
+    /// <summary>How much slower the pulse runs when the player asked for reduced motion.</summary>
+    public const float CalmSlowdown = 4f;
+
+    private bool _calm;
 
     protected override void FixedUpdate()
     {
         if (mat is null) return;
-        clr = Mathf.PingPong(Time.GameTime, 1f);
+        clr = Mathf.PingPong(_calm ? Time.GameTime / CalmSlowdown : Time.GameTime, 1f);
         clr32 = clr32 with { G = clr };
         mat.Tint = clr32;
     }

@@ -153,12 +153,14 @@ public sealed class RecoverTests
     }
 
     [Theory]
-    [InlineData(true)]
-    [InlineData(false)]
-    public void A_hard_landing_thuds_and_shakes_the_camera_unless_shake_is_off(bool shake)
+    [InlineData(true, false)]
+    [InlineData(false, false)]
+    [InlineData(true, true)]
+    public void A_hard_landing_thuds_and_shakes_the_camera_unless_shake_is_off_or_motion_reduced(bool shake, bool reduced)
     {
         using var h = Run();
         Rodaviv.Game.Core.PlayerSettings.Current.SetCameraShake(shake);
+        Rodaviv.Game.Core.PlayerSettings.Current.SetReducedMotion(reduced);
         var play = PlayArea.instance!;
         var landing = play.Car!.GetComponent<TruckLanding>()!;
         var cam = Rodaviv.Game.Cameras.VehicleCamera.instance!;
@@ -180,7 +182,7 @@ public sealed class RecoverTests
         Assert.True(landed, "no landing");
         Assert.InRange(strength, 0.5f, 1f);
         Assert.True(play.truckController!.LandSound!.IsPlaying || play.truckController.LandSound.Clip is null);
-        if (shake) Assert.True(peak > 0.3f, $"shake {peak}");
+        if (shake && !reduced) Assert.True(peak > 0.3f, $"shake {peak}");
         else Assert.Equal(0f, peak);
     }
 
