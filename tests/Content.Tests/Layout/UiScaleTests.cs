@@ -81,6 +81,21 @@ public sealed class UiScaleTests
             h.RunSeconds(0.6f);
             judge("pause");
         },
+        ["win"] = (h, judge) =>
+        {
+            var play = ReplayFixture.StartLevel(h, 1);
+            Rodaviv.Game.Gameplay.Autopilot.Engage(play.truckController!);
+            Assert.True(h.RunUntil(() => play.Parent is not null && play.Congratulations!.GetComponent<Canvas>()!.enabled, 150f), "no win");
+            h.RunSeconds(2f);
+            judge("win");
+        },
+        ["editor"] = (h, judge) =>
+        {
+            Rodaviv.Game.Editor.EditorSession.Of(h.Host).Open(Rodaviv.Content.Tests.Editor.EditorTrackFileTests.StuntTrack(), null);
+            h.Boot(Rodaviv.Content.Editor.EditorScene.Name, 3);
+            h.Step(30);
+            judge("editor");
+        },
         ["loading"] = (h, judge) =>
         {
             h.Boot("Loading", 0);
