@@ -98,6 +98,36 @@ public class OptionsPanelTests
         Assert.True(Shown(h, pages[0]));
     }
 
+    public static TheoryData<string> LanguageCodes()
+    {
+        var data = new TheoryData<string>();
+        foreach (var lang in Rodaviv.Engine.Localization.Languages.All) data.Add(lang.Code);
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(LanguageCodes))]
+    public void Every_page_reads_whole_in_every_language_at_800_by_600(string code)
+    {
+        Rodaviv.Game.Strings.GameTexts.Register();
+        using var language = Rodaviv.Engine.Localization.Texts.Use(Rodaviv.Engine.Localization.Languages.Find(code)!);
+        using var h = OpenOptions(width: 800, height: 600);
+        var misfits = new List<string>();
+        for (int page = 0; page < 3; page++)
+        {
+            var found = TextFit.TextBoxes.Judge(h.Host, "more settings " + (page + 1), code, 800, 600, out int measured);
+            Assert.True(measured > 10, $"{measured} texts judged on page {page + 1}");
+            foreach (var m in found)
+                if (m.Screen.StartsWith("more settings", StringComparison.Ordinal) && IsOptions(h, m.Element)) misfits.Add(m.ToString());
+            h.PressKey(KeyCode.PageDown);
+            h.Step();
+        }
+        Assert.True(misfits.Count == 0, string.Join("\n", misfits));
+    }
+
+    private static bool IsOptions(HeadlessHost h, string element) =>
+        h.FindAny(element)?.GetComponentInParent<Canvas>()?.gameObject.Name == "OptionsPanel";
+
     [Fact]
     public void The_toggles_and_steppers_store_their_values_and_show_them()
     {
