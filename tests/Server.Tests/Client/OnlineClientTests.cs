@@ -6,6 +6,8 @@ using Rodaviv.Engine;
 using Rodaviv.Engine.Testing;
 using Rodaviv.Engine.Web;
 using Rodaviv.Game.Online;
+using Rodaviv.Game.Replay;
+using Rodaviv.Server.Verification.Tests;
 
 namespace Rodaviv.Server.Tests.Client;
 
@@ -117,6 +119,62 @@ public sealed class OnlineClientTests
         Assert.Equal("", OnlineIdentity.Load(dir).Token);
         Assert.DoesNotContain(log, l => l.Contains(identity.Token, StringComparison.Ordinal));
         Assert.DoesNotContain(identity.Token, server.Logs.All);
+    }
+
+    [Fact]
+    public async Task Two_players_race_level_one_with_the_real_verifier_and_the_slower_gets_the_faster_ones_ghost()
+    {
+        // Recorded first: the recorder builds hosts of its own.
+        byte[] first = PlayerRuns.LevelOne, second = PlayerRuns.LevelOneSteady;
+        var a = PlayerRuns.Decode(first);
+        var b = PlayerRuns.Decode(second);
+        byte[] tampered = Recordings.Encode(b.Info, a.Frames, a.Steps, b.Poses, b.Checkpoints);
+
+        await using var server = await TestServer.StartAsync(Backend.Sqlite, new Dictionary<string, string?>
+        {
+            ["Server:WorkerCommand"] = "",
+            ["Server:WorkerWallSeconds"] = "240",
+        });
+        string dirA = Folder(), dirB = Folder();
+        using var h = Host(dirA);
+        var ann = new OnlineClient(dirA, server.Address.ToString());
+        var ben = new OnlineClient(dirB, server.Address.ToString());
+        ann.TurnOn();
+        ben.TurnOn();
+        var joins = new[] { ann.Join("Ann"), ben.Join("Ben") };
+        Pump(h, () => joins.All(j => j.IsDone));
+
+        RunCheck Drive(OnlineClient who, byte[] recording)
+        {
+            var submit = who.SubmitRun(1, 0, recording);
+            Pump(h, () => submit.IsDone);
+            Assert.True(submit.Ok, submit.Error);
+            while (true)
+            {
+                var check = who.CheckRun(submit.Value!.RunId);
+                Pump(h, () => check.IsDone);
+                if (check.Value!.Status != "queued") return check.Value;
+                Thread.Sleep(100);
+            }
+        }
+        var annRun = Drive(ann, first);
+        var benRun = Drive(ben, second);
+        var cheat = Drive(ben, tampered);
+        Assert.True(annRun.IsAccepted && benRun.IsAccepted);
+        Assert.True(cheat.IsRefused);
+        Assert.Equal("desynced", cheat.Code);
+
+        var board = ben.LevelBoard(1, 0);
+        Pump(h, () => board.IsDone);
+        var lines = board.Value!.Lines;
+        Assert.Equal(2, lines.Count);
+        Assert.Equal(new[] { annRun.TimeMs!.Value, benRun.TimeMs!.Value }.Order(), lines.Select(l => l.TimeMs));
+        var faster = lines[0];
+        var slower = faster.Name == "Ann" ? ben : ann;
+        var ghost = slower.Recording(faster.RunId);
+        Pump(h, () => ghost.IsDone);
+        Assert.Equal(faster.Name == "Ann" ? first : second, ghost.Value);
+        Assert.True(RunRecording.Decode(ghost.Value!, out string error) is not null, error);
     }
 
     [Fact]
