@@ -17,7 +17,7 @@ public static class EditorTracks
         return TrackTracer.Trace(TrackReader.Read(file, text, TrackFileKind.Map));
     }
 
-    /// <summary>The layout of a document, or null with the reason (in the editor's capitals: it is the track on screen, so its file goes unnamed).</summary>
+    /// <summary>The layout of a document, or null with the reason in the player's language (it is the track on screen, so its file goes unnamed).</summary>
     public static TrackLayout? TryTrace(TrackDocument doc, out string error)
     {
         error = "";
@@ -27,7 +27,7 @@ public static class EditorTracks
         }
         catch (TrackFormatException e)
         {
-            error = e.Reason.ToUpperInvariant();
+            error = TrackFaultText.Shown(e);
             return null;
         }
     }
