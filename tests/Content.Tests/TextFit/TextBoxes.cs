@@ -88,6 +88,11 @@ public static class TextBoxes
         var font = FontMetrics.Ui;
         float px = MathF.Max(1f, t.FontSize * scale);
         string s = t.text;
+        for (int i = 0; i < s.Length; i++)
+        {
+            int cp = char.IsHighSurrogate(s[i]) && i + 1 < s.Length ? char.ConvertToUtf32(s[i], s[++i]) : s[i];
+            if (cp != '\n' && !FontCharacters.Contains(cp)) return $"U+{cp:X4} is not among the UI font's characters (it draws as nothing)";
+        }
         if (t.BestFit)
         {
             int lines = 1;

@@ -17,6 +17,8 @@ public sealed class TextBoxesTests
     [InlineData("A SAVE POINT ACROSS THE ROAD: A CRASH AFTER IT RESPAWNS HERE.", 12f, 183f, 83f, false, true)]
     [InlineData("A SAVE POINT ACROSS THE ROAD: A CRASH AFTER IT RESPAWNS HERE.", 12f, 183f, 20f, false, false)]
     [InlineData("GESCHWINDIGKEITSBEGRENZUNG", 30f, 150f, 200f, false, false)]
+    // A character the UI font is not built with draws as nothing.
+    [InlineData("CHECK \u2705", 30f, 400f, 100f, true, false)]
     public void Judges_a_text_in_its_box(string s, float size, float width, float height, bool bestFit, bool fits)
     {
         var t = new Text { text = s, FontSize = size, BestFit = bestFit };
