@@ -151,6 +151,35 @@ public sealed class TextFitTests
             h.Boot(EditorDriveScene.Name);
             h.RunSeconds(2f);
             judge("editordrive");
+            // What the drive's lines and its result card can say, with a long track name and piece in them.
+            var d = EngineObject.FindObjectOfType<EditorDriveDirector>()!;
+            string target = ValidationResult.TargetText(125), piece = PieceCatalog.Of("checkpoint")!.Label;
+            var lines = new (Rodaviv.Engine.UI.Text? Where, string Text)[]
+            {
+                (d.ModeText, Texts.Format("editor.drive.validating", "MOUNTAIN MADNESS")),
+                (d.ModeText, Texts.Format("editor.drive.test_drive", "MOUNTAIN MADNESS")),
+                (d.ModeText, Texts.Get("editor.drive.failed")),
+                (d.ModeText, Texts.Get("editor.drive.validated")),
+                (d.InfoText, target + "   " + Texts.Get("editor.drive.race_par")),
+                (d.InfoText, target + "   " + Texts.Get("editor.drive.race_best")),
+                (d.InfoText, Texts.Get("editor.drive.one_respawn_left")),
+                (d.InfoText, Texts.Get("editor.drive.last_respawn")),
+                (d.InfoText, Texts.Format("editor.drive.finished_in", "01:23")),
+                (d.InfoText, ValidationResult.Finished(98.7f).Message),
+                (d.InfoText, ValidationResult.Failed(23, piece, ValidationResult.Stalled).Message),
+                (d.InfoText, ValidationResult.Failed(23, piece, ValidationResult.HitHazard).Message),
+                (d.InfoText, ValidationResult.Failed(23, piece, ValidationResult.FellOff).Message),
+                (d.ResultTitle, Texts.Get("editor.drive.new_best")),
+                (d.ResultTitle, Texts.Get("editor.drive.run_over")),
+                (d.ResultTime, Texts.Format("editor.drive.time", "01:23", target)),
+                (d.ResultTime, Texts.Get("editor.drive.wrecked")),
+                (d.ResultBest, Texts.Format("editor.drive.best", "01:23")),
+            };
+            foreach (var (where, text) in lines)
+            {
+                where!.text = text;
+                judge("editordrive: lines");
+            }
         },
         ["editordrive: validation"] = (h, judge) =>
         {
