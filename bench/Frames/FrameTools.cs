@@ -27,17 +27,20 @@ namespace Rodaviv.Bench.Frames;
 /// program would (at a scale below 1 into a target that many pixels, enlarged into the window); "alloc-frame" counts the managed bytes allocated per frame while driving, from the first
 /// frame of the play scene on, headless; "build-frame" times, headless, the frames from the loading screen to the
 /// play scene's second frame, three times in one process (the first is the cold one), and names the longest.
+/// A last argument "edge" builds the level with the high-contrast road edge on.
 /// </summary>
 public static class FrameTools
 {
     public const int Width = 1280, Height = 720;
     private const int Level = 1;
     private const int WarmupFrames = 120;
+    private static bool s_edge;
 
     /// <summary>Runs the tool named by <paramref name="args"/>[0]; returns the exit code, or null when the name is not one of these tools.</summary>
     public static int? Run(string[] args)
     {
         if (args.Length == 0) return null;
+        s_edge = args[^1] == "edge";
         int frames = args.Length > 1 && int.TryParse(args[1], NumberStyles.Integer, CultureInfo.InvariantCulture, out int f) && f > 0 ? f : 600;
         return args[0] switch
         {
@@ -70,6 +73,7 @@ public static class FrameTools
         host.MakeCurrent();
         FirstRun.Apply(host.Prefs);
         host.Prefs.SetInt(PrefKeys.Mode, 0);
+        if (s_edge) host.Prefs.SetInt(PrefKeys.HighContrastEdge, 1);
         host.Prefs.SetInt(PrefKeys.Level, Level);
         LevelCatalogue.SetLevel(host.Prefs);
         LevelCatalogue.SetTargetTime(host.Prefs);

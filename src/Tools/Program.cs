@@ -38,5 +38,6 @@ public static class Program
         ShowcaseScene.Register(host);
         UiGalleryScene.Register(host);
         PropsGalleryScene.Register(host);
+        SignalsGalleryScene.Register(host);
     }
 }
