@@ -35,14 +35,17 @@ public sealed class HttpWebClient : IWebClient, IDisposable
 
     public Task<byte[]> GetBytesAsync(Uri uri, CancellationToken cancel) => GetBytesAsync(uri, MaxBytes, cancel);
 
-    public async Task<byte[]> GetBytesAsync(Uri uri, long maxBytes, CancellationToken cancel)
+    public Task<byte[]> GetBytesAsync(Uri uri, long maxBytes, CancellationToken cancel) =>
+        WithDeadlineAsync(token => FetchAsync(uri, Math.Min(maxBytes, MaxBytes), token), cancel);
+
+    /// <summary>The work under the one deadline of <see cref="Timeout"/>; past it, a <see cref="TimeoutException"/>.</summary>
+    private async Task<T> WithDeadlineAsync<T>(Func<CancellationToken, Task<T>> work, CancellationToken cancel)
     {
-        long cap = Math.Min(maxBytes, MaxBytes);
         using var deadline = CancellationTokenSource.CreateLinkedTokenSource(cancel);
         deadline.CancelAfter(Timeout);
         try
         {
-            return await FetchAsync(uri, cap, deadline.Token).ConfigureAwait(false);
+            return await work(deadline.Token).ConfigureAwait(false);
         }
         catch (OperationCanceledException) when (!cancel.IsCancellationRequested)
         {
@@ -67,20 +70,8 @@ public sealed class HttpWebClient : IWebClient, IDisposable
         }
     }
 
-    public async Task<WebAnswer> SendAsync(WebMessage message, long maxBytes, CancellationToken cancel)
-    {
-        long cap = Math.Min(maxBytes, MaxBytes);
-        using var deadline = CancellationTokenSource.CreateLinkedTokenSource(cancel);
-        deadline.CancelAfter(Timeout);
-        try
-        {
-            return await SendHopsAsync(message, cap, deadline.Token).ConfigureAwait(false);
-        }
-        catch (OperationCanceledException) when (!cancel.IsCancellationRequested)
-        {
-            throw new TimeoutException($"no complete answer within {Timeout.TotalSeconds:0.#} s");
-        }
-    }
+    public Task<WebAnswer> SendAsync(WebMessage message, long maxBytes, CancellationToken cancel) =>
+        WithDeadlineAsync(token => SendHopsAsync(message, Math.Min(maxBytes, MaxBytes), token), cancel);
 
     /// <summary>
     /// The request and its redirects under the same rules as a fetch. 307 and 308 repeat the method and body;
