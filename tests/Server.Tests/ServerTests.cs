@@ -58,11 +58,22 @@ public abstract class ServerTests
         Assert.StartsWith("ACCEPT:61234:", Encoding.UTF8.GetString(ghost));
         Assert.Empty((await server.BoardAsync("/api/leaderboards/levels/1/trucks/0")).GetProperty("entries").EnumerateArray());
 
-        // A slower run later leaves the player's best as it was.
-        await server.WaitRunAsync(await server.SubmitAsync(fast, $"ACCEPT:99000:{Nonce()}", level: 1, truck: 2));
+        // A slower run later leaves the player's best as it was; it is kept as a row, not as a ghost.
+        string slower = await server.SubmitAsync(fast, $"ACCEPT:99000:{Nonce()}", level: 1, truck: 2);
+        await server.WaitRunAsync(slower);
         var after = await server.BoardAsync("/api/leaderboards/levels/1/trucks/2", fast);
         Assert.Equal(61234, after.GetProperty("me").GetProperty("timeMs").GetInt64());
         Assert.Equal(2, after.GetProperty("entries").GetArrayLength());
+        Assert.Equal(HttpStatusCode.NotFound, (await server.SendAsync(HttpMethod.Get, $"/api/runs/{slower}/recording", null)).StatusCode);
+
+        // A faster one takes the place, and the bettered run's bytes go; its row still answers.
+        string faster = await server.SubmitAsync(slow, $"ACCEPT:60000:{Nonce()}", level: 1, truck: 2);
+        await server.WaitRunAsync(faster);
+        var now = await server.BoardAsync("/api/leaderboards/levels/1/trucks/2", slow);
+        Assert.Equal(1, now.GetProperty("me").GetProperty("rank").GetInt64());
+        Assert.Equal(HttpStatusCode.NotFound, (await server.SendAsync(HttpMethod.Get, $"/api/runs/{slowRun}/recording", null)).StatusCode);
+        Assert.Equal(70500, (await server.WaitRunAsync(slowRun)).GetProperty("timeMs").GetInt64());
+        Assert.Equal(HttpStatusCode.OK, (await server.SendAsync(HttpMethod.Get, $"/api/runs/{faster}/recording", null)).StatusCode);
     }
 
     [SkippableFact]

@@ -27,7 +27,7 @@ public interface IServerStore : IDisposable
     Task<string> AddRunAsync(string newId, RunSubmission run, long nowMs, CancellationToken cancel);
     Task<RunRecord?> FindRunAsync(string runId, CancellationToken cancel);
 
-    /// <summary>The bytes of an accepted run; null for a run unknown, queued or refused.</summary>
+    /// <summary>The bytes of an accepted run; null for a run unknown, queued, refused, or bettered by the same player on its board.</summary>
     Task<byte[]?> AcceptedRecordingAsync(string runId, CancellationToken cancel);
 
     Task<IReadOnlyList<BoardEntry>> TopAsync(string board, int count, CancellationToken cancel);
@@ -56,7 +56,10 @@ public interface IServerStore : IDisposable
 
     Task<RunJobInput?> RunJobInputAsync(string runId, CancellationToken cancel);
 
-    /// <summary>Records a run's verdict, its board's best time when it is the player's best, and ends the job.</summary>
+    /// <summary>
+    /// Records a run's verdict, its board's best time when it is the player's best (dropping the bytes of the
+    /// player's runs it betters there), and ends the job.
+    /// </summary>
     Task FinishRunAsync(JobRecord job, Verdict verdict, long nowMs, CancellationToken cancel);
 
     /// <summary>Records a track's proof (listed from now on) or its refusal, and ends the job.</summary>

@@ -164,7 +164,7 @@ public abstract class SqlServerStore : IServerStore
         await using (c)
         {
             using var cmd = Command(c, null, "SELECT recording FROM runs WHERE id = @id AND status = @s", ("id", runId), ("s", Accepted));
-            return await cmd.ExecuteScalarAsync(cancel) as byte[];
+            return await cmd.ExecuteScalarAsync(cancel) is byte[] { Length: > 0 } bytes ? bytes : null;
         }
     }
 
@@ -359,6 +359,12 @@ public abstract class SqlServerStore : IServerStore
                             """, cancel, ("b", board), ("p", player), ("t", time), ("r", job.SubjectId), ("now", nowMs));
                         if (first && track is not null)
                             await ExecAsync(c, tx, "UPDATE tracks SET drives = drives + 1 WHERE id = @t", cancel, ("t", track));
+                        // Only the player's best run on a board is ever raced as a ghost: the bytes of the others go
+                        // (their rows and hashes stay, so the same file sent again still counts once).
+                        await ExecAsync(c, tx, """
+                            UPDATE runs SET recording = @none WHERE board = @b AND player_id = @p AND status = @s
+                                AND id <> (SELECT run_id FROM best WHERE board = @b AND player_id = @p)
+                            """, cancel, ("none", Array.Empty<byte>()), ("b", board), ("p", player), ("s", Accepted));
                     }
                 }
                 await ExecAsync(c, tx, "DELETE FROM jobs WHERE id = @id", cancel, ("id", job.Id));
