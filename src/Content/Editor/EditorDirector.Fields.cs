@@ -19,6 +19,8 @@ public sealed partial class EditorDirector
     private string _typingField = "";
     private string _buffer = "";
     private bool _typingName;
+    // The frame typing began: the Return that pressed the field's button (by the focus) does not also end it.
+    private long _typingFrom = -1;
 
     private void RefreshInspector()
     {
@@ -136,6 +138,7 @@ public sealed partial class EditorDirector
         _typingField = field;
         _buffer = "";
         _shownSelection = -1;
+        _typingFrom = Time.FrameCount;
     }
 
     /// <summary>Starts typing the track's name.</summary>
@@ -144,6 +147,7 @@ public sealed partial class EditorDirector
         EndTyping(commit: true);
         _typingName = true;
         _buffer = "";
+        _typingFrom = Time.FrameCount;
         if (NameText is not null) NameText.text = "_";
     }
 
@@ -171,7 +175,7 @@ public sealed partial class EditorDirector
             if (_buffer.Length > 9) _buffer = _buffer[..9];
         }
         if (Input.GetKeyDown(KeyCode.Backspace) && _buffer.Length > 0) { _buffer = _buffer[..^1]; changed = true; }
-        if (Input.GetKeyDown(KeyCode.Return)) { EndTyping(commit: true); return true; }
+        if (Input.GetKeyDown(KeyCode.Return) && Time.FrameCount != _typingFrom) { EndTyping(commit: true); return true; }
         if (Input.GetKeyDown(KeyCode.Escape)) { EndTyping(commit: false); return true; }
         if (changed)
         {

@@ -29,6 +29,8 @@ public sealed partial class EditorDirector : Behaviour
     public readonly Text?[] ListTexts = new Text?[ListRows];
     public readonly List<ParamRow> Rows = new();
     public GameObject? MyTracksPanel;
+    /// <summary>The editor's own canvas (bar, lists, palette), whose focus rests while a value or the name is typed.</summary>
+    public Canvas? MainCanvas;
 
     private readonly EditorPreview _preview = new();
     private GameObject? _ground, _highlight;
@@ -64,6 +66,8 @@ public sealed partial class EditorDirector : Behaviour
         if (_shownSelection != Session.Selected) ShowSelection();
         bool typing = UpdateTyping();
         if (View is not null) View.KeysBlocked = typing || Typing;
+        // Return ends typing: it must not also press the button the focus is on.
+        if (MainCanvas is not null) MainCanvas.KeyboardNavigation = !Typing;
         if (typing) return;
         if (MyTracksPanel is not null && !MyTracksPanel.GetComponent<Canvas>()!.enabled) PickOnTrack();
         if (MyTracksPanel is not null && MyTracksPanel.GetComponent<Canvas>()!.enabled) return;

@@ -104,7 +104,8 @@ public static class EditorDriveScene
         d.InfoText = Ui.Label(hud, "DriveInfo", session.Mode == DriveMode.Play ? ValidationResult.TargetText(session.PlayTarget) : "", Anchor.Top, new Vector2(0f, 110f), new Vector2(1500f, 56f), 38f, Theme.Gold);
         d.InfoText.OutlineColor = Color.FromHex("#0B1020");
         Ui.Label(hud, "DriveHelp", Texts.Get(session.Mode == DriveMode.Validate ? "editor.drive.help_validate" : "editor.drive.help"), Anchor.Bottom, new Vector2(0f, -20f), new Vector2(1200f, 44f), 30f, Theme.TextDim);
-        Ui.Button(hud, "DriveBack", Texts.Get("editor.drive.back"), Anchor.TopRight, new Vector2(-40f, 30f), new Vector2(220f, 90f), d.Back, Theme.Chip, "chevron-left", 36f);
+        // B on the pad leaves as Escape does (the driving screen has no focus to move to the button).
+        Ui.Button(hud, "DriveBack", Texts.Get("editor.drive.back"), Anchor.TopRight, new Vector2(-40f, 30f), new Vector2(220f, 90f), d.Back, Theme.Chip, "chevron-left", 36f).PadShortcut = GamepadButton.East;
         if (session.Mode == DriveMode.Validate)
         {
             var bar = Ui.Card(hud, "ValidationBar", Anchor.Top, new Vector2(0f, 180f), new Vector2(900f, 40f), Theme.Chip, Theme.Chip, 20f);

@@ -28,6 +28,10 @@ public static partial class EditorLayout
         MyTracks(d);
         // The bar and the palette run across the whole reference width: a 4:3 window must scale by its width.
         canvas.GetComponent<Canvas>()!.FitWidth = true;
+        // Keyboard and pad reach every button: Tab and Shift+Tab or the d-pad, since the arrows turn the view.
+        d.MainCanvas = canvas.GetComponent<Canvas>();
+        d.MainCanvas!.KeyboardNavigation = true;
+        d.MainCanvas.ArrowKeysMoveFocus = false;
         d.MyTracksPanel!.GetComponent<Canvas>()!.FitWidth = true;
     }
 
@@ -64,7 +68,6 @@ public static partial class EditorLayout
         {
             int row = r;
             var b = Ui.Button(card, "EditorPiece" + r.ToString(CultureInfo.InvariantCulture), "", Anchor.Top, new Vector2(0f, 56f + r * 48f), new Vector2(330f, 44f), () => d.SelectRow(row), Theme.Chip, fontSize: 24f);
-            b.Focusable = false;
             var label = b.transform.Find("Label")!.GetComponent<Text>()!;
             label.Alignment = TextAnchor.MiddleLeft;
             d.ListButtons[r] = b;
@@ -131,8 +134,7 @@ public static partial class EditorLayout
         {
             string type = all[i].Type;
             var color = all[i].Road ? Theme.Primary : Theme.Accent;
-            var b = Ui.Button(card, "Palette_" + type, all[i].Label, Anchor.Left, new Vector2(12f + i * (w + gap), 0f), new Vector2(w, 80f), () => d.AddPiece(type), color, fontSize: 22f);
-            b.Focusable = false;
+            Ui.Button(card, "Palette_" + type, all[i].Label, Anchor.Left, new Vector2(12f + i * (w + gap), 0f), new Vector2(w, 80f), () => d.AddPiece(type), color, fontSize: 22f);
         }
     }
 }

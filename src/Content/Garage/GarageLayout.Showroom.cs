@@ -54,10 +54,13 @@ public static partial class GarageLayout
         left.Shortcut = KeyCode.LeftArrow;
         left.AltShortcut = KeyCode.Q;
         left.Focusable = false;
+        // The focus never rests on the arrows: on the pad the shoulders browse, as on the level map.
+        left.PadShortcut = GamepadButton.LeftShoulder;
         var right = Ui.RoundButton(root, "CarRightButton", "chevron-right", Anchor.Center, new Vector2(330f, 40f), 120f, splash.CarRightClick, Theme.Chip);
         right.Shortcut = KeyCode.RightArrow;
         right.AltShortcut = KeyCode.E;
         right.Focusable = false;
+        right.PadShortcut = GamepadButton.RightShoulder;
 
         // Price, buy and select.
         var deal = Ui.Card(root, "DealCard", Anchor.BottomRight, new Vector2(-50f, -150f), new Vector2(560f, 300f));

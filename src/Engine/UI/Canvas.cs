@@ -22,6 +22,12 @@ public sealed class Canvas : Behaviour
     /// <summary>Whether the keyboard and gamepad focus moves between this canvas's buttons (menus and panels; not a driving HUD).</summary>
     public bool KeyboardNavigation { get; set; }
 
+    /// <summary>
+    /// Whether the arrow keys move that focus; off where they do something else (turn a view), leaving Tab and
+    /// Shift+Tab, the d-pad and the stick. Tab moves it on every navigable canvas.
+    /// </summary>
+    public bool ArrowKeysMoveFocus { get; set; } = true;
+
     public Vector2 ReferenceResolution { get; set; } = new(1920f, 1080f);
 
     /// <summary>

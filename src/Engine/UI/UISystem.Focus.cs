@@ -17,6 +17,8 @@ public sealed partial class UISystem
     // Frames left in which the focus goes back to the panel's main button: a shortcut of a button the focus
     // never rests on (a browsing arrow) changes what is shown, and the main button may only appear a frame later.
     private int _refocusFrames;
+    // The pad's A came with no focus shown: it presses the panel's main button, as Return does.
+    private bool _padSubmitsMain;
 
     /// <summary>The button the keyboard and gamepad act on, or null.</summary>
     public Button? Focused => _focused;
@@ -41,8 +43,13 @@ public sealed partial class UISystem
         if (!submit) return;
         if (!FocusVisible || !IsCandidate(_focused))
         {
-            // The pad's A with nothing focused brings the focus up; the keys keep their shortcuts.
-            if (input.GetButtonDown(GamepadButton.South)) ShowFocus(true);
+            // The pad's A with nothing focused brings the focus up (and presses a main button, as Return does);
+            // the keys keep their shortcuts.
+            if (input.GetButtonDown(GamepadButton.South))
+            {
+                ShowFocus(true);
+                _padSubmitsMain = true;
+            }
             return;
         }
         _shortcutUsed[(int)KeyCode.Return] = true;
@@ -56,10 +63,15 @@ public sealed partial class UISystem
     private void SubmitMain()
     {
         var input = _host.Input;
-        if (!input.GetKeyDown(KeyCode.Return) || _shortcutUsed[(int)KeyCode.Return]) return;
+        bool pad = _padSubmitsMain && !_padShortcutUsed[(int)GamepadButton.South];
+        _padSubmitsMain = false;
+        bool key = input.GetKeyDown(KeyCode.Return) && !_shortcutUsed[(int)KeyCode.Return];
+        if (!key && !pad) return;
         var main = DefaultFocus();
-        if (main is null || !main.PreferredFocus) return;
-        _shortcutUsed[(int)KeyCode.Return] = true;
+        // The pad's A also presses the button Return is the shortcut of (for the keys, the shortcut did that).
+        if (main is null || !main.PreferredFocus && !(pad && (main.Shortcut == KeyCode.Return || main.AltShortcut == KeyCode.Return))) return;
+        if (key) _shortcutUsed[(int)KeyCode.Return] = true;
+        else _padShortcutUsed[(int)GamepadButton.South] = true;
         SetFocus(main);
         main.Click();
     }
@@ -79,15 +91,23 @@ public sealed partial class UISystem
             _refocusFrames--;
             if (DefaultFocus() is { } main) SetFocus(main);
         }
+        bool arrows = ArrowsMoveFocus(input);
         var dir = Vector2.Zero;
-        if (NavPressed(input, KeyCode.LeftArrow, GamepadButton.DPadLeft)) dir = new Vector2(-1f, 0f);
-        else if (NavPressed(input, KeyCode.RightArrow, GamepadButton.DPadRight)) dir = new Vector2(1f, 0f);
-        else if (NavPressed(input, KeyCode.UpArrow, GamepadButton.DPadUp)) dir = new Vector2(0f, -1f);
-        else if (NavPressed(input, KeyCode.DownArrow, GamepadButton.DPadDown)) dir = new Vector2(0f, 1f);
+        if (NavPressed(input, arrows, KeyCode.LeftArrow, GamepadButton.DPadLeft)) dir = new Vector2(-1f, 0f);
+        else if (NavPressed(input, arrows, KeyCode.RightArrow, GamepadButton.DPadRight)) dir = new Vector2(1f, 0f);
+        else if (NavPressed(input, arrows, KeyCode.UpArrow, GamepadButton.DPadUp)) dir = new Vector2(0f, -1f);
+        else if (NavPressed(input, arrows, KeyCode.DownArrow, GamepadButton.DPadDown)) dir = new Vector2(0f, 1f);
         else dir = StickDirection(input);
+        int tab = input.GetKeyDown(KeyCode.Tab) && !_shortcutUsed[(int)KeyCode.Tab]
+            ? input.GetKey(KeyCode.LeftShift) || input.GetKey(KeyCode.RightShift) ? -1 : 1 : 0;
 
-        if (FocusVisible && !IsCandidate(_focused)) SetFocus(DefaultFocus());
-        if (dir == Vector2.Zero) return;
+        if (FocusVisible && !IsCandidate(_focused))
+        {
+            // The focused button went away (BUY once bought): what replaces it may only show a frame later.
+            SetFocus(DefaultFocus());
+            _refocusFrames = 3;
+        }
+        if (dir == Vector2.Zero && tab == 0) return;
         if (!FocusVisible || !IsCandidate(_focused))
         {
             // The first move only shows where the focus is.
@@ -95,12 +115,49 @@ public sealed partial class UISystem
             if (!IsCandidate(_focused)) SetFocus(DefaultFocus());
             return;
         }
-        var next = Neighbour(_focused!, dir);
+        var next = tab != 0 ? InReadingOrder(_focused!, tab) : Neighbour(_focused!, dir);
         if (next is not null) SetFocus(next);
     }
 
-    private bool NavPressed(InputState input, KeyCode key, GamepadButton pad)
-        => input.GetKeyDown(key) && !_shortcutUsed[(int)key] || input.GetButtonDown(pad);
+    private bool NavPressed(InputState input, bool arrows, KeyCode key, GamepadButton pad)
+        => arrows && input.GetKeyDown(key) && !_shortcutUsed[(int)key] || input.GetButtonDown(pad);
+
+    /// <summary>Whether the arrow keys move the focus on the canvas it is on (or would go to).</summary>
+    private bool ArrowsMoveFocus(InputState input)
+    {
+        if (!input.GetKeyDown(KeyCode.LeftArrow) && !input.GetKeyDown(KeyCode.RightArrow) && !input.GetKeyDown(KeyCode.UpArrow) && !input.GetKeyDown(KeyCode.DownArrow))
+            return true;
+        var at = IsCandidate(_focused) ? _focused : DefaultFocus();
+        return at?.GetComponentInParent<Canvas>() is not { ArrowKeysMoveFocus: false };
+    }
+
+    /// <summary>The next (or previous) button in reading order, rows from the top and left to right in a row, round the end.</summary>
+    private Button? InReadingOrder(Button from, int step)
+    {
+        CollectCandidates();
+        if (_candidates.Count < 2) return null;
+        _candidates.Sort(ByHeight);
+        // Rows: a button whose middle is within half its height of the row's first one joins that row.
+        for (int first = 0; first < _candidates.Count;)
+        {
+            var top = _candidates[first].GetComponent<Graphic>()!.ScreenRect;
+            int end = first + 1;
+            while (end < _candidates.Count)
+            {
+                var r = _candidates[end].GetComponent<Graphic>()!.ScreenRect;
+                if (r.Center.Y - top.Center.Y >= MathF.Min(top.Height, r.Height) * 0.5f) break;
+                end++;
+            }
+            _candidates.Sort(first, end - first, ByLeft);
+            first = end;
+        }
+        int i = _candidates.IndexOf(from);
+        if (i < 0) return _candidates[0];
+        return _candidates[((i + step) % _candidates.Count + _candidates.Count) % _candidates.Count];
+    }
+
+    private static readonly Comparer<Button> ByHeight = Comparer<Button>.Create((a, b) => a.GetComponent<Graphic>()!.ScreenRect.Center.Y.CompareTo(b.GetComponent<Graphic>()!.ScreenRect.Center.Y));
+    private static readonly Comparer<Button> ByLeft = Comparer<Button>.Create((a, b) => a.GetComponent<Graphic>()!.ScreenRect.Center.X.CompareTo(b.GetComponent<Graphic>()!.ScreenRect.Center.X));
 
     /// <summary>The stick tipped past half way, once and then again every so often while held.</summary>
     private Vector2 StickDirection(InputState input)
@@ -173,10 +230,19 @@ public sealed partial class UISystem
         return best;
     }
 
-    /// <summary>The nearest button in a direction, favouring those in line with the current one.</summary>
+    /// <summary>
+    /// The nearest button in a direction, favouring those in line with the current one; when nothing lies beyond
+    /// the current button's edge, the nearest whose middle lies that way (a row of small buttons under a wide one
+    /// sits within its width, and would otherwise be reachable from no side).
+    /// </summary>
     private Button? Neighbour(Button from, Vector2 dir)
     {
         CollectCandidates();
+        return Neighbour(from, dir, beyondEdge: true) ?? Neighbour(from, dir, beyondEdge: false);
+    }
+
+    private Button? Neighbour(Button from, Vector2 dir, bool beyondEdge)
+    {
         var origin = from.GetComponent<Graphic>()!.ScreenRect;
         Button? best = null;
         float bestScore = float.MaxValue;
@@ -188,7 +254,7 @@ public sealed partial class UISystem
             var delta = r.Center - origin.Center;
             float along = Vector2.Dot(delta, dir);
             // Only what lies beyond the current button's edge on that side counts.
-            float edge = dir.X != 0f ? (origin.Width + r.Width) * 0.25f : (origin.Height + r.Height) * 0.25f;
+            float edge = !beyondEdge ? 0f : dir.X != 0f ? (origin.Width + r.Width) * 0.25f : (origin.Height + r.Height) * 0.25f;
             if (along <= edge) continue;
             float across = MathF.Abs(dir.X != 0f ? delta.Y : delta.X);
             float score = along + across * 2f;

@@ -57,6 +57,74 @@ public class FocusNavigationTests
         Assert.True(h.Host.UI.Focused!.IsFocused);
     }
 
+    [Theory]
+    [InlineData(KeyCode.LeftArrow, "RowLeft")]
+    [InlineData(KeyCode.RightArrow, "RowRight")]
+    public void ARowOfSmallButtonsUnderAWideOneIsReachedSideways(KeyCode key, string reached)
+    {
+        // As the pause panel: a wide button, two small ones under it within its width, a small one below them.
+        var h = new HeadlessHost(host => host.Scenes.Register("S", _ => { }));
+        using var _h = h;
+        h.Boot("S");
+        var clicks = new Dictionary<string, int>();
+        var canvas = new GameObject("Panel");
+        canvas.AddComponent<Canvas>().KeyboardNavigation = true;
+        canvas.AddComponent<RectTransform>().Stretch();
+        var wide = Add(canvas, "Wide", new Vector2(0f, -30f), clicks);
+        wide.GetComponent<RectTransform>()!.Set(new Vector2(0.5f, 0.5f), new Vector2(0f, -30f), new Vector2(520f, 130f));
+        wide.Shortcut = KeyCode.Return;
+        Add(canvas, "RowLeft", new Vector2(-160f, 140f), clicks).GetComponent<RectTransform>()!.Set(new Vector2(0.5f, 0.5f), new Vector2(-160f, 140f), new Vector2(290f, 110f));
+        Add(canvas, "RowRight", new Vector2(160f, 140f), clicks).GetComponent<RectTransform>()!.Set(new Vector2(0.5f, 0.5f), new Vector2(160f, 140f), new Vector2(290f, 110f));
+        Add(canvas, "Under", new Vector2(0f, 250f), clicks).GetComponent<RectTransform>()!.Set(new Vector2(0.5f, 0.5f), new Vector2(0f, 250f), new Vector2(400f, 80f));
+        h.Step();
+        h.PressKey(KeyCode.DownArrow);
+        Assert.Equal("Wide", FocusName(h));
+        h.PressKey(key);
+        Assert.Equal(reached, FocusName(h));
+        h.PressKey(KeyCode.DownArrow);
+        Assert.Equal("Under", FocusName(h));
+        h.PressKey(key);
+        Assert.Equal(reached, FocusName(h));
+    }
+
+    [Fact]
+    public void TabMovesTheFocusInReadingOrderRoundTheEndAndShiftTabBack()
+    {
+        var (h, _) = Menu();
+        using var _h = h;
+        h.PressKey(KeyCode.Tab); // shows it
+        Assert.Equal("Middle", FocusName(h));
+        h.PressKey(KeyCode.Tab);
+        Assert.Equal("Right", FocusName(h));
+        h.PressKey(KeyCode.Tab);
+        Assert.Equal("Below", FocusName(h));
+        h.PressKey(KeyCode.Tab);
+        Assert.Equal("Left", FocusName(h));
+        h.HoldKey(KeyCode.LeftShift, true);
+        h.PressKey(KeyCode.Tab);
+        h.HoldKey(KeyCode.LeftShift, false);
+        Assert.Equal("Below", FocusName(h));
+    }
+
+    [Fact]
+    public void OnACanvasWhoseArrowsDoSomethingElseOnlyTabAndThePadMoveTheFocus()
+    {
+        var (h, _) = Menu();
+        using var _h = h;
+        h.FindComponent<Canvas>()!.ArrowKeysMoveFocus = false;
+        h.PressKey(KeyCode.RightArrow);
+        Assert.Null(FocusName(h));
+        h.PressKey(KeyCode.Tab);
+        h.PressKey(KeyCode.RightArrow);
+        Assert.Equal("Middle", FocusName(h));
+        h.Input.SetGamepadConnected(true);
+        h.Input.SetGamepadButton(GamepadButton.DPadRight, true);
+        h.Step();
+        h.Input.SetGamepadButton(GamepadButton.DPadRight, false);
+        h.Step();
+        Assert.Equal("Right", FocusName(h));
+    }
+
     [Fact]
     public void ReturnPressesTheFocusedButtonInsteadOfTheShortcut()
     {
