@@ -98,8 +98,11 @@ public sealed partial class UISystem
         else if (NavPressed(input, arrows, KeyCode.UpArrow, GamepadButton.DPadUp)) dir = new Vector2(0f, -1f);
         else if (NavPressed(input, arrows, KeyCode.DownArrow, GamepadButton.DPadDown)) dir = new Vector2(0f, 1f);
         else dir = StickDirection(input);
+        // Tab and the shoulders walk every button in reading order, also those no arrow leads to (a row of small
+        // buttons under a wide one).
         int tab = input.GetKeyDown(KeyCode.Tab) && !_shortcutUsed[(int)KeyCode.Tab]
-            ? input.GetKey(KeyCode.LeftShift) || input.GetKey(KeyCode.RightShift) ? -1 : 1 : 0;
+            ? input.GetKey(KeyCode.LeftShift) || input.GetKey(KeyCode.RightShift) ? -1 : 1
+            : PadPressed(input, GamepadButton.RightShoulder) ? 1 : PadPressed(input, GamepadButton.LeftShoulder) ? -1 : 0;
 
         if (FocusVisible && !IsCandidate(_focused))
         {
@@ -118,6 +121,8 @@ public sealed partial class UISystem
         var next = tab != 0 ? InReadingOrder(_focused!, tab) : Neighbour(_focused!, dir);
         if (next is not null) SetFocus(next);
     }
+
+    private bool PadPressed(InputState input, GamepadButton b) => input.GetButtonDown(b) && !_padShortcutUsed[(int)b];
 
     private bool NavPressed(InputState input, bool arrows, KeyCode key, GamepadButton pad)
         => arrows && input.GetKeyDown(key) && !_shortcutUsed[(int)key] || input.GetButtonDown(pad);
@@ -230,19 +235,10 @@ public sealed partial class UISystem
         return best;
     }
 
-    /// <summary>
-    /// The nearest button in a direction, favouring those in line with the current one; when nothing lies beyond
-    /// the current button's edge, the nearest whose middle lies that way (a row of small buttons under a wide one
-    /// sits within its width, and would otherwise be reachable from no side).
-    /// </summary>
+    /// <summary>The nearest button in a direction, favouring those in line with the current one.</summary>
     private Button? Neighbour(Button from, Vector2 dir)
     {
         CollectCandidates();
-        return Neighbour(from, dir, beyondEdge: true) ?? Neighbour(from, dir, beyondEdge: false);
-    }
-
-    private Button? Neighbour(Button from, Vector2 dir, bool beyondEdge)
-    {
         var origin = from.GetComponent<Graphic>()!.ScreenRect;
         Button? best = null;
         float bestScore = float.MaxValue;
@@ -254,7 +250,7 @@ public sealed partial class UISystem
             var delta = r.Center - origin.Center;
             float along = Vector2.Dot(delta, dir);
             // Only what lies beyond the current button's edge on that side counts.
-            float edge = !beyondEdge ? 0f : dir.X != 0f ? (origin.Width + r.Width) * 0.25f : (origin.Height + r.Height) * 0.25f;
+            float edge = dir.X != 0f ? (origin.Width + r.Width) * 0.25f : (origin.Height + r.Height) * 0.25f;
             if (along <= edge) continue;
             float across = MathF.Abs(dir.X != 0f ? delta.Y : delta.X);
             float score = along + across * 2f;

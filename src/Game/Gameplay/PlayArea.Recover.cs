@@ -47,7 +47,8 @@ public sealed partial class PlayArea
 
     private void WatchTruck()
     {
-        bool pad = Replaying ? ReplayPadRecover : Input.GetButtonDown(GamepadButton.LeftShoulder);
+        // The pause panel covers the recover button, and its shoulder walks the panel's buttons there.
+        bool pad = Replaying ? ReplayPadRecover : Input.GetButtonDown(GamepadButton.LeftShoulder) && _run.Pause == RunPause.None;
         ReplayPadRecover = false;
         if (pad)
         {

@@ -57,12 +57,11 @@ public class FocusNavigationTests
         Assert.True(h.Host.UI.Focused!.IsFocused);
     }
 
-    [Theory]
-    [InlineData(KeyCode.LeftArrow, "RowLeft")]
-    [InlineData(KeyCode.RightArrow, "RowRight")]
-    public void ARowOfSmallButtonsUnderAWideOneIsReachedSideways(KeyCode key, string reached)
+    [Fact]
+    public void ARowOfSmallButtonsUnderAWideOneIsReachedByTabAndTheShoulders()
     {
-        // As the pause panel: a wide button, two small ones under it within its width, a small one below them.
+        // As the pause panel: a wide button, two small ones under it within its width, a small one below them;
+        // no arrow leads from the wide one or the lowest one to the row.
         var h = new HeadlessHost(host => host.Scenes.Register("S", _ => { }));
         using var _h = h;
         h.Boot("S");
@@ -70,21 +69,27 @@ public class FocusNavigationTests
         var canvas = new GameObject("Panel");
         canvas.AddComponent<Canvas>().KeyboardNavigation = true;
         canvas.AddComponent<RectTransform>().Stretch();
-        var wide = Add(canvas, "Wide", new Vector2(0f, -30f), clicks);
-        wide.GetComponent<RectTransform>()!.Set(new Vector2(0.5f, 0.5f), new Vector2(0f, -30f), new Vector2(520f, 130f));
-        wide.Shortcut = KeyCode.Return;
-        Add(canvas, "RowLeft", new Vector2(-160f, 140f), clicks).GetComponent<RectTransform>()!.Set(new Vector2(0.5f, 0.5f), new Vector2(-160f, 140f), new Vector2(290f, 110f));
-        Add(canvas, "RowRight", new Vector2(160f, 140f), clicks).GetComponent<RectTransform>()!.Set(new Vector2(0.5f, 0.5f), new Vector2(160f, 140f), new Vector2(290f, 110f));
-        Add(canvas, "Under", new Vector2(0f, 250f), clicks).GetComponent<RectTransform>()!.Set(new Vector2(0.5f, 0.5f), new Vector2(0f, 250f), new Vector2(400f, 80f));
+        void Put(string name, Vector2 pos, Vector2 size) => Add(canvas, name, pos, clicks).GetComponent<RectTransform>()!.Set(new Vector2(0.5f, 0.5f), pos, size);
+        Put("Wide", new Vector2(0f, -30f), new Vector2(520f, 130f));
+        Put("RowLeft", new Vector2(-160f, 140f), new Vector2(290f, 110f));
+        Put("RowRight", new Vector2(160f, 140f), new Vector2(290f, 110f));
+        Put("Under", new Vector2(0f, 250f), new Vector2(400f, 80f));
         h.Step();
-        h.PressKey(KeyCode.DownArrow);
+        h.PressKey(KeyCode.Tab);
         Assert.Equal("Wide", FocusName(h));
-        h.PressKey(key);
-        Assert.Equal(reached, FocusName(h));
-        h.PressKey(KeyCode.DownArrow);
-        Assert.Equal("Under", FocusName(h));
-        h.PressKey(key);
-        Assert.Equal(reached, FocusName(h));
+        h.PressKey(KeyCode.Tab);
+        Assert.Equal("RowLeft", FocusName(h));
+        h.PressKey(KeyCode.Tab);
+        Assert.Equal("RowRight", FocusName(h));
+        h.Input.SetGamepadConnected(true);
+        foreach (var (b, want) in new[] { (GamepadButton.RightShoulder, "Under"), (GamepadButton.RightShoulder, "Wide"), (GamepadButton.LeftShoulder, "Under") })
+        {
+            h.Input.SetGamepadButton(b, true);
+            h.Step();
+            h.Input.SetGamepadButton(b, false);
+            h.Step();
+            Assert.Equal(want, FocusName(h));
+        }
     }
 
     [Fact]
