@@ -32,6 +32,17 @@ public static class TextBoxes
         return found;
     }
 
+    /// <summary>The texts the live layout shows this frame that do not fit (the interface size and its limits applied).</summary>
+    public static List<Misfit> JudgeShown(GameHost host, string screen, string language)
+    {
+        var found = new List<Misfit>();
+        var list = host.UI.DrawList;
+        for (int i = 0; i < list.Count; i++)
+            if (list[i] is Text t && t.text.Length > 0 && Fault(t, t.ScreenRect, t.WorldScale) is { } why)
+                found.Add(new Misfit(screen, PathOf(t.transform), language, t.text, why));
+        return found;
+    }
+
     private static void Walk(Transform t, string screen, string language, int width, int height, List<Misfit> into)
     {
         var canvas = t.gameObject.GetComponent<Canvas>();

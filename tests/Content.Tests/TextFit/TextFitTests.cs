@@ -13,14 +13,15 @@ using Xunit;
 namespace Rodaviv.Content.Tests.TextFit;
 
 /// <summary>
-/// No text leaves its box: every screen and dialog of the game, in every language, at 800x600 and 1280x720, each
-/// text measured with the UI font's own advances in the box the layout gives it. A text shrunk below a readable
-/// size to fit, a word wider than its box or lines taller than it is a misfit, named by screen, object, language
-/// and text.
+/// No text leaves its box: every screen and dialog of the game, in every language, at 800x600 and 1280x720 (what
+/// shows on screen also at the largest interface size), each text measured with the UI font's own advances in the
+/// box the layout gives it. A text shrunk below a readable size to fit, a word wider than its box or lines taller
+/// than it is a misfit, named by screen, object, language and text.
 /// </summary>
 public sealed class TextFitTests
 {
     private static readonly (int W, int H)[] Windows = { (800, 600), (1280, 720) };
+    private const float LargestInterface = Rodaviv.Game.Core.PlayerSettings.MaxUiScale / 100f;
 
     /// <summary>
     /// Misfits known on screens whose texts are still being fitted: screen, object and language. Each owner takes
@@ -243,6 +244,14 @@ public sealed class TextFitTests
                     foreach (var m in found)
                         if (!misfits.Exists(x => x.Screen == m.Screen && x.Element == m.Element && x.Text == m.Text))
                             misfits.Add(m with { Why = m.Why + $" at {w}x{hh}" });
+                    // What shows on screen, again at the largest interface size (canvases grow as far as the window lets them).
+                    h.Host.UI.Scale = LargestInterface;
+                    h.Host.UI.Layout(w, hh);
+                    foreach (var m in TextBoxes.JudgeShown(h.Host, state, language))
+                        if (!misfits.Exists(x => x.Screen == m.Screen && x.Element == m.Element && x.Text == m.Text))
+                            misfits.Add(m with { Why = m.Why + $" at {w}x{hh}, interface {LargestInterface * 100f:0} %" });
+                    h.Host.UI.Scale = 1f;
+                    h.Host.UI.Layout(w, hh);
                 });
             }
 
