@@ -21,6 +21,8 @@ public static class ReplayNoticeView
         card.RaycastTarget = false;
         Ui.Icon(card.transform, "ReplayNoticeIcon", "info", Anchor.Left, new Vector2(60f, 0f), new Vector2(60f, 60f), Theme.Text);
         var text = Ui.Label(card.transform, "ReplayNoticeText", "", Anchor.Center, new Vector2(40f, 0f), new Vector2(1360f, 90f), 34f, Theme.Text);
+        // A long reason wraps onto a second line rather than shrinking out of reading size.
+        text.BestFit = false;
         var notice = go.AddComponent<ReplayNotice>();
         notice.canvas = go.GetComponent<Canvas>();
         notice.line = text;
