@@ -8,7 +8,8 @@ using Rodaviv.VehicleKit;
 namespace Rodaviv.Content.Garage;
 
 // The "more settings" dialog, opened from the settings dialog: pages chosen by the tabs under the title (or
-// Page Up / Page Down, the pad's shoulder buttons), each page two columns of rows, a caption on the left of a
+// Page Up / Page Down, the pad's shoulder buttons), the first with every setting the dialog has always had,
+// each page two columns of rows, a caption on the left of a
 // row and its control on the right; the "press a key" panel over it while a key is remapped. A new setting is
 // one line on a column (OptionColumn.Toggle, Stepper, KeyButton, Note): the rows stack themselves.
 public static partial class GarageLayout
@@ -28,8 +29,8 @@ public static partial class GarageLayout
         panel.Panel = anim;
         CornerClose(card, "OptionsClose", panel.CloseClick).AltShortcut = KeyCode.Backspace;
 
-        string[] pageNames = ["Display", "Controls", "Access"];
-        string[] pageKeys = ["access.page.display", "access.page.controls", "access.page.access"];
+        string[] pageNames = ["General", "Driving", "Access"];
+        string[] pageKeys = ["access.page.general", "access.page.driving", "access.page.access"];
         var pages = new GameObject[pageNames.Length];
         var tabs = new Image[pageNames.Length];
         for (int i = 0; i < pageNames.Length; i++)
@@ -55,7 +56,7 @@ public static partial class GarageLayout
             for (int i = 0; i < tabs.Length; i++) tabs[i].Color = i == shown ? Theme.Primary : Theme.Chip;
         };
 
-        // Display: the window and the camera on the left; what the player sees of the game on the right.
+        // General, as the dialog opens: the window and the camera on the left, the driving keys on the right.
         var display = new OptionColumn(pages[0].transform, -OptionColumnX);
         panel.WindowSizeText = display.Stepper("WindowSize", "garage.options.windowSize", ("WindowSmallerButton", panel.WindowSmallerClick), ("WindowLargerButton", panel.WindowLargerClick), out panel.WindowSmallerButton, out panel.WindowLargerButton);
         panel.FullscreenText = display.Toggle("Fullscreen", "garage.options.fullScreen", panel.FullscreenClick);
@@ -64,22 +65,12 @@ public static partial class GarageLayout
         panel.FieldOfViewText = display.Stepper("FieldOfView", "garage.options.fieldOfView", ("FieldOfViewDownButton", panel.FieldOfViewDownClick), ("FieldOfViewUpButton", panel.FieldOfViewUpClick), out _, out _);
         panel.FieldOfViewSlider = display.Slider("FieldOfViewSlider", panel.FieldOfViewChanged);
         panel.ShakeText = display.Toggle("CameraShake", "garage.options.cameraShake", panel.CameraShakeClick);
-        var seen = new OptionColumn(pages[0].transform, OptionColumnX);
         // Each language by its own name, between arrows that go round the list.
-        panel.LanguageText = seen.Stepper("Language", "garage.options.language", ("LanguagePreviousButton", panel.LanguagePreviousClick), ("LanguageNextButton", panel.LanguageNextClick),
+        panel.LanguageText = display.Stepper("Language", "garage.options.language", ("LanguagePreviousButton", panel.LanguagePreviousClick), ("LanguageNextButton", panel.LanguageNextClick),
             out _, out _, ("chevron-left", "chevron-right"));
-        // The ghost of the best run in level runs (the pause panel has the same switch).
-        Text? ghostLabel = null;
-        var ghost = seen.Wide("OptionsGhostButton", Game.Replay.Ghost.SwitchLabel(Game.Replay.Ghost.Enabled), () =>
-        {
-            Rodaviv.Game.Audio.BGSound.Instance?.BTEffect();
-            if (ghostLabel is not null) ghostLabel.text = Game.Replay.Ghost.SwitchLabel(Game.Replay.Ghost.Toggle());
-        }, Theme.Chip);
-        ghostLabel = ghost.transform.Find("Label")?.GetComponent<Text>();
-        panel.UiScaleText = seen.Stepper("UiScale", "access.option.uiscale", ("UiScaleDownButton", panel.UiScaleDownClick), ("UiScaleUpButton", panel.UiScaleUpClick), out _, out _);
 
-        // Controls: one row per driving action, its keys on a button that starts the capture; the reset under them.
-        var keys = new OptionColumn(pages[1].transform, -OptionColumnX);
+        // One row per driving action, its keys on a button that starts the capture; the reset under them.
+        var keys = new OptionColumn(pages[0].transform, OptionColumnX);
         var actions = Enum.GetValues<DrivingAction>();
         panel.KeyTexts = new Text?[actions.Length];
         for (int i = 0; i < actions.Length; i++)
@@ -89,15 +80,27 @@ public static partial class GarageLayout
         }
         var reset = keys.Wide("ResetKeysButton", Words.Up("garage.options.resetKeys"), panel.ResetKeysClick, Theme.Bad, "restart");
         if (Words.LabelOf(reset) is { } resetLabel) Words.Keep(resetLabel, "garage.options.resetKeys");
-        var aids = new OptionColumn(pages[1].transform, OptionColumnX);
+
+        // Driving: the aids for the hands on the left; the ghost of the best run on the right.
+        var aids = new OptionColumn(pages[1].transform, -OptionColumnX);
         panel.PedalsText = aids.Toggle("Pedals", "access.option.pedals", panel.PedalsClick);
         panel.KeySteeringText = aids.Stepper("KeySteering", "access.option.keysteering", ("KeySteeringDownButton", panel.KeySteeringDownClick), ("KeySteeringUpButton", panel.KeySteeringUpClick), out _, out _);
         panel.StickSteeringText = aids.Stepper("StickSteering", "access.option.sticksteering", ("StickSteeringDownButton", panel.StickSteeringDownClick), ("StickSteeringUpButton", panel.StickSteeringUpClick), out _, out _);
         panel.AssistText = aids.Toggle("SteeringAssist", "access.option.assist", panel.AssistClick);
         aids.Note("SteeringAssistRule", "access.assist.rule", rows: 2);
+        var runs = new OptionColumn(pages[1].transform, OptionColumnX);
+        // The ghost of the best run in level runs (the pause panel has the same switch).
+        Text? ghostLabel = null;
+        var ghost = runs.Wide("OptionsGhostButton", Game.Replay.Ghost.SwitchLabel(Game.Replay.Ghost.Enabled), () =>
+        {
+            Rodaviv.Game.Audio.BGSound.Instance?.BTEffect();
+            if (ghostLabel is not null) ghostLabel.text = Game.Replay.Ghost.SwitchLabel(Game.Replay.Ghost.Toggle());
+        }, Theme.Chip);
+        ghostLabel = ghost.transform.Find("Label")?.GetComponent<Text>();
 
-        // Access: room for what helps a player see, hear and reach the game.
-        _ = new OptionColumn(pages[2].transform, -OptionColumnX);
+        // Access: the interface's size on the left, with room for what helps a player hear and reach the game.
+        var reach = new OptionColumn(pages[2].transform, -OptionColumnX);
+        panel.UiScaleText = reach.Stepper("UiScale", "access.option.uiscale", ("UiScaleDownButton", panel.UiScaleDownClick), ("UiScaleUpButton", panel.UiScaleUpClick), out _, out _);
         // What is seen, on the right: the colours that carry meaning, the road's edge and motion.
         var seeing = panel.gameObject.AddComponent<SeeingOptions>();
         var sight = new OptionColumn(pages[2].transform, OptionColumnX);

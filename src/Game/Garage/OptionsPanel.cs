@@ -9,13 +9,12 @@ using Rodaviv.VehicleKit;
 namespace Rodaviv.Game.Garage;
 
 /// <summary>
-/// The garage's "more settings" dialog, opened from the settings dialog, in pages: the display (window size,
-/// full screen, vertical sync, graphics, the driving camera's field of view, camera shake, the ghost, the
-/// interface size), the
-/// controls (the driving keys with a reset, the pedals held or toggled, the key and stick steering, the steering
-/// assist) and access. Every change goes through <see cref="PlayerSettings"/>,
-/// which stores it and applies it at once. A key is remapped by choosing its button and pressing the new key;
-/// the capture panel's cancel button (or Escape) gives up.
+/// The garage's "more settings" dialog, opened from the settings dialog, in pages: general, as it opens (window
+/// size, full screen, vertical sync, graphics, the driving camera's field of view, camera shake, the language
+/// and the driving keys with a reset), driving (the pedals held or toggled, the key and stick steering, the
+/// steering assist, the ghost) and access (the interface size, what is seen). Every change goes through
+/// <see cref="PlayerSettings"/>, which stores it and applies it at once. A key is remapped by choosing its
+/// button and pressing the new key; the capture panel's cancel button (or Escape) gives up.
 /// </summary>
 public sealed class OptionsPanel : Behaviour
 {

@@ -40,8 +40,6 @@ public class OptionsPanelTests
     public void A_key_is_remapped_by_choosing_its_button_and_pressing_the_new_key_and_reset_puts_it_back()
     {
         using var h = OpenOptions();
-        Tap(h, "OptionsTabControls");
-        h.Step();
         Assert.Equal("Up  /  W", Label(h, "KeyButtonThrottle"));
 
         Tap(h, "KeyButtonThrottle");
@@ -77,7 +75,7 @@ public class OptionsPanelTests
     public void Page_down_and_the_tabs_walk_the_pages_and_each_page_fits_the_dialog_with_nothing_overlapping(int width, int height)
     {
         using var h = OpenOptions(width: width, height: height);
-        string[] pages = ["OptionsPageDisplay", "OptionsPageControls", "OptionsPageAccess"];
+        string[] pages = ["OptionsPageGeneral", "OptionsPageDriving", "OptionsPageAccess"];
         var card = h.Find("OptionsCard")!.GetComponent<Graphic>()!.ScreenRect;
         for (int i = 0; i < pages.Length; i++)
         {
@@ -93,7 +91,7 @@ public class OptionsPanelTests
         h.PressKey(KeyCode.PageUp);
         h.Step();
         Assert.True(Shown(h, pages[^1]));
-        Tap(h, "OptionsTabDisplay");
+        Tap(h, "OptionsTabGeneral");
         h.Step();
         Assert.True(Shown(h, pages[0]));
     }
@@ -142,12 +140,10 @@ public class OptionsPanelTests
         Assert.Equal("OFF", Label(h, "VSyncButton"));
         Assert.Equal("72°", h.Find("FieldOfViewValue")!.GetComponent<Text>()!.text);
         Assert.Equal("1366 x 768", h.Find("WindowSizeValue")!.GetComponent<Text>()!.text);
-        Tap(h, "UiScaleUpButton");
-        Assert.Equal("105%", h.Find("UiScaleValue")!.GetComponent<Text>()!.text);
         var stored = PlayerSettings.Load(h.Host.Prefs, _ => { });
-        Assert.Equal((false, false, 72f, 1366, 105), (stored.CameraShake, stored.VSync, stored.FieldOfView, stored.WindowWidth, stored.UiScale));
+        Assert.Equal((false, false, 72f, 1366), (stored.CameraShake, stored.VSync, stored.FieldOfView, stored.WindowWidth));
 
-        Tap(h, "OptionsTabControls");
+        Tap(h, "OptionsTabDriving");
         h.Step();
         Tap(h, "PedalsButton");
         Tap(h, "SteeringAssistButton");
@@ -157,6 +153,13 @@ public class OptionsPanelTests
         Assert.Equal(("90%", "150%"), (h.Find("KeySteeringValue")!.GetComponent<Text>()!.text, h.Find("StickSteeringValue")!.GetComponent<Text>()!.text));
         stored = PlayerSettings.Load(h.Host.Prefs, _ => { });
         Assert.Equal((true, true, 90, 150), (stored.PedalToggle, stored.SteeringAssist, stored.KeySteering, stored.StickSteering));
+
+        Tap(h, "OptionsTabAccess");
+        h.Step();
+        Tap(h, "UiScaleUpButton");
+        Assert.Equal("105%", h.Find("UiScaleValue")!.GetComponent<Text>()!.text);
+        Assert.Equal(105, PlayerSettings.Load(h.Host.Prefs, _ => { }).UiScale);
+        Assert.Equal(1.05f, h.Host.UI.Scale);
 
         h.PressKey(KeyCode.Return);
         h.RunSeconds(0.4f);
@@ -201,12 +204,15 @@ public class OptionsPanelTests
     {
         using var h = OpenOptions();
         h.Input.SetGamepadConnected(true);
-        // The right shoulder turns to the controls page.
-        h.Input.SetGamepadButton(GamepadButton.RightShoulder, true);
-        h.Step();
-        h.Input.SetGamepadButton(GamepadButton.RightShoulder, false);
-        h.Step();
-        Assert.True(Shown(h, "OptionsPageControls"));
+        // The shoulders turn the pages: to the driving aids and back to the keys.
+        foreach (var (shoulder, page) in new[] { (GamepadButton.RightShoulder, "OptionsPageDriving"), (GamepadButton.LeftShoulder, "OptionsPageGeneral") })
+        {
+            h.Input.SetGamepadButton(shoulder, true);
+            h.Step();
+            h.Input.SetGamepadButton(shoulder, false);
+            h.Step();
+            Assert.True(Shown(h, page));
+        }
         // Walk the focus up the dialog with the d-pad until a key button holds it, then press A.
         for (int i = 0; i < 30 && h.Host.UI.Focused?.Name.StartsWith("KeyButton", StringComparison.Ordinal) != true; i++)
         {
