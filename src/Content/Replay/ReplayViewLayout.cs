@@ -27,6 +27,8 @@ public static class ReplayViewLayout
 
         var go = Ui.Canvas("ReplayView", SortOrder);
         go.GetComponent<Canvas>()!.KeyboardNavigation = true;
+        // The bar runs across the whole reference width: a 4:3 window must scale it by its width.
+        go.GetComponent<Canvas>()!.FitWidth = true;
         var canvas = go.transform;
         var view = go.AddComponent<ReplayView>();
 
