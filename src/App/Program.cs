@@ -174,6 +174,8 @@ public static class Program
             Web = new HttpWebClient(TimeSpan.FromSeconds(settings.Web.TimeoutSeconds)) { MaxBytes = Math.Max(settings.Web.MaxFeedBytes, settings.Web.MaxImageBytes) },
         });
         host.SetService(settings);
+        // Online play: no server address set means no request ever; the player turns it on once in the settings.
+        host.SetService(new Rodaviv.Game.Online.OnlineClient(dataDir, settings.OnlineServer));
         return host;
     }
 

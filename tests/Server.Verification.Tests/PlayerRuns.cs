@@ -70,7 +70,8 @@ public static class PlayerRuns
         return (bytes!, director.Clock);
     }
 
-    private static PadHands Hands(CarController car, HeadlessHost h)
+    /// <summary>The pad's hands on a truck: the autopilot decides where the stick goes.</summary>
+    public static PadHands Hands(CarController car, HeadlessHost h)
     {
         var head = new GameObject("PlayerHead");
         head.AddComponent<Autopilot>().Car = car;
@@ -83,7 +84,7 @@ public static class PlayerRuns
     }
 
     /// <summary>One frame: the stick where the wish is (past the controls' dead zone), the triggers as the pedals.</summary>
-    private static void Frame(HeadlessHost h, PadHands? hands, float delta)
+    public static void Frame(HeadlessHost h, PadHands? hands, float delta)
     {
         if (hands is not null)
         {

@@ -4,6 +4,7 @@ using Rodaviv.Engine;
 using Rodaviv.Engine.Localization;
 using Rodaviv.Engine.UI;
 using Rodaviv.Game.Gameplay;
+using Rodaviv.Game.Online;
 using Rodaviv.Game.Replay;
 
 namespace Rodaviv.Content.Gameplay;
@@ -123,6 +124,11 @@ public static class PlayPanels
         Ui.Button(card, "WinWatchButton", Texts.Get("run.win.replay"), Anchor.Center, new Vector2(-365f, 110f), new Vector2(290f, 96f), play.WatchReplayClick, Theme.Accent, "camera");
         Ui.RoundButton(card, "WinHomeButton", "home", Anchor.Center, new Vector2(-330f, 290f), 120f, play.HomeClick, Theme.AccentDark);
         Ui.Button(card, "WinVideoButton", "+50", Anchor.Center, new Vector2(360f, 110f), new Vector2(200f, 96f), play.WatchVideoToCash, Theme.Gold, "video");
+
+        // The world's line: the run's check on the online server, its place and the record, and the record's ghost to race.
+        var world = card.gameObject.AddComponent<WorldRun>();
+        world.Line = Ui.Label(card, "WorldLine", "", Anchor.Center, new Vector2(-150f, 196f), new Vector2(680f, 44f), 28f, Theme.TextDim);
+        world.RaceButton = Ui.Button(card, "WinRaceRecordButton", Texts.Get("online.race"), Anchor.Center, new Vector2(345f, 196f), new Vector2(290f, 56f), world.RaceClick, Theme.Accent, "play", 26f).gameObject;
         return anim;
     }
 

@@ -98,9 +98,16 @@ public static partial class GarageLayout
         }, Theme.Chip);
         ghostLabel = ghost.transform.Find("Label")?.GetComponent<Text>();
 
-        // Access: the interface's size on the left, with room for what helps a player hear and reach the game.
+        // Access: the interface's size on the left, and under it online play (world leaderboards and the track
+        // exchange), off until turned on here.
         var reach = new OptionColumn(pages[2].transform, -OptionColumnX);
         panel.UiScaleText = reach.Stepper("UiScale", "access.option.uiscale", ("UiScaleDownButton", panel.UiScaleDownClick), ("UiScaleUpButton", panel.UiScaleUpClick), out _, out _);
+        var online = panel.gameObject.AddComponent<Game.Online.OnlineOptions>();
+        online.SwitchText = reach.Toggle("Online", "online.option", online.SwitchClick);
+        online.NoteText = reach.Note("OnlineWhat", "online.noServer.note", rows: 4);
+        online.NoteText.BestFit = false; // the sentences wrap in their box rather than shrinking to one line
+        var delete = reach.Wide("OnlineDeleteButton", Words.Up("online.delete"), online.DeleteClick, Theme.Bad, "close");
+        online.DeleteText = Words.LabelOf(delete);
         // What is seen, on the right: the colours that carry meaning, the road's edge and motion.
         var seeing = panel.gameObject.AddComponent<SeeingOptions>();
         var sight = new OptionColumn(pages[2].transform, OptionColumnX);

@@ -6,6 +6,7 @@ using Rodaviv.Engine.Rendering;
 using Rodaviv.Engine.UI;
 using Rodaviv.Game.Core;
 using Rodaviv.Game.Gameplay;
+using Rodaviv.Game.Online;
 using Rodaviv.Game.Replay;
 
 namespace Rodaviv.Content.Replay;
@@ -23,11 +24,16 @@ public static class GhostView
     private static readonly Color BestTint = new(0.62f, 0.86f, 1f, Alpha);
     private static readonly Color ParTint = new(1f, 0.86f, 0.45f, Alpha);
 
+    /// <summary>The world record's ghost: magenta, apart from the player's own blue and the autopilot's gold.</summary>
+    private static readonly Color WorldTint = new(1f, 0.45f, 0.95f, Alpha);
+
     public static Ghost? Build(int level, int truck)
     {
         if (PlayerPrefs.GetInt(PrefKeys.GhostsOff) != 0) return null;
         var records = GameHost.Current.Records;
-        var run = RecordingStore.Best(records, level, truck);
+        var world = GameHost.Current.GetService<WorldGhost>();
+        bool isWorld = world is not null && world.Races(level, truck);
+        var run = isWorld ? world!.Run : RecordingStore.Best(records, level, truck);
         bool par = false;
         if (run is null)
         {
@@ -35,7 +41,7 @@ public static class GhostView
             par = run is not null;
         }
         if (run is null || run.Poses.Length == 0) return null;
-        var model = Model(truck, par);
+        var model = Model(truck, par, isWorld);
         if (model is null) return null;
 
         var canvas = Ui.Canvas("GhostHud", PlayHud.SortOrder + 1).transform;
@@ -45,6 +51,7 @@ public static class GhostView
         var ghost = canvas.gameObject.AddComponent<Ghost>();
         ghost.Run = run;
         ghost.IsPar = par;
+        ghost.IsWorld = isWorld;
         ghost.Model = model.transform;
         ghost.Marker = text;
         var palette = SignalPalette.Current;
@@ -53,8 +60,8 @@ public static class GhostView
         return ghost;
     }
 
-    /// <summary>A truck's see-through still model for a ghost (blue for a best run, gold for a par run).</summary>
-    public static GameObject? Model(int truck, bool par)
+    /// <summary>A truck's see-through still model for a ghost (blue for a best run, gold for a par run, magenta for the world record).</summary>
+    public static GameObject? Model(int truck, bool par, bool world = false)
     {
         var model = GameObject.Instantiate(Resources.Load(ResourceNames.Showroom(truck)));
         if (model is null) return null;
@@ -62,7 +69,7 @@ public static class GhostView
         // The still model stands on the ground; the ghost follows the body's own origin, as the truck's pose is.
         var body = model.transform.FindDeep("Model");
         if (body is not null) body.LocalPosition = Vector3.Zero;
-        var tint = par ? ParTint : BestTint;
+        var tint = world ? WorldTint : par ? ParTint : BestTint;
         foreach (var r in model.GetComponentsInChildren<MeshRenderer>(true))
         {
             r.CastShadows = false;

@@ -43,6 +43,9 @@ public sealed partial class OnlineClient
     /// <summary>True when a server address is set.</summary>
     public bool HasServer => _base is not null;
 
+    /// <summary>The server's address as set, or null.</summary>
+    public string? ServerAddress => _base;
+
     /// <summary>True once the player turned online on (until they turn it off).</summary>
     public bool IsEnabled => _identity.Enabled;
 

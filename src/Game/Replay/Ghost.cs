@@ -27,6 +27,9 @@ public sealed class Ghost : Behaviour
     /// <summary>True when <see cref="Run"/> is the autopilot's par run rather than the player's best.</summary>
     public bool IsPar;
 
+    /// <summary>The ghost is the world record of the online leaderboard.</summary>
+    public bool IsWorld;
+
     /// <summary>The translucent model it moves.</summary>
     public Transform? Model;
 
@@ -131,7 +134,7 @@ public sealed class Ghost : Behaviour
     {
         LastSplit = split;
         if (Marker is null) return;
-        Marker.text = IsPar ? Texts.Format("run.ghost.par", Format(split)) : Format(split);
+        Marker.text = IsWorld ? Texts.Format("online.ghost.world", Format(split)) : IsPar ? Texts.Format("run.ghost.par", Format(split)) : Format(split);
         Marker.Color = split <= 0f ? Ahead : Behind;
         MarkerGroup?.SetActive(true);
         _markerLeft = MarkerSeconds;

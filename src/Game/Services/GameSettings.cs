@@ -51,6 +51,9 @@ public sealed class GameSettings
     /// <summary>Whether analytics events are written to the local analytics file.</summary>
     public bool Analytics { get; set; } = true;
 
+    /// <summary>The online server (http://host:port) for world leaderboards and the track exchange; empty: no server, no request ever.</summary>
+    public string OnlineServer { get; set; } = "";
+
     public WebSettings Web { get; set; } = new();
     public AdSettings Ads { get; set; } = new();
 
@@ -178,6 +181,7 @@ public sealed class GameSettings
         if (!LocalAdNetwork.IsAppKey(s.AppKey))
             log($"Settings '{source}': appKey '{s.AppKey}' is not 8 lower-case hexadecimal digits; the ad network will say so.");
         s.FeedUrl = Link(s.FeedUrl, "feedUrl", source, log);
+        s.OnlineServer = Link(s.OnlineServer, "onlineServer", source, log);
         s.StorePage = Link(s.StorePage, "storePage", source, log);
         s.DeveloperPage = Link(s.DeveloperPage, "developerPage", source, log);
         s.FacebookPage = Link(s.FacebookPage, "facebookPage", source, log);
