@@ -30,7 +30,7 @@ public static class InputRules
 
     /// <summary>
     /// The fastest a held key ramps the steering, per second: the kit's keys return at twice the on-screen buttons'
-    /// gravity (6 a second as shipped); the sensitivity options stay under this.
+    /// gravity (6 a second as shipped) and ramp in at 3 a second scaled by the key steering option (at most 150 %).
     /// </summary>
     public const float MaxKeySteerRate = 10f;
 

@@ -68,6 +68,8 @@ public static class RunVerifier
         }
         if (info.Truck != claim.Truck) return RunVerdict.Refuse(Refusal.OtherTruck, "the run was driven with another truck than the one it is submitted for");
         if (info.Autopilot) return RunVerdict.Refuse(Refusal.Autopilot, "the autopilot drove this run");
+        // The assist steers through the driving controls, so its inputs are a player's: only its flag tells.
+        if (info.SteeringAssist) return RunVerdict.Refuse(Refusal.Assisted, "assisted runs are not ranked");
         if (InputRules.Check(recording) is { } impossible)
             return RunVerdict.Refuse(Refusal.ImpossibleInputs, "the run's inputs could not come from a player's controls: " + impossible);
         budget ??= playerTrack ? VerifyBudget.ForTarget(info.TargetTime) : VerifyBudget.ForLevel(claim.Level);

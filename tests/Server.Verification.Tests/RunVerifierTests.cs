@@ -124,6 +124,14 @@ public sealed class RunVerifierTests
     }
 
     [Fact]
+    public void AnAssistedRunIsNotRanked()
+    {
+        var verdict = Verify(Recordings.WithInfo(PlayerRuns.LevelOne, i => i with { SteeringAssist = true }));
+        Refused(verdict, Refusal.Assisted);
+        Assert.Equal("assisted runs are not ranked", verdict.Reason);
+    }
+
+    [Fact]
     public void AnEndlessRunIsNotRanked()
         => Refused(Verify(Recordings.WithInfo(PlayerRuns.LevelOne, i => i with { Endless = true, Level = 0, Map = 0 })), Refusal.Endless);
 

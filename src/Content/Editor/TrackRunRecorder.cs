@@ -80,6 +80,7 @@ public sealed class TrackRunRecorder : Behaviour
             FinishTime = d.Clock,
             RespawnsLeft = d.Run.RespawnsLeft,
             Autopilot = car.GetComponent<Autopilot>() is not null,
+            SteeringAssist = d.Controls?.Assist is not null,
             RecordedUtc = DateTime.UtcNow,
         };
         _encoding = _writer!.FinishAsync(info);
