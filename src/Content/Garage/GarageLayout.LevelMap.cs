@@ -16,6 +16,12 @@ public static partial class GarageLayout
     private const int LevelColumns = 5;
     private const int LevelRows = 3;
     private static readonly Vector2 LevelCardSize = new(236f, 160f);
+
+    /// <summary>The world record's colour on a card: the world ghost's magenta.</summary>
+    private static readonly Color WorldInk = new(1f, 0.55f, 0.95f, 1f);
+
+    /// <summary>The level map's world times while its cards are built.</summary>
+    [ThreadStatic] private static Game.Online.WorldTimes? _worldTimes;
     private const float LevelGap = 20f;
 
     private static readonly Color LevelCardTop = Color.FromHex("#3A4B80");
@@ -32,6 +38,11 @@ public static partial class GarageLayout
         heading.Heading = splash.selectModeTitle?.GetComponent<Text>();
         heading.Key = "garage.map.heading";
         anim.gameObject.AddComponent<WheelPaging>().Map = splash;
+        // The world record and the player's world place on each card, while online play is on.
+        var world = anim.gameObject.AddComponent<Game.Online.WorldTimes>();
+        world.Records = new Text?[Game.Core.LevelCatalogue.LevelCount];
+        world.Places = new Text?[Game.Core.LevelCatalogue.LevelCount];
+        _worldTimes = world;
 
         var card = Ui.Card(root, "LevelMapCard", Anchor.Center, new Vector2(0f, 0f), new Vector2(1720f, 780f));
         // The card sits between the top bar and the banner the level map shows at the bottom of the screen.
@@ -131,6 +142,12 @@ public static partial class GarageLayout
 
         var number = Ui.Label(t, "LevelNumber", n, Anchor.Top, new Vector2(0f, 4f), new Vector2(200f, 72f), 62f, Theme.Text);
         number.OutlineColor = Color.FromHex("#0B1020");
+        if (_worldTimes is { } world && index < world.Records.Length)
+        {
+            // Empty until the level's world board comes back: the record's time at the left corner, the player's place at the right.
+            world.Records[index] = Ui.Label(t, "Level" + n + "WorldRecord", "", Anchor.TopLeft, new Vector2(46f, 14f), new Vector2(84f, 26f), 20f, WorldInk, TextAnchor.MiddleLeft);
+            world.Places[index] = Ui.Label(t, "Level" + n + "WorldPlace", "", Anchor.TopRight, new Vector2(-36f, 14f), new Vector2(64f, 26f), 20f, Theme.Gold, TextAnchor.MiddleRight);
+        }
 
         for (int s = 0; s < Splash.StarsPerLevel; s++)
         {
