@@ -106,7 +106,7 @@ public sealed class WorldRun : Behaviour
                 Rank();
                 break;
             case "refused":
-                _mine = Texts.Format("online.world.refused", check.Reason ?? "");
+                _mine = Texts.Format("online.world.refused", ReasonWords(check));
                 Rank();
                 break;
             default:
@@ -116,6 +116,10 @@ public sealed class WorldRun : Behaviour
                 break;
         }
     }
+
+    /// <summary>A refusal in the player's language by its code; the server's own sentence for a code the game does not know.</summary>
+    public static string ReasonWords(RunCheck check)
+        => check.Code is { Length: > 0 } code && Texts.Has("online.refusal." + code) ? Texts.Get("online.refusal." + code) : check.Reason ?? "";
 
     /// <summary>Asks for the level's board and shows the player's place and the record.</summary>
     private void Rank()

@@ -25,7 +25,16 @@ public static class PlayerTokens
     {
         if (token.Length != Base64Url.GetEncodedLength(Bytes)) return null;
         Span<byte> raw = stackalloc byte[Bytes];
-        if (!Base64Url.TryDecodeFromChars(token, raw, out int n) || n != Bytes) return null;
+        try
+        {
+            if (!Base64Url.TryDecodeFromChars(token, raw, out int n) || n != Bytes) return null;
+        }
+        catch (FormatException)
+        {
+            // Some malformed text (padding or characters outside the alphabet in the wrong place) throws rather than
+            // failing the try: it is still not a token, and the caller answers 401, not a server error.
+            return null;
+        }
         return SHA256.HashData(raw);
     }
 
