@@ -96,6 +96,7 @@ public sealed partial class EditorDirector
 
     public void TracksPageStep(int d)
     {
+        if (_exchange) return;
         int pages = Math.Max(1, (_files.Count + TrackRows - 1) / TrackRows);
         _page = Math.Clamp(_page + d, 0, pages - 1);
         RefreshTracks();
@@ -103,6 +104,7 @@ public sealed partial class EditorDirector
 
     private void RefreshTracks(string? status = null)
     {
+        ShowOwnTracks();
         _files.Clear();
         _files.AddRange(Store.List(PlayerTrackStore.TracksFolder));
         int pages = Math.Max(1, (_files.Count + TrackRows - 1) / TrackRows);
@@ -145,6 +147,7 @@ public sealed partial class EditorDirector
     /// <summary>Plays a validated track of the list by the level rules; an unproved one is opened and validated.</summary>
     public void PlayRow(int row)
     {
+        if (_exchange) { DownloadRow(row); return; }
         if (RowFile(row) is not { } file) return;
         var doc = LoadDoc(file, out string error);
         if (doc is null) { RefreshTracks(Texts.Format("editor.tracks.cannot_open", error)); return; }

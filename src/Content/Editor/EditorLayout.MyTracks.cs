@@ -29,15 +29,18 @@ public static partial class EditorLayout
             d.TrackInfos[r] = Ui.Label(g, "TrackInfo", "", Anchor.Left, new Vector2(24f, 22f), new Vector2(640f, 36f), 24f, Theme.TextDim, TextAnchor.MiddleLeft);
             var play = Ui.Button(g, "TrackPlay", Texts.Get("editor.tracks.play"), Anchor.Right, new Vector2(-570f, 0f), new Vector2(220f, 70f), () => d.PlayRow(row), Theme.Primary, "play", 28f);
             d.TrackPlayLabels[r] = play.transform.Find("Label")?.GetComponent<Text>();
-            Ui.Button(g, "TrackEdit", Texts.Get("editor.tracks.edit"), Anchor.Right, new Vector2(-400f, 0f), new Vector2(160f, 70f), () => d.EditRow(row), Theme.Accent, fontSize: 28f);
-            Ui.Button(g, "TrackExport", Texts.Get("editor.tracks.export"), Anchor.Right, new Vector2(-190f, 0f), new Vector2(200f, 70f), () => d.ExportRow(row), Theme.AccentDark, fontSize: 28f);
-            Ui.Button(g, "TrackDelete", "", Anchor.Right, new Vector2(-14f, 0f), new Vector2(160f, 70f), () => d.DeleteRow(row), Theme.Bad, "close");
+            d.TrackOwnButtons[r * 3 + 0] = Ui.Button(g, "TrackEdit", Texts.Get("editor.tracks.edit"), Anchor.Right, new Vector2(-400f, 0f), new Vector2(160f, 70f), () => d.EditRow(row), Theme.Accent, fontSize: 28f).gameObject;
+            d.TrackOwnButtons[r * 3 + 1] = Ui.Button(g, "TrackExport", Texts.Get("editor.tracks.export"), Anchor.Right, new Vector2(-190f, 0f), new Vector2(200f, 70f), () => d.ExportRow(row), Theme.AccentDark, fontSize: 28f).gameObject;
+            d.TrackOwnButtons[r * 3 + 2] = Ui.Button(g, "TrackDelete", "", Anchor.Right, new Vector2(-14f, 0f), new Vector2(160f, 70f), () => d.DeleteRow(row), Theme.Bad, "close").gameObject;
         }
         Ui.Button(card, "TracksPrev", "", Anchor.Bottom, new Vector2(-560f, -110f), new Vector2(90f, 80f), () => d.TracksPageStep(-1), Theme.Chip, "chevron-left");
         d.TracksPage = Ui.Label(card, "TracksPage", Texts.Format("editor.tracks.page", 1, 1), Anchor.Bottom, new Vector2(-400f, -110f), new Vector2(220f, 80f), 30f, Theme.TextDim);
         Ui.Button(card, "TracksNext", "", Anchor.Bottom, new Vector2(-240f, -110f), new Vector2(90f, 80f), () => d.TracksPageStep(1), Theme.Chip, "chevron-right");
         Ui.Button(card, "TracksNew", Texts.Get("editor.tracks.new"), Anchor.Bottom, new Vector2(130f, -110f), new Vector2(300f, 80f), () => { d.CloseMyTracks(); d.NewTrack(); }, Theme.Good, "plus", 30f);
         Ui.Button(card, "TracksImport", Texts.Get("editor.tracks.import"), Anchor.Bottom, new Vector2(480f, -110f), new Vector2(300f, 80f), d.ImportAll, Theme.Gold, "arrow-down", 30f);
+        var exchange = Ui.Button(card, "TracksExchange", Texts.Get("online.exchange"), Anchor.TopLeft, new Vector2(24f, 24f), new Vector2(260f, 90f), d.ToggleExchange, Theme.Accent, "globe", 30f);
+        d.ExchangeButton = exchange.gameObject;
+        d.ExchangeLabel = exchange.transform.Find("Label")?.GetComponent<Text>();
         d.TracksStatus = Ui.Label(card, "TracksStatus", "", Anchor.Bottom, new Vector2(0f, -30f), new Vector2(1420f, 60f), 26f, Theme.TextDim);
     }
 }
