@@ -13,6 +13,8 @@ public sealed partial class EditorDirector
 {
     /// <summary>Per row: the edit, export and delete buttons, which only the player's own tracks have.</summary>
     public readonly GameObject?[] TrackOwnButtons = new GameObject?[TrackRows * 3];
+    /// <summary>Per row: PUBLISH, shown on the player's validated tracks while online play is on.</summary>
+    public readonly GameObject?[] TrackPublishButtons = new GameObject?[TrackRows];
     public GameObject? ExchangeButton;
     public Text? ExchangeLabel;
 
@@ -54,6 +56,7 @@ public sealed partial class EditorDirector
         {
             TrackRowRoots[r]?.SetActive(r < _shared.Count);
             for (int b = 0; b < 3; b++) TrackOwnButtons[r * 3 + b]?.SetActive(false);
+            TrackPublishButtons[r]?.SetActive(false);
             if (r >= _shared.Count) continue;
             var t = _shared[r];
             TrackNames[r]!.text = t.Name;
@@ -71,6 +74,24 @@ public sealed partial class EditorDirector
         if (ExchangeLabel is not null) ExchangeLabel.text = Texts.Get("online.exchange");
         for (int r = 0; r < TrackRows; r++)
             for (int b = 0; b < 3; b++) TrackOwnButtons[r * 3 + b]?.SetActive(true);
+    }
+
+    /// <summary>Publishes a validated track of the player's own: the server lists it once its autopilot drove it to the finish.</summary>
+    public void PublishRow(int row)
+    {
+        if (_exchange || RowFile(row) is not { } file || Online is not { IsActive: true } client) return;
+        var doc = LoadDoc(file, out string error);
+        string? text = doc is null ? null : Store.ReadText(PlayerTrackStore.TracksFolder, file, out error);
+        if (doc is null || text is null) { RefreshTracks(Texts.Format("editor.tracks.cannot_open", error)); return; }
+        if (Store.TargetOf(file, doc) is null) { RefreshTracks(Texts.Get("editor.tracks.not_validated")); return; }
+        if (TracksStatus is not null) TracksStatus.text = Texts.Format("online.exchange.sending", doc.Name);
+        client.PublishTrack(text, call =>
+        {
+            if (call.Value is null) Debug.LogWarning($"Exchange: the track '{doc.Name}' ({file}) was not published ({call.Error}).");
+            else Debug.Log($"Exchange: the track '{doc.Name}' ({file}) is sent as {call.Value.TrackId} ({call.Value.Status}).");
+            if (_exchange) return;
+            RefreshTracks(call.Value is null ? Texts.Format("online.exchange.notSent", call.Error) : Texts.Get("online.exchange.sent"));
+        });
     }
 
     /// <summary>Downloads a track of the exchange and saves it among the player's tracks, or says why it was refused.</summary>

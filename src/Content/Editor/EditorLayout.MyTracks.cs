@@ -25,13 +25,14 @@ public static partial class EditorLayout
             int row = r;
             var g = Ui.Card(card, "TrackRow" + r.ToString(CultureInfo.InvariantCulture), Anchor.Top, new Vector2(0f, 130f + r * 100f), new Vector2(1420f, 90f), Theme.Chip, Theme.Chip, 24f).transform;
             d.TrackRowRoots[r] = g.gameObject;
-            d.TrackNames[r] = Ui.Label(g, "TrackName", "", Anchor.Left, new Vector2(24f, -16f), new Vector2(560f, 48f), 36f, Theme.Text, TextAnchor.MiddleLeft);
-            d.TrackInfos[r] = Ui.Label(g, "TrackInfo", "", Anchor.Left, new Vector2(24f, 22f), new Vector2(640f, 36f), 24f, Theme.TextDim, TextAnchor.MiddleLeft);
-            var play = Ui.Button(g, "TrackPlay", Texts.Get("editor.tracks.play"), Anchor.Right, new Vector2(-570f, 0f), new Vector2(220f, 70f), () => d.PlayRow(row), Theme.Primary, "play", 28f);
+            d.TrackNames[r] = Ui.Label(g, "TrackName", "", Anchor.Left, new Vector2(24f, -16f), new Vector2(460f, 48f), 36f, Theme.Text, TextAnchor.MiddleLeft);
+            d.TrackInfos[r] = Ui.Label(g, "TrackInfo", "", Anchor.Left, new Vector2(24f, 22f), new Vector2(460f, 36f), 24f, Theme.TextDim, TextAnchor.MiddleLeft);
+            var play = Ui.Button(g, "TrackPlay", Texts.Get("editor.tracks.play"), Anchor.Right, new Vector2(-500f, 0f), new Vector2(220f, 70f), () => d.PlayRow(row), Theme.Primary, "play", 28f);
             d.TrackPlayLabels[r] = play.transform.Find("Label")?.GetComponent<Text>();
-            d.TrackOwnButtons[r * 3 + 0] = Ui.Button(g, "TrackEdit", Texts.Get("editor.tracks.edit"), Anchor.Right, new Vector2(-400f, 0f), new Vector2(160f, 70f), () => d.EditRow(row), Theme.Accent, fontSize: 28f).gameObject;
-            d.TrackOwnButtons[r * 3 + 1] = Ui.Button(g, "TrackExport", Texts.Get("editor.tracks.export"), Anchor.Right, new Vector2(-190f, 0f), new Vector2(200f, 70f), () => d.ExportRow(row), Theme.AccentDark, fontSize: 28f).gameObject;
-            d.TrackOwnButtons[r * 3 + 2] = Ui.Button(g, "TrackDelete", "", Anchor.Right, new Vector2(-14f, 0f), new Vector2(160f, 70f), () => d.DeleteRow(row), Theme.Bad, "close").gameObject;
+            d.TrackPublishButtons[r] = Ui.Button(g, "TrackPublish", Texts.Get("online.exchange.publish"), Anchor.Right, new Vector2(-730f, 0f), new Vector2(200f, 70f), () => d.PublishRow(row), Theme.Good, fontSize: 28f).gameObject;
+            d.TrackOwnButtons[r * 3 + 0] = Ui.Button(g, "TrackEdit", Texts.Get("editor.tracks.edit"), Anchor.Right, new Vector2(-330f, 0f), new Vector2(160f, 70f), () => d.EditRow(row), Theme.Accent, fontSize: 28f).gameObject;
+            d.TrackOwnButtons[r * 3 + 1] = Ui.Button(g, "TrackExport", Texts.Get("editor.tracks.export"), Anchor.Right, new Vector2(-120f, 0f), new Vector2(200f, 70f), () => d.ExportRow(row), Theme.AccentDark, fontSize: 28f).gameObject;
+            d.TrackOwnButtons[r * 3 + 2] = Ui.Button(g, "TrackDelete", "", Anchor.Right, new Vector2(-14f, 0f), new Vector2(90f, 70f), () => d.DeleteRow(row), Theme.Bad, "close").gameObject;
         }
         Ui.Button(card, "TracksPrev", "", Anchor.Bottom, new Vector2(-560f, -110f), new Vector2(90f, 80f), () => d.TracksPageStep(-1), Theme.Chip, "chevron-left");
         d.TracksPage = Ui.Label(card, "TracksPage", Texts.Format("editor.tracks.page", 1, 1), Anchor.Bottom, new Vector2(-400f, -110f), new Vector2(220f, 80f), 30f, Theme.TextDim);

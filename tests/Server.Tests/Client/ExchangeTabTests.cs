@@ -85,6 +85,42 @@ public sealed class ExchangeTabTests
     }
 
     [Fact]
+    public async Task A_validated_track_of_the_player_s_own_is_published_and_listed_once_the_autopilot_finishes_it()
+    {
+        await using var server = await TestServer.StartAsync(Backend.Sqlite);
+        string dir = Directory.CreateTempSubdirectory("rodaviv-exchange-").FullName;
+        var online = new OnlineClient(dir, server.Address.ToString());
+        online.TurnOn();
+        using var h = Editor(dir, online);
+        var join = online.Join("Maker");
+        Pump(h, () => join.IsDone);
+        var store = PlayerTrackStore.Of(h.Host);
+        var proven = Track("Mesa Loop");
+        string file = store.Write(PlayerTrackStore.TracksFolder, proven, out _)!;
+        store.MarkValidated(file, proven, new ValidationResult(true, 30f, 40, -1, ""));
+        store.Write(PlayerTrackStore.TracksFolder, Track("Draft"), out _);
+
+        var d = EngineObject.FindObjectOfType<EditorDirector>()!;
+        d.OpenMyTracks();
+        Assert.Equal("Draft", d.TrackNames[0]!.text);
+        Assert.False(d.TrackPublishButtons[0]!.activeSelf);
+        Assert.Equal("Mesa Loop", d.TrackNames[1]!.text);
+        Assert.True(d.TrackPublishButtons[1]!.activeSelf);
+
+        d.PublishRow(1);
+        Pump(h, () => !d.TracksStatus!.text.Contains("…", StringComparison.Ordinal));
+        Assert.Contains("SENT", d.TracksStatus!.text, StringComparison.OrdinalIgnoreCase);
+        var listed = online.Tracks(TrackOrder.New);
+        for (int i = 0; i < 100 && !(listed.IsDone && listed.Value is [_]); i++)
+        {
+            Pump(h, () => listed.IsDone);
+            if (listed.Value is not [_]) { await Task.Delay(100); listed = online.Tracks(TrackOrder.New); }
+        }
+        Assert.Equal("Mesa Loop", Assert.Single(listed.Value!).Name);
+        Assert.Equal("Maker", listed.Value![0].Author);
+    }
+
+    [Fact]
     public void A_downloaded_file_the_game_refuses_says_why_and_saves_nothing()
     {
         string dir = Directory.CreateTempSubdirectory("rodaviv-exchange-").FullName;
