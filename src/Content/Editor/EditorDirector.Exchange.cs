@@ -16,7 +16,7 @@ public sealed partial class EditorDirector
     /// <summary>Per row: PUBLISH, shown on the player's validated tracks while online play is on.</summary>
     public readonly GameObject?[] TrackPublishButtons = new GameObject?[TrackRows];
     public GameObject? ExchangeButton;
-    public Text? ExchangeLabel;
+    public Text? ExchangeLabel, MyTracksTitle;
 
     private readonly List<SharedTrack> _shared = new();
     private bool _exchange;
@@ -50,6 +50,7 @@ public sealed partial class EditorDirector
     private void ShowExchange(string status)
     {
         if (ExchangeLabel is not null) ExchangeLabel.text = Texts.Get("editor.my_tracks");
+        if (MyTracksTitle is not null) MyTracksTitle.text = Texts.Get("online.exchange");
         if (TracksPage is not null) TracksPage.text = Texts.Format("editor.tracks.page", 1, 1);
         if (TracksStatus is not null) TracksStatus.text = status;
         for (int r = 0; r < TrackRows; r++)
@@ -72,6 +73,7 @@ public sealed partial class EditorDirector
         _exchange = false;
         ExchangeButton?.SetActive(Online is { IsActive: true });
         if (ExchangeLabel is not null) ExchangeLabel.text = Texts.Get("online.exchange");
+        if (MyTracksTitle is not null) MyTracksTitle.text = Texts.Get("editor.my_tracks");
         for (int r = 0; r < TrackRows; r++)
             for (int b = 0; b < 3; b++) TrackOwnButtons[r * 3 + b]?.SetActive(true);
     }

@@ -18,6 +18,7 @@ public static partial class EditorLayout
         var card = Ui.Card(panel.transform, "MyTracksCard", Anchor.Center, Vector2.Zero, new Vector2(1500f, 960f)).transform;
         var title = Ui.Label(card, "MyTracksTitle", Texts.Get("editor.my_tracks"), Anchor.Top, new Vector2(0f, 24f), new Vector2(900f, 90f), 70f, Theme.Text);
         title.OutlineColor = Color.FromHex("#0B1020");
+        d.MyTracksTitle = title;
         var close = Ui.Button(card, "MyTracksClose", "", Anchor.TopRight, new Vector2(-24f, 24f), new Vector2(90f, 90f), d.CloseMyTracks, Theme.Chip, "close");
         close.Shortcut = KeyCode.Escape;
         for (int r = 0; r < EditorDirector.TrackRows; r++)
@@ -39,7 +40,7 @@ public static partial class EditorLayout
         Ui.Button(card, "TracksNext", "", Anchor.Bottom, new Vector2(-240f, -110f), new Vector2(90f, 80f), () => d.TracksPageStep(1), Theme.Chip, "chevron-right");
         Ui.Button(card, "TracksNew", Texts.Get("editor.tracks.new"), Anchor.Bottom, new Vector2(130f, -110f), new Vector2(300f, 80f), () => { d.CloseMyTracks(); d.NewTrack(); }, Theme.Good, "plus", 30f);
         Ui.Button(card, "TracksImport", Texts.Get("editor.tracks.import"), Anchor.Bottom, new Vector2(480f, -110f), new Vector2(300f, 80f), d.ImportAll, Theme.Gold, "arrow-down", 30f);
-        var exchange = Ui.Button(card, "TracksExchange", Texts.Get("online.exchange"), Anchor.TopLeft, new Vector2(24f, 24f), new Vector2(260f, 90f), d.ToggleExchange, Theme.Accent, "globe", 30f);
+        var exchange = Ui.Button(card, "TracksExchange", Texts.Get("online.exchange"), Anchor.TopLeft, new Vector2(24f, 24f), new Vector2(260f, 90f), d.ToggleExchange, Theme.Accent, fontSize: 30f);
         d.ExchangeButton = exchange.gameObject;
         d.ExchangeLabel = exchange.transform.Find("Label")?.GetComponent<Text>();
         d.TracksStatus = Ui.Label(card, "TracksStatus", "", Anchor.Bottom, new Vector2(0f, -30f), new Vector2(1420f, 60f), 26f, Theme.TextDim);
