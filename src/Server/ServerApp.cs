@@ -1,6 +1,8 @@
+using System.Net;
 using System.Security.Cryptography;
 using System.Text;
 using System.Threading.RateLimiting;
+using Microsoft.AspNetCore.HttpOverrides;
 using Rodaviv.Game.Editor;
 using Rodaviv.Server.Api;
 using Rodaviv.Server.Jobs;
@@ -45,6 +47,7 @@ public static class ServerApp
         });
         builder.Services.ConfigureHttpJsonOptions(o => o.SerializerOptions.MaxDepth = Bodies.SmallJsonDepth);
         AddRateLimits(builder.Services, settings);
+        var proxies = KnownProxies(settings.KnownProxies);
 
         var app = builder.Build();
         var metrics = app.Services.GetRequiredService<ServerMetrics>();
@@ -65,6 +68,16 @@ public static class ServerApp
             }
             metrics.Request(http.Response.StatusCode);
         });
+        if (proxies.Count > 0)
+        {
+            var forwarded = new ForwardedHeadersOptions { ForwardedHeaders = ForwardedHeaders.XForwardedFor | ForwardedHeaders.XForwardedProto, ForwardLimit = 1 };
+            // Only the proxies named: the defaults (loopback) would let anything on this machine name its address.
+            forwarded.KnownProxies.Clear();
+            forwarded.KnownIPNetworks.Clear();
+            foreach (var p in proxies) forwarded.KnownProxies.Add(p);
+            app.UseForwardedHeaders(forwarded);
+            app.Logger.LogInformation("Forwarded client addresses are taken from {Count} known proxies", proxies.Count);
+        }
         app.UseRateLimiter();
 
         app.MapGet("/health", async (HttpContext http) =>
@@ -89,6 +102,18 @@ public static class ServerApp
         TrackEndpoints.Map(app);
         app.Lifetime.ApplicationStopped.Register(store.Dispose);
         return app;
+    }
+
+    /// <summary>The known proxies' addresses; a setting that is not a list of addresses stops the server at its start.</summary>
+    private static List<IPAddress> KnownProxies(string setting)
+    {
+        var list = new List<IPAddress>();
+        foreach (var part in setting.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
+        {
+            if (!IPAddress.TryParse(part, out var ip)) throw new InvalidOperationException($"Server:KnownProxies holds '{part}', which is not an IP address");
+            list.Add(ip);
+        }
+        return list;
     }
 
     private static void AddRateLimits(IServiceCollection services, ServerSettings settings)

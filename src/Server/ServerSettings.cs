@@ -50,4 +50,11 @@ public sealed class ServerSettings
 
     /// <summary>Players one remote address may create in an hour.</summary>
     public int PlayersPerHourPerAddress { get; set; } = 30;
+
+    /// <summary>
+    /// The addresses of the reverse proxies or load balancers in front of this server, comma-separated. Only a
+    /// request arriving from one of them has its X-Forwarded-For (and -Proto) taken as the client's address; empty
+    /// (the default) takes no forwarded header from anyone, so no client can pick the address it is limited by.
+    /// </summary>
+    public string KnownProxies { get; set; } = "";
 }

@@ -127,6 +127,39 @@ public sealed class HostileUploadTests
         Assert.Equal(HttpStatusCode.OK, (await server.Http.GetAsync("/health")).StatusCode);
     }
 
+    [Theory]
+    [InlineData("", false)]
+    [InlineData("10.9.9.9", false)]
+    [InlineData("127.0.0.1", true)]
+    [InlineData("10.9.9.9, 127.0.0.1", true)]
+    public async Task X_Forwarded_For_counts_only_from_a_known_proxy(string proxies, bool honoured)
+    {
+        await using var server = await TestServer.StartAsync(Backend.Sqlite, new Dictionary<string, string?>
+        {
+            ["Server:KnownProxies"] = proxies,
+            ["Server:PlayersPerHourPerAddress"] = "2",
+        });
+        async Task<HttpStatusCode> Join(string from)
+        {
+            using var req = new HttpRequestMessage(HttpMethod.Post, "/api/players") { Content = JsonContent.Create(new { name = "Proxied" }) };
+            req.Headers.Add("X-Forwarded-For", from);
+            return (await server.Http.SendAsync(req)).StatusCode;
+        }
+        // Two players from each of three forwarded addresses: one limit for all of them unless the proxy is known.
+        var answers = new List<HttpStatusCode>();
+        foreach (var from in new[] { "203.0.113.1", "203.0.113.2", "203.0.113.3" })
+            for (int i = 0; i < 2; i++) answers.Add(await Join(from));
+        Assert.Equal(honoured ? 6 : 2, answers.FindAll(a => a == HttpStatusCode.Created).Count);
+        Assert.All(answers, a => Assert.True(a is HttpStatusCode.Created or HttpStatusCode.TooManyRequests, a.ToString()));
+    }
+
+    [Fact]
+    public void A_known_proxy_that_is_not_an_address_stops_the_server_at_its_start()
+    {
+        var e = Assert.ThrowsAny<Exception>(() => TestServer.StartAsync(Backend.Sqlite, new Dictionary<string, string?> { ["Server:KnownProxies"] = "proxy.example" }).GetAwaiter().GetResult());
+        Assert.Contains("KnownProxies", e.Message, StringComparison.Ordinal);
+    }
+
     /// <summary>A stream of zeros of a given length that announces none.</summary>
     private sealed class EndlessStream(long length) : Stream
     {

@@ -18,7 +18,7 @@ public sealed class OnlineCall<T> where T : class
     /// <summary>True when <see cref="Value"/> is the saved copy of an earlier answer (the server did not answer now).</summary>
     public bool FromCache { get; private set; }
 
-    /// <summary>Null on success; otherwise a plain reason (the server's own sentence when it refused).</summary>
+    /// <summary>Null on success; otherwise a plain reason in the player's language (the server's own sentence when it refused).</summary>
     public string? Error { get; private set; }
 
     /// <summary>The HTTP status, 0 when no answer came (or no request was made).</summary>
@@ -30,7 +30,7 @@ public sealed class OnlineCall<T> where T : class
     {
         if (IsDone) return;
         Value = value;
-        Error = value is null ? error ?? "no answer" : null;
+        Error = value is null ? error ?? Rodaviv.Engine.Localization.Texts.Get("online.client.noAnswer") : null;
         Status = status;
         FromCache = fromCache;
         IsDone = true;

@@ -3,6 +3,7 @@ using System.Text;
 using System.Text.Json;
 using Rodaviv.Engine;
 using Rodaviv.Engine.Files;
+using Rodaviv.Engine.Localization;
 using Rodaviv.Engine.Web;
 
 namespace Rodaviv.Game.Online;
@@ -78,10 +79,13 @@ public sealed partial class OnlineClient
         Func<JsonElement, byte[], T?> parse, string? cacheName, Action<OnlineCall<T>>? done) where T : class
     {
         var call = new OnlineCall<T>(done);
-        if (_base is null) { call.Finish(null, "no online server is set", 0); return call; }
-        if (!_identity.Enabled) { call.Finish(null, "online play is off", 0); return call; }
-        if (signed && Player is null) { call.Finish(null, "there is no online player yet", 0); return call; }
+        if (_base is null) { call.Finish(null, Texts.Get("online.client.noServer"), 0); return call; }
+        if (!_identity.Enabled) { call.Finish(null, Texts.Get("online.client.off"), 0); return call; }
+        if (signed && Player is null) { call.Finish(null, Texts.Get("online.client.noPlayer"), 0); return call; }
         var request = WebRequest.Send(method, _base + path, body, contentType, maxBytes);
+        // With a header the request goes out as a full request, whose answer keeps its status: a plain fetch
+        // would take a 404 or a 429 for a server that does not answer.
+        request.WithHeader("Accept", "application/json, application/octet-stream");
         if (signed) request.WithHeader("Authorization", "Bearer " + _identity.Token);
         request.Completed = r =>
         {
@@ -100,7 +104,7 @@ public sealed partial class OnlineClient
             Trouble(status == 0 ? r.Error ?? "no answer" : $"HTTP {status}");
             var saved = cacheName is null ? null : ReadCache(cacheName);
             T? cached = saved is null ? null : TryParse(parse, saved);
-            call.Finish(cached, "the online server does not answer just now", status, fromCache: cached is not null);
+            call.Finish(cached, Texts.Get("online.client.down"), status, fromCache: cached is not null);
             return;
         }
         if (IsTroubled)
@@ -117,12 +121,15 @@ public sealed partial class OnlineClient
                 _identity.ForgetPlayer();
                 _identity.Save(_dataDir);
             }
-            call.Finish(null, ServerSentence(bytes) ?? $"the server refused (HTTP {status})", status);
+            // A busy server's sentence is the same for every call: the player's language says it better.
+            string why = status == 429 ? Texts.Get("online.client.tooMany")
+                : ServerSentence(bytes) ?? Texts.Format("online.client.refused", status.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            call.Finish(null, why, status);
             return;
         }
         T? value = TryParse(parse, bytes);
         if (value is not null && cacheName is not null) WriteCache(cacheName, bytes);
-        call.Finish(value, "the server's answer could not be read", status);
+        call.Finish(value, Texts.Get("online.client.unreadable"), status);
     }
 
     private static T? TryParse<T>(Func<JsonElement, byte[], T?> parse, byte[] bytes) where T : class

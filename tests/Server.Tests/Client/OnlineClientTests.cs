@@ -3,6 +3,7 @@ using System.Net;
 using System.Net.Sockets;
 using System.Text;
 using Rodaviv.Engine;
+using Rodaviv.Engine.Localization;
 using Rodaviv.Engine.Testing;
 using Rodaviv.Engine.Web;
 using Rodaviv.Game.Online;
@@ -297,6 +298,59 @@ public sealed class OnlineClientTests
     }
 
     /// <summary>A web client that counts what it is asked and answers nothing.</summary>
+    [Theory]
+    [InlineData("de")]
+    [InlineData("fr")]
+    [InlineData("es")]
+    [InlineData("pt-BR")]
+    [InlineData("it")]
+    [InlineData("pl")]
+    [InlineData("ru")]
+    public void The_client_s_own_sentences_come_in_the_player_s_language(string code)
+    {
+        using var _ = Texts.Use(Languages.Find(code)!);
+        void Said(string key, string? error)
+        {
+            string expected = Texts.Format(key, "418");
+            Assert.Equal(expected, error);
+            using var en = Texts.Use(Languages.English);
+            Assert.NotEqual(Texts.Format(key, "418"), expected);
+        }
+
+        var none = new OnlineClient(Folder(), null);
+        none.TurnOn();
+        Said("online.client.noServer", none.LevelBoard(1, 0).Error);
+        Said("online.client.off", new OnlineClient(Folder(), "http://127.0.0.1:9").Tracks(TrackOrder.New).Error);
+        var on = new OnlineClient(Folder(), "http://127.0.0.1:9");
+        on.TurnOn();
+        Said("online.client.noPlayer", on.RateTrack("t1", 4).Error);
+
+        // What the server answered, as the client words it: busy, refused without a sentence, unreadable, gone.
+        foreach (var (status, body, key) in new[]
+                 {
+                     (429, "{\"error\":\"too many requests\"}", "online.client.tooMany"),
+                     (418, "", "online.client.refused"),
+                     (200, "{\"page\":", "online.client.unreadable"),
+                     (503, "", "online.client.down"),
+                 })
+        {
+            string dir = Folder();
+            using var h = Host(dir, new FixedWebClient(status, Encoding.UTF8.GetBytes(body)));
+            var client = new OnlineClient(dir, "http://127.0.0.1:9");
+            client.TurnOn();
+            var call = client.Tracks(TrackOrder.New);
+            Pump(h, () => call.IsDone);
+            Said(key, call.Error);
+        }
+    }
+
+    private sealed class FixedWebClient(int status, byte[] body) : IWebClient
+    {
+        public Task<byte[]> GetBytesAsync(Uri uri, CancellationToken cancel) => Task.FromResult(body);
+
+        public Task<WebAnswer> SendAsync(WebMessage message, long maxBytes, CancellationToken cancel) => Task.FromResult(new WebAnswer(status, body));
+    }
+
     private sealed class CountingWebClient : IWebClient
     {
         public int Requests;
