@@ -7,7 +7,8 @@ using Rodaviv.Game.Editor;
 namespace Rodaviv.Content.Editor;
 
 // The inspector: the selected piece's numbers and choices, changed by +/- (held repeats), by dragging the value
-// or by typing it (click the value, digits, N for minus, P for the point, Enter).
+// or by typing it (click the value, digits, N for minus, P for the point, Enter). The keyboard and the pad reach
+// the same cells through the focus: Left and Right (or the − and + keys) step the focused row, Return types it.
 public sealed partial class EditorDirector
 {
     /// <summary>Fields of the start straight beyond its length: the road's width and rails at the start.</summary>
@@ -21,6 +22,7 @@ public sealed partial class EditorDirector
     private bool _typingName;
     // The frame typing began: the Return that pressed the field's button (by the focus) does not also end it.
     private long _typingFrom = -1;
+    private int _typingRow = -1;
 
     private void RefreshInspector()
     {
@@ -128,6 +130,40 @@ public sealed partial class EditorDirector
     /// <summary>The end of a drag or of a held button: the next change undoes on its own.</summary>
     public void EndStep() => Session.History.Seal();
 
+    /// <summary>Return or the pad's A on a row's − or +: one step, its own undo.</summary>
+    public void PressStep(int row, int steps)
+    {
+        Step(row, steps);
+        EndStep();
+    }
+
+    /// <summary>Return on a row's value types it; the pad, which has no digits, steps a choice and leaves a number to Left and Right.</summary>
+    public void PressValue(int row)
+    {
+        bool pad = Input.GetButtonDown(GamepadButton.South) && !Input.GetKeyDown(KeyCode.Return);
+        if ((uint)row >= (uint)Rows.Count) return;
+        if (pad && Rows[row].Field is not ("rails" or "prop" or TrackRailsField)) return;
+        BeginTyping(row);
+    }
+
+    /// <summary>The inspector row the keyboard or pad focus is on, or -1.</summary>
+    private int FocusedRow()
+    {
+        var ui = GameHost.Current.UI;
+        if (!ui.FocusVisible || ui.Focused is not { } b) return -1;
+        for (int r = 0; r < Rows.Count; r++) if (Rows[r].Owns(b)) return r;
+        return -1;
+    }
+
+    /// <summary>The − and + keys on a focused row step its value, as Left and Right do.</summary>
+    private void StepKeys(int row)
+    {
+        if (row < 0) return;
+        int steps = Input.GetKeyDown(KeyCode.Minus) || Input.GetKeyDown(KeyCode.KeypadMinus) ? -1
+            : Input.GetKeyDown(KeyCode.Plus) || Input.GetKeyDown(KeyCode.KeypadPlus) ? 1 : 0;
+        if (steps != 0) PressStep(row, steps);
+    }
+
     /// <summary>Starts typing the value of a row (choices step instead).</summary>
     public void BeginTyping(int row)
     {
@@ -136,6 +172,7 @@ public sealed partial class EditorDirector
         if (field is "rails" or "prop" or TrackRailsField) { Step(row, 1); return; }
         EndTyping(commit: true);
         _typingField = field;
+        _typingRow = row;
         _buffer = "";
         _shownSelection = -1;
         _typingFrom = Time.FrameCount;
@@ -177,6 +214,9 @@ public sealed partial class EditorDirector
         if (Input.GetKeyDown(KeyCode.Backspace) && _buffer.Length > 0) { _buffer = _buffer[..^1]; changed = true; }
         if (Input.GetKeyDown(KeyCode.Return) && Time.FrameCount != _typingFrom) { EndTyping(commit: true); return true; }
         if (Input.GetKeyDown(KeyCode.Escape)) { EndTyping(commit: false); return true; }
+        // A pad has no digits: its A keeps what the keys typed, its B drops it.
+        if (Input.GetButtonDown(GamepadButton.South) && Time.FrameCount != _typingFrom) { EndTyping(commit: true); return true; }
+        if (Input.GetButtonDown(GamepadButton.East)) { EndTyping(commit: false); return true; }
         if (changed)
         {
             if (_typingName && NameText is not null) NameText.text = _buffer + "_";
@@ -196,6 +236,8 @@ public sealed partial class EditorDirector
         if (_typingField.Length == 0) return;
         string field = _typingField;
         _typingField = "";
+        // The focus rested while typing; it comes back to the value typed (shown only if the keys brought it there).
+        if ((uint)_typingRow < (uint)Rows.Count) GameHost.Current.UI.SetFocus(Rows[_typingRow].ValueButton);
         _shownSelection = -1;
         if (!commit || !float.TryParse(_buffer, NumberStyles.Float, CultureInfo.InvariantCulture, out float v)) return;
         var rule = RuleOf(field);

@@ -71,6 +71,10 @@ public sealed partial class EditorDirector : Behaviour
         if (typing) return;
         if (MyTracksPanel is not null && !MyTracksPanel.GetComponent<Canvas>()!.enabled) PickOnTrack();
         if (MyTracksPanel is not null && MyTracksPanel.GetComponent<Canvas>()!.enabled) return;
+        int row = FocusedRow();
+        // The arrows belong to the focused value (and its neighbours), not to the view.
+        if (View is not null) View.ArrowsBlocked = row >= 0;
+        StepKeys(row);
         Keys();
     }
 

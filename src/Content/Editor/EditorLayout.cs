@@ -101,11 +101,27 @@ public static partial class EditorLayout
             var plus = pr.Plus.gameObject.AddComponent<RepeatPress>();
             plus.Pressed = () => d.Step(row, 1);
             plus.Released = d.EndStep;
+            // The pointer's presses go to the holds and the drag above (an object's first handler takes them); these
+            // buttons are where the keyboard and pad focus rests: Return or A presses, Left and Right step.
+            pr.MinusButton = FocusStop(pr.Minus, () => d.PressStep(row, -1), d, row);
+            pr.ValueButton = FocusStop(pr.Value, () => d.PressValue(row), d, row);
+            pr.PlusButton = FocusStop(pr.Plus, () => d.PressStep(row, 1), d, row);
             d.Rows.Add(pr);
         }
         Ui.Button(card, "EditorDelete", Texts.Get("editor.delete"), Anchor.Bottom, new Vector2(-120f, -16f), new Vector2(220f, 70f), d.DeleteSelected, Theme.Bad, "close", 28f);
         Ui.Button(card, "EditorDriveHere", Texts.Get("editor.drive_here"), Anchor.Bottom, new Vector2(120f, -16f), new Vector2(230f, 70f), () => d.TestDrive(true), Theme.Primary, "play", 26f);
-        Ui.Label(card, "EditorTypeHelp", Texts.Get("editor.typing_hint"), Anchor.Bottom, new Vector2(0f, -96f), new Vector2(440f, 30f), 20f, Theme.TextDim);
+        // Two lines between the last row a piece can have (eight) and the buttons: the keys and pad, then the pointer and typing.
+        Ui.Label(card, "EditorValueKeys", Texts.Get("editor.value_keys"), Anchor.Bottom, new Vector2(0f, -120f), new Vector2(440f, 26f), 20f, Theme.TextDim);
+        Ui.Label(card, "EditorTypeHelp", Texts.Get("editor.typing_hint"), Anchor.Bottom, new Vector2(0f, -92f), new Vector2(440f, 26f), 20f, Theme.TextDim);
+    }
+
+    private static Button FocusStop(Image cell, Action press, EditorDirector d, int row)
+    {
+        var b = cell.gameObject.AddComponent<Button>();
+        b.onClick.AddListener(press);
+        b.Adjust = steps => d.Step(row, steps);
+        b.AdjustEnded = d.EndStep;
+        return b;
     }
 
     /// <summary>A pressable cell: a rounded image, with an icon when given (no button: it takes holds and drags).</summary>

@@ -12,6 +12,12 @@ public sealed class ParamRow
     public Text ValueText = null!;
     public Image Minus = null!, Plus = null!;
 
+    /// <summary>The focus stops of the row for the keyboard and the pad: Left and Right on any of them change the value.</summary>
+    public Button MinusButton = null!, ValueButton = null!, PlusButton = null!;
+
+    /// <summary>Whether the button is one of this row's.</summary>
+    public bool Owns(Button? b) => b is not null && (ReferenceEquals(b, MinusButton) || ReferenceEquals(b, ValueButton) || ReferenceEquals(b, PlusButton));
+
     /// <summary>The field the row shows now ("" for none; "rails" and "prop" are choices).</summary>
     public string Field = "";
 }

@@ -12,6 +12,8 @@ public enum KeyCode
     F1, F2, F3, F4, F5, F6, F7, F8, F9, F10, F11, F12,
     PageUp, PageDown, Home, End, Insert, Delete,
     Minus, Period, KeypadMinus, KeypadPeriod,
+    /// <summary>The key that carries + beside Backspace (= unshifted on many layouts), and the keypad's +.</summary>
+    Plus, KeypadPlus,
     Count,
 }
 

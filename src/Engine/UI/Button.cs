@@ -31,6 +31,15 @@ public sealed class Button : Behaviour, IPointerDownHandler, IPointerUpHandler, 
     /// <summary>Further keys that do the same as <see cref="Shortcut"/>.</summary>
     public KeyCode[] MoreShortcuts { get; set; } = [];
 
+    /// <summary>
+    /// Left and Right (the arrow keys, the d-pad, the stick) on this button while it has the focus change its value by
+    /// a step, -1 or +1, repeated while held, instead of moving the focus off it; null for a plain button.
+    /// </summary>
+    public Action<int>? Adjust { get; set; }
+
+    /// <summary>Called when the key or pad direction that adjusted the value is let go.</summary>
+    public Action? AdjustEnded { get; set; }
+
     public bool IsPressed { get; private set; }
     public bool IsHovered { get; private set; }
 

@@ -19,6 +19,10 @@ public sealed partial class UISystem
     private int _refocusFrames;
     // The pad's A came with no focus shown: it presses the panel's main button, as Return does.
     private bool _padSubmitsMain;
+    // The button whose value a held Left or Right is changing, which way, for how long, and when it steps again.
+    private Button? _adjusting;
+    private int _adjustDir;
+    private float _adjustHeld, _adjustNext;
 
     /// <summary>The button the keyboard and gamepad act on, or null.</summary>
     public Button? Focused => _focused;
@@ -26,8 +30,14 @@ public sealed partial class UISystem
     /// <summary>Whether the focus is shown (it has been used since the pointer last moved).</summary>
     public bool FocusVisible { get; private set; }
 
-    /// <summary>Puts the focus on a button (null clears it) without showing it.</summary>
+    /// <summary>Puts the focus on a button (null clears it) without showing it; it stays there over a pending return to the main button.</summary>
     public void SetFocus(Button? button)
+    {
+        _refocusFrames = 0;
+        MoveFocus(button);
+    }
+
+    private void MoveFocus(Button? button)
     {
         if (_focused is not null) _focused.IsFocused = false;
         _focused = button;
@@ -72,7 +82,7 @@ public sealed partial class UISystem
         if (main is null || !main.PreferredFocus && !(pad && (main.Shortcut == KeyCode.Return || main.AltShortcut == KeyCode.Return))) return;
         if (key) _shortcutUsed[(int)KeyCode.Return] = true;
         else _padShortcutUsed[(int)GamepadButton.South] = true;
-        SetFocus(main);
+        MoveFocus(main);
         main.Click();
     }
 
@@ -89,15 +99,18 @@ public sealed partial class UISystem
         if (_refocusFrames > 0)
         {
             _refocusFrames--;
-            if (DefaultFocus() is { } main) SetFocus(main);
+            if (DefaultFocus() is { } main) MoveFocus(main);
         }
         bool arrows = ArrowsMoveFocus(input);
+        var stick = StickDirection(input);
+        // Left and Right on a button with a value change the value; Up, Down and Tab still move on.
+        bool adjusted = AdjustFocused(input, stick);
         var dir = Vector2.Zero;
-        if (NavPressed(input, arrows, KeyCode.LeftArrow, GamepadButton.DPadLeft)) dir = new Vector2(-1f, 0f);
-        else if (NavPressed(input, arrows, KeyCode.RightArrow, GamepadButton.DPadRight)) dir = new Vector2(1f, 0f);
+        if (!adjusted && NavPressed(input, arrows, KeyCode.LeftArrow, GamepadButton.DPadLeft)) dir = new Vector2(-1f, 0f);
+        else if (!adjusted && NavPressed(input, arrows, KeyCode.RightArrow, GamepadButton.DPadRight)) dir = new Vector2(1f, 0f);
         else if (NavPressed(input, arrows, KeyCode.UpArrow, GamepadButton.DPadUp)) dir = new Vector2(0f, -1f);
         else if (NavPressed(input, arrows, KeyCode.DownArrow, GamepadButton.DPadDown)) dir = new Vector2(0f, 1f);
-        else dir = StickDirection(input);
+        else if (!adjusted || stick.Y != 0f) dir = stick;
         // Tab and the shoulders walk every button in reading order, also those no arrow leads to (a row of small
         // buttons under a wide one).
         int tab = input.GetKeyDown(KeyCode.Tab) && !_shortcutUsed[(int)KeyCode.Tab]
@@ -107,7 +120,7 @@ public sealed partial class UISystem
         if (FocusVisible && !IsCandidate(_focused))
         {
             // The focused button went away (BUY once bought): what replaces it may only show a frame later.
-            SetFocus(DefaultFocus());
+            MoveFocus(DefaultFocus());
             _refocusFrames = 3;
         }
         if (dir == Vector2.Zero && tab == 0) return;
@@ -115,12 +128,57 @@ public sealed partial class UISystem
         {
             // The first move only shows where the focus is.
             ShowFocus(true);
-            if (!IsCandidate(_focused)) SetFocus(DefaultFocus());
+            if (!IsCandidate(_focused)) MoveFocus(DefaultFocus());
             return;
         }
         var next = tab != 0 ? InReadingOrder(_focused!, tab) : Neighbour(_focused!, dir);
-        if (next is not null) SetFocus(next);
+        if (next is not null) MoveFocus(next);
     }
+
+    /// <summary>
+    /// Left or Right on the shown focus's button with a value steps it: once at the press, again after 0.4 s held,
+    /// then ten times a second, faster after 2 s. True while it takes the frame's horizontal moves.
+    /// </summary>
+    private bool AdjustFocused(InputState input, Vector2 stick)
+    {
+        var b = FocusVisible && IsCandidate(_focused) && _focused!.Adjust is not null ? _focused : null;
+        if (_adjusting is not null)
+        {
+            if (ReferenceEquals(b, _adjusting) && HeldToward(input, _adjustDir))
+            {
+                _adjustHeld += _host.Clock.UnscaledDeltaTime;
+                if (_adjustHeld >= _adjustNext)
+                {
+                    _adjustNext = _adjustHeld + (_adjustHeld > 2f ? 0.03f : 0.1f);
+                    CallAdjust(b!, _adjustDir);
+                }
+                return true;
+            }
+            var ended = _adjusting;
+            _adjusting = null;
+            try { ended.AdjustEnded?.Invoke(); } catch (Exception e) { Debug.LogException(e); }
+        }
+        if (b is null) return false;
+        int dir = KeyDown(input, KeyCode.LeftArrow) && !_shortcutUsed[(int)KeyCode.LeftArrow] || PadPressed(input, GamepadButton.DPadLeft) ? -1
+            : KeyDown(input, KeyCode.RightArrow) && !_shortcutUsed[(int)KeyCode.RightArrow] || PadPressed(input, GamepadButton.DPadRight) ? 1
+            : (int)MathF.Sign(stick.X);
+        if (dir == 0) return false;
+        _adjusting = b;
+        _adjustDir = dir;
+        _adjustHeld = 0f;
+        _adjustNext = 0.4f;
+        CallAdjust(b, dir);
+        return true;
+    }
+
+    private static void CallAdjust(Button b, int dir)
+    {
+        try { b.Adjust?.Invoke(dir); } catch (Exception e) { Debug.LogException(e); }
+    }
+
+    private static bool HeldToward(InputState input, int dir) => dir < 0
+        ? input.GetKey(KeyCode.LeftArrow) || input.GetButton(GamepadButton.DPadLeft) || input.GamepadConnected && input.GetAxis(GamepadAxis.LeftX) <= -StickThreshold
+        : input.GetKey(KeyCode.RightArrow) || input.GetButton(GamepadButton.DPadRight) || input.GamepadConnected && input.GetAxis(GamepadAxis.LeftX) >= StickThreshold;
 
     private bool PadPressed(InputState input, GamepadButton b) => input.GetButtonDown(b) && !_padShortcutUsed[(int)b];
 
@@ -133,6 +191,8 @@ public sealed partial class UISystem
         if (!input.GetKeyDown(KeyCode.LeftArrow) && !input.GetKeyDown(KeyCode.RightArrow) && !input.GetKeyDown(KeyCode.UpArrow) && !input.GetKeyDown(KeyCode.DownArrow))
             return true;
         var at = IsCandidate(_focused) ? _focused : DefaultFocus();
+        // On a value the arrows are the value's and its neighbours', also where they otherwise turn a view.
+        if (FocusVisible && at is { Adjust: not null }) return true;
         return at?.GetComponentInParent<Canvas>() is not { ArrowKeysMoveFocus: false };
     }
 

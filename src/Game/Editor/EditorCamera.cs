@@ -17,6 +17,11 @@ public sealed class EditorCamera : Behaviour
     /// <summary>Set while the keys belong to something else (typing a value): the view takes none.</summary>
     public bool KeysBlocked;
 
+    /// <summary>Set while the arrows change a focused value: the view does not turn, also until the arrows held then are let go.</summary>
+    public bool ArrowsBlocked;
+
+    private bool _arrowsTaken;
+
     private bool _orbiting, _panning;
     private Vector3 _target;
     private float _yaw, _pitch, _distance;
@@ -50,7 +55,9 @@ public sealed class EditorCamera : Behaviour
             s.ViewYaw += delta.X * 0.3f;
             s.ViewPitch += delta.Y * 0.25f;
         }
-        float keyTurn = KeysBlocked ? 0f : 90f * dt;
+        bool anyArrow = Input.GetKey(KeyCode.LeftArrow) || Input.GetKey(KeyCode.RightArrow) || Input.GetKey(KeyCode.UpArrow) || Input.GetKey(KeyCode.DownArrow);
+        _arrowsTaken = ArrowsBlocked || _arrowsTaken && anyArrow;
+        float keyTurn = KeysBlocked || _arrowsTaken ? 0f : 90f * dt;
         if (Input.GetKey(KeyCode.LeftArrow)) s.ViewYaw -= keyTurn;
         if (Input.GetKey(KeyCode.RightArrow)) s.ViewYaw += keyTurn;
         if (Input.GetKey(KeyCode.UpArrow)) s.ViewPitch += keyTurn * 0.6f;
