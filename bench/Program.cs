@@ -9,6 +9,7 @@ public static class Program
     public static int Main(string[] args)
     {
         if (FrameTools.Run(args) is int code) return code;
+        if (Start.StartTools.Run(args) is int startCode) return startCode;
         if (Editor.EditorRebuildTool.Run(args) is int editorCode) return editorCode;
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
         return 0;

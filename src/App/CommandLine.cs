@@ -21,6 +21,9 @@ public static class CommandLine
             "else the system's); it is not stored", ReadLanguage),
         CommandOption<LaunchOptions>.Text("--screenshot", "FILE", "render --frames frames, save the last one as a PNG to FILE and exit", (o, v) => o with { Screenshot = v }),
         CommandOption<LaunchOptions>.Number("--frames", "N", 1, 1_000_000, "frames to render before the screenshot (default 240)", (o, v) => o with { Frames = v }),
+        // The start-up and loading measurements': a screenshot run without the picture, so its frames are the player's.
+        CommandOption<LaunchOptions>.Number("--measure-frames", "N", 1, 1_000_000, "render N frames as a screenshot run does, log the start-up " +
+            "and the frame times, and exit", (o, v) => o with { MeasureFrames = v }) with { Hidden = true },
         CommandOption<LaunchOptions>.Text("--scene", "NAME", "open this scene first", (o, v) => o with { Game = o.Game with { Scene = v } }),
         CommandOption<LaunchOptions>.Number("--truck", "N", 0, 99, "drive truck N (0-based)", (o, v) => o with { Game = o.Game with { Truck = v } }),
         CommandOption<LaunchOptions>.Number("--level", "N", 1, LevelCatalogue.LevelCount,

@@ -15,6 +15,15 @@ public sealed record LaunchOptions
     /// <summary>Frames to render before the screenshot.</summary>
     public int Frames { get; init; } = 240;
 
+    /// <summary>Frames of a measured run (a screenshot run that saves no picture), then quit; null for a normal run.</summary>
+    public int? MeasureFrames { get; init; }
+
+    /// <summary>True for a run of a fixed number of frames at a fixed step: a screenshot or a measured run.</summary>
+    public bool FixedRun => Screenshot is not null || MeasureFrames is not null;
+
+    /// <summary>Frames a fixed run renders.</summary>
+    public int RunFrames => MeasureFrames ?? Frames;
+
     public int Width { get; init; } = 1280;
     public int Height { get; init; } = 720;
     public bool Fullscreen { get; init; }

@@ -21,8 +21,12 @@ public static class Program
     public const int ExitNoDisplay = 3;
     public const int ExitFolderInUse = 4;
 
+    /// <summary>The start's steps, timed from the program's entry (or from the tool's call of <see cref="Start"/>).</summary>
+    private static StartupTimeline? _startup;
+
     public static int Main(string[] args)
     {
+        _startup = new StartupTimeline();
         var parsed = CommandLine.Parse(args);
         if (parsed.HelpRequested)
         {
@@ -82,19 +86,22 @@ public static class Program
 
     private static int Run(LaunchOptions options, Action<GameHost>? registerScenes)
     {
+        var startup = _startup ?? new StartupTimeline();
         GameContent.Prepare();
         string dataDir = DataFolder.Resolve(options.DataDir, AppIdentity.DataFolderName);
         using var log = OpenLog(dataDir);
         // Files a killed session was writing (whole files replace the old ones only once written): this game holds the folder now.
         int leftovers = SafeFile.RemoveLeftoverTemporaryFiles(dataDir);
         if (leftovers > 0) log.Write(LogLevel.Info, $"Removed {leftovers} unfinished file(s) a stopped session left in {dataDir}.");
-        bool screenshot = options.Screenshot is not null;
+        startup.Mark("log");
+        bool screenshot = options.FixedRun;
         string? noWindow = OpenWindow(options, screenshot);
         if (noWindow is not null)
         {
             Console.Error.WriteLine($"{AppIdentity.CommandName}: {noWindow}");
             return ExitNoDisplay;
         }
+        startup.Mark("window");
 
         GameHost? host = null;
         try
@@ -107,16 +114,19 @@ public static class Program
                 Adaptive = !screenshot,
                 CacheFolder = Path.Combine(dataDir, "cache"),
             });
+            startup.Mark("renderer");
             var audio = new RaylibAudioDevice();
+            startup.Mark("audio");
             using var input = new RaylibInput { FollowFocus = !screenshot };
             var settings = GameSettings.Load(GameSettings.DefaultPath, options.Settings, line => log.Write(LogLevel.Warning, line));
             settings.ApplyLinks();
             host = CreateHost(dataDir, log, renderer, audio, settings);
             Boot(host, options, registerScenes);
+            startup.Mark("host");
 
-            var run = new FrameRecord(screenshot ? options.Frames : 0);
-            MainLoop(host, input, renderer, options, run);
-            return screenshot ? ReportScreenshot(log, renderer, audio, run, options.Frames) : ExitOk;
+            var run = new FrameRecord(screenshot ? options.RunFrames : 0);
+            MainLoop(host, input, renderer, options, run, startup, log);
+            return screenshot ? ReportScreenshot(log, renderer, audio, run, options) : ExitOk;
         }
         finally
         {
@@ -186,6 +196,8 @@ public static class Program
         public readonly double[] RenderMs = new double[capacity];
         /// <summary>The thread's allocated bytes at the end of each frame.</summary>
         public readonly long[] AllocatedAfter = new long[capacity];
+        /// <summary>The scene each frame ran.</summary>
+        public readonly string?[] SceneOf = new string?[capacity];
         public int Frames;
 
         /// <summary>The scene running last, the frame it began on and the allocation count then.</summary>
@@ -194,9 +206,10 @@ public static class Program
         public long SceneAlloc;
     }
 
-    private static void MainLoop(GameHost host, RaylibInput input, RaylibRenderer renderer, LaunchOptions options, FrameRecord run)
+    private static void MainLoop(GameHost host, RaylibInput input, RaylibRenderer renderer, LaunchOptions options, FrameRecord run, StartupTimeline startup, Logger log)
     {
-        bool screenshot = options.Screenshot is not null;
+        bool screenshot = options.FixedRun;
+        int frames = options.RunFrames;
         // Ctrl+C and a polite kill end the loop, so the host shuts down and the store's last frame is kept.
         bool stop = false;
         using var sigint = System.Runtime.InteropServices.PosixSignalRegistration.Create(System.Runtime.InteropServices.PosixSignal.SIGINT, c => { c.Cancel = true; stop = true; });
@@ -209,13 +222,15 @@ public static class Program
             host.ScreenHeight = DesktopWindow.RenderHeight;
             // Screenshots step a fixed 1/60 s per frame so the same command gives the same picture.
             float dt = screenshot ? 1f / 60f : Math.Clamp(DesktopWindow.FrameTime, 0f, Clock.MaxFrameSeconds);
-            if (screenshot && run.Frames == options.Frames - 1) renderer.CaptureNextFrame(Path.GetFullPath(options.Screenshot!));
+            if (options.Screenshot is not null && run.Frames == frames - 1) renderer.CaptureNextFrame(Path.GetFullPath(options.Screenshot!));
             host.Frame(dt);
+            if (run.Frames == 0) startup.Finish(log);
             long now = Stopwatch.GetTimestamp();
             if (screenshot)
             {
                 run.FrameMs[run.Frames] = (now - last) * 1000.0 / Stopwatch.Frequency;
                 run.RenderMs[run.Frames] = renderer.Stats.TotalMs - renderer.Stats.PresentMs;
+                run.SceneOf[run.Frames] = host.Scenes.Active.Name;
             }
             last = now;
             if (screenshot) run.AllocatedAfter[run.Frames] = GC.GetAllocatedBytesForCurrentThread();
@@ -223,8 +238,27 @@ public static class Program
             // A scene swap happens at the end of a frame: the next frame is the new scene's first.
             if (host.Scenes.Active.Name != run.Scene)
                 (run.Scene, run.SceneFrom, run.SceneAlloc) = (host.Scenes.Active.Name, run.Frames, GC.GetAllocatedBytesForCurrentThread());
-            if (screenshot && run.Frames >= options.Frames) break;
+            if (screenshot && run.Frames >= frames) break;
         }
+    }
+
+    /// <summary>Frames of the last scene counted with the way into it: its first draws of each mesh and texture.</summary>
+    private const int IntoSceneFrames = 30;
+
+    /// <summary>
+    /// The longest frame on the way from the loading screen into the last scene (a level started from the command
+    /// line: into play), up to that scene's first <see cref="IntoSceneFrames"/> frames; the process's first frame is
+    /// the start's, timed on its own.
+    /// </summary>
+    private static void ReportLongestFrame(Logger log, FrameRecord run)
+    {
+        int end = Math.Min(run.Frames, run.SceneFrom + IntoSceneFrames);
+        if (end < 2) return;
+        int longest = 1;
+        for (int i = 2; i < end; i++) if (run.FrameMs[i] > run.FrameMs[longest]) longest = i;
+        log.Write(LogLevel.Info, string.Create(System.Globalization.CultureInfo.InvariantCulture,
+            $"Longest frame into {run.Scene}: {run.FrameMs[longest]:F1} ms (frame {longest + 1}, {run.SceneOf[longest]}), over frames 2 to {end}; " +
+            $"the first frame {run.FrameMs[0]:F1} ms"));
     }
 
     /// <summary>The first frames pay for start-up work (JIT, uploads); the steady state starts after them.</summary>
@@ -234,9 +268,10 @@ public static class Program
     private const int SceneWarmupFrames = 120;
     private const int MinSteadyFrames = 30;
 
-    private static int ReportScreenshot(Logger log, RaylibRenderer renderer, RaylibAudioDevice audio, FrameRecord run, int frames)
+    private static int ReportScreenshot(Logger log, RaylibRenderer renderer, RaylibAudioDevice audio, FrameRecord run, LaunchOptions options)
     {
         Report(log, run.FrameMs, run.RenderMs, run.Frames, renderer.Stats);
+        ReportLongestFrame(log, run);
         log.Write(LogLevel.Info, audio.IsReady
             ? $"Audio: {audio.VoiceCount} voices, {audio.PlayingCount} sounding"
             : "Audio: no sound device");
@@ -255,6 +290,7 @@ public static class Program
         if (inScene > 0)
             log.Write(LogLevel.Info, $"Managed allocation from the first frame of {run.Scene} ({inScene} frames): " +
                 $"{(GC.GetAllocatedBytesForCurrentThread() - run.SceneAlloc) / inScene} bytes a frame");
+        if (options.Screenshot is null) return ExitOk;
         if (renderer.LastScreenshot is null)
         {
             log.Write(LogLevel.Error, "The screenshot was not written.");
@@ -281,7 +317,7 @@ public static class Program
     private static void ApplyWindowSettings(GameHost host, LaunchOptions options)
     {
         var quality = host.Renderer as IGraphicsQuality;
-        if (options.Screenshot is not null)
+        if (options.FixedRun)
         {
             // A screenshot draws the preset the player would see (or the one asked for), never lowered on the way.
             var stored = PlayerSettings.Of(host);

@@ -17,6 +17,8 @@ internal static unsafe class Gl
     private const int TextureCompareFunc = 0x884D;
     private const int CompareRefToTexture = 0x884E;
     private const int Lequal = 0x0203;
+    private const int TextureSwizzleR = 0x8E42, TextureSwizzleG = 0x8E43, TextureSwizzleB = 0x8E44, TextureSwizzleA = 0x8E45;
+    private const int One = 1, Red = 0x1903;
 
     /// <summary>The system's OpenGL library, whose entry points serve the current context.</summary>
     public static nint Library()
@@ -38,6 +40,25 @@ internal static unsafe class Gl
         Rlgl.EnableTexture(texture);
         texParameteri(Texture2D, TextureCompareMode, CompareRefToTexture);
         texParameteri(Texture2D, TextureCompareFunc, Lequal);
+        Rlgl.DisableTexture();
+        return true;
+    }
+
+    /// <summary>
+    /// Makes a one-channel texture read as white with its one channel as the alpha. False when the call is not to be
+    /// had; the texture is unchanged then.
+    /// </summary>
+    public static bool SampleRedAsAlpha(uint texture)
+    {
+        nint lib = Library();
+        if (lib == 0 || !NativeLibrary.TryGetExport(lib, "glTexParameteri", out var fn)) return false;
+        var texParameteri = (delegate* unmanaged<int, int, int, void>)fn;
+        Rlgl.ActiveTextureSlot(0);
+        Rlgl.EnableTexture(texture);
+        texParameteri(Texture2D, TextureSwizzleR, One);
+        texParameteri(Texture2D, TextureSwizzleG, One);
+        texParameteri(Texture2D, TextureSwizzleB, One);
+        texParameteri(Texture2D, TextureSwizzleA, Red);
         Rlgl.DisableTexture();
         return true;
     }

@@ -1,6 +1,5 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
-using System.Runtime.Intrinsics;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 using RlTexture = Raylib_cs.Texture2D;
@@ -66,7 +65,10 @@ internal sealed unsafe class UiAtlas : IDisposable
     public const int DiscSize = 160, DiscSpread = 16;
     private static readonly int[] FontPixelSizes = { 18, 28, 44, 68, 104, 150 };
 
-    private readonly byte[] _pixels = new byte[Width * Height * 2];
+    // One byte a texel, the alpha: the texture is drawn white with this alpha (see Upload). Painted here, or kept as
+    // the cache file's plane (the atlas's used rows) until something paints into it.
+    private byte[]? _pixels;
+    private ArraySegment<byte> _plane;
     private readonly Dictionary<string, AtlasRegion> _icons = new(StringComparer.Ordinal);
     private int _shelfX, _shelfY, _shelfH;
 
@@ -121,30 +123,34 @@ internal sealed unsafe class UiAtlas : IDisposable
 
     public IReadOnlyDictionary<string, AtlasRegion> IconRegions => _icons;
 
-    /// <summary>The alpha of the first <paramref name="rows"/> rows (the grey channel is white everywhere).</summary>
+    /// <summary>The alpha of the first <paramref name="rows"/> rows.</summary>
     public byte[] AlphaPlane(int rows)
     {
-        var alpha = new byte[rows * Width];
-        for (int i = 0; i < alpha.Length; i++) alpha[i] = _pixels[i * 2 + 1];
-        return alpha;
+        int n = rows * Width;
+        return _pixels is not null ? _pixels.AsSpan(0, n).ToArray() : _plane.AsSpan(0, Math.Min(n, _plane.Count)).ToArray();
     }
 
-    /// <summary>Takes the atlas as read back from the cache.</summary>
-    public void Restore(int rows, AtlasRegion white, AtlasRegion disc, bool hasTtf, Dictionary<string, AtlasRegion> icons, List<FontSize> fonts, byte[] alpha)
+    /// <summary>The whole atlas's texels, made when something first paints into it.</summary>
+    private byte[] Pixels
     {
-        // Grey white, alpha from the plane; sixteen texels a turn (this is most of a cached start's atlas time).
-        var texels = MemoryMarshal.Cast<byte, ushort>(_pixels.AsSpan());
-        int n = alpha.Length, i = 0;
-        var white16 = Vector128.Create((ushort)0x00FF);
-        for (; i + 16 <= n; i += 16)
+        get
         {
-            var a = Vector128.Create(alpha, i);
-            var (lo, hi) = Vector128.Widen(a);
-            ((lo << 8) | white16).CopyTo(texels.Slice(i, 8));
-            ((hi << 8) | white16).CopyTo(texels.Slice(i + 8, 8));
+            if (_pixels is not null) return _pixels;
+            _pixels = new byte[Width * Height];
+            _plane.AsSpan().CopyTo(_pixels);
+            _plane = default;
+            return _pixels;
         }
-        for (; i < n; i++) texels[i] = (ushort)(0x00FF | alpha[i] << 8);
-        texels[n..].Fill(0x00FF);
+    }
+
+    /// <summary>
+    /// Takes the atlas as read back from the cache; <paramref name="alpha"/> (the used rows' alpha, inside the file's
+    /// bytes) is kept as it is and uploaded from there, not copied.
+    /// </summary>
+    public void Restore(int rows, AtlasRegion white, AtlasRegion disc, bool hasTtf, Dictionary<string, AtlasRegion> icons, List<FontSize> fonts, ArraySegment<byte> alpha)
+    {
+        _pixels = null;
+        _plane = alpha;
         White = white;
         Disc = disc;
         HasTtf = hasTtf;
@@ -159,7 +165,6 @@ internal sealed unsafe class UiAtlas : IDisposable
 
     internal void Paint(byte[]? font, string? fontPath, Action<string> log)
     {
-        for (int i = 0; i < _pixels.Length; i += 2) _pixels[i] = 255;
         White = Place(4, 4, (x, y) => 255);
         Disc = Place(DiscSize, DiscSize, (x, y) =>
         {
@@ -184,16 +189,57 @@ internal sealed unsafe class UiAtlas : IDisposable
         }
     }
 
+    /// <summary>
+    /// One byte a texel on the GPU, read as white with that alpha: half the upload of a grey-and-alpha texture and
+    /// nothing to widen on the way (the start's atlas time). Where the driver cannot be asked to read it so, the
+    /// texels are widened to grey and alpha as before.
+    /// </summary>
     private void Upload()
     {
-        fixed (byte* p = _pixels)
+        const PixelFormat format = PixelFormat.UncompressedGrayscale;
+        uint id;
+        if (_pixels is not null)
         {
-            var img = new Image { Data = p, Width = Width, Height = Height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayAlpha };
-            Texture = LoadTextureFromImage(img);
+            fixed (byte* p = _pixels) id = Rlgl.LoadTexture(p, Width, Height, format, 1);
+        }
+        else
+        {
+            id = Rlgl.LoadTexture(null, Width, Height, format, 1);
+            int rows = _plane.Count / Width;
+            if (id != 0 && rows > 0)
+                fixed (byte* p = _plane.AsSpan()) Rlgl.UpdateTexture(id, 0, 0, Width, rows, format, p);
+            if (id != 0 && rows < Height)
+            {
+                // The rows below are blank: freshly mapped zero pages, which cost nothing to read.
+                void* blank = NativeMemory.AllocZeroed((nuint)((Height - rows) * Width));
+                try { Rlgl.UpdateTexture(id, 0, rows, Width, Height - rows, format, blank); }
+                finally { NativeMemory.Free(blank); }
+            }
+        }
+        Texture = new RlTexture { Id = id, Width = Width, Height = Height, Mipmaps = 1, Format = format };
+        if (id != 0 && !Gl.SampleRedAsAlpha(id))
+        {
+            UnloadTexture(Texture);
+            UploadGreyAlpha();
         }
         SetTextureFilter(Texture, TextureFilter.Bilinear);
         SetTextureWrap(Texture, TextureWrap.Clamp);
         Debug.Log($"UI atlas: texture {Texture.Id}, {_shelfY + _shelfH} of {Height} rows used, {Fonts.Count} font sizes");
+    }
+
+    /// <summary>The texels as grey (white) and alpha, for a driver that cannot read one byte a texel as alpha.</summary>
+    private ushort[] GreyAlpha()
+    {
+        var src = Pixels;
+        var texels = new ushort[Width * Height];
+        for (int i = 0; i < texels.Length; i++) texels[i] = (ushort)(0x00FF | src[i] << 8);
+        return texels;
+    }
+
+    private void UploadGreyAlpha()
+    {
+        fixed (ushort* p = GreyAlpha())
+            Texture = LoadTextureFromImage(new Image { Data = p, Width = Width, Height = Height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayAlpha });
     }
 
     private static byte ToField(float distancePx, float spread)
@@ -297,7 +343,14 @@ internal sealed unsafe class UiAtlas : IDisposable
         }
         UnloadImage(img);
         Fonts.Add(font);
-        fixed (byte* p = _pixels) UpdateTexture(Texture, p);
+        if (Texture.Format == PixelFormat.UncompressedGrayscale)
+        {
+            fixed (byte* p = Pixels) UpdateTexture(Texture, p);
+        }
+        else
+        {
+            fixed (ushort* p = GreyAlpha()) UpdateTexture(Texture, p);
+        }
         SetTextureFilter(Texture, TextureFilter.Point);
     }
 
@@ -313,13 +366,10 @@ internal sealed unsafe class UiAtlas : IDisposable
         }
         if (_shelfY + h > Height) throw new InvalidOperationException("The UI atlas is full.");
         int ox = _shelfX, oy = _shelfY;
+        var pixels = Pixels;
         for (int y = 0; y < h; y++)
             for (int x = 0; x < w; x++)
-            {
-                int i = ((oy + y) * Width + ox + x) * 2;
-                _pixels[i] = 255;
-                _pixels[i + 1] = alpha(x, y);
-            }
+                pixels[(oy + y) * Width + ox + x] = alpha(x, y);
         _shelfX += w + gap;
         _shelfH = Math.Max(_shelfH, h);
         return new AtlasRegion((float)ox / Width, (float)oy / Height, (float)(ox + w) / Width, (float)(oy + h) / Height);

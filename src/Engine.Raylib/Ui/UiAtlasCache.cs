@@ -68,9 +68,10 @@ internal static class UiAtlasCache
                 }
                 fontSizes.Add(font);
             }
-            var alpha = r.ReadBytes(rows * UiAtlas.Width);
-            if (alpha.Length != rows * UiAtlas.Width) { reason = "the cached atlas is cut short"; return false; }
-            atlas.Restore(rows, white, disc, hasTtf, icons, fontSizes, alpha);
+            // The plane stays inside the file's bytes: it is uploaded from there.
+            long at = r.BaseStream.Position, size = (long)rows * UiAtlas.Width;
+            if (bytes.Length - 8 - at != size) { reason = bytes.Length - 8 - at < size ? "the cached atlas is cut short" : "the cached atlas is damaged"; return false; }
+            atlas.Restore(rows, white, disc, hasTtf, icons, fontSizes, new ArraySegment<byte>(bytes, (int)at, (int)size));
             return true;
         }
         catch (Exception e) when (e is EndOfStreamException or IOException or ArgumentException or FormatException)

@@ -269,17 +269,23 @@ public static class SafeFile
     private static byte[]? ReadCapped(FileStream stream, long maxBytes, string path, out string error)
     {
         error = "";
-        // The reported length only sizes the first buffer; the cap holds on what is read.
+        // The reported length only sizes the first buffer (exactly, so a large file is read once into its own
+        // array, not grown and copied); the cap holds on what is read.
         long reported = 0;
         try { reported = stream.Length; } catch (NotSupportedException) { }
-        var buffer = new byte[(int)Math.Clamp(reported + 1, 1, Math.Min(maxBytes + 1, 1 << 20))];
+        var buffer = GC.AllocateUninitializedArray<byte>((int)Math.Clamp(reported, 1, maxBytes + 1));
         int n = 0;
         while (true)
         {
             if (n == buffer.Length)
             {
                 if (n > maxBytes) break;
+                // Full at the reported length: one byte more says whether the file grew since.
+                int more = stream.ReadByte();
+                if (more < 0) break;
                 Array.Resize(ref buffer, (int)Math.Min(Math.Max(buffer.Length * 2L, 4096), maxBytes + 1));
+                buffer[n++] = (byte)more;
+                continue;
             }
             int r = stream.Read(buffer, n, buffer.Length - n);
             if (r <= 0) break;

@@ -48,6 +48,27 @@ public class SafeFileTests
         Assert.True(GC.GetAllocatedBytesForCurrentThread() - before < 1 << 20);
     }
 
+    [Theory]
+    [InlineData(0, 1024, true)]
+    [InlineData(1024, 1024, true)]
+    [InlineData(1025, 1024, false)]
+    [InlineData(3 << 20, 4 << 20, true)]
+    [InlineData((4 << 20) + 1, 4 << 20, false)]
+    public void A_file_is_read_whole_up_to_the_cap_and_refused_past_it(int size, long cap, bool read)
+    {
+        using var dir = new TestFolder();
+        var bytes = new byte[size];
+        new Random(size).NextBytes(bytes);
+        File.WriteAllBytes(dir.File("atlas.bin"), bytes);
+        var got = SafeFile.ReadBytes(dir.File("atlas.bin"), cap, out string error);
+        if (read) Assert.Equal(bytes, got);
+        else
+        {
+            Assert.Null(got);
+            Assert.Contains("larger than", error, StringComparison.Ordinal);
+        }
+    }
+
     [Fact]
     public void A_folder_is_refused_and_a_missing_file_is_named()
     {
