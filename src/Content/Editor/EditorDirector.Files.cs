@@ -96,7 +96,7 @@ public sealed partial class EditorDirector
 
     public void TracksPageStep(int d)
     {
-        if (_exchange) return;
+        if (_exchange) { ExchangePageStep(d); return; }
         int pages = Math.Max(1, (_files.Count + TrackRows - 1) / TrackRows);
         _page = Math.Clamp(_page + d, 0, pages - 1);
         RefreshTracks();

@@ -64,6 +64,7 @@ public sealed partial class EditorDirector : Behaviour
     {
         if (Session.History.Version != _builtVersion) Rebuild();
         if (_shownSelection != Session.Selected) ShowSelection();
+        if (UpdateSearch()) return;
         bool typing = UpdateTyping();
         if (View is not null) View.KeysBlocked = typing || Typing;
         // Return ends typing: it must not also press the button the focus is on.

@@ -85,10 +85,19 @@ public static class EditorDriveScene
         int truck = session.Mode == DriveMode.Validate ? 0 : host.Prefs.GetInt(PrefKeys.UserCar);
         if (!host.Resources.Contains(TruckResources.Prefix + truck.ToString(CultureInfo.InvariantCulture))) truck = 0;
         director.TruckIndex = truck;
-        Hud(director, session, doc);
+        // A track downloaded from the exchange, its road unchanged: its runs go to its board there.
+        TrackWorldRun? world = null;
+        if (recorder is not null && session.PlayFile is { } file && PlayerTrackStore.Of(host).SharedIdOf(file, doc) is { } shared)
+        {
+            world = director.gameObject.AddComponent<TrackWorldRun>();
+            world.Director = director;
+            world.Session = session;
+            world.TrackId = shared;
+        }
+        Hud(director, session, doc, world);
     }
 
-    private static void Hud(EditorDriveDirector d, EditorSession session, TrackDocument doc)
+    private static void Hud(EditorDriveDirector d, EditorSession session, TrackDocument doc, TrackWorldRun? world)
     {
         var hud = Ui.Canvas("EditorDriveHud", 6).transform;
         string mode = session.Mode switch
@@ -126,7 +135,7 @@ public static class EditorDriveScene
         if (session.Mode != DriveMode.Play) return;
 
         var panel = Ui.AlertPanel("DriveResult", 20);
-        var card = Ui.Card(panel.transform, "ResultCard", Anchor.Center, Vector2.Zero, new Vector2(980f, 620f));
+        var card = Ui.Card(panel.transform, "ResultCard", Anchor.Center, Vector2.Zero, new Vector2(980f, world is null ? 620f : 780f));
         d.ResultPanel = panel;
         d.ResultTitle = Ui.Label(card.transform, "ResultTitle", Texts.Get("editor.drive.finished"), Anchor.Top, new Vector2(0f, 40f), new Vector2(900f, 100f), 80f, Theme.Primary);
         for (int i = 0; i < 3; i++)
@@ -135,6 +144,18 @@ public static class EditorDriveScene
         d.ResultBest = Ui.Label(card.transform, "ResultBest", "", Anchor.Top, new Vector2(0f, 400f), new Vector2(900f, 56f), 38f, Theme.Gold);
         Ui.Button(card.transform, "ResultRetry", Texts.Get("editor.drive.retry"), Anchor.Bottom, new Vector2(-200f, -40f), new Vector2(340f, 110f), d.Retry, Theme.Primary, "restart", 44f).Shortcut = KeyCode.Return;
         Ui.Button(card.transform, "ResultBack", Texts.Get("editor.my_tracks"), Anchor.Bottom, new Vector2(200f, -40f), new Vector2(340f, 110f), d.Back, Theme.Chip, "chevron-left", 40f);
+        if (world is null) return;
+        // Two lines: where the run stands, then the track's record.
+        world.Line = Ui.Label(card.transform, "ResultWorld", "", Anchor.Top, new Vector2(0f, 458f), new Vector2(920f, 76f), 28f, Theme.Text);
+        var rating = new GameObject("ResultRating", card.transform);
+        rating.AddComponent<RectTransform>().Set(Anchor.Top, new Vector2(0f, 540f), new Vector2(920f, 80f));
+        world.RatingRow = rating;
+        world.RatingText = Ui.Label(rating.transform, "RatingText", Texts.Get("online.exchange.rate"), Anchor.Left, new Vector2(0f, 0f), new Vector2(440f, 70f), 28f, Theme.TextDim, TextAnchor.MiddleRight);
+        for (int i = 1; i <= 5; i++)
+        {
+            int stars = i;
+            Ui.Button(rating.transform, "Rate" + i.ToString(CultureInfo.InvariantCulture), "", Anchor.Left, new Vector2(460f + (i - 1) * 90f, 0f), new Vector2(80f, 70f), () => world.Rate(stars), Theme.Gold, "star");
+        }
     }
 
     /// <summary>Leaves a drive that could not be built on its first frame.</summary>

@@ -21,6 +21,7 @@ public static partial class EditorLayout
         d.MyTracksTitle = title;
         var close = Ui.Button(card, "MyTracksClose", "", Anchor.TopRight, new Vector2(-24f, 24f), new Vector2(90f, 90f), d.CloseMyTracks, Theme.Chip, "close");
         close.Shortcut = KeyCode.Escape;
+        d.MyTracksCloseButton = close;
         for (int r = 0; r < EditorDirector.TrackRows; r++)
         {
             int row = r;
@@ -38,8 +39,20 @@ public static partial class EditorLayout
         Ui.Button(card, "TracksPrev", "", Anchor.Bottom, new Vector2(-560f, -110f), new Vector2(90f, 80f), () => d.TracksPageStep(-1), Theme.Chip, "chevron-left");
         d.TracksPage = Ui.Label(card, "TracksPage", Texts.Format("editor.tracks.page", 1, 1), Anchor.Bottom, new Vector2(-400f, -110f), new Vector2(220f, 80f), 30f, Theme.TextDim);
         Ui.Button(card, "TracksNext", "", Anchor.Bottom, new Vector2(-240f, -110f), new Vector2(90f, 80f), () => d.TracksPageStep(1), Theme.Chip, "chevron-right");
-        Ui.Button(card, "TracksNew", Texts.Get("editor.tracks.new"), Anchor.Bottom, new Vector2(130f, -110f), new Vector2(300f, 80f), () => { d.CloseMyTracks(); d.NewTrack(); }, Theme.Good, "plus", 30f);
-        Ui.Button(card, "TracksImport", Texts.Get("editor.tracks.import"), Anchor.Bottom, new Vector2(480f, -110f), new Vector2(300f, 80f), d.ImportAll, Theme.Gold, "arrow-down", 30f);
+        d.TracksNewButton = Ui.Button(card, "TracksNew", Texts.Get("editor.tracks.new"), Anchor.Bottom, new Vector2(130f, -110f), new Vector2(300f, 80f), () => { d.CloseMyTracks(); d.NewTrack(); }, Theme.Good, "plus", 30f).gameObject;
+        d.TracksImportButton = Ui.Button(card, "TracksImport", Texts.Get("editor.tracks.import"), Anchor.Bottom, new Vector2(480f, -110f), new Vector2(300f, 80f), d.ImportAll, Theme.Gold, "arrow-down", 30f).gameObject;
+        // The exchange's own row in their place: its orders and the name search.
+        string[] orders = ["online.exchange.sort.new", "online.exchange.sort.top", "online.exchange.sort.driven"];
+        for (int i = 0; i < orders.Length; i++)
+        {
+            var order = (Rodaviv.Game.Online.TrackOrder)i;
+            var sort = Ui.Button(card, "ExchangeSort" + order, Texts.Get(orders[i]), Anchor.Bottom, new Vector2(-50f + i * 215f, -110f), new Vector2(205f, 80f), () => d.SortExchange(order), Theme.Chip, fontSize: 24f);
+            sort.gameObject.SetActive(false);
+            d.ExchangeSortButtons[i] = sort;
+        }
+        var search = Ui.Button(card, "ExchangeSearch", Texts.Get("online.exchange.search"), Anchor.Bottom, new Vector2(605f, -110f), new Vector2(230f, 80f), d.BeginSearch, Theme.Gold, fontSize: 24f);
+        search.gameObject.SetActive(false);
+        d.SearchButton = search;
         var exchange = Ui.Button(card, "TracksExchange", Texts.Get("online.exchange"), Anchor.TopLeft, new Vector2(24f, 24f), new Vector2(260f, 90f), d.ToggleExchange, Theme.Accent, fontSize: 30f);
         d.ExchangeButton = exchange.gameObject;
         d.ExchangeLabel = exchange.transform.Find("Label")?.GetComponent<Text>();

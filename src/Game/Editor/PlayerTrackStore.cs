@@ -211,6 +211,7 @@ public sealed class PlayerTrackStore
         _records.Delete(RecordPrefix + fileName + "/best");
         _records.Delete(RecordPrefix + fileName + "/ghost");
         _records.Delete(RecordPrefix + fileName + "/par");
+        _records.Delete(RecordPrefix + fileName + SharedRecord);
         return true;
     }
 
@@ -271,6 +272,32 @@ public sealed class PlayerTrackStore
         par = true;
         return _records.TryRead(RecordPrefix + fileName + "/par", out var p) ? TrackGhost.Decode(p) : null;
     }
+
+    /// <summary>
+    /// Notes that a track came from the exchange as <paramref name="trackId"/>: while its road stays the one
+    /// downloaded, its won runs go to that track's board.
+    /// </summary>
+    public void MarkShared(string fileName, TrackDocument doc, string trackId)
+    {
+        var id = Encoding.UTF8.GetBytes(trackId);
+        var bytes = new byte[8 + id.Length];
+        RoadHash(doc).CopyTo(bytes, 0);
+        id.CopyTo(bytes, 8);
+        _records.Write(RecordPrefix + fileName + SharedRecord, bytes);
+    }
+
+    /// <summary>The exchange's id of a downloaded track whose road is unchanged, else null (the player's own, or edited since).</summary>
+    public string? SharedIdOf(string fileName, TrackDocument doc)
+    {
+        if (!_records.TryRead(RecordPrefix + fileName + SharedRecord, out var bytes) || bytes.Length is <= 8 or > 8 + MaxSharedId) return null;
+        if (!bytes.AsSpan(0, 8).SequenceEqual(RoadHash(doc))) return null;
+        foreach (byte b in bytes.AsSpan(8))
+            if (!(char.IsAsciiLetterOrDigit((char)b) || b is (byte)'-' or (byte)'_')) return null;
+        return Encoding.ASCII.GetString(bytes, 8, bytes.Length - 8);
+    }
+
+    private const string SharedRecord = "/exchange";
+    private const int MaxSharedId = 64;
 
     private static byte[] Hash(TrackDocument doc) => SHA256.HashData(Encoding.UTF8.GetBytes(doc.ToJson())).AsSpan(0, 8).ToArray();
 

@@ -133,12 +133,20 @@ public sealed class WorldRun : Behaviour
             if (!b.Ok || b.Value is null) { Fail(b.Error); return; }
             var board = b.Value;
             _record = board.Lines.Count > 0 ? board.Lines[0] : null;
-            string mine = _mine.Length > 0 ? _mine
-                : board.Mine is { } me ? Texts.Format("online.world.place", me.Rank, WorldTime.Format(me.TimeMs)) : "";
-            string record = _record is { } r ? Texts.Format("online.world.record", WorldTime.Format(r.TimeMs), r.Name) : Texts.Get("online.world.none");
-            Show(mine.Length > 0 ? mine + "   " + record : record);
+            Show(BoardText(board, _mine));
             RaceButton?.SetActive(_record is not null);
         });
+    }
+
+    /// <summary>
+    /// A board as the line under a won run says it: <paramref name="mine"/> (why the run was not counted) or the
+    /// player's place and time, then (after <paramref name="between"/>) the record and its holder.
+    /// </summary>
+    public static string BoardText(Leaderboard board, string mine, string between = "   ")
+    {
+        if (mine.Length == 0 && board.Mine is { } me) mine = Texts.Format("online.world.place", me.Rank, WorldTime.Format(me.TimeMs));
+        string record = board.Lines.Count > 0 ? Texts.Format("online.world.record", WorldTime.Format(board.Lines[0].TimeMs), board.Lines[0].Name) : Texts.Get("online.world.none");
+        return mine.Length > 0 ? mine + between + record : record;
     }
 
     private void Fail(string? why)

@@ -142,6 +142,28 @@ public sealed class TextFitTests
                 d.TracksStatus!.text = text;
                 judge("editor: my tracks status");
             }
+            // The exchange tab, with a server that does not answer: its orders, search and rows, and what it can say.
+            var online = new Rodaviv.Game.Online.OnlineClient(h.Host.DataDir, "http://127.0.0.1:9");
+            online.TurnOn();
+            h.Host.SetService(online);
+            d.OpenMyTracks();
+            d.ToggleExchange();
+            h.Step(3);
+            for (int r = 0; r < EditorDirector.TrackRows; r++)
+            {
+                d.TrackRowRoots[r]!.SetActive(true);
+                d.TrackNames[r]!.text = "MOUNTAIN MADNESS";
+                d.TrackInfos[r]!.text = Texts.Format("online.exchange.info", "Driver 12345678 ABCD", "4.5", "12345");
+                d.TrackPlayLabels[r]!.text = Texts.Get("online.exchange.download");
+            }
+            judge("editor: exchange");
+            d.TracksStatus!.text = Texts.Format("online.exchange.typing", new string('W', EditorDirector.MaxSearchLength) + "_");
+            judge("editor: exchange search");
+            foreach (var key in KeysOf("Online", "online.exchange.", "online.client."))
+            {
+                d.TracksStatus!.text = key.StartsWith("online.client.", StringComparison.Ordinal) ? Texts.Format("online.world.failed", Sample(key)) : Sample(key);
+                judge("editor: exchange status");
+            }
         },
         ["editordrive"] = (h, judge) =>
         {
@@ -180,6 +202,49 @@ public sealed class TextFitTests
             {
                 where!.text = text;
                 judge("editordrive: lines");
+            }
+        },
+        ["editordrive: exchange"] = (h, judge) =>
+        {
+            NoAds.Apply(h.Host);
+            var online = new Rodaviv.Game.Online.OnlineClient(h.Host.DataDir, "http://127.0.0.1:9");
+            online.TurnOn();
+            h.Host.SetService(online);
+            var doc = EditorTrackFileTests.StuntTrack();
+            var store = PlayerTrackStore.Of(h.Host);
+            string file = store.Write(PlayerTrackStore.TracksFolder, doc, out string error)!;
+            Assert.True(file is not null, error);
+            store.MarkShared(file, doc, "abcdefghijklmnop");
+            var s = EditorSession.Of(h.Host);
+            s.PlayFile = file;
+            s.PlayDocument = doc;
+            s.PlayTarget = 125;
+            s.Mode = DriveMode.Play;
+            h.Boot(EditorDriveScene.Name);
+            h.RunSeconds(1f);
+            var world = EngineObject.FindObjectOfType<TrackWorldRun>()!;
+            world.RatingRow!.SetActive(true);
+            // What the result card's world line and rating can say, with the longest times, places and names.
+            string holder = "Driver 12345678 ABCD", time = "12:34.56";
+            var lines = new List<(Rodaviv.Engine.UI.Text? Where, string Text)>
+            {
+                (world.Line, Texts.Format("online.world.place", 100, time) + "\n" + Texts.Format("online.world.record", time, holder)),
+                (world.Line, Texts.Get("online.world.checking")),
+                (world.Line, Texts.Get("online.world.down")),
+                (world.Line, Texts.Get("online.world.unranked") + "\n" + Texts.Format("online.world.record", time, holder)),
+                (world.Line, Texts.Get("online.world.later") + "\n" + Texts.Format("online.world.record", time, holder)),
+                (world.RatingText, Texts.Get("online.exchange.rate")),
+                (world.RatingText, Texts.Format("online.exchange.rated", 5)),
+                (world.RatingText, Texts.Get("online.exchange.ownTrack")),
+            };
+            foreach (var key in KeysOf("Online", "online.client."))
+                lines.Add((world.Line, Texts.Format("online.world.failed", Sample(key))));
+            foreach (var key in KeysOf("Online", "online.refusal."))
+                lines.Add((world.Line, Texts.Format("online.world.refused", Texts.Get(key)) + "\n" + Texts.Format("online.world.record", time, holder)));
+            foreach (var (where, text) in lines)
+            {
+                where!.text = text;
+                judge("editordrive: exchange");
             }
         },
         ["editordrive: validation"] = (h, judge) =>
