@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.Runtime;
 using Rodaviv.Content.Tracks;
 using Rodaviv.Engine;
 
@@ -82,8 +83,10 @@ public static class LevelProof
         foreach (int level in levels)
         {
             long start = Stopwatch.GetTimestamp();
+            bool held = HoldCollections();
             var r = AutopilotRun.Run(level, truck);
             double wall = Stopwatch.GetElapsedTime(start).TotalSeconds;
+            if (held && GCSettings.LatencyMode == GCLatencyMode.NoGCRegion) GC.EndNoGCRegion();
             // The speed of the simulation, on stderr so the result lines stay as they are: game seconds over wall seconds.
             Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"level {level}: {r.Time:F1} s of game in {wall:F3} s ({r.Time / wall:F0}x real time; process up {(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds:F3} s)"));
@@ -92,6 +95,27 @@ public static class LevelProof
         }
         return Program.ExitOk;
     }
+
+    /// <summary>
+    /// A worker lives for its levels and then ends, so a collection in the middle of a level is work spent on
+    /// garbage the process drops anyway: a level allocates about 17 MB, and the one full collection its build set
+    /// off (the physics tree's and the track meshes' large arrays) was 7 % of a level's time on one core. Each level
+    /// runs in a region without collections instead; the runtime collects once as the region opens (what the level
+    /// before left), and a level that allocates more than the region goes back to ordinary collections by itself.
+    /// </summary>
+    private static bool HoldCollections()
+    {
+        try
+        {
+            return GC.TryStartNoGCRegion(LevelAllocationBudget);
+        }
+        catch (Exception e) when (e is ArgumentOutOfRangeException or InvalidOperationException)
+        {
+            return false;
+        }
+    }
+
+    private const long LevelAllocationBudget = 96L << 20;
 
     private static Process? StartWorker(IReadOnlyList<int> share, int truck)
     {

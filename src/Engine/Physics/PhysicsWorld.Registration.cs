@@ -30,6 +30,7 @@ public partial class PhysicsWorld
             body.Restitution = c.Bounciness;
             e.Body = body;
             _statics.Add(e);
+            if (e.Trigger) _triggers.Add(e);
             BuildOwnShapes(e);
         }
     }
@@ -74,6 +75,7 @@ public partial class PhysicsWorld
         if (e.Removed) return;
         e.Removed = true;
         _removedStatics++;
+        if (e.Trigger) _triggersGone = true;
     }
 
     private void CompactStatics()
@@ -251,6 +253,11 @@ public partial class PhysicsWorld
         e.Body!.Position = t.Position.ToJ();
         e.Body.Orientation = t.Rotation.ToJ();
         e.Version = t.Version;
+        if (e.Trigger && !e.Moved)
+        {
+            e.Moved = true;
+            e.World._movedTriggers.Add(e);
+        }
     }
 
     private static void PoseBody(BodyEntry b)

@@ -47,6 +47,9 @@ internal sealed class ColliderEntry
 
     /// <summary>Taken out of the world: dropped from the static list at its next compaction.</summary>
     public bool Removed;
+
+    /// <summary>A trigger posed since the last step, waiting to join the near lists of the bodies round it.</summary>
+    public bool Moved;
 }
 
 /// <summary>A rigid body's registration: the Jitter body and the colliders that form it.</summary>
@@ -80,6 +83,10 @@ internal sealed class BodyEntry
     public double SeenAt;
     public Vector3 SeenVelocity;
     public Vector3 SeenSpin;
+
+    // The triggers whose boxes touch NearBox, a box round the body's (null until the body first moves).
+    public List<ColliderEntry>? NearTriggers;
+    public JBoundingBox NearBox;
 }
 
 /// <summary>
@@ -100,6 +107,11 @@ public sealed partial class PhysicsWorld : IDisposable
     private readonly List<TriggerPair> _pairs = new(32);
     private readonly List<TriggerEvent> _events = new(32);
     private readonly List<IDynamicTreeProxy> _query = new();
+    // Every trigger collider registered here, parked ones too; those posed since the last step (added, moved,
+    // rebuilt, switched on), for the moving bodies' lists of near triggers; whether one was taken out.
+    private readonly List<ColliderEntry> _triggers = new();
+    private readonly List<ColliderEntry> _movedTriggers = new();
+    private bool _triggersGone;
     private readonly DynamicTree.RayCastFilterPre _rayPre;
     private readonly DynamicTree.SweepCastFilterPre _sweepPre;
     private int _syncedStatics = -1;

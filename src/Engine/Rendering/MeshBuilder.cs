@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Numerics;
 
 namespace Rodaviv.Engine.Rendering;
@@ -130,33 +131,52 @@ public sealed class MeshBuilder
     {
         var result = new List<Mesh>();
         if (_i.Count == 0) return result;
-        var map = new Dictionary<int, ushort>();
-        var v = new List<Vector3>(); var n = new List<Vector3>(); var c = new List<Color>(); var uv = new List<Vector2>();
-        var idx = new List<ushort>();
-        for (int t = 0; t < _i.Count; t += 3)
+        // Each part's vertices are numbered in the order its triangles first use them. A first pass over a part's
+        // triangles numbers them and finds where the part ends, so its arrays are made once at their size: a
+        // track's road is tens of thousands of vertices, and lists grown by doubling were most of building it.
+        var remap = ArrayPool<int>.Shared.Rent(_v.Count);
+        var part = ArrayPool<int>.Shared.Rent(_v.Count);
+        Array.Clear(part, 0, _v.Count);
+        try
         {
-            if (v.Count + 3 > Mesh.MaxVertices) Flush();
-            for (int k = 0; k < 3; k++)
+            int start = 0, partNo = 0;
+            while (start < _i.Count)
             {
-                int src = _i[t + k];
-                if (!map.TryGetValue(src, out ushort dst))
+                partNo++;
+                int vertices = 0, end = start;
+                for (; end < _i.Count; end += 3)
                 {
-                    dst = (ushort)v.Count;
-                    map[src] = dst;
-                    v.Add(_v[src]); n.Add(_n[src]); c.Add(_c[src]); uv.Add(_uv[src]);
+                    if (vertices + 3 > Mesh.MaxVertices) break;
+                    for (int k = 0; k < 3; k++)
+                    {
+                        int src = _i[end + k];
+                        if (part[src] == partNo) continue;
+                        part[src] = partNo;
+                        remap[src] = vertices++;
+                    }
                 }
-                idx.Add(dst);
+                var v = new Vector3[vertices];
+                var n = new Vector3[vertices];
+                var c = new Color[vertices];
+                var uv = new Vector2[vertices];
+                var idx = new ushort[end - start];
+                for (int t = start; t < end; t++)
+                {
+                    int src = _i[t];
+                    int dst = remap[src];
+                    idx[t - start] = (ushort)dst;
+                    v[dst] = _v[src]; n[dst] = _n[src]; c[dst] = _c[src]; uv[dst] = _uv[src];
+                }
+                result.Add(new Mesh(result.Count == 0 ? name : $"{name}#{result.Count}", v, n, c, uv, idx));
+                start = end;
             }
         }
-        Flush();
-        return result;
-
-        void Flush()
+        finally
         {
-            if (idx.Count == 0) return;
-            result.Add(new Mesh(result.Count == 0 ? name : $"{name}#{result.Count}", v.ToArray(), n.ToArray(), c.ToArray(), uv.ToArray(), idx.ToArray()));
-            map.Clear(); v.Clear(); n.Clear(); c.Clear(); uv.Clear(); idx.Clear();
+            ArrayPool<int>.Shared.Return(remap);
+            ArrayPool<int>.Shared.Return(part);
         }
+        return result;
     }
 
     /// <summary>Builds a single mesh; throws when the geometry needs more than one.</summary>
