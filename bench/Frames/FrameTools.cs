@@ -15,6 +15,7 @@ using static Raylib_cs.Raylib;
 using RlMesh = Raylib_cs.Mesh;
 using EngineMesh = Rodaviv.Engine.Rendering.Mesh;
 using Color = Raylib_cs.Color;
+using Rodaviv.Content.UI;
 
 namespace Rodaviv.Bench.Frames;
 
@@ -111,7 +112,7 @@ public static class FrameTools
         try
         {
             ImageDecoding.Install();
-            var renderer = new RaylibRenderer(new RendererOptions { Adaptive = false, SceneScale = scale });
+            var renderer = new RaylibRenderer(new RendererOptions { Adaptive = false, SceneScale = scale, Icons = GameIcons.Create() });
             renderer.SetQuality(quality, adaptive: false);
             using var host = PlayHost(renderer);
             for (int i = 0; i < WarmupFrames; i++) host.Frame(1f / 60f);

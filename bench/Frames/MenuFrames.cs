@@ -10,6 +10,7 @@ using Rodaviv.Engine.Rendering;
 using Rodaviv.Game.Core;
 using Rodaviv.Game.Editor;
 using Rodaviv.Game.Garage;
+using Rodaviv.Content.UI;
 
 namespace Rodaviv.Bench.Frames;
 
@@ -30,7 +31,7 @@ public static class MenuFrames
         try
         {
             ImageDecoding.Install();
-            var renderer = new RaylibRenderer(new RendererOptions { Adaptive = false, SceneScale = scale });
+            var renderer = new RaylibRenderer(new RendererOptions { Adaptive = false, SceneScale = scale, Icons = GameIcons.Create() });
             renderer.SetQuality(quality, adaptive: false);
             using var host = Host(renderer);
             return tool == "garage-frame" ? Garage(host, renderer, frames, quality) : Editor(host, renderer, frames, quality);

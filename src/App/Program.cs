@@ -9,6 +9,7 @@ using Rodaviv.Engine.Web;
 using Rodaviv.Game.Services;
 using Rodaviv.Game.Core;
 using Rodaviv.Engine.Localization;
+using Rodaviv.Content.UI;
 
 namespace Rodaviv.App;
 
@@ -113,6 +114,7 @@ public static class Program
                 Antialias = Environment.GetEnvironmentVariable("RODAVIV_FXAA") != "0",
                 Adaptive = !screenshot,
                 CacheFolder = Path.Combine(dataDir, "cache"),
+                Icons = GameIcons.Create(),
             });
             startup.Mark("renderer");
             var audio = new RaylibAudioDevice();

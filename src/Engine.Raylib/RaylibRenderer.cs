@@ -55,7 +55,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderer
     public RaylibRenderer(RendererOptions? options = null)
     {
         _options = options ?? new RendererOptions();
-        _ui = new UiRenderer(_gpu, m => Debug.LogWarning(m));
+        _ui = new UiRenderer(_gpu, _options.Icons, m => Debug.LogWarning(m));
         Load();
     }
 

@@ -3,6 +3,7 @@ using System.Numerics;
 using Raylib_cs;
 using Rodaviv.Engine.Raylib.Ui;
 using Rodaviv.Engine.Rendering;
+using Rodaviv.Engine.UI;
 using static Raylib_cs.Raylib;
 using EngineCamera = Rodaviv.Engine.Rendering.Camera;
 using EngineColor = Rodaviv.Engine.Color;
@@ -34,6 +35,9 @@ public sealed record RendererOptions
     /// preset choose it and the frame clock move it.
     /// </summary>
     public float? SceneScale { get; init; }
+
+    /// <summary>The icons the interface can name, painted into its atlas at start-up; a game adds its own to the built-in ones.</summary>
+    public IconSet Icons { get; init; } = BuiltInIcons.Create();
 
     /// <summary>Sun shadows for the objects near the camera.</summary>
     public bool Shadows { get; init; } = true;

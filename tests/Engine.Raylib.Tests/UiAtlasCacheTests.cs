@@ -1,4 +1,5 @@
 using Rodaviv.Engine.Raylib.Ui;
+using Rodaviv.Engine.UI;
 using Xunit;
 
 namespace Rodaviv.Engine.Raylib.Tests;
@@ -14,15 +15,15 @@ public sealed class UiAtlasCacheTests : IDisposable
         if (Directory.Exists(_dir)) Directory.Delete(_dir, recursive: true);
     }
 
-    private static (UiAtlas Atlas, (Guid, ulong) Source) Painted()
+    private static (UiAtlas Atlas, (Guid, ulong, ulong) Source) Painted()
     {
         byte[]? font = File.Exists(FontPath) ? File.ReadAllBytes(FontPath) : null;
         var atlas = new UiAtlas();
         atlas.Paint(font, FontPath, _ => { });
-        return (atlas, UiAtlasCache.SourceOf(font));
+        return (atlas, UiAtlasCache.SourceOf(font, BuiltInIcons.Create()));
     }
 
-    private string Saved(UiAtlas atlas, (Guid, ulong) source)
+    private string Saved(UiAtlas atlas, (Guid, ulong, ulong) source)
     {
         string path = Path.Combine(_dir, UiAtlasCache.FileName);
         Assert.True(UiAtlasCache.Save(path, source, atlas, out string error), error);
@@ -56,6 +57,7 @@ public sealed class UiAtlasCacheTests : IDisposable
     [InlineData("cut short", "damaged")]
     [InlineData("empty", "cut short")]
     [InlineData("another font", "another font")]
+    [InlineData("other icons", "other icons")]
     public void AStaleOrDamagedFileIsRefusedWithItsReason(string damage, string expected)
     {
         var (built, source) = Painted();
@@ -68,7 +70,12 @@ public sealed class UiAtlasCacheTests : IDisposable
             case "empty": bytes = []; break;
         }
         File.WriteAllBytes(path, bytes);
-        var other = damage == "another font" ? (source.Item1, source.Item2 ^ 1) : source;
+        var other = damage switch
+        {
+            "another font" => (source.Item1, source.Item2 ^ 1, source.Item3),
+            "other icons" => (source.Item1, source.Item2, source.Item3 ^ 1),
+            _ => source,
+        };
 
         var read = new UiAtlas();
         Assert.False(UiAtlasCache.TryLoad(path, other, read, out string reason));

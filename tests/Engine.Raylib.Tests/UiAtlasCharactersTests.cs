@@ -51,6 +51,6 @@ public sealed class UiAtlasCharactersTests
     {
         // A font's hash alone would let an atlas built from an older set be read back after the set grew.
         var font = new byte[] { 1, 2, 3, 4, 5, 6, 7, 8, 9 };
-        Assert.NotEqual(UiAtlasCache.Hash(font), UiAtlasCache.SourceOf(font).Font);
+        Assert.NotEqual(UiAtlasCache.Hash(font), UiAtlasCache.SourceOf(font, BuiltInIcons.Create()).Font);
     }
 }

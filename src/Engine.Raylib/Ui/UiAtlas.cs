@@ -1,6 +1,9 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
 using Raylib_cs;
+using IconSet = Rodaviv.Engine.UI.IconSet;
+using IconShape = Rodaviv.Engine.UI.IconShape;
+using BuiltInIcons = Rodaviv.Engine.UI.BuiltInIcons;
 using static Raylib_cs.Raylib;
 using RlTexture = Raylib_cs.Texture2D;
 
@@ -55,7 +58,7 @@ internal sealed class FontSize
 
 /// <summary>
 /// The UI's single texture: a white texel for flat fills, a distance-field disc for rounded corners and
-/// circles, the built-in icons as distance fields, and the TTF glyphs at a few sizes. One texture keeps the
+/// circles, the icons of its <see cref="IconSet"/> as distance fields, and the TTF glyphs at a few sizes. One texture keeps the
 /// whole UI in one batch.
 /// </summary>
 internal sealed unsafe class UiAtlas : IDisposable
@@ -69,8 +72,12 @@ internal sealed unsafe class UiAtlas : IDisposable
     // the cache file's plane (the atlas's used rows) until something paints into it.
     private byte[]? _pixels;
     private ArraySegment<byte> _plane;
+    private readonly IconSet _iconSet;
     private readonly Dictionary<string, AtlasRegion> _icons = new(StringComparer.Ordinal);
     private int _shelfX, _shelfY, _shelfH;
+
+    /// <summary>An atlas painting <paramref name="icons"/> (the built-in icons when null).</summary>
+    public UiAtlas(IconSet? icons = null) => _iconSet = icons ?? BuiltInIcons.Create();
 
     public RlTexture Texture { get; private set; }
     public AtlasRegion White { get; private set; }
@@ -101,7 +108,7 @@ internal sealed unsafe class UiAtlas : IDisposable
         }
         else log($"Font {fontPath ?? "(none)"} not found; using the built-in font.");
 
-        var source = UiAtlasCache.SourceOf(font);
+        var source = UiAtlasCache.SourceOf(font, _iconSet);
         string? cache = cacheFolder is null ? null : Path.Combine(cacheFolder, UiAtlasCache.FileName);
         if (cache is not null)
         {
@@ -172,7 +179,7 @@ internal sealed unsafe class UiAtlas : IDisposable
             float d = MathF.Sqrt((x + 0.5f - c) * (x + 0.5f - c) + (y + 0.5f - c) * (y + 0.5f - c)) - (c - DiscSpread);
             return ToField(d, DiscSpread);
         });
-        foreach (var (name, shape) in Icons.All) _icons[name] = PaintIcon(shape);
+        foreach (var (name, shape) in _iconSet.All) _icons[name] = PaintIcon(shape);
 
         if (font is not null)
         {
@@ -245,7 +252,7 @@ internal sealed unsafe class UiAtlas : IDisposable
     private static byte ToField(float distancePx, float spread)
         => (byte)(Math.Clamp(0.5f - distancePx / (2f * spread), 0f, 1f) * 255f + 0.5f);
 
-    private AtlasRegion PaintIcon(Icons.Shape shape)
+    private AtlasRegion PaintIcon(IconShape shape)
     {
         const float inner = IconSize - 2 * IconSpread;
         return Place(IconSize, IconSize, (x, y) =>

@@ -1,35 +1,48 @@
 using System.Runtime.InteropServices;
 using Rodaviv.Engine.Files;
+using Rodaviv.Engine.UI;
 
 namespace Rodaviv.Engine.Raylib.Ui;
 
 /// <summary>
 /// The built UI atlas kept in a file, so a start reads it instead of rasterizing the font at six sizes and painting
 /// the distance fields again (most of the time to the first frame). The file names what it was built from (this
-/// build of the renderer and the font's bytes) and carries a hash of its contents; a file from another build or
+/// build of the renderer, the font's bytes and the icons' names and builds) and carries a hash of its contents; a file from another build or
 /// font, cut short or damaged is refused, the atlas is built as before and the file written anew.
 /// </summary>
 internal static class UiAtlasCache
 {
     public const string FileName = "ui-atlas.bin";
     private const uint Magic = 0x41555452; // "RTUA"
-    private const int Format = 1;
+    private const int Format = 2;
 
     /// <summary>Largest file read back: the atlas's alpha plane and its tables.</summary>
     private const long MaxBytes = UiAtlas.Width * UiAtlas.Height + (4 << 20);
 
     /// <summary>
-    /// What the atlas is built from: this build of the renderer (icons, sizes, packing), and the font file with the
-    /// characters drawn from it (the set lives in the engine, which another build of the renderer may sit beside).
+    /// What the atlas is built from: this build of the renderer (sizes, packing), the font file with the characters
+    /// drawn from it (the set lives in the engine, which another build of the renderer may sit beside), and the
+    /// icons: their names in order and the builds of the assemblies that drew them.
     /// </summary>
-    public static (Guid Build, ulong Font) SourceOf(byte[]? font)
-        => (typeof(UiAtlas).Assembly.ManifestModule.ModuleVersionId, font is null ? 0UL : Hash(font) ^ CharactersHash);
+    public static (Guid Build, ulong Font, ulong Icons) SourceOf(byte[]? font, IconSet icons)
+        => (typeof(UiAtlas).Assembly.ManifestModule.ModuleVersionId, font is null ? 0UL : Hash(font) ^ CharactersHash, IconsHash(icons));
+
+    private static ulong IconsHash(IconSet icons)
+    {
+        using var ms = new MemoryStream();
+        using (var w = new BinaryWriter(ms, System.Text.Encoding.UTF8, leaveOpen: true))
+        {
+            foreach (var (name, _) in icons.All) w.Write(name);
+            foreach (var build in icons.Builds) w.Write(build.ToByteArray());
+        }
+        return Hash(ms.GetBuffer().AsSpan(0, (int)ms.Length));
+    }
 
     private static readonly ulong CharactersHash =
         Hash(MemoryMarshal.AsBytes(Rodaviv.Engine.UI.FontCharacters.All.ToArray().AsSpan()));
 
     /// <summary>Reads the atlas back into <paramref name="atlas"/>; false (nothing changed) with the reason when the file is missing, stale or damaged.</summary>
-    public static bool TryLoad(string path, (Guid Build, ulong Font) source, UiAtlas atlas, out string reason)
+    public static bool TryLoad(string path, (Guid Build, ulong Font, ulong Icons) source, UiAtlas atlas, out string reason)
     {
         reason = "";
         if (!File.Exists(path)) { reason = "no cached atlas"; return false; }
@@ -43,6 +56,7 @@ internal static class UiAtlasCache
             using var r = new BinaryReader(new MemoryStream(bytes, 0, bytes.Length - 8, writable: false));
             if (r.ReadUInt32() != Magic || r.ReadInt32() != Format) { reason = "the cached atlas is of another format"; return false; }
             if (new Guid(r.ReadBytes(16)) != source.Build || r.ReadUInt64() != source.Font) { reason = "the cached atlas was built by another build or from another font"; return false; }
+            if (r.ReadUInt64() != source.Icons) { reason = "the cached atlas was painted with other icons"; return false; }
             int rows = r.ReadInt32();
             if (rows is < 0 or > UiAtlas.Height) { reason = "the cached atlas is damaged"; return false; }
             var white = ReadRegion(r);
@@ -82,7 +96,7 @@ internal static class UiAtlasCache
     }
 
     /// <summary>Writes the atlas whole or not at all; false with the reason when the folder cannot take it.</summary>
-    public static bool Save(string path, (Guid Build, ulong Font) source, UiAtlas atlas, out string error)
+    public static bool Save(string path, (Guid Build, ulong Font, ulong Icons) source, UiAtlas atlas, out string error)
     {
         string? dir = Path.GetDirectoryName(path);
         if (dir is not null && SafeFile.EnsureFolder(dir, out error) is null) return false;
@@ -94,6 +108,7 @@ internal static class UiAtlasCache
             w.Write(Format);
             w.Write(source.Build.ToByteArray());
             w.Write(source.Font);
+            w.Write(source.Icons);
             w.Write(rows);
             WriteRegion(w, atlas.White);
             WriteRegion(w, atlas.Disc);

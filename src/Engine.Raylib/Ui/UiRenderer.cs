@@ -17,7 +17,7 @@ internal sealed partial class UiRenderer : IDisposable
 {
     private const float SdfCode = -0.001f;
 
-    private readonly UiAtlas _atlas = new();
+    private readonly UiAtlas _atlas;
     private readonly GpuCache _gpu;
     private readonly Action<string> _log;
     private Shader _shader;
@@ -52,9 +52,10 @@ internal sealed partial class UiRenderer : IDisposable
         public float X, Y, U, V;
     }
 
-    public UiRenderer(GpuCache gpu, Action<string> log)
+    public UiRenderer(GpuCache gpu, IconSet icons, Action<string> log)
     {
         _gpu = gpu;
+        _atlas = new UiAtlas(icons);
         _log = log;
     }
 

@@ -8,7 +8,7 @@ public sealed class Image : Graphic
 {
     private float _fill = 1f;
 
-    /// <summary>Name of a built-in shape or icon ("rounded", "circle", "star", "coin", "lock", "arrow-left", ...), or null for a plain rectangle.</summary>
+    /// <summary>Name of a built-in shape ("rounded") or of an icon of the renderer's <see cref="IconSet"/> ("circle", "star", "lock", "arrow-left", ...), or null for a plain rectangle.</summary>
     public string? Sprite { get; set; } = "rounded";
 
     /// <summary>A texture to draw instead of <see cref="Sprite"/>.</summary>
