@@ -85,7 +85,7 @@ public sealed partial class EditorDirector
         EndTyping(commit: true);
         if (MyTracksPanel is null) return;
         MyTracksPanel.GetComponent<Canvas>()!.enabled = true;
-        MyTracksPanel.GetComponent<Animation>()?.Play("AlertOpen");
+        MyTracksPanel.GetComponent<Animation>()?.Play(AnimationClip.AlertOpenName);
         RefreshTracks();
     }
 

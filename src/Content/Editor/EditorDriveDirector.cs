@@ -378,7 +378,7 @@ public sealed partial class EditorDriveDirector : Behaviour, Rodaviv.Game.Replay
         Time.TimeScale = 1f;
         if (ResultPanel is null) return;
         ResultPanel.GetComponent<Canvas>()!.enabled = true;
-        ResultPanel.GetComponent<Animation>()?.Play("AlertOpen");
+        ResultPanel.GetComponent<Animation>()?.Play(AnimationClip.AlertOpenName);
         if (ResultTitle is not null) ResultTitle.text = title;
         if (ResultTime is not null) ResultTime.text = stars > 0 ? Texts.Format("editor.drive.time", PlayFormat.Clock(_run.Clock), ValidationResult.TargetText(Session.PlayTarget)) : Texts.Get("editor.drive.wrecked");
         if (ResultBest is not null) ResultBest.text = best is { } b ? Texts.Format("editor.drive.best", PlayFormat.Clock(b.Time)) : "";

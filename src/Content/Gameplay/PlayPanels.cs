@@ -47,8 +47,8 @@ public static class PlayPanels
     {
         var (anim, card) = Panel(canvases, "Pause", Texts.Get("run.pause.title"), Theme.Accent, new Vector2(820f, 640f));
         // The pause panel's clips are its own, but they behave like the alert clips.
-        anim.AddClip(Rename(AnimationClip.AlertOpen(), "PauseOpen"));
-        anim.AddClip(Rename(AnimationClip.AlertClose(), "PauseClose"));
+        anim.AddClip(Rename(AnimationClip.AlertOpen(), PlayAreaPanels.PauseOpen));
+        anim.AddClip(Rename(AnimationClip.AlertClose(), PlayAreaPanels.PauseClose));
         var resume = Ui.Button(card, "PauseResumeButton", Texts.Get("run.pause.resume"), Anchor.Center, new Vector2(0f, -30f), new Vector2(520f, 130f), play.ResumeClick, Theme.Good, "play");
         resume.Shortcut = KeyCode.Return;
         // The keys that paused resume.

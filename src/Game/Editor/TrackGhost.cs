@@ -28,20 +28,9 @@ public sealed class TrackGhost : Behaviour
     protected override void LateUpdate()
     {
         if (Model is null || Poses.Length == 0 || Clock is null) return;
-        float t = Clock();
-        if (_at >= Poses.Length || Poses[_at].Time > t) _at = 0;
-        while (_at + 1 < Poses.Length && Poses[_at + 1].Time <= t) _at++;
-        var a = Poses[_at];
-        if (_at + 1 >= Poses.Length || t <= a.Time)
-        {
-            Model.Position = a.Position;
-            Model.Rotation = a.Rotation;
-            return;
-        }
-        var b = Poses[_at + 1];
-        float k = Math.Clamp((t - a.Time) / MathF.Max(1e-4f, b.Time - a.Time), 0f, 1f);
-        Model.Position = Vector3.Lerp(a.Position, b.Position, k);
-        Model.Rotation = Quaternion.Slerp(a.Rotation, b.Rotation, k);
+        var pose = PoseTrack.At(Poses, Clock(), ref _at);
+        Model.Position = pose.Position;
+        Model.Rotation = pose.Rotation;
     }
 
     public static byte[] Encode(IReadOnlyList<RunPose> poses)

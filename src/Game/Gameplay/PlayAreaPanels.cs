@@ -10,7 +10,7 @@ namespace Rodaviv.Game.Gameplay;
 public sealed class PlayAreaPanels : IPlayView
 {
     /// <summary>The clip names of the alert panels and of the pause panel.</summary>
-    public const string AlertOpen = "AlertOpen", AlertClose = "AlertClose", PauseOpen = "PauseOpen", PauseClose = "PauseClose";
+    public const string AlertOpen = AnimationClip.AlertOpenName, AlertClose = AnimationClip.AlertCloseName, PauseOpen = "PauseOpen", PauseClose = "PauseClose";
 
     private readonly PlayArea _play;
 

@@ -73,20 +73,9 @@ public sealed class Ghost : Behaviour
     {
         var poses = Run!.Poses;
         if (Model is null || poses.Length == 0) return;
-        // The clock only runs forward in a level, so the search goes on from where it was.
-        if (_pose >= poses.Length || poses[_pose].Time > t) _pose = 0;
-        while (_pose + 1 < poses.Length && poses[_pose + 1].Time <= t) _pose++;
-        var a = poses[_pose];
-        if (_pose + 1 >= poses.Length || t <= a.Time)
-        {
-            Model.Position = a.Position;
-            Model.Rotation = a.Rotation;
-            return;
-        }
-        var b = poses[_pose + 1];
-        float k = Math.Clamp((t - a.Time) / MathF.Max(1e-4f, b.Time - a.Time), 0f, 1f);
-        Model.Position = Vector3.Lerp(a.Position, b.Position, k);
-        Model.Rotation = Quaternion.Slerp(a.Rotation, b.Rotation, k);
+        var pose = PoseTrack.At(poses, t, ref _pose);
+        Model.Position = pose.Position;
+        Model.Rotation = pose.Rotation;
     }
 
     private void Splits(PlayArea play)
