@@ -1,4 +1,3 @@
-using System.Globalization;
 using Rodaviv.Engine;
 using Rodaviv.Engine.Localization;
 using Rodaviv.Engine.UI;
@@ -148,8 +147,7 @@ public sealed partial class EditorDirector
             if (i >= _shared.Count) continue;
             var t = _shared[i];
             TrackNames[r]!.text = t.Name;
-            TrackInfos[r]!.text = Texts.Format("online.exchange.info", t.Author,
-                t.Stars.ToString("0.0", CultureInfo.InvariantCulture), t.Drives.ToString(CultureInfo.InvariantCulture));
+            TrackInfos[r]!.text = Texts.Format("online.exchange.info", t.Author, Texts.Number(t.Stars, 1), Texts.Count("online.exchange.drives", t.Drives));
             TrackPlayLabels[r]!.text = Texts.Get("online.exchange.download");
         }
     }
@@ -240,6 +238,7 @@ public sealed partial class EditorDirector
         string? text = doc is null ? null : Store.ReadText(PlayerTrackStore.TracksFolder, file, out error);
         if (doc is null || text is null) { RefreshTracks(Texts.Format("editor.tracks.cannot_open", error)); return; }
         if (Store.TargetOf(file, doc) is null) { RefreshTracks(Texts.Get("editor.tracks.not_validated")); return; }
+        if (Store.SharedIdOf(file, doc) is not null) return;
         if (TracksStatus is not null) TracksStatus.text = Texts.Format("online.exchange.sending", doc.Name);
         client.PublishTrack(text, call =>
         {

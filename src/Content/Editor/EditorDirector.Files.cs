@@ -129,7 +129,8 @@ public sealed partial class EditorDirector
                 : Texts.Format("editor.tracks.info", ValidationResult.TargetText(target.Value),
                     best is { } b ? Texts.Format("editor.tracks.best", Rodaviv.Game.Gameplay.PlayFormat.Clock(b.Time), b.Stars) : "--");
             TrackPlayLabels[r]!.text = Texts.Get(target is null ? "editor.validate" : "editor.tracks.play");
-            TrackPublishButtons[r]?.SetActive(target is not null && Online is { IsActive: true });
+            // A track downloaded from the exchange is its author's to publish, not the player's.
+            TrackPublishButtons[r]?.SetActive(target is not null && Online is { IsActive: true } && store.SharedIdOf(file, doc!) is null);
         }
     }
 

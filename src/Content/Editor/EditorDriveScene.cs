@@ -146,7 +146,7 @@ public static class EditorDriveScene
         Ui.Button(card.transform, "ResultBack", Texts.Get("editor.my_tracks"), Anchor.Bottom, new Vector2(200f, -40f), new Vector2(340f, 110f), d.Back, Theme.Chip, "chevron-left", 40f);
         if (world is null) return;
         // Two lines: where the run stands, then the track's record.
-        world.Line = Ui.Label(card.transform, "ResultWorld", "", Anchor.Top, new Vector2(0f, 458f), new Vector2(920f, 76f), 28f, Theme.Text);
+        world.Line = Ui.Label(card.transform, "ResultWorld", "", Anchor.Top, new Vector2(0f, 456f), new Vector2(920f, 84f), 32f, Theme.Text);
         var rating = new GameObject("ResultRating", card.transform);
         rating.AddComponent<RectTransform>().Set(Anchor.Top, new Vector2(0f, 540f), new Vector2(920f, 80f));
         world.RatingRow = rating;

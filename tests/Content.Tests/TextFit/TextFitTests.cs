@@ -153,7 +153,7 @@ public sealed class TextFitTests
             {
                 d.TrackRowRoots[r]!.SetActive(true);
                 d.TrackNames[r]!.text = "MOUNTAIN MADNESS";
-                d.TrackInfos[r]!.text = Texts.Format("online.exchange.info", "Driver 12345678 ABCD", "4.5", "12345");
+                d.TrackInfos[r]!.text = Texts.Format("online.exchange.info", "Driver 12345678 ABCD", Texts.Number(4.5, 1), Texts.Count("online.exchange.drives", 12345));
                 d.TrackPlayLabels[r]!.text = Texts.Get("online.exchange.download");
             }
             judge("editor: exchange");

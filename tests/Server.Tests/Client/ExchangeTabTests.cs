@@ -193,6 +193,8 @@ public sealed class ExchangeTabTests
         d.ToggleExchange();
         // Proven by the server's autopilot, it is ready to drive at once.
         Assert.Equal(Rodaviv.Engine.Localization.Texts.Get("editor.tracks.play"), d.TrackPlayLabels[0]!.text);
+        // It is the author's to publish, not this player's.
+        Assert.False(d.TrackPublishButtons[0]!.activeSelf);
         var store = PlayerTrackStore.Of(h.Host);
         string file = Assert.Single(store.List(PlayerTrackStore.TracksFolder));
         Assert.Equal(id, store.SharedIdOf(file, EditorTracks.Import(file, store.ReadText(PlayerTrackStore.TracksFolder, file, out _)!, out _)!));
