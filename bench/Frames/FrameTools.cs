@@ -23,7 +23,8 @@ namespace Rodaviv.Bench.Frames;
 /// Whole-process frame measurements of a level at 1280×720, run under a real window (Xvfb on a server):
 /// "game-frame" [frames] [high|medium|low] [scale] times the game's frames while the autopilot drives level 1 on that
 /// graphics preset (high by default; "plain" is low: without shadows and edge smoothing), with the 3D scene at the
-/// preset's own scale for this machine or the one given (0.25 to 1); "bare-frame" [frames] [scale] draws the same
+/// preset's own scale for this machine or the one given (0.25 to 1), or with "auto" starting there and moved by the
+/// frame clock as in play (the report then says how many frames were drawn at each scale); "bare-frame" [frames] [scale] draws the same
 /// meshes, frozen at the same moment, with nothing but raylib's default shader and DrawMesh, as a bare raylib
 /// program would (at a scale below 1 into a target that many pixels, enlarged into the window); "alloc-frame" counts the managed bytes allocated per frame while driving, from the first
 /// frame of the play scene on, headless; "build-frame" times, headless, the frames from the loading screen to the
@@ -45,7 +46,7 @@ public static class FrameTools
         int frames = args.Length > 1 && int.TryParse(args[1], NumberStyles.Integer, CultureInfo.InvariantCulture, out int f) && f > 0 ? f : 600;
         return args[0] switch
         {
-            "game-frame" => GameFrame(frames, args.Length > 2 ? Preset(args[2]) : GraphicsQuality.High, args.Length > 3 ? Scale(args[3]) : null),
+            "game-frame" => GameFrame(frames, args.Length > 2 ? Preset(args[2]) : GraphicsQuality.High, args.Length > 3 ? Scale(args[3]) : null, args.Length > 3 && args[3] == "auto"),
             "bare-frame" => BareFrame(frames, args.Length > 2 ? Scale(args[2]) ?? 1f : 1f),
             "alloc-frame" => AllocFrame(frames),
             "build-frame" => BuildFrame(),
@@ -106,13 +107,14 @@ public static class FrameTools
     internal static float? Scale(string text) =>
         float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out float v) && v >= 0.25f && v <= 1f ? v : null;
 
-    private static int GameFrame(int frames, GraphicsQuality quality, float? scale)
+    private static int GameFrame(int frames, GraphicsQuality quality, float? scale, bool frameClock)
     {
         if (!OpenWindow("game-frame")) return 3;
         try
         {
             ImageDecoding.Install();
-            var renderer = new RaylibRenderer(new RendererOptions { Adaptive = false, SceneScale = scale, Icons = GameIcons.Create() });
+            // "auto" lets the frame clock move the scene scale as it does in play (the preset itself stays).
+            var renderer = new RaylibRenderer(new RendererOptions { Adaptive = frameClock, SceneScale = scale, Icons = GameIcons.Create() });
             renderer.SetQuality(quality, adaptive: false);
             using var host = PlayHost(renderer);
             for (int i = 0; i < WarmupFrames; i++) host.Frame(1f / 60f);
@@ -120,6 +122,7 @@ public static class FrameTools
             var scene = new double[frames];
             var ui = new double[frames];
             var present = new double[frames];
+            var widths = new int[frames];
             long allocated = GC.GetAllocatedBytesForCurrentThread();
             var cpu = CpuClock.Start();
             int uploads = renderer.Stats.Uploads;
@@ -131,12 +134,13 @@ public static class FrameTools
                 times[i] = (now - last) * 1000.0 / Stopwatch.Frequency;
                 last = now;
                 (scene[i], ui[i], present[i]) = (renderer.Stats.SceneMs, renderer.Stats.UiMs, renderer.Stats.PresentMs);
+                widths[i] = renderer.Stats.SceneWidth;
             }
             allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
             var s = renderer.Stats;
             Report($"game-frame ({quality}, scene {s.SceneWidth}x{s.SceneHeight})", times, cpu.PerFrame(frames), $"{s.DrawCalls} draw calls ({s.MeshDraws} meshes, {s.ShadowDraws} shadow), {s.Triangles} triangles, " +
                 $"UI {s.UiElements} elements, {s.Uploads - uploads} mesh uploads; {allocated / (double)frames:F1} managed bytes allocated a frame; " +
-                $"median scene {Median(scene):F2} ms, UI {Median(ui):F2} ms, present {Median(present):F2} ms");
+                $"median scene {Median(scene):F2} ms, UI {Median(ui):F2} ms, present {Median(present):F2} ms" + (frameClock ? "; " + ScaleShares(widths) : ""));
             return 0;
         }
         finally { DesktopWindow.Close(); }
@@ -333,6 +337,16 @@ public static class FrameTools
         if (Environment.GetEnvironmentVariable("RODAVIV_ALLOC_FRAMES") == "1")
             for (int i = WarmupFrames; i < frames; i++) if (perFrame[i] > 0) Console.WriteLine($"  frame {i}: {perFrame[i]} bytes");
         return 0;
+    }
+
+    /// <summary>How many of the measured frames drew the scene at each width, widest first ("1280 px 40 %, 960 px 60 %").</summary>
+    private static string ScaleShares(int[] widths)
+    {
+        var counts = new SortedDictionary<int, int>(Comparer<int>.Create((a, b) => b.CompareTo(a)));
+        foreach (int w in widths) counts[w] = counts.TryGetValue(w, out int n) ? n + 1 : 1;
+        var parts = new List<string>();
+        foreach (var (w, n) in counts) parts.Add($"{w} px {100.0 * n / widths.Length:F0} %");
+        return "scene width over the frames: " + string.Join(", ", parts);
     }
 
     internal static double Median(double[] values)

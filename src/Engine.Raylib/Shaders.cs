@@ -3,6 +3,10 @@ namespace Rodaviv.Engine.Raylib;
 /// <summary>GLSL 330 sources of the renderer's shaders.</summary>
 internal static class Shaders
 {
+    // What is the same across a triangle, or close to it, is worked out per vertex: on a software rasterizer each
+    // per-pixel operation costs every pixel of the scene, while the vertices are a few thousand. Back faces are culled
+    // in every mesh pass, so the shaders never see one and keep no second set of lighting for them.
+
     public const string LitVertex = """
         #version 330
         in vec3 vertexPosition;
@@ -14,21 +18,28 @@ internal static class Shaders
         uniform mat4 matNormal;
         uniform mat4 lightVP;
         uniform vec3 viewPos;
+        uniform vec3 sunDir;       // direction the light travels
+        uniform vec4 tint;
+        uniform vec4 surface;      // emission, texture on, texture scale, no fog
         out vec3 fragToEye;
         out vec2 fragTexCoord;
         out vec4 fragColor;
         out vec3 fragNormal;
-        out vec4 fragLight;
+        out vec3 fragLight;
         void main()
         {
             vec4 world = matModel * vec4(vertexPosition, 1.0);
             // Linear across a triangle, so exact when interpolated: each pixel gets its view vector and distance
             // without a per-pixel subtraction and square root.
             fragToEye = viewPos - world.xyz;
-            fragTexCoord = vertexTexCoord;
-            fragColor = vertexColor;
-            fragNormal = normalize((matNormal * vec4(vertexNormal, 0.0)).xyz);
-            fragLight = lightVP * world;
+            fragTexCoord = vertexTexCoord * surface.z;
+            fragColor = vertexColor * tint;
+            vec3 n = normalize((matNormal * vec4(vertexNormal, 0.0)).xyz);
+            fragNormal = n;
+            // The sun's projection is orthographic (w is 1), so the shadow map's coordinates are linear too; the
+            // slope bias goes into the depth here rather than at every pixel.
+            vec3 p = (lightVP * world).xyz * 0.5 + 0.5;
+            fragLight = vec3(p.xy, p.z - max(0.0025 * (1.0 - dot(n, -sunDir)), 0.0008));
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
@@ -42,9 +53,8 @@ internal static class Shaders
         in vec2 fragTexCoord;
         in vec4 fragColor;
         in vec3 fragNormal;
-        in vec4 fragLight;
+        in vec3 fragLight;
         uniform sampler2D texture0;
-        uniform vec4 tint;
         uniform vec4 surface;      // emission, texture on, texture scale, no fog
         uniform vec3 sunDir;       // direction the light travels
         uniform vec3 sunColor;
@@ -60,61 +70,44 @@ internal static class Shaders
     private const string ShadowFourTaps = """
         uniform sampler2D shadowMap;
 
-        float shadowFactor(vec3 n)
+        // Percentage-closer filtering, bilinear: the four texels round the point are compared and the results blended
+        // by where the point falls between them, so a shadow's edge is a smooth ramp instead of a stair of texels.
+        float shadowLit(vec3 p)
         {
-            if (shadowOn < 0.5) return 1.0;
-            vec3 p = fragLight.xyz / fragLight.w * 0.5 + 0.5;
-            if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
-            float bias = max(0.0025 * (1.0 - dot(n, -sunDir)), 0.0008);
-            // Percentage-closer filtering, bilinear: the four texels round the point are compared and the results
-            // blended by where the point falls between them, so a shadow's edge is a smooth ramp a texel and a half
-            // wide instead of a stair of whole texels. Four taps, the cost a software rasteriser can afford.
-            float z = p.z - bias;
             float spread = 1.5 * shadowTexel;
             vec2 g = p.xy / spread - 0.5;
             vec2 f = fract(g);
             vec2 c = (floor(g) + 0.5) * spread;
-            float s00 = z > texture(shadowMap, c).r ? 0.0 : 1.0;
-            float s10 = z > texture(shadowMap, c + vec2(spread, 0.0)).r ? 0.0 : 1.0;
-            float s01 = z > texture(shadowMap, c + vec2(0.0, spread)).r ? 0.0 : 1.0;
-            float s11 = z > texture(shadowMap, c + vec2(spread, spread)).r ? 0.0 : 1.0;
-            float lit = mix(mix(s00, s10, f.x), mix(s01, s11, f.x), f.y);
-            // Fade out towards the map's border so its edge never shows.
-            vec2 e = min(p.xy, 1.0 - p.xy);
-            float fade = clamp(min(e.x, e.y) * 12.0, 0.0, 1.0);
-            return mix(1.0, lit, fade);
+            float s00 = p.z > texture(shadowMap, c).r ? 0.0 : 1.0;
+            float s10 = p.z > texture(shadowMap, c + vec2(spread, 0.0)).r ? 0.0 : 1.0;
+            float s01 = p.z > texture(shadowMap, c + vec2(0.0, spread)).r ? 0.0 : 1.0;
+            float s11 = p.z > texture(shadowMap, c + vec2(spread, spread)).r ? 0.0 : 1.0;
+            return mix(mix(s00, s10, f.x), mix(s01, s11, f.x), f.y);
         }
         """;
 
     private const string ShadowCompare = """
         uniform sampler2DShadow shadowMap;
 
-        float shadowFactor(vec3 n)
-        {
-            if (shadowOn < 0.5) return 1.0;
-            vec3 p = fragLight.xyz / fragLight.w * 0.5 + 0.5;
-            if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
-            float bias = max(0.0025 * (1.0 - dot(n, -sunDir)), 0.0008);
-            // One lookup of a comparing sampler with linear filtering: the lit share of the four texels round the
-            // point, blended by where it falls between them; a shadow's edge is a ramp a texel wide.
-            float lit = texture(shadowMap, vec3(p.xy, p.z - bias));
-            // Fade out towards the map's border so its edge never shows.
-            vec2 e = min(p.xy, 1.0 - p.xy);
-            float fade = clamp(min(e.x, e.y) * 12.0, 0.0, 1.0);
-            return mix(1.0, lit, fade);
-        }
+        // One lookup of a comparing sampler with linear filtering: the lit share of the four texels round the point,
+        // blended by where it falls between them; a shadow's edge is a ramp a texel wide.
+        float shadowLit(vec3 p) { return texture(shadowMap, p); }
         """;
 
+    // No branches: a software rasterizer runs both sides of one, so the shadow is looked up everywhere and faded out
+    // towards the map's border (and where it is off) by arithmetic.
     private const string LitFragmentMain = """
         void main()
         {
             vec3 n = normalize(fragNormal);
-            if (!gl_FrontFacing) n = -n;
-            vec4 base = fragColor * tint;
-            if (surface.y > 0.5) base *= texture(texture0, fragTexCoord * surface.z);
+            // Untextured materials are drawn with a white texture bound: one lookup, the same for all.
+            vec4 albedo = fragColor * texture(texture0, fragTexCoord);
+            vec3 base = albedo.rgb;
             vec3 l = -sunDir;
             float ndl = max(dot(n, l), 0.0);
-            float sh = ndl > 0.0 ? shadowFactor(n) : 1.0;
+            vec2 e = min(fragLight.xy, 1.0 - fragLight.xy);
+            float fade = clamp(min(e.x, e.y) * 12.0, 0.0, 1.0) * shadowOn * step(fragLight.z, 1.0);
+            float sh = mix(1.0, shadowLit(fragLight), fade);
             vec3 amb = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
             float dd = dot(fragToEye, fragToEye);
             vec3 v = fragToEye * inversesqrt(max(dd, 1e-8));
@@ -122,23 +115,21 @@ internal static class Shaders
             // Powers by repeated squaring: a software rasteriser pays for pow() as a log and an exp per pixel.
             float s1 = max(dot(n, h), 0.0);
             float s2 = s1 * s1, s4 = s2 * s2, s8 = s4 * s4, s32 = s8 * s8 * s8 * s8;
-            float specular = s32 * s8 * 0.22 * ndl * sh;
+            float sun = ndl * sh;
             // A soft rim keeps silhouettes readable against a bright sky.
             float r1 = 1.0 - max(dot(n, v), 0.0);
-            float rim = r1 * r1 * r1 * 0.12;
-            vec3 lit = base.rgb * (amb + sunColor * ndl * sh) + sunColor * specular + ambientSky * rim * base.rgb;
-            vec3 col = mix(lit, base.rgb, surface.x);
+            vec3 lit = base * (amb + sunColor * sun + ambientSky * (r1 * r1 * r1 * 0.12)) + sunColor * (s32 * s8 * 0.22 * sun);
+            vec3 col = mix(lit, base, surface.x);
             // Squared distance times squared density: the fog's exp(-d*d) without a square root.
             float f = (1.0 - exp(-dd * fogDensity * fogDensity)) * (1.0 - surface.w);
-            col = mix(col, fogColor, clamp(f, 0.0, 1.0));
-            finalColor = vec4(col, base.a);
+            finalColor = vec4(mix(col, fogColor, clamp(f, 0.0, 1.0)), albedo.a);
         }
         """;
 
     /// <summary>
-    /// The lit shader of the low preset (no shadows): the sun and the sky's light are worked out per vertex, which is
-    /// exact on the flat faces most meshes have and costs a software rasteriser far less per pixel; the texture, the
-    /// rim and the fog stay per pixel. No specular highlight.
+    /// The lit shader of the low preset (no shadows): the sun, the sky's light, the rim and the material's colour are
+    /// worked out per vertex, which is exact on the flat faces most meshes have; the texture and the fog (exact on
+    /// the ground's long triangles only per pixel) stay per pixel. No specular highlight.
     /// </summary>
     public const string LitVertexPerVertex = """
         #version 330
@@ -154,24 +145,23 @@ internal static class Shaders
         uniform vec3 sunColor;
         uniform vec3 ambientSky;
         uniform vec3 ambientGround;
+        uniform vec4 tint;
+        uniform vec4 surface;      // emission, texture on, texture scale, no fog
         out vec3 fragToEye;
         out vec2 fragTexCoord;
         out vec4 fragColor;
-        out vec3 fragNormal;
-        out vec3 fragFront;
-        out vec3 fragBack;
         void main()
         {
             vec4 world = matModel * vec4(vertexPosition, 1.0);
             fragToEye = viewPos - world.xyz;
-            fragTexCoord = vertexTexCoord;
-            fragColor = vertexColor;
+            fragTexCoord = vertexTexCoord * surface.z;
             vec3 n = normalize((matNormal * vec4(vertexNormal, 0.0)).xyz);
-            fragNormal = n;
-            // Both sides, as the per-pixel shader flips the normal of a back face.
-            float ndl = dot(n, -sunDir);
-            fragFront = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5) + sunColor * max(ndl, 0.0);
-            fragBack = mix(ambientGround, ambientSky, 0.5 - n.y * 0.5) + sunColor * max(-ndl, 0.0);
+            vec3 v = normalize(fragToEye);
+            float r1 = 1.0 - max(dot(n, v), 0.0);
+            vec3 light = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5) + sunColor * max(dot(n, -sunDir), 0.0)
+                + ambientSky * (r1 * r1 * r1 * 0.12);
+            vec4 base = vertexColor * tint;
+            fragColor = vec4(base.rgb * mix(light, vec3(1.0), surface.x), base.a);
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
@@ -181,27 +171,16 @@ internal static class Shaders
         in vec3 fragToEye;
         in vec2 fragTexCoord;
         in vec4 fragColor;
-        in vec3 fragNormal;
-        in vec3 fragFront;
-        in vec3 fragBack;
         uniform sampler2D texture0;
-        uniform vec4 tint;
         uniform vec4 surface;      // emission, texture on, texture scale, no fog
-        uniform vec3 ambientSky;
         uniform vec3 fogColor;
         uniform float fogDensity;
         out vec4 finalColor;
         void main()
         {
-            vec4 base = fragColor * tint;
-            if (surface.y > 0.5) base *= texture(texture0, fragTexCoord * surface.z);
-            vec3 n = gl_FrontFacing ? fragNormal : -fragNormal;
-            float dd = dot(fragToEye, fragToEye);
-            float r1 = 1.0 - max(dot(n, fragToEye) * inversesqrt(max(dd, 1e-8)), 0.0);
-            vec3 light = (gl_FrontFacing ? fragFront : fragBack) + ambientSky * (r1 * r1 * r1 * 0.12);
-            vec3 col = mix(base.rgb * light, base.rgb, surface.x);
-            float f = (1.0 - exp(-dd * fogDensity * fogDensity)) * (1.0 - surface.w);
-            finalColor = vec4(mix(col, fogColor, clamp(f, 0.0, 1.0)), base.a);
+            vec4 col = fragColor * texture(texture0, fragTexCoord);
+            float f = (1.0 - exp(-dot(fragToEye, fragToEye) * fogDensity * fogDensity)) * (1.0 - surface.w);
+            finalColor = vec4(mix(col.rgb, fogColor, clamp(f, 0.0, 1.0)), col.a);
         }
         """;
 
