@@ -123,6 +123,7 @@ public static class FrameTools
             var ui = new double[frames];
             var present = new double[frames];
             var widths = new int[frames];
+            var rest = new double[frames];
             long allocated = GC.GetAllocatedBytesForCurrentThread();
             var cpu = CpuClock.Start();
             int uploads = renderer.Stats.Uploads;
@@ -135,12 +136,13 @@ public static class FrameTools
                 last = now;
                 (scene[i], ui[i], present[i]) = (renderer.Stats.SceneMs, renderer.Stats.UiMs, renderer.Stats.PresentMs);
                 widths[i] = renderer.Stats.SceneWidth;
+                rest[i] = times[i] - renderer.Stats.TotalMs;
             }
             allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
             var s = renderer.Stats;
             Report($"game-frame ({quality}, scene {s.SceneWidth}x{s.SceneHeight})", times, cpu.PerFrame(frames), $"{s.DrawCalls} draw calls ({s.MeshDraws} meshes, {s.ShadowDraws} shadow), {s.Triangles} triangles, " +
                 $"UI {s.UiElements} elements, {s.Uploads - uploads} mesh uploads; {allocated / (double)frames:F1} managed bytes allocated a frame; " +
-                $"median scene {Median(scene):F2} ms, UI {Median(ui):F2} ms, present {Median(present):F2} ms" + (frameClock ? "; " + ScaleShares(widths) : ""));
+                $"median scene {Median(scene):F2} ms, UI {Median(ui):F2} ms, present {Median(present):F2} ms, the rest of the frame (the game's own step) {Median(rest):F2} ms" + (frameClock ? "; " + ScaleShares(widths) : ""));
             return 0;
         }
         finally { DesktopWindow.Close(); }

@@ -199,17 +199,18 @@ internal static class Shaders
 
     /// <summary>
     /// The sky: a grid of quads given in clip space at the far end of the depth range, drawn after the opaque scene
-    /// so it shades only the pixels nothing else covered. The gradient, the haze and the sun's glow change slowly
-    /// across the screen and are worked out at the grid's corners; only the sun's disc and the stars, where a
-    /// variant has them, are per pixel. Variants rather than switches: a software rasterizer runs both sides of a
+    /// so it shades only the pixels nothing else covered. The gradient, the haze and the sun's broad glow change
+    /// slowly across the screen and are worked out at the grid's corners; the sun's tight glow and disc are per
+    /// pixel only in the variant drawn on the cells round the sun (<paramref name="sunPixels"/>), the stars per
+    /// pixel where a variant has them. Variants rather than switches: a software rasterizer runs both sides of a
     /// branch, so a feature turned off by a uniform would cost as much as one turned on.
     /// </summary>
-    public static string SkyVertex(bool sunDisc, bool stars) => Defines(sunDisc, stars) + SkyVertexBody;
+    public static string SkyVertex(bool sunDisc, bool stars, bool sunPixels) => Defines(sunDisc, stars, sunPixels) + SkyVertexBody;
 
-    public static string SkyFragment(bool sunDisc, bool stars) => Defines(sunDisc, stars) + SkyFragmentBody;
+    public static string SkyFragment(bool sunDisc, bool stars, bool sunPixels) => Defines(sunDisc, stars, sunPixels) + SkyFragmentBody;
 
-    private static string Defines(bool sunDisc, bool stars) =>
-        "#version 330\n" + (sunDisc ? "#define SUN_DISC\n" : "") + (stars ? "#define STARS\n" : "");
+    private static string Defines(bool sunDisc, bool stars, bool sunPixels) =>
+        "#version 330\n" + (sunDisc ? "#define SUN_DISC\n" : "") + (sunDisc && sunPixels ? "#define SUN_PIXELS\n" : "") + (stars ? "#define STARS\n" : "");
 
     private const string SkyVertexBody = """
         in vec3 vertexPosition;
@@ -266,10 +267,10 @@ internal static class Shaders
         void main()
         {
             vec3 col = skyColor;
-        #if defined(SUN_DISC) || defined(STARS)
+        #if defined(SUN_PIXELS) || defined(STARS)
             vec3 dir = normalize(skyDir);
         #endif
-        #ifdef SUN_DISC
+        #ifdef SUN_PIXELS
             float c = max(dot(dir, -sunDir), 0.0);
             float c2 = c * c, c4 = c2 * c2, c8 = c4 * c4, c16 = c8 * c8, c32 = c16 * c16;
             col += sunColor * (c32 * c16 * c8 * c4 * 0.35);
