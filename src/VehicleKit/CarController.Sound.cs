@@ -88,8 +88,8 @@ public sealed partial class CarController
         _skidLevel = 0f;
     }
 
-    private static AudioClip? ClipOf(string name)
-        => GameHost.Current.Audio.Library.TryGetValue(name, out var clip) ? clip : null;
+    private AudioClip? ClipOf(string name)
+        => Host.Audio.Library.TryGetValue(name, out var clip) ? clip : null;
 
     private void UpdateEngineSound()
     {

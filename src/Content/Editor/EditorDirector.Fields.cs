@@ -149,7 +149,7 @@ public sealed partial class EditorDirector
     /// <summary>The inspector row the keyboard or pad focus is on, or -1.</summary>
     private int FocusedRow()
     {
-        var ui = GameHost.Current.UI;
+        var ui = Host.UI;
         if (!ui.FocusVisible || ui.Focused is not { } b) return -1;
         for (int r = 0; r < Rows.Count; r++) if (Rows[r].Owns(b)) return r;
         return -1;
@@ -237,7 +237,7 @@ public sealed partial class EditorDirector
         string field = _typingField;
         _typingField = "";
         // The focus rested while typing; it comes back to the value typed (shown only if the keys brought it there).
-        if ((uint)_typingRow < (uint)Rows.Count) GameHost.Current.UI.SetFocus(Rows[_typingRow].ValueButton);
+        if ((uint)_typingRow < (uint)Rows.Count) Host.UI.SetFocus(Rows[_typingRow].ValueButton);
         _shownSelection = -1;
         if (!commit || !float.TryParse(_buffer, NumberStyles.Float, CultureInfo.InvariantCulture, out float v)) return;
         var rule = RuleOf(field);

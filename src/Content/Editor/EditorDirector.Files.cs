@@ -21,7 +21,7 @@ public sealed partial class EditorDirector
     private readonly List<string> _files = new();
     private int _page;
 
-    private PlayerTrackStore Store => PlayerTrackStore.Of(GameHost.Current);
+    private PlayerTrackStore Store => PlayerTrackStore.Of(Host);
 
     /// <summary>Saves the document in the tracks folder; playable when the autopilot finished exactly this track.</summary>
     public void Save()

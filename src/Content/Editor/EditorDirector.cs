@@ -89,13 +89,13 @@ public sealed partial class EditorDirector : Behaviour
         if (Input.GetMouseButtonDown(0))
         {
             _pressAt = mouse;
-            _pressOnTrack = GameHost.Current.UI.HitTest(mouse) is null;
+            _pressOnTrack = Host.UI.HitTest(mouse) is null;
         }
         if (!Input.GetMouseButtonUp(0) || !_pressOnTrack || Vector2.Distance(mouse, _pressAt) > 6f) return;
         _pressOnTrack = false;
         var cam = View?.GetComponent<Camera>();
         if (cam is null || _layout is null) return;
-        var host = GameHost.Current;
+        var host = Host;
         float best = 40f * host.ScreenHeight / 1080f;
         int piece = -1;
         foreach (var f in _layout.Frames)

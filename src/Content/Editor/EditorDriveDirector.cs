@@ -107,7 +107,7 @@ public sealed partial class EditorDriveDirector : Behaviour, Rodaviv.Game.Replay
         }
         else Time.TimeScale = 1f;
         if (Session.Mode == DriveMode.Play && Session.PlayFile is { } file && Rodaviv.Game.Replay.Ghost.Enabled
-            && PlayerTrackStore.Of(GameHost.Current).GhostOf(file, out bool par) is { } poses
+            && PlayerTrackStore.Of(Host).GhostOf(file, out bool par) is { } poses
             && Replay.GhostView.Model(TruckIndex, par) is { } model)
         {
             model.Name = "TrackGhost";
@@ -334,7 +334,7 @@ public sealed partial class EditorDriveDirector : Behaviour, Rodaviv.Game.Replay
                 Session.Validation = result;
                 Session.ValidatedDocument = Document;
                 Session.ValidationGhost = _poses.ToArray();
-                var store = PlayerTrackStore.Of(GameHost.Current);
+                var store = PlayerTrackStore.Of(Host);
                 // A saved file of exactly this track becomes playable at once.
                 if (Session.FileName is { } file && store.ReadText(PlayerTrackStore.TracksFolder, file, out _) is { } text
                     && EditorTracks.Import(file, text, out _) is { } saved && saved.SameAs(Document))
@@ -357,7 +357,7 @@ public sealed partial class EditorDriveDirector : Behaviour, Rodaviv.Game.Replay
                 return;
         }
         int stars = _run.Rate().Stars;
-        var store2 = PlayerTrackStore.Of(GameHost.Current);
+        var store2 = PlayerTrackStore.Of(Host);
         bool newBest = Session.PlayFile is { } f2 && store2.RecordRun(f2, clock, stars);
         if (newBest) store2.SaveGhost(Session.PlayFile!, _poses, par: false);
         var best = Session.PlayFile is { } f3 ? store2.BestOf(f3) : null;

@@ -29,7 +29,7 @@ public sealed class TrackRunRecorder : Behaviour
     protected override void Awake()
     {
         // The scene has just come up: this is where a drive of the recording starts the clock again.
-        _clock = GameHost.Current.Clock.Capture();
+        _clock = Host.Clock.Capture();
         _writer = new RunRecordingWriter();
     }
 

@@ -34,7 +34,7 @@ public sealed class TrackWorldRun : Behaviour
     private float _nextCheck, _checkUntil;
     private bool _rating;
 
-    private static OnlineClient? Client => GameHost.Current.GetService<OnlineClient>();
+    private OnlineClient? Client => Host.GetService<OnlineClient>();
 
     protected override void Start()
     {

@@ -27,7 +27,7 @@ public sealed class PlayHudLayout : Behaviour
         if (w == _laidOutW && h == _laidOutH) return;
         _laidOutW = w;
         _laidOutH = h;
-        float scale = GetComponent<Canvas>()?.ScaleFactor(w, h, GameHost.Current.UI.Scale) ?? 1f;
+        float scale = GetComponent<Canvas>()?.ScaleFactor(w, h, Host.UI.Scale) ?? 1f;
         Arrange(w / MathF.Max(scale, 1e-4f));
     }
 

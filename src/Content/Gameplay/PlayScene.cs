@@ -62,12 +62,13 @@ public static class PlayScene
 
     private static void Build(Scene scene)
     {
+        var host = GameHost.Current;
         // A run can be the first scene (a test, a launch straight into play): the long-lived objects come first.
-        LongLivedObjects.Create(GameHost.Current);
+        LongLivedObjects.Create(host);
         // The run's recorder (or a replay's driver) is the scene's first behaviour: in every physics step it comes
         // before the truck, so it sees (or sets) the inputs the truck is about to use.
-        var replay = ReplaySession.Of(GameHost.Current);
-        var demo = replay is null ? DemoSession.Of(GameHost.Current) : null;
+        var replay = ReplaySession.Of(host);
+        var demo = replay is null ? DemoSession.Of(host) : null;
         var recording = new GameObject("RunRecording");
         if (replay is not null) recording.AddComponent<ReplayDriver>().Session = replay;
         else if (demo is not null) recording.AddComponent<DemoDriver>().Session = demo;
@@ -120,7 +121,7 @@ public static class PlayScene
         PlayControls.Build(hud.GetComponent<PlayHudLayout>());
         if (replay is not null) ReplayViewLayout.Build(play, cam);
         else if (demo is not null) DemoOverlayLayout.Build(play, demo);
-        else if (!endless) GhostView.Build(PlayerPrefs.GetInt(PrefKeys.Level), PlayerPrefs.GetInt(PrefKeys.UserCar));
+        else if (!endless) GhostView.Build(host, PlayerPrefs.GetInt(PrefKeys.Level), PlayerPrefs.GetInt(PrefKeys.UserCar));
     }
 
     /// <summary>The checkpoints of a map, switched off until the controller switches on the group of its map.</summary>

@@ -17,12 +17,12 @@ public sealed class WheelPaging : Behaviour
     protected override void Update()
     {
         if (Map is null) return;
-        float wheel = GameHost.Current.Input.MouseWheel;
+        float wheel = Host.Input.MouseWheel;
         if (wheel == 0f) return;
         _canvas ??= GetComponent<Canvas>();
         if (_canvas is null || !_canvas.enabled) return;
         // Only when the pointer is on the map itself, not on a dialog opened over it.
-        var hit = GameHost.Current.UI.HitTest(GameHost.Current.Input.MousePosition);
+        var hit = Host.UI.HitTest(Host.Input.MousePosition);
         if (hit is null || !ReferenceEquals(hit.GetComponentInParent<Canvas>(), _canvas)) return;
         if (wheel < 0f) Map.Right_Level();
         else Map.Left_Level();

@@ -27,11 +27,11 @@ public static class GhostView
     /// <summary>The world record's ghost: magenta, apart from the player's own blue and the autopilot's gold.</summary>
     private static readonly Color WorldTint = new(1f, 0.45f, 0.95f, Alpha);
 
-    public static Ghost? Build(int level, int truck)
+    public static Ghost? Build(GameHost host, int level, int truck)
     {
         if (PlayerPrefs.GetInt(PrefKeys.GhostsOff) != 0) return null;
-        var records = GameHost.Current.Records;
-        var world = GameHost.Current.GetService<WorldGhost>();
+        var records = host.Records;
+        var world = host.GetService<WorldGhost>();
         bool isWorld = world is not null && world.Races(level, truck);
         var run = isWorld ? world!.Run : RecordingStore.Best(records, level, truck);
         bool par = false;

@@ -4,6 +4,7 @@ using Rodaviv.Content.Trucks;
 using Rodaviv.Content.UI;
 using Rodaviv.Engine;
 using Rodaviv.Engine.Localization;
+using Rodaviv.Engine.Prefs;
 using Rodaviv.Game.Services;
 
 namespace Rodaviv.Content.Services;
@@ -19,16 +20,19 @@ public sealed class HouseAds : IHouseAdSource
 
     private readonly TruckCatalog _trucks;
     private readonly HousePromotions _promotions;
+    private readonly IPreferenceStore _prefs;
 
-    public HouseAds(TruckCatalog trucks)
+    /// <summary>House ads for <paramref name="trucks"/>, promoting by the progress in <paramref name="prefs"/>.</summary>
+    public HouseAds(TruckCatalog trucks, IPreferenceStore prefs)
     {
         _trucks = trucks;
+        _prefs = prefs;
         _promotions = new HousePromotions(trucks.Count);
     }
 
     public HouseAd Next(AdFormats format)
     {
-        var p = _promotions.Next(GameHost.Current.Prefs);
+        var p = _promotions.Next(_prefs);
         switch (p.Kind)
         {
             case PromotionKind.Truck:

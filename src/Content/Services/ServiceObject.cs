@@ -37,7 +37,7 @@ public static class ServiceObject
         service.TryAgain = panel.GetComponent<Animation>();
         close.onClick.AddListener(service.CloseTryAgain);
         var network = LocalAdNetwork.For(host);
-        network.Creatives ??= new HouseAds(TruckCatalog.Default);
+        network.Creatives ??= new HouseAds(TruckCatalog.Default, host.Prefs);
         network.Fallback = HouseAds.Fallback;
         return go;
     }

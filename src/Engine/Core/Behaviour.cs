@@ -61,7 +61,7 @@ public abstract class Behaviour : Component
     {
         if (EnabledCalled || IsDestroyed) return;
         EnabledCalled = true;
-        GameHost.Current.Register(this);
+        Host.Register(this);
         try { OnEnable(); }
         catch (Exception e) { Debug.LogException(e, this); }
     }
@@ -76,14 +76,14 @@ public abstract class Behaviour : Component
 
     internal void OnHierarchyDeactivated()
     {
-        GameHost.Current.Scheduler.StopAllCoroutines(this);
+        Host.Scheduler.StopAllCoroutines(this);
         CallDisable();
     }
 
     internal void TearDown()
     {
         CallDisable();
-        var host = GameHost.Current;
+        var host = Host;
         host.Scheduler.StopAllCoroutines(this);
         host.Scheduler.CancelInvoke(this, null);
         if (Awoken)
@@ -113,32 +113,32 @@ public abstract class Behaviour : Component
     // Delayed calls and routines, addressed by method name.
 
     /// <summary>Calls the method <paramref name="methodName"/> of this behaviour after <paramref name="delay"/> seconds of game time.</summary>
-    public void Invoke(string methodName, float delay) => GameHost.Current.Scheduler.Invoke(this, methodName, delay, -1f);
+    public void Invoke(string methodName, float delay) => Host.Scheduler.Invoke(this, methodName, delay, -1f);
 
     /// <summary>Calls <paramref name="methodName"/> after <paramref name="delay"/>, then every <paramref name="repeatRate"/> seconds.</summary>
-    public void InvokeRepeating(string methodName, float delay, float repeatRate) => GameHost.Current.Scheduler.Invoke(this, methodName, delay, repeatRate);
+    public void InvokeRepeating(string methodName, float delay, float repeatRate) => Host.Scheduler.Invoke(this, methodName, delay, repeatRate);
 
     /// <summary>Cancels the pending delayed calls of <paramref name="methodName"/> on this behaviour.</summary>
-    public void CancelInvoke(string methodName) => GameHost.Current.Scheduler.CancelInvoke(this, methodName);
+    public void CancelInvoke(string methodName) => Host.Scheduler.CancelInvoke(this, methodName);
 
     /// <summary>Cancels every pending delayed call on this behaviour.</summary>
-    public void CancelInvoke() => GameHost.Current.Scheduler.CancelInvoke(this, null);
+    public void CancelInvoke() => Host.Scheduler.CancelInvoke(this, null);
 
-    public bool IsInvoking(string methodName) => GameHost.Current.Scheduler.IsInvoking(this, methodName);
+    public bool IsInvoking(string methodName) => Host.Scheduler.IsInvoking(this, methodName);
 
     /// <summary>Starts the routine method <paramref name="methodName"/> (returning <see cref="IEnumerator"/>); its first step runs at once.</summary>
-    public Coroutine? StartCoroutine(string methodName) => GameHost.Current.Scheduler.StartCoroutine(this, methodName);
+    public Coroutine? StartCoroutine(string methodName) => Host.Scheduler.StartCoroutine(this, methodName);
 
     /// <summary>Starts a routine; its first step runs at once.</summary>
-    public Coroutine StartCoroutine(IEnumerator routine) => GameHost.Current.Scheduler.StartCoroutine(this, routine, null);
+    public Coroutine StartCoroutine(IEnumerator routine) => Host.Scheduler.StartCoroutine(this, routine, null);
 
     /// <summary>Stops every routine of this behaviour started by the name <paramref name="methodName"/>.</summary>
-    public void StopCoroutine(string methodName) => GameHost.Current.Scheduler.StopCoroutine(this, methodName);
+    public void StopCoroutine(string methodName) => Host.Scheduler.StopCoroutine(this, methodName);
 
-    public void StopCoroutine(Coroutine? routine) => GameHost.Current.Scheduler.StopCoroutine(routine);
+    public void StopCoroutine(Coroutine? routine) => Host.Scheduler.StopCoroutine(routine);
 
-    public void StopAllCoroutines() => GameHost.Current.Scheduler.StopAllCoroutines(this);
+    public void StopAllCoroutines() => Host.Scheduler.StopAllCoroutines(this);
 
     /// <summary>True while a routine started by <paramref name="methodName"/> is running on this behaviour.</summary>
-    public bool IsRoutineRunning(string methodName) => GameHost.Current.Scheduler.IsRoutineRunning(this, methodName);
+    public bool IsRoutineRunning(string methodName) => Host.Scheduler.IsRoutineRunning(this, methodName);
 }

@@ -13,6 +13,9 @@ public abstract class Component : EngineObject
     /// <summary>The object's transform.</summary>
     public Transform transform => gameObject.transform;
 
+    /// <summary>The host of the object this is on (the running one while it is on none).</summary>
+    public GameHost Host => _gameObject?.Host ?? GameHost.Current;
+
     public override string Name
     {
         get => _gameObject?.Name ?? "";

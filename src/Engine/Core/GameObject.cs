@@ -15,6 +15,7 @@ public sealed class GameObject : EngineObject
     {
         Name = name;
         var host = GameHost.Current;
+        Host = host;
         _scene = host.Scenes.CreationTarget;
         transform = new Transform();
         transform.Attach(this);
@@ -23,6 +24,9 @@ public sealed class GameObject : EngineObject
         _activeInHierarchy = true;
         Id = host.NextObjectId();
     }
+
+    /// <summary>The host the object was made in: its scripts reach the clock, input, store and services through it.</summary>
+    public GameHost Host { get; }
 
     public GameObject(string name, Transform? parent) : this(name)
     {
@@ -59,7 +63,7 @@ public sealed class GameObject : EngineObject
         var c = new T();
         c.Attach(this);
         _components.Add(c);
-        if (c is Behaviour b) GameHost.Current.AwakeOrDefer(b);
+        if (c is Behaviour b) Host.AwakeOrDefer(b);
         else c.InternalAwake();
         return c;
     }
@@ -151,7 +155,7 @@ public sealed class GameObject : EngineObject
         bool now = _activeSelf && (parent is null || parent.gameObject._activeInHierarchy);
         if (now == _activeInHierarchy) return;
         _activeInHierarchy = now;
-        var host = GameHost.Current;
+        var host = Host;
         if (now)
         {
             for (int i = 0; i < _components.Count; i++)

@@ -34,7 +34,7 @@ public sealed partial class VehicleCamera
     private float AdjustLineOfSight(Vector3 start, Vector3 direction)
     {
         if (lineOfSightMask == 0) return distance;
-        var world = PhysicsWorld.Active(GameHost.Current);
+        var world = PhysicsWorld.Active(Host);
         if (world is null) return distance;
         var truck = target?.gameObject.GetComponent<Rigidbody>();
         return world.SphereCast(start, CameraRadius, direction, out var hit, distance, lineOfSightMask, QueryTriggerInteraction.Ignore, truck)

@@ -39,7 +39,7 @@ public sealed class DesktopConventions : Behaviour
 
     private void RememberResizedWindow(PlayerSettings settings)
     {
-        var host = GameHost.Current;
+        var host = Host;
         if (host.GetService<IWindowControl>() is not { } window || window.IsFullscreen || settings.Fullscreen) return;
         int w = host.ScreenWidth, h = host.ScreenHeight;
         if (w != _seenWidth || h != _seenHeight)

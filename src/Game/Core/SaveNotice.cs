@@ -40,7 +40,7 @@ public sealed class SaveNotice : Behaviour
     public bool Told => _told;
 
     /// <summary>Whether the banner has told this session how the store opened (a reset, a file set aside), when there was anything to tell.</summary>
-    public bool ToldOpenNotice => _toldOpen && GameHost.Current.Prefs.OpenNotice != StoreOpenNotice.None;
+    public bool ToldOpenNotice => _toldOpen && Host.Prefs.OpenNotice != StoreOpenNotice.None;
 
     /// <summary>Whether the banner is on screen now.</summary>
     public bool Showing => _shownFor >= 0f;
@@ -76,7 +76,7 @@ public sealed class SaveNotice : Behaviour
         {
             // How the store opened comes first: it is about the progress the player had.
             _toldOpen = true;
-            switch (GameHost.Current.Prefs.OpenNotice)
+            switch (Host.Prefs.OpenNotice)
             {
                 case StoreOpenNotice.StartedFresh:
                     Show(startedFreshTitle, startedFreshDetail);
@@ -90,7 +90,7 @@ public sealed class SaveNotice : Behaviour
         }
         if (_shownFor < 0f && !_told)
         {
-            string? problem = GameHost.Current.Prefs.SaveProblem;
+            string? problem = Host.Prefs.SaveProblem;
             if (problem is null) return;
             _told = true;
             Show(problemTitle, problemDetail);

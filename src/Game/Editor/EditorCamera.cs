@@ -42,12 +42,12 @@ public sealed class EditorCamera : Behaviour
         if (s is null) return;
         float dt = Time.UnscaledDeltaTime;
         var mouse = Input.MousePosition;
-        var ui = GameHost.Current.UI;
+        var ui = Host.UI;
         if (Input.GetMouseButtonDown(0)) _orbiting = ui.HitTest(mouse) is null;
         if (Input.GetMouseButtonDown(1)) _panning = ui.HitTest(mouse) is null;
         if (!Input.GetMouseButton(0)) _orbiting = false;
         if (!Input.GetMouseButton(1)) _panning = false;
-        var delta = GameHost.Current.Input.MouseDelta;
+        var delta = Host.Input.MouseDelta;
 
         // The press itself moves nothing: the pointer may have jumped there (a touch, a warp).
         if (_orbiting && !Input.GetMouseButtonDown(0))

@@ -65,7 +65,7 @@ public sealed partial class PlayArea
     {
         LeaveScene();
         PlayerPrefs.SetInt(PrefKeys.Scene, 0);
-        new RatingPolicy(GameHost.Current.Prefs).HomeReturn();
+        new RatingPolicy(Host.Prefs).HomeReturn();
         var service = Service;
         service?.LogScreen("Home_Screen");
         service?.Show_I();
@@ -91,7 +91,7 @@ public sealed partial class PlayArea
         int level = PlayerPrefs.GetInt(PrefKeys.Level);
         // After a win, back by one exactly when the win moved "Level" on (a win of 44 leaves 45 as a win of 45 does).
         bool back = _run.RetryStepsBack(level);
-        new LevelProgress(GameHost.Current.Prefs).StepBack(back);
+        new LevelProgress(Host.Prefs).StepBack(back);
         PlayerPrefs.SetInt(PrefKeys.Scene, 1);
         Service?.LogEvent("Retry", LevelAction(), "Level_Retry", 1);
         SceneManager.LoadScene(SceneNames.Loading);
@@ -122,7 +122,7 @@ public sealed partial class PlayArea
     public void RateAlertClick()
     {
         ClickSound();
-        new RatingPolicy(GameHost.Current.Prefs).Accept();
+        new RatingPolicy(Host.Prefs).Accept();
         _run.RatingAnswered();
         Close(PlayPanel.RateUS);
         var service = Service;

@@ -41,7 +41,7 @@ public sealed partial class PlayArea
     public void GameWin()
     {
         if (!_run.Finish()) return;
-        var rating = new RatingPolicy(GameHost.Current.Prefs);
+        var rating = new RatingPolicy(Host.Prefs);
         rating.WinCounted();
         ToggleEngine();
         StopTruck();
@@ -104,14 +104,14 @@ public sealed partial class PlayArea
         if (timeText is not null && Timer is not null) timeText.text = Timer.text;
         if (StarsWhy is not null) StarsWhy.text = StarsExplained(rating, targetCounter, crashed);
 
-        if (new LevelProgress(GameHost.Current.Prefs).RecordFinish(level, timerCounter, stars, out float best))
+        if (new LevelProgress(Host.Prefs).RecordFinish(level, timerCounter, stars, out float best))
         {
             if (bestTimeText is not null && Timer is not null) bestTimeText.text = Timer.text;
         }
         else if (bestTimeText is not null) bestTimeText.text = PlayFormat.Clock(best);
 
         Open(PlayPanel.Congratulations);
-        Coins.Credit(GameHost.Current.Prefs, Reward);
+        Coins.Credit(Host.Prefs, Reward);
         Service?.LogEvent("Success", "Level_" + level.ToString(CultureInfo.InvariantCulture), "Level_Success", 1);
         LevelUp();
         yield return new WaitForSeconds(3f);
@@ -138,7 +138,7 @@ public sealed partial class PlayArea
     public void StarPlay() => Sound?.StarSound?.Play();
 
     /// <summary>Advances "Level" (never past the last level) and raises "Map_Unlock" to it.</summary>
-    public void LevelUp() => _run.AdvanceLevel(new LevelProgress(GameHost.Current.Prefs));
+    public void LevelUp() => _run.AdvanceLevel(new LevelProgress(Host.Prefs));
 
     /// <summary>The endless coin award: 40 coins for every 2 distance units on the ground.</summary>
     public void Achieve()
@@ -146,7 +146,7 @@ public sealed partial class PlayArea
         int coins = _run.AwardDistance();
         ShowNotice(PlayNotice.Coins);
         if (cashText is not null) cashText.text = PlayFormat.Coins(totalCashinfreeMode);
-        Coins.Credit(GameHost.Current.Prefs, coins);
+        Coins.Credit(Host.Prefs, coins);
     }
 
     /// <summary>Stars of a finished run, with which of the time and no-respawn stars it earned.</summary>

@@ -311,7 +311,7 @@ public sealed partial class PlayArea : Behaviour
     private void SpawnTruck()
     {
         int truck = PlayerPrefs.GetInt(PrefKeys.UserCar);
-        var prefab = GameHost.Current.Resources.Contains(TruckResource(truck)) ? Resources.Load(TruckResource(truck)) : null;
+        var prefab = Host.Resources.Contains(TruckResource(truck)) ? Resources.Load(TruckResource(truck)) : null;
         if (prefab is null)
         {
             Debug.LogError($"PlayArea: there is no truck {truck} (\"{TruckResource(truck)}\"); spawning truck 0.");

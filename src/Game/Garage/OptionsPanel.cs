@@ -287,7 +287,7 @@ public sealed class OptionsPanel : Behaviour
         var settings = Settings;
         if (_shownFullscreen != settings.Fullscreen || _shownWidth != settings.WindowWidth || _shownHeight != settings.WindowHeight) Refresh();
         if (_capturing is not DrivingAction action || Time.FrameCount == _captureFrame) return;
-        var input = GameHost.Current.Input;
+        var input = Host.Input;
         if (input.GetKeyDown(KeyCode.Escape) || input.GetButtonDown(GamepadButton.East))
         {
             CancelCapture();

@@ -26,7 +26,7 @@ public sealed class SelectLevel : Behaviour
             return;
         }
         // Outside the garage there is no map to leave: the same rule, without the garage's own steps.
-        if (!new LevelProgress(GameHost.Current.Prefs).IsUnlocked(LevelNo)) return;
+        if (!new LevelProgress(Host.Prefs).IsUnlocked(LevelNo)) return;
         PlayerPrefs.SetInt(PrefKeys.Level, LevelNo);
         SceneManager.LoadScene(SceneNames.Loading);
     }

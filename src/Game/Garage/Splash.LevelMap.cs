@@ -62,10 +62,10 @@ public sealed partial class Splash
     private static readonly string[] LevelCounts = BuildLevelCounts();
 
     /// <summary>How many levels are open, at most 45.</summary>
-    public static int UnlockedLevels => Progress.UnlockedCount;
+    public static int UnlockedLevels => new LevelProgress(GameHost.Current.Prefs).UnlockedCount;
 
     /// <summary>The stored progress through the levels, as the current store holds it.</summary>
-    private static LevelProgress Progress => new(GameHost.Current.Prefs);
+    private LevelProgress Progress => new(Host.Prefs);
 
     /// <summary>The page the offset shows, 0 to 2.</summary>
     public int CurrentPage => Math.Clamp((int)MathF.Round(rtPos / PageStep), 0, PageCount - 1);

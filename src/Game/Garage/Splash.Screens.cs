@@ -120,7 +120,7 @@ public sealed partial class Splash
     public void Endless_ModeClick()
     {
         ClickSound();
-        if (!Rules.ChooseEndless(new LevelProgress(GameHost.Current.Prefs).IsEndlessOpen)) return;
+        if (!Rules.ChooseEndless(new LevelProgress(Host.Prefs).IsEndlessOpen)) return;
         PlayerPrefs.SetInt(PrefKeys.Mode, 1);
         Ads?.ShowBanner();
         Ads?.LogScreen("EndlessMode_Screen");

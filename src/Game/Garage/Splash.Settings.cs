@@ -93,7 +93,7 @@ public sealed partial class Splash
         float v = sliderVolume.value;
         if (imageVolume is not null) imageVolume.fillAmount = v;
         PlayerPrefs.SetFloat(PrefKeys.VolumeSlider, v);
-        GameHost.Current.Audio.MasterVolume = PlayerPrefs.GetFloat(PrefKeys.VolumeSlider);
+        Host.Audio.MasterVolume = PlayerPrefs.GetFloat(PrefKeys.VolumeSlider);
     }
 
     /// <summary>How far one press of the volume buttons moves the slider.</summary>
@@ -119,7 +119,7 @@ public sealed partial class Splash
         if (imageVolume is not null) imageVolume.fillAmount = v;
         // Without notifying: the start shows the stored value, it does not store it again.
         sliderVolume?.SetValueWithoutNotify(v);
-        GameHost.Current.Audio.MasterVolume = v;
+        Host.Audio.MasterVolume = v;
     }
 
     /// <summary>Switches the music to the garage track.</summary>

@@ -128,7 +128,7 @@ public sealed partial class Splash
         Ads?.HideBanner();
         View.SetOrbit(false);
         Rules.SelectTruck(owned: true);
-        if (PlayerPrefs.GetInt(PrefKeys.FreemodeUnlock) == 0 && new LevelProgress(GameHost.Current.Prefs).IsEndlessOpen)
+        if (PlayerPrefs.GetInt(PrefKeys.FreemodeUnlock) == 0 && new LevelProgress(Host.Prefs).IsEndlessOpen)
         {
             OpenDialog(GarageDialog.EndlessOpen);
             PlayerPrefs.SetInt(PrefKeys.FreemodeUnlock, FreemodeNoticeShown);

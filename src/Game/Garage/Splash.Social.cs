@@ -86,7 +86,7 @@ public sealed partial class Splash
         Ads?.LogEvent(key, "Clicked", label, 1);
         PlayerPrefs.SetInt(key, 1);
         SocialBut();
-        int cash = Coins.Credit(GameHost.Current.Prefs, SocialReward);
+        int cash = Coins.Credit(Host.Prefs, SocialReward);
         if (Cash is not null) Cash.text = Grouped(cash);
     }
 
@@ -112,7 +112,7 @@ public sealed partial class Splash
     /// <summary>Opens the rating prompt after a return through the play scene's Home button, until accepted once.</summary>
     private void RateUSAlert()
     {
-        if (new RatingPolicy(GameHost.Current.Prefs).GarageAsks()) OpenDialog(GarageDialog.Rating);
+        if (new RatingPolicy(Host.Prefs).GarageAsks()) OpenDialog(GarageDialog.Rating);
         else if (RateCanvas is not null)
         {
             RateCanvas.enabled = false;
@@ -125,7 +125,7 @@ public sealed partial class Splash
     {
         ClickSound();
         Ads?.RateUs();
-        new RatingPolicy(GameHost.Current.Prefs).Accept();
+        new RatingPolicy(Host.Prefs).Accept();
         CloseDialog(GarageDialog.Rating);
     }
 

@@ -33,10 +33,10 @@ public sealed class Loading : Behaviour
     }
 
     /// <summary>Writes "MapLevel" for the stored "Level" (nothing when the level is out of range).</summary>
-    public void SetLevel() => LevelCatalogue.SetLevel(GameHost.Current.Prefs);
+    public void SetLevel() => LevelCatalogue.SetLevel(Host.Prefs);
 
     /// <summary>Writes "TargetTime" for the stored "Level" (nothing when the level is out of range).</summary>
-    public void SetTargetTime() => LevelCatalogue.SetTargetTime(GameHost.Current.Prefs);
+    public void SetTargetTime() => LevelCatalogue.SetTargetTime(Host.Prefs);
 
     /// <summary>"LOADING" (in the language shown) with one, two, then three dots, half a second each, over and over.</summary>
     public IEnumerator LoadingTextAnim() => CaptionCycle.Run(this, loadingText, nameof(LoadingTextAnim));

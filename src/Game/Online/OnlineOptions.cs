@@ -19,7 +19,7 @@ public sealed class OnlineOptions : Behaviour
     private bool _busy;
     private string? _said;
 
-    private static OnlineClient? Client => GameHost.Current.GetService<OnlineClient>();
+    private OnlineClient? Client => Host.GetService<OnlineClient>();
 
     public void SwitchClick()
     {

@@ -38,7 +38,7 @@ public sealed class WorldRun : Behaviour
     private int _level, _truck;
     private bool _fetchingGhost;
 
-    private static OnlineClient? Client => GameHost.Current.GetService<OnlineClient>();
+    private OnlineClient? Client => Host.GetService<OnlineClient>();
 
     protected override void Start()
     {
@@ -60,7 +60,7 @@ public sealed class WorldRun : Behaviour
             case Stage.Waiting:
                 if (play.Parent is null) return;
                 // A replay, the demo or a watched autopilot run: the board is shown, nothing is sent.
-                if (GameHost.Current.PrefsIsolated) { Rank(); return; }
+                if (Host.PrefsIsolated) { Rank(); return; }
                 if (play.SteeringAssisted || play.Car?.GetComponent<Autopilot>() is not null)
                 {
                     _mine = Texts.Get("online.world.unranked");
@@ -173,7 +173,7 @@ public sealed class WorldRun : Behaviour
             _fetchingGhost = false;
             var run = r.Value is { } bytes ? RunRecording.Decode(bytes, out _) : null;
             if (run is null || run.Poses.Length == 0) { Fail(r.Error ?? Texts.Get("online.world.badghost")); return; }
-            GameHost.Current.SetService(new WorldGhost(_level, _truck, run, record.Name));
+            Host.SetService(new WorldGhost(_level, _truck, run, record.Name));
             PlayArea.instance?.RetryClick();
         });
     }

@@ -27,12 +27,12 @@ public sealed class WorldTimes : Behaviour
 
     protected override void Update()
     {
-        var client = GameHost.Current.GetService<OnlineClient>();
+        var client = Host.GetService<OnlineClient>();
         if (client is not { IsActive: true } || _asking) return;
         _wait -= Time.UnscaledDeltaTime;
         if (_wait > 0f) return;
         int truck = PlayerPrefs.GetInt(PrefKeys.UserCar);
-        var progress = new LevelProgress(GameHost.Current.Prefs);
+        var progress = new LevelProgress(Host.Prefs);
         for (int tries = 0; tries < LevelCatalogue.LevelCount; tries++)
         {
             int level = _next;

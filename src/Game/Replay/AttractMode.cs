@@ -22,7 +22,7 @@ public sealed class AttractMode : Behaviour
 
     protected override void Update()
     {
-        var host = GameHost.Current;
+        var host = Host;
         bool input = PlayerInput.Any(host.Input, ref _lastMouse);
         if (input || !OnBareTitle() || Time.TimeScale == 0f)
         {

@@ -32,7 +32,7 @@ public sealed class DemoDriver : Behaviour
         var session = Session;
         var play = PlayArea.instance;
         if (session is null || !session.Active || _leaving) return;
-        var host = GameHost.Current;
+        var host = Host;
         bool input = PlayerInput.Any(host.Input, ref _lastMouse);
         // The input that was held when the demo came up (none, after 20 s of nothing) is not a new one.
         if (_first)

@@ -68,7 +68,7 @@ public sealed class ReplayDriver : Behaviour, IFrameDeltaSource
             t += frames[i].Delta;
             _timeAt[i] = t;
         }
-        var host = GameHost.Current;
+        var host = Host;
         // The scene has just come up; the clock goes back to where it stood when the recorded scene came up.
         host.Clock.Restore(_rec.Info.Clock);
         host.FrameDeltaSource = this;
@@ -110,7 +110,7 @@ public sealed class ReplayDriver : Behaviour, IFrameDeltaSource
     {
         if (_rec is null || Session is null) return;
         frame = Math.Clamp(frame, 0, _rec.Frames.Length - 1);
-        var host = GameHost.Current;
+        var host = Host;
         if (frame > _frame) host.RequestFastForward(frame - _frame);
         else if (frame < _frame) Session.Rebuild(host, frame, Paused);
     }
@@ -190,7 +190,7 @@ public sealed class ReplayDriver : Behaviour, IFrameDeltaSource
 
     protected override void OnDestroy()
     {
-        var host = GameHost.Current;
+        var host = Host;
         if (ReferenceEquals(host.FrameDeltaSource, this)) host.FrameDeltaSource = null;
         if (ReferenceEquals(instance, this)) instance = null;
     }

@@ -41,7 +41,7 @@ public sealed class ReplayView : Behaviour
 
     protected override void Start()
     {
-        var session = ReplaySession.Of(GameHost.Current);
+        var session = ReplaySession.Of(Host);
         if (Scrubber is not null)
         {
             Scrubber.minValue = 0f;
@@ -148,13 +148,13 @@ public sealed class ReplayView : Behaviour
 
     public void CameraClick()
     {
-        var session = ReplaySession.Of(GameHost.Current);
+        var session = ReplaySession.Of(Host);
         SetCamera(((session?.CameraMode ?? 0) + 1) % CameraNames.Length);
     }
 
     private void SetCamera(int mode)
     {
-        var session = ReplaySession.Of(GameHost.Current);
+        var session = ReplaySession.Of(Host);
         if (session is not null) session.CameraMode = mode;
         var chase = VehicleCamera.instance;
         if (chase is not null)
@@ -175,7 +175,7 @@ public sealed class ReplayView : Behaviour
     {
         var rec = Driver?.Recording;
         if (rec is null) return;
-        string? path = ReplayExport.Write(GameHost.Current.DataDir, rec, out string error);
+        string? path = ReplayExport.Write(Host.DataDir, rec, out string error);
         if (path is null) Debug.LogWarning($"Replay: the recording could not be saved ({error}).");
         else Debug.Log($"Replay: saved to {path}.");
         Say(path is null ? Texts.Format("run.replay.save_failed", error) : Texts.Format("run.replay.saved", Path.GetFileName(path)));
@@ -184,7 +184,7 @@ public sealed class ReplayView : Behaviour
     /// <summary>Ends the replay and starts the run's level again (its best run drives beside as the ghost).</summary>
     public void PlayAgainClick()
     {
-        var host = GameHost.Current;
+        var host = Host;
         var rec = Driver?.Recording;
         PlayArea.instance?.PrepareToLeave();
         ReplaySession.Of(host)?.Stop(host);
@@ -202,7 +202,7 @@ public sealed class ReplayView : Behaviour
     /// <summary>Ends the replay and goes to the garage.</summary>
     public void HomeClick()
     {
-        var host = GameHost.Current;
+        var host = Host;
         PlayArea.instance?.PrepareToLeave();
         ReplaySession.Of(host)?.Stop(host);
         host.BasePrefs.SetInt(PrefKeys.Scene, 0);

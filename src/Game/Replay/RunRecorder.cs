@@ -53,7 +53,7 @@ public sealed class RunRecorder : Behaviour
     {
         instance = this;
         // The scene has just come up: nothing has moved the clock since, so this is where a replay starts it again.
-        _clock = GameHost.Current.Clock.Capture();
+        _clock = Host.Clock.Capture();
         bool endless = PlayerPrefs.GetInt(PrefKeys.Mode) != 0;
         _info = new RunInfo
         {
@@ -123,7 +123,7 @@ public sealed class RunRecorder : Behaviour
     {
         if (_writer is null || _kept) return;
         _kept = true;
-        var host = GameHost.Current;
+        var host = Host;
         // A replay's own run is never kept (the replay has no recorder, but a store overlay could be up).
         if (host.PrefsIsolated) return;
         var records = host.Records;

@@ -103,7 +103,7 @@ public sealed partial class GoogleMobileAdsDemoScript
         finally { request.Dispose(); }
     }
 
-    private static bool OnGarageLoadingScreen => GameHost.Current.Scenes.Active.Name == SceneNames.LoadingStart;
+    private bool OnGarageLoadingScreen => Host.Scenes.Active.Name == SceneNames.LoadingStart;
 
     /// <summary>Opens the game's own store page.</summary>
     public void RateUs() => Application.OpenURL(applink);

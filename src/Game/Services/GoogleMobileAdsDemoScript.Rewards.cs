@@ -31,7 +31,7 @@ public sealed partial class GoogleMobileAdsDemoScript
 
         if (EarnCash)
         {
-            Coins.Credit(GameHost.Current.Prefs, VideoCoins);
+            Coins.Credit(Host.Prefs, VideoCoins);
             if (!GarageCoinReward())
             {
                 var play = LivePlay;
@@ -51,5 +51,5 @@ public sealed partial class GoogleMobileAdsDemoScript
     private static PlayArea? LivePlay => PlayArea.instance is { IsDestroyed: false } p && IsInLoadedScene(p) ? p : null;
 
     /// <summary>Whether a scene controller belongs to the scene on screen (a controller of an unloaded scene counts as absent).</summary>
-    private static bool IsInLoadedScene(Component c) => ReferenceEquals(c.gameObject.Scene, GameHost.Current.Scenes.Active);
+    private static bool IsInLoadedScene(Component c) => ReferenceEquals(c.gameObject.Scene, c.Host.Scenes.Active);
 }

@@ -41,7 +41,7 @@ public sealed partial class GoogleMobileAdsDemoScript : Behaviour
 
     public GoogleMobileAdsDemoScript()
     {
-        _settings = GameSettings.Of(GameHost.Current);
+        _settings = GameSettings.Of(Host);
         base_urlget = _settings.FeedUrl;
         applink = StudioLinks.StorePage;
     }
@@ -64,14 +64,14 @@ public sealed partial class GoogleMobileAdsDemoScript : Behaviour
         }
         Instance = this;
         DontDestroyOnLoad(gameObject);
-        FirstRun.Apply(GameHost.Current.Prefs);
+        FirstRun.Apply(Host.Prefs);
         _analytics = new AnalyticsLog(Path.Combine(Application.persistentDataPath, AnalyticsLog.FileName), _settings.Analytics);
     }
 
     /// <summary>The start-up sequence, once, before the first frame of the surviving object.</summary>
     protected override void Start()
     {
-        var network = LocalAdNetwork.For(GameHost.Current);
+        var network = LocalAdNetwork.For(Host);
         network.Settings = _settings.Ads;
         _network = network;
 

@@ -102,11 +102,11 @@ public sealed class ControlButton : Behaviour, IPointerDownHandler, IPointerUpHa
     private void UpdateDragSteer()
     {
         if (!DragSteers || _dragFinger < 0) return;
-        var touches = GameHost.Current.Input.Touches;
+        var touches = Host.Input.Touches;
         for (int i = 0; i < touches.Count; i++)
         {
             if (touches[i].FingerId != _dragFinger) continue;
-            float range = MathF.Max(1f, GameHost.Current.ScreenWidth * DragSteerRange);
+            float range = MathF.Max(1f, Host.ScreenWidth * DragSteerRange);
             DragSteer = Math.Clamp((touches[i].Position.X - _dragFromX) / range, -1f, 1f);
             return;
         }

@@ -34,7 +34,7 @@ public sealed class ControlsLayout : Behaviour
         _laidOutW = w;
         _laidOutH = h;
         var canvas = GetComponent<Canvas>();
-        float scale = canvas?.ScaleFactor(w, h, GameHost.Current.UI.Scale) ?? 1f;
+        float scale = canvas?.ScaleFactor(w, h, Host.UI.Scale) ?? 1f;
         Arrange(h / MathF.Max(scale, 1e-4f), w / MathF.Max(scale, 1e-4f));
     }
 

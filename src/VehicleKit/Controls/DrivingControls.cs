@@ -103,7 +103,7 @@ public sealed class DrivingControls : Behaviour
         var method = MethodOf(settings);
         if (method != _shownMethod) ShowMethod(method);
 
-        var input = GameHost.Current.Input;
+        var input = Host.Input;
         float dt = Time.DeltaTime;
         float throttle = Gas?.input ?? 0f;
         float brake = BrakePedal?.input ?? 0f;
@@ -229,7 +229,7 @@ public sealed class DrivingControls : Behaviour
         else
         {
             // No accelerometer on a desktop: the mouse's distance from the middle of the screen tilts.
-            float w = MathF.Max(1f, GameHost.Current.ScreenWidth);
+            float w = MathF.Max(1f, Host.ScreenWidth);
             float x = input.MousePosition.X / w * 2f - 1f;
             value = DeadZone(Math.Clamp(x, -1f, 1f), 0.06f) * 1.4f;
         }
@@ -240,7 +240,7 @@ public sealed class DrivingControls : Behaviour
 
     private bool MouseOnControls(InputState input)
     {
-        var ui = GameHost.Current.UI;
+        var ui = Host.UI;
         if (input.GetMouseButton(0) && ui.IsPointerOverUI(0)) return true;
         var hit = ui.HitTest(input.MousePosition);
         for (var t = hit?.transform; t is not null; t = t.Parent)

@@ -17,7 +17,7 @@ public sealed class HouseAdsTests
         h.SetInt(PrefKeys.Star(1), 3);
         h.SetInt(PrefKeys.Star(2), 1);
         h.SetInt(PrefKeys.TotalStar, 0);
-        var ads = new HouseAds(TruckCatalog.Default);
+        var ads = new HouseAds(TruckCatalog.Default, h.Host.Prefs);
         HouseAd? endless = null;
         for (int i = 0; i < 6 && endless is null; i++)
         {

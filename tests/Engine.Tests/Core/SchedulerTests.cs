@@ -132,4 +132,18 @@ public class SchedulerTests
         h.Step();
         Assert.Contains(h.Host.Log.Recent, l => l.Contains("NoSuchMethod", StringComparison.Ordinal));
     }
+
+    [Fact]
+    public void AScriptKeepsTheHostItsObjectWasMadeIn()
+    {
+        using var first = new HeadlessHost(host => host.Scenes.Register("Empty", _ => { }));
+        first.Boot("Empty");
+        var r = new GameObject("rec").AddComponent<Recorder>();
+        Assert.Same(first.Host, r.Host);
+        Assert.Same(first.Host, r.gameObject.Host);
+        r.Invoke(nameof(Recorder.Pong), 0.1f);
+        Assert.True(r.IsInvoking(nameof(Recorder.Pong)));
+        first.RunSeconds(0.2f);
+        Assert.Equal(["Pong"], r.Calls);
+    }
 }
