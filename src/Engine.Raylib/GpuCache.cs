@@ -172,6 +172,50 @@ internal static unsafe class NativeImage
         return tex;
     }
 
+    /// <summary>
+    /// The RGBA pixels of a square power-of-two texture followed by each smaller level down to 1×1, each texel the
+    /// mean of the four under it: made on the CPU (on a worker thread), so uploading the texture asks the driver for
+    /// no mipmap generation (a software rasterizer compiles its drawing code for that on the frame that asks).
+    /// </summary>
+    public static byte[] MipChain(byte[] rgba, int size)
+    {
+        long total = (long)size * size * 4;
+        for (int s = size; s > 1; s /= 2) total += (long)(s / 2) * (s / 2) * 4;
+        var chain = new byte[total];
+        rgba.AsSpan(0, size * size * 4).CopyTo(chain);
+        int from = 0, to = size * size * 4;
+        for (int s = size; s > 1; s /= 2)
+        {
+            int d = s / 2;
+            for (int y = 0; y < d; y++)
+                for (int x = 0; x < d; x++)
+                {
+                    int a = from + ((2 * y) * s + 2 * x) * 4, b = a + s * 4, o = to + (y * d + x) * 4;
+                    for (int c = 0; c < 4; c++)
+                        chain[o + c] = (byte)((chain[a + c] + chain[a + 4 + c] + chain[b + c] + chain[b + 4 + c] + 2) >> 2);
+                }
+            from = to;
+            to += d * d * 4;
+        }
+        return chain;
+    }
+
+    /// <summary>Levels of a square power-of-two texture's mipmap chain, the texture itself among them.</summary>
+    public static int MipLevels(int size) => 1 + System.Numerics.BitOperations.Log2((uint)size);
+
+    /// <summary>Creates a GPU texture from a <see cref="MipChain"/> (every level given, none generated).</summary>
+    public static RlTexture MipmappedTexture(byte[] chain, int size, TextureFilter filter, TextureWrap wrap)
+    {
+        int levels = MipLevels(size);
+        const PixelFormat format = PixelFormat.UncompressedR8G8B8A8;
+        uint id;
+        fixed (byte* p = chain) id = Rlgl.LoadTexture(p, size, size, format, levels);
+        var tex = new RlTexture { Id = id, Width = size, Height = size, Mipmaps = levels, Format = format };
+        SetTextureFilter(tex, filter);
+        SetTextureWrap(tex, wrap);
+        return tex;
+    }
+
     /// <summary>Copies a raylib image's RGBA pixels into a managed array.</summary>
     /// <remarks>May convert <paramref name="img"/> in place; the caller still unloads it.</remarks>
     public static byte[] ToRgba(ref Image img, out int w, out int h)

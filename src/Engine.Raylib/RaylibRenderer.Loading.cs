@@ -9,23 +9,24 @@ public sealed partial class RaylibRenderer
     private enum SceneStage { Painting, Particles, Depth, Copy, Fxaa, Lit, Textures, Done }
 
     private SceneStage _sceneStage = SceneStage.Painting;
-    private Task<byte[]?>[] _painting = [];
+    private Task<byte[]>[] _painting = [];
+    private int _uploaded;
 
     private bool SceneStageDone(SceneStage stage) => _sceneStage > stage;
 
     /// <summary>
-    /// The surface textures are painted on the CPU, on worker threads, from the second frame on (so the painting
-    /// does not take the processor from the first); they are uploaded once painted, at the latest before the first
-    /// frame that draws the scene.
+    /// The surface textures are painted on the CPU with their smaller levels, on worker threads, from the second
+    /// frame on (so the painting does not take the processor from the first); they are uploaded once painted, one
+    /// a frame, at the latest before the first frame that draws the scene.
     /// </summary>
     private void StartPainting()
     {
         var names = ProceduralTextures.Names;
-        _painting = new Task<byte[]?>[names.Length];
+        _painting = new Task<byte[]>[names.Length];
         for (int i = 0; i < names.Length; i++)
         {
             string name = names[i];
-            _painting[i] = Task.Run(() => ProceduralTextures.Paint(name));
+            _painting[i] = Task.Run(() => NativeImage.MipChain(ProceduralTextures.Paint(name)!, ProceduralTextures.Size));
         }
     }
 
@@ -54,22 +55,31 @@ public sealed partial class RaylibRenderer
                 LoadLit(_litPerVertex, _litCompare);
                 return;
             case SceneStage.Textures:
-                if (!wait && !Array.TrueForAll(_painting, t => t.IsCompleted)) return;
-                UploadPainted();
+                if (!UploadPainted(wait)) return;
                 break;
             default: return;
         }
         _sceneStage++;
     }
 
-    private void UploadPainted()
+    /// <summary>
+    /// Uploads the next painted texture (all that are left with <paramref name="wait"/>, waiting for their painting);
+    /// true once every one is uploaded.
+    /// </summary>
+    private bool UploadPainted(bool wait)
     {
         var names = ProceduralTextures.Names;
-        for (int i = 0; i < names.Length; i++)
+        while (_uploaded < names.Length)
         {
-            var px = _painting[i].GetAwaiter().GetResult()!;
-            _named[names[i]] = NativeImage.Texture(px, ProceduralTextures.Size, ProceduralTextures.Size, true, TextureFilter.Trilinear, TextureWrap.Repeat);
+            var task = _painting[_uploaded];
+            if (!wait && !task.IsCompleted) return false;
+            var chain = task.GetAwaiter().GetResult();
+            _named[names[_uploaded]] = NativeImage.MipmappedTexture(chain, ProceduralTextures.Size, TextureFilter.Trilinear, TextureWrap.Repeat);
+            _uploaded++;
+            if (!wait) break;
         }
+        if (_uploaded < names.Length) return false;
         _painting = [];
+        return true;
     }
 }
