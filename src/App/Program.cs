@@ -88,7 +88,9 @@ public static class Program
     private static int Run(LaunchOptions options, Action<GameHost>? registerScenes)
     {
         var startup = _startup ?? new StartupTimeline();
-        GameContent.Prepare();
+        // The sounds are synthesized from the host's making on, while the loading screen shows, not in the
+        // window's opening or ahead of the first frame.
+        GameContent.SoundsInBackground = true;
         string dataDir = DataFolder.Resolve(options.DataDir, AppIdentity.DataFolderName);
         using var log = OpenLog(dataDir);
         // Files a killed session was writing (whole files replace the old ones only once written): this game holds the folder now.

@@ -30,14 +30,35 @@ public static class GameContent
     /// Starts the work that needs no host (synthesizing the sounds) on a worker thread, so that it runs while the
     /// app opens its window; <see cref="Register"/> waits for it if it is not done.
     /// </summary>
-    public static void Prepare() => _ = Task.Run(() => Sounds.Value);
+    public static void Prepare() => _ = Synthesis;
+
+    /// <summary>
+    /// The desktop game's start: <see cref="Register"/> waits for no sound. Each clip is registered at once and its
+    /// sound is synthesized on workers from then on (the loading screen shows meanwhile), so the synthesis neither
+    /// delays the first frame nor competes with opening the window; a clip read before it is made waits for it.
+    /// </summary>
+    public static bool SoundsInBackground { get; set; }
+
+    private static Task<IReadOnlyDictionary<string, Engine.Audio.AudioClip>>? _synthesis;
+
+    private static Task<IReadOnlyDictionary<string, Engine.Audio.AudioClip>> Synthesis
+        => LazyInitializer.EnsureInitialized(ref _synthesis, () => Task.Run(() => Sounds.Value));
 
     /// <summary>Registers every scene and resource of the game on <paramref name="host"/>.</summary>
     public static void Register(GameHost host)
     {
         Rodaviv.Game.Strings.GameTexts.Register();
         LevelCatalogue.Current = LevelCatalogue.LoadDefault(Debug.Log);
-        foreach (var (name, clip) in Sounds.Value) host.Audio.Library[name] = clip;
+        if (SoundsInBackground && !Sounds.IsValueCreated)
+        {
+            var synthesis = Synthesis;
+            foreach (var info in SoundLibrary.Catalog)
+            {
+                string name = info.Name;
+                host.Audio.Library[name] = new Engine.Audio.AudioClip(name, synthesis.ContinueWith(t => t.Result[name], TaskScheduler.Default));
+            }
+        }
+        else foreach (var (name, clip) in Sounds.Value) host.Audio.Library[name] = clip;
         TruckResources.Register(host);
         LoadingScenes.Register(host);
         Garage.GarageScene.Register(host);

@@ -67,7 +67,8 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice
         for (int i = 0; i < sources.Count; i++)
         {
             var s = sources[i];
-            if (s.IsDestroyed || s.Clip is null) continue;
+            // A clip still being made gets its voice once it is there (a source already playing starts then).
+            if (s.IsDestroyed || s.Clip is null || !s.Clip.IsReady) continue;
             var v = VoiceOf(s);
             if (v is null) continue;
             v.Seen = _frame;

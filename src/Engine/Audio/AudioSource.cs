@@ -71,7 +71,8 @@ public sealed class AudioSource : Behaviour
 
     internal void Advance(float dt)
     {
-        if (!IsPlaying || Clip is null) return;
+        // A clip still being made has not begun to sound: its time starts once it is there.
+        if (!IsPlaying || Clip is null || !Clip.IsReady) return;
         PlaybackTime += dt * _pitch;
         float len = Clip.Length;
         if (PlaybackTime < len) return;
