@@ -2,6 +2,7 @@ using System.Globalization;
 using Rodaviv.Engine.Testing;
 using Rodaviv.Game.Core;
 using Rodaviv.Game.Gameplay;
+using Rodaviv.Game.Replay;
 
 namespace Rodaviv.Content.Tracks;
 
@@ -45,6 +46,9 @@ public static class AutopilotRun
         int map = h.GetInt(PrefKeys.MapLevel);
         int target = h.GetInt(PrefKeys.TargetTime);
         h.Boot(SceneNames.PlayArea);
+        // Nothing reads this run's recording (the host's store goes with it), and encoding one as it is driven was
+        // 3 % of the run.
+        if (RunRecorder.instance is { } recorder) recorder.enabled = false;
         var play = PlayArea.instance!;
         var car = play.truckController;
         if (car is null) return new LevelResult(level, map, truck, false, 0f, target, 0, 0, "no truck");
