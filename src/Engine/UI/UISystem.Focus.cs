@@ -313,7 +313,12 @@ public sealed partial class UISystem
             float edge = dir.X != 0f ? (origin.Width + r.Width) * 0.25f : (origin.Height + r.Height) * 0.25f;
             if (along <= edge) continue;
             float across = MathF.Abs(dir.X != 0f ? delta.Y : delta.X);
-            float score = along + across * 2f;
+            // A button that shares part of the current one's span across the move is in line with it: the nearest such
+            // wins over one farther on that is centred (a row of two under one wide button, a toggle under a pair).
+            bool inLine = dir.X != 0f
+                ? r.Y < origin.Y + origin.Height && origin.Y < r.Y + r.Height
+                : r.X < origin.X + origin.Width && origin.X < r.X + r.Width;
+            float score = along + across * (inLine ? 0.1f : 2f);
             if (score < bestScore)
             {
                 best = b;

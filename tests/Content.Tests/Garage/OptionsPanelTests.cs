@@ -213,10 +213,10 @@ public class OptionsPanelTests
             h.Step();
             Assert.True(Shown(h, page));
         }
-        // Walk the focus up the dialog with the d-pad until a key button holds it, then press A.
+        // Walk the focus up and right (the keys are the right-hand column) with the d-pad until a key button holds it, then press A.
         for (int i = 0; i < 30 && h.Host.UI.Focused?.Name.StartsWith("KeyButton", StringComparison.Ordinal) != true; i++)
         {
-            var pad = i % 2 == 0 ? GamepadButton.DPadUp : GamepadButton.DPadLeft;
+            var pad = i % 2 == 0 ? GamepadButton.DPadUp : GamepadButton.DPadRight;
             h.Input.SetGamepadButton(pad, true);
             h.Step();
             h.Input.SetGamepadButton(pad, false);

@@ -93,6 +93,70 @@ public class FocusNavigationTests
     }
 
     [Fact]
+    public void TheArrowsReachARowOfSmallButtonsUnderAWideOneBeforeACentredOneFartherOn()
+    {
+        var h = new HeadlessHost(host => host.Scenes.Register("S", _ => { }));
+        using var _h = h;
+        h.Boot("S");
+        var clicks = new Dictionary<string, int>();
+        var canvas = new GameObject("Panel");
+        canvas.AddComponent<Canvas>().KeyboardNavigation = true;
+        canvas.AddComponent<RectTransform>().Stretch();
+        void Put(string name, Vector2 pos, Vector2 size) => Add(canvas, name, pos, clicks).GetComponent<RectTransform>()!.Set(new Vector2(0.5f, 0.5f), pos, size);
+        Put("Wide", new Vector2(0f, -30f), new Vector2(520f, 130f));
+        Put("RowLeft", new Vector2(-160f, 140f), new Vector2(290f, 110f));
+        Put("RowRight", new Vector2(160f, 140f), new Vector2(290f, 110f));
+        Put("Under", new Vector2(0f, 250f), new Vector2(400f, 80f));
+        h.Step();
+        h.PressKey(KeyCode.Tab);
+        Assert.Equal("Wide", FocusName(h));
+        h.PressKey(KeyCode.DownArrow);
+        Assert.StartsWith("Row", FocusName(h));
+        h.PressKey(KeyCode.RightArrow);
+        Assert.Equal("RowRight", FocusName(h));
+        h.PressKey(KeyCode.DownArrow);
+        Assert.Equal("Under", FocusName(h));
+        h.PressKey(KeyCode.UpArrow);
+        Assert.StartsWith("Row", FocusName(h));
+        h.PressKey(KeyCode.UpArrow);
+        Assert.Equal("Wide", FocusName(h));
+    }
+
+    [Fact]
+    public void LeftAndRightOnAButtonWithAValueStepItRepeatedWhileHeldAndUpAndDownStillMoveOn()
+    {
+        var (h, clicks) = Menu();
+        using var _h = h;
+        var middle = h.Find("Middle")!.GetComponent<Button>()!;
+        int value = 0, ended = 0;
+        middle.Adjust = s => value += s;
+        middle.AdjustEnded = () => ended++;
+        h.PressKey(KeyCode.RightArrow); // shows the focus on Middle
+        Assert.Equal("Middle", FocusName(h));
+        h.PressKey(KeyCode.RightArrow);
+        h.PressKey(KeyCode.LeftArrow);
+        h.PressKey(KeyCode.LeftArrow);
+        Assert.Equal(-1, value);
+        Assert.Equal("Middle", FocusName(h));
+        Assert.Equal(3, ended);
+
+        // Held for a second: once, then again after 0.4 s ten times a second.
+        h.Input.SetGamepadConnected(true);
+        h.Input.SetGamepadButton(GamepadButton.DPadRight, true);
+        h.RunSeconds(1f);
+        h.Input.SetGamepadButton(GamepadButton.DPadRight, false);
+        h.Step();
+        Assert.InRange(value, -1 + 6, -1 + 8);
+        Assert.Equal(4, ended);
+
+        h.PressKey(KeyCode.DownArrow);
+        Assert.Equal("Below", FocusName(h));
+        h.PressKey(KeyCode.RightArrow); // a plain button: the arrows move the focus again
+        Assert.NotEqual("Below", FocusName(h));
+        Assert.Equal(0, clicks["Middle"]);
+    }
+
+    [Fact]
     public void TabMovesTheFocusInReadingOrderRoundTheEndAndShiftTabBack()
     {
         var (h, _) = Menu();
