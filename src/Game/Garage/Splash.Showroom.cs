@@ -124,6 +124,8 @@ public sealed partial class Splash
         Ads?.LogScreen("ChooseMode_Screen");
         Ads?.LogEvent("Truck_Selected", "Truck_" + CurrentCar.ToString(CultureInfo.InvariantCulture), "MostTruck_Selected", 1);
         PlayerPrefs.SetInt(PrefKeys.SelectedCar, CurrentCar);
+        // The showroom comes back with this truck as the chosen one (SELECTED, CONTINUE), not as it was.
+        ShowroomChanged?.Invoke();
         View.ShowroomTopBar(false);
         Ads?.HideBanner();
         View.SetOrbit(false);

@@ -53,6 +53,16 @@ public class GarageMenuTests
         Splash.CarRightClick();
         h.Step();
         Assert.Equal(ShowroomDisplay.SelectLabel, Label());
+
+        // Chosen, then back from the mode choice: the showroom says so at once.
+        Assert.True(h.Click("SelectButton"));
+        h.RunSeconds(0.8f);
+        Assert.Equal(GarageScreen.ModeChoice, Splash.Screen);
+        Assert.True(h.Click("ModeBackButton"));
+        h.RunSeconds(0.8f);
+        Assert.Equal(GarageScreen.TruckChoice, Splash.Screen);
+        Assert.Equal("SELECTED", h.Find("OwnedBadgeText")!.GetComponent<Text>()!.text);
+        Assert.Equal(ShowroomDisplay.ContinueLabel, Label());
     }
 
     [Fact]
