@@ -37,7 +37,7 @@ public sealed partial class EditorDirector : Behaviour
     private TrackLayout? _layout;
     private int _builtVersion = -1, _shownSelection = -1, _listTop;
     private string _status = "", _builtTheme = "";
-    private bool _statusBad, _followNew;
+    private bool _statusBad, _followNew, _describing;
 
     /// <summary>The track as the editor shows it (tests).</summary>
     public EditorPreview Preview => _preview;
@@ -157,7 +157,12 @@ public sealed partial class EditorDirector : Behaviour
             }
         }
         ShowGround(layout);
-        if (_statusBad || _status.Length == 0) SetStatus(Describe(layout), bad: false);
+        // The road's size stays true while it is what the status shows; a message stays until the next build after it.
+        if (_statusBad || _status.Length == 0 || _describing)
+        {
+            SetStatus(Describe(layout), bad: false);
+            _describing = true;
+        }
         _shownSelection = -1;
         // A new piece draws the view along to the end of the road, at the distance the player chose.
         if (_followNew && PieceFrame(Session.Selected) is { } f && View is not null)
@@ -202,6 +207,7 @@ public sealed partial class EditorDirector : Behaviour
 
     public void SetStatus(string text, bool bad)
     {
+        _describing = false;
         _status = text;
         _statusBad = bad;
         if (StatusText is null) return;

@@ -88,6 +88,7 @@ public class InspectorFocusTests
             h.Step();
             Assert.Equal(100f, s.History.Current.Pieces[curve].Get("angle"));
             Assert.NotSame(before, d.Layout);
+            Assert.Equal(Rodaviv.Engine.Localization.Texts.Count("editor.status.built", d.Layout!.Definition.Pieces.Count, d.Layout.Length), d.StatusText!.text);
             Assert.Same(d.Rows[0].ValueButton, h.Host.UI.Focused);
             Assert.Equal("100", d.Rows[0].ValueText.text);
 
