@@ -62,6 +62,8 @@ public sealed partial class RaylibRenderer
         _sceneStage++;
     }
 
+    private const int LinearMipmapNearest = 0x2701;
+
     /// <summary>
     /// Uploads the next painted texture (all that are left with <paramref name="wait"/>, waiting for their painting);
     /// true once every one is uploaded.
@@ -74,7 +76,11 @@ public sealed partial class RaylibRenderer
             var task = _painting[_uploaded];
             if (!wait && !task.IsCompleted) return false;
             var chain = task.GetAwaiter().GetResult();
-            _named[names[_uploaded]] = NativeImage.MipmappedTexture(chain, ProceduralTextures.Size, TextureFilter.Trilinear, TextureWrap.Repeat);
+            var t = NativeImage.MipmappedTexture(chain, ProceduralTextures.Size, TextureFilter.Bilinear, TextureWrap.Repeat);
+            // Bilinear within the nearest mipmap level: the surfaces are low-contrast detail, where blending two
+            // levels as well (trilinear) shows no difference, and a software rasterizer pays for it at every pixel.
+            Rlgl.TextureParameters(t.Id, Rlgl.TEXTURE_MIN_FILTER, LinearMipmapNearest);
+            _named[names[_uploaded]] = t;
             _uploaded++;
             if (!wait) break;
         }
