@@ -151,7 +151,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderer
         long t1 = Stopwatch.GetTimestamp();
         _ui.Draw(host, _frame);
         Rlgl.DrawRenderBatchActive();
-        st.DrawCalls++;
+        st.DrawCalls += Math.Max(1, _ui.Batches);
         long t2 = Stopwatch.GetTimestamp();
         st.UiTriangles = _ui.Triangles;
         st.UiElements = _ui.Elements;

@@ -342,6 +342,28 @@ internal static class Shaders
         }
         """;
 
+    /// <summary>The interface's flat fills: the vertex colour and nothing else, no texture read.</summary>
+    public const string UiFlatVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        out vec4 fragColor;
+        void main()
+        {
+            fragColor = vertexColor;
+            gl_Position = mvp * vec4(vertexPosition.xy, 0.0, 1.0);
+            gl_Position.z = 0.0;
+        }
+        """;
+
+    public const string UiFlatFragment = """
+        #version 330
+        in vec4 fragColor;
+        out vec4 finalColor;
+        void main() { finalColor = fragColor; }
+        """;
+
     /// <summary>
     /// Fast approximate anti-aliasing over the rendered scene: where the luma contrast marks an edge, blend
     /// along the edge's direction. Runs before the UI, which is anti-aliased on its own.

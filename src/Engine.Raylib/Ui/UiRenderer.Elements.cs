@@ -33,6 +33,7 @@ internal partial class UiRenderer
         }
         _planeCount = 0;
         _wedgeCount = 0;
+        _shaped = false;
     }
 
     private void SetFill(UiImage img, UiRect r)
@@ -92,7 +93,7 @@ internal partial class UiRenderer
         if (sprite is null)
         {
             SetColors(c, bottom, r);
-            UseTexture(_atlas.Texture.Id, 0f);
+            UseFlat();
             var w = _atlas.White;
             float uc = (w.U0 + w.U1) * 0.5f, vc = (w.V0 + w.V1) * 0.5f;
             if (img.BorderColor.A > 0f && img.BorderWidth > 0f)
@@ -142,7 +143,9 @@ internal partial class UiRenderer
         float ex = sq.Width * pad;
         SetColors(c, bottom, sq);
         UseTexture(_atlas.Texture.Id, SdfCode);
+        ShapeBounds(sq);
         Quad(sq.X - ex, sq.Y - ex, sq.XMax + ex, sq.YMax + ex, icon.U0, icon.V0, icon.U1, icon.V1);
+        _shaped = false;
     }
 
     /// <summary>
@@ -192,17 +195,17 @@ internal partial class UiRenderer
         radius = MathF.Min(radius, MathF.Min(r.Width, r.Height) * 0.5f);
         if (radius < 0.75f)
         {
-            UseTexture(_atlas.Texture.Id, 0f);
+            UseFlat();
             var w = _atlas.White;
             float uc = (w.U0 + w.U1) * 0.5f, vc = (w.V0 + w.V1) * 0.5f;
             Quad(r.X, r.Y, r.XMax, r.YMax, uc, vc, uc, vc);
             return;
         }
-        UseTexture(_atlas.Texture.Id, SdfCode);
         var d = _atlas.Disc;
         float inner = _atlas.DiscInner;         // drawn radius / half size of the region
         float ext = radius * (1f / inner - 1f);  // outer ramp beyond the shape's edge
         float um = (d.U0 + d.U1) * 0.5f, vm = (d.V0 + d.V1) * 0.5f;
+        ShapeBounds(r);
         Span<float> xs = stackalloc float[] { r.X - ext, r.X + radius, r.XMax - radius, r.XMax + ext };
         Span<float> ys = stackalloc float[] { r.Y - ext, r.Y + radius, r.YMax - radius, r.YMax + ext };
         Span<float> us = stackalloc float[] { d.U0, um, um, d.U1 };
@@ -211,7 +214,11 @@ internal partial class UiRenderer
             for (int col = 0; col < 3; col++)
             {
                 if (xs[col + 1] - xs[col] <= 0.001f || ys[row + 1] - ys[row] <= 0.001f) continue;
+                // The middle patch lies wholly inside the shape: the disc's centre, fully opaque.
+                if (row == 1 && col == 1) UseFlat();
+                else UseTexture(_atlas.Texture.Id, SdfCode);
                 Quad(xs[col], ys[row], xs[col + 1], ys[row + 1], us[col], vs[row], us[col + 1], vs[row + 1]);
             }
+        _shaped = false;
     }
 }

@@ -22,6 +22,18 @@ internal partial class UiRenderer
     {
         _texture = id;
         _z = z;
+        _flat = false;
+    }
+
+    /// <summary>
+    /// Quads that show the atlas's white or the inside of the rounded-corner disc: their pixels are the vertex colour
+    /// alone, so they take the flat shader, which reads no texture.
+    /// </summary>
+    private void UseFlat()
+    {
+        _texture = _atlas.Texture.Id;
+        _z = 0f;
+        _flat = true;
     }
 
     /// <summary>An axis-aligned quad (before rotation), cut by the fill, emitted as triangles.</summary>
@@ -106,26 +118,23 @@ internal partial class UiRenderer
     {
         if (n < 3) return;
         int quads = (n - 1) / 2;
-        Rlgl.CheckRenderBatchLimit(quads * 4);
-        Rlgl.SetTexture(_texture);
-        Rlgl.Begin(Gl.Quads);
+        int start = Reserve(quads * 4);
+        int at = start;
         for (int i = 1; i < n - 1; i += 2)
         {
-            Vertex(_polyA[0]);
-            Vertex(_polyA[i]);
-            Vertex(_polyA[i + 1]);
-            Vertex(_polyA[i + 2 < n ? i + 2 : i + 1]);
+            _verts[at++] = Vertex(_polyA[0]);
+            _verts[at++] = Vertex(_polyA[i]);
+            _verts[at++] = Vertex(_polyA[i + 1]);
+            _verts[at++] = Vertex(_polyA[i + 2 < n ? i + 2 : i + 1]);
         }
-        Rlgl.End();
         Triangles += n - 2;
+        Place(start, quads * 4);
     }
 
-    private void Vertex(in Vert v)
+    private UiVertex Vertex(in Vert v)
     {
         float t = _gy1 > _gy0 ? Math.Clamp((v.Y - _gy0) / (_gy1 - _gy0), 0f, 1f) : 0f;
         var c = t <= 0f ? _top : t >= 1f ? _bottom : EngineColor.Lerp(_top, _bottom, t);
-        Rlgl.Color4ub(B(c.R), B(c.G), B(c.B), B(c.A));
-        Rlgl.TexCoord2f(v.U, v.V);
         float x = v.X, y = v.Y;
         if (_rotated)
         {
@@ -133,7 +142,7 @@ internal partial class UiRenderer
             x = _pivot.X + dx * _cos - dy * _sin;
             y = _pivot.Y + dx * _sin + dy * _cos;
         }
-        Rlgl.Vertex3f(x, y, _z);
+        return new UiVertex { X = x, Y = y, U = v.U, V = v.V, Z = _z, R = B(c.R), G = B(c.G), B = B(c.B), A = B(c.A) };
     }
 
     private static byte B(float v) => (byte)(Math.Clamp(v, 0f, 1f) * 255f + 0.5f);
@@ -142,5 +151,6 @@ internal partial class UiRenderer
     {
         _atlas.Dispose();
         if (_shader.Id != 0) UnloadShader(_shader);
+        if (_flatShader.Id != 0) UnloadShader(_flatShader);
     }
 }

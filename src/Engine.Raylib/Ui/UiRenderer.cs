@@ -9,7 +9,8 @@ using UiRect = Rodaviv.Engine.UI.Rect;
 namespace Rodaviv.Engine.Raylib.Ui;
 
 /// <summary>
-/// Draws the host's UI draw list, back to front, as triangles from one atlas through one shader: flat and
+/// Draws the host's UI draw list, back to front, as triangles from one atlas through two shaders (flat colour, and
+/// textured with distance fields; see UiRenderer.Batches): flat and
 /// rounded panels with gradients and borders, circles, icons, fill amounts, rotation, textures and TTF text
 /// with shadow, outline and best-fit.
 /// </summary>
@@ -20,7 +21,7 @@ internal sealed partial class UiRenderer : IDisposable
     private readonly UiAtlas _atlas;
     private readonly GpuCache _gpu;
     private readonly Action<string> _log;
-    private Shader _shader;
+    private Shader _shader, _flatShader;
     private readonly HashSet<string> _unknownSprites = new(StringComparer.Ordinal);
 
     // Clip planes of the element being drawn (n·p <= c keeps a point) and the wedge list of a radial fill.
@@ -41,6 +42,7 @@ internal sealed partial class UiRenderer : IDisposable
     private float _gy0, _gy1;
     private float _z;
     private uint _texture;
+    private bool _flat;
 
     // Text layout scratch: (start, end) of each line.
     private readonly int[] _lineStart = new int[128];
@@ -69,6 +71,7 @@ internal sealed partial class UiRenderer : IDisposable
         _atlas.Build(fontPath, cacheFolder, _log);
         if (!_atlas.HasTtf) _atlas.AddDefaultFont();
         _shader = LoadShaderFromMemory(Shaders.UiVertex, Shaders.UiFragment);
+        _flatShader = LoadShaderFromMemory(Shaders.UiFlatVertex, Shaders.UiFlatFragment);
     }
 
     public void Draw(GameHost host, long frame)
@@ -77,11 +80,8 @@ internal sealed partial class UiRenderer : IDisposable
         Triangles = 0;
         Elements = list.Count;
         if (list.Count == 0) return;
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableBackfaceCulling();
-        Rlgl.DisableDepthTest();
-        BeginShaderMode(_shader);
-        BeginBlendMode(BlendMode.Alpha);
+        // The interface's own space (it is laid out in the window's pixels); the larger of the two, so nothing shown is cut.
+        BeginBatches(Math.Max(host.ScreenWidth, DesktopWindow.RenderWidth), Math.Max(host.ScreenHeight, DesktopWindow.RenderHeight));
         for (int i = 0; i < list.Count; i++)
         {
             var g = list[i];
@@ -100,13 +100,9 @@ internal sealed partial class UiRenderer : IDisposable
             }
             catch (Exception e)
             {
-                Rlgl.End();
                 Debug.LogException(e);
             }
         }
-        EndBlendMode();
-        EndShaderMode();
-        Rlgl.SetTexture(0);
-        Rlgl.EnableBackfaceCulling();
+        DrawBatches();
     }
 }
