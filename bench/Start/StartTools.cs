@@ -10,8 +10,9 @@ namespace Rodaviv.Bench.Start;
 /// "start-frame" BARE GAME [GAME2 ...] [--pairs N] launches the bare raylib window and the game in turn, N rounds,
 /// and times each from its launch to its first frame shown (both print that moment on the system's monotonic
 /// clock), the game against the bare window round by round;
-/// "play-frames" GAME [levels...] starts each level from the command line (the loading screen, then play) and
-/// prints the longest frame on the way, up to play's 30th frame, as the game logs it.
+/// "play-frames" GAME [levels...] [--runs N] starts each level from the command line (the loading screen, then play)
+/// N times and prints the longest frame on the way, up to play's 30th frame, as the game logs it, beside the median
+/// frames of the loading screen and of play's first 30 in the same run (what a frame costs there at all).
 /// Both print the machine's load before and after.
 /// </summary>
 public static partial class StartTools
@@ -122,13 +123,21 @@ public static partial class StartTools
             return 2;
         }
         string game = Path.GetFullPath(args[0]);
-        var levels = args.Length > 1 ? args[1..].Select(a => int.Parse(a, CultureInfo.InvariantCulture)).ToArray() : [1, 15, 30];
+        int runs = 3;
+        var levelList = new List<int>();
+        for (int i = 1; i < args.Length; i++)
+        {
+            if (args[i] == "--runs" && i + 1 < args.Length) runs = int.Parse(args[++i], CultureInfo.InvariantCulture);
+            else levelList.Add(int.Parse(args[i], CultureInfo.InvariantCulture));
+        }
+        int[] levels = levelList.Count > 0 ? [.. levelList] : [1, 15, 30];
         string data = Path.Combine(Path.GetTempPath(), "rodaviv-play-bench-" + Environment.ProcessId);
         Console.WriteLine($"load before: {Load()}");
         // The interface cache is made by a first start, as a player's second start finds it.
         Launch(game, data, out _, out _);
         int failed = 0;
         foreach (int level in levels)
+        for (int run = 1; run <= runs; run++)
         {
             var info = new ProcessStartInfo(game) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
             foreach (var a in (string[])["--data-dir", data, "--level", level.ToString(CultureInfo.InvariantCulture), "--measure-frames", "400"]) info.ArgumentList.Add(a);
@@ -144,7 +153,7 @@ public static partial class StartTools
                 failed++;
                 continue;
             }
-            Console.WriteLine($"level {level,2}: longest frame {m.Groups[2].Value} ms (frame {m.Groups[3].Value}, {m.Groups[4].Value}); {line[(line.IndexOf("over", StringComparison.Ordinal))..]}");
+            Console.WriteLine($"level {level,2} run {run}: longest frame {m.Groups[2].Value} ms (frame {m.Groups[3].Value}, {m.Groups[4].Value}); {line[(line.IndexOf("over", StringComparison.Ordinal))..]}");
         }
         Console.WriteLine($"load after: {Load()}");
         Directory.Delete(data, recursive: true);

@@ -262,7 +262,16 @@ public static class Program
         for (int i = 2; i < end; i++) if (run.FrameMs[i] > run.FrameMs[longest]) longest = i;
         log.Write(LogLevel.Info, string.Create(System.Globalization.CultureInfo.InvariantCulture,
             $"Longest frame into {run.Scene}: {run.FrameMs[longest]:F1} ms (frame {longest + 1}, {run.SceneOf[longest]}), over frames 2 to {end}; " +
-            $"the first frame {run.FrameMs[0]:F1} ms"));
+            $"the first frame {run.FrameMs[0]:F1} ms; median frame before {run.Scene} {MedianMs(run.FrameMs, 1, run.SceneFrom):F1} ms, " +
+            $"in its first {end - run.SceneFrom} frames {MedianMs(run.FrameMs, run.SceneFrom, end):F1} ms"));
+    }
+
+    private static double MedianMs(double[] times, int from, int to)
+    {
+        if (to <= from) return 0;
+        var span = times.AsSpan(from, to - from).ToArray();
+        Array.Sort(span);
+        return span[span.Length / 2];
     }
 
     /// <summary>The first frames pay for start-up work (JIT, uploads); the steady state starts after them.</summary>
