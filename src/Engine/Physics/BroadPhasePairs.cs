@@ -46,7 +46,10 @@ internal static class BroadPhasePairs
     }
 
     // A field of a type the library keeps to itself: an accessor cannot name it, the field is read by reflection
-    // (on a known type with a constant name, so trimming keeps it), only when the set is to shrink.
+    // (on a known type with a constant name, so trimming keeps it and warns of nothing), only when the set is to
+    // shrink. A field accessor that names the type by string instead ([return: UnsafeAccessorType] on a ref object
+    // return, or ref readonly) is refused by the runtime as it is first called ("Invalid usage of
+    // UnsafeAccessorTypeAttribute"), which inside the step stopped the whole simulation.
     private static readonly FieldInfo? PairsField = typeof(DynamicTree).GetField("potentialPairs", BindingFlags.NonPublic | BindingFlags.Instance);
 
     [UnsafeAccessor(UnsafeAccessorKind.Method, Name = "Resize")]
