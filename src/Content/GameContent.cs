@@ -1,4 +1,5 @@
 using Rodaviv.Content.Gameplay;
+using Rodaviv.Content.LoadingScreens;
 using Rodaviv.Content.Scenes;
 using Rodaviv.Content.Services;
 using Rodaviv.Content.Sounds;

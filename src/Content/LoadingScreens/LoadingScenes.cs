@@ -1,4 +1,5 @@
 using System.Numerics;
+using Rodaviv.Content.Scenes;
 using Rodaviv.Content.Services;
 using Rodaviv.Content.UI;
 using Rodaviv.Engine;
@@ -7,7 +8,7 @@ using Rodaviv.Engine.UI;
 using Rodaviv.Game.Core;
 using Rodaviv.Game.Loading;
 
-namespace Rodaviv.Content.Scenes;
+namespace Rodaviv.Content.LoadingScreens;
 
 /// <summary>The two loading screens: "Loading_Start" in front of the garage and "Loading" in front of a run.</summary>
 public static class LoadingScenes

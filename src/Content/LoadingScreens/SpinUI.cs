@@ -5,7 +5,7 @@ using Rodaviv.Engine.UI;
 using Rodaviv.Game.Core;
 using Rodaviv.Game.Loading;
 
-namespace Rodaviv.Content.Scenes;
+namespace Rodaviv.Content.LoadingScreens;
 
 /// <summary>Turns a UI element at a steady rate (loading spinners).</summary>
 public sealed class SpinUI : Behaviour
