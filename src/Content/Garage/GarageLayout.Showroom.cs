@@ -64,10 +64,11 @@ public static partial class GarageLayout
 
         // Price, buy and select.
         var deal = Ui.Card(root, "DealCard", Anchor.BottomRight, new Vector2(-50f, -150f), new Vector2(560f, 300f));
-        display.PriceCaption = Ui.Label(deal.transform, "PriceCaption", Words.Up("garage.showroom.price"), Anchor.Top, new Vector2(0f, 30f), new Vector2(480f, 40f), 30f, Theme.TextDim);
-        var priceRow = Ui.Group(deal.transform, "PriceRow", Anchor.Top, new Vector2(0f, 74f), new Vector2(480f, 80f));
-        display.PriceIcon = Ui.Icon(priceRow.transform, "PriceIcon", "coin", Anchor.Left, new Vector2(70f, 0f), new Vector2(64f, 64f), Theme.Gold);
-        display.PriceText = Ui.Label(priceRow.transform, "PriceText", "0", Anchor.Center, new Vector2(40f, 0f), new Vector2(340f, 80f), 64f, Theme.Gold);
+        // Caption and price stay above the button with room for its focus rim (the button's top is 144 down the card).
+        display.PriceCaption = Ui.Label(deal.transform, "PriceCaption", Words.Up("garage.showroom.price"), Anchor.Top, new Vector2(0f, 20f), new Vector2(480f, 40f), 30f, Theme.TextDim);
+        var priceRow = Ui.Group(deal.transform, "PriceRow", Anchor.Top, new Vector2(0f, 60f), new Vector2(480f, 72f));
+        display.PriceIcon = Ui.Icon(priceRow.transform, "PriceIcon", "coin", Anchor.Left, new Vector2(70f, 0f), new Vector2(60f, 60f), Theme.Gold);
+        display.PriceText = Ui.Label(priceRow.transform, "PriceText", "0", Anchor.Center, new Vector2(40f, 0f), new Vector2(340f, 72f), 60f, Theme.Gold);
 
         var buy = Words.Button(deal.transform, "BuyButton", "garage.showroom.buy", Anchor.Bottom, new Vector2(0f, -36f), new Vector2(480f, 120f), splash.CarBuyClick, Theme.Good, "cart", 52f);
         buy.Shortcut = KeyCode.B;

@@ -65,6 +65,25 @@ public class GarageMenuTests
         Assert.Equal(ShowroomDisplay.ContinueLabel, Label());
     }
 
+    [Theory]
+    [InlineData(800, 600)]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    public void A_locked_trucks_price_stays_clear_of_the_buy_button_and_its_focus_rim(int width, int height)
+    {
+        using var h = Garage();
+        h.Host.ScreenWidth = width;
+        h.Host.ScreenHeight = height;
+        Assert.True(h.Click("PlayButton"));
+        h.Step();
+        Splash.CarRightClick();
+        h.Step(2);
+        var price = h.Find("PriceText")!.GetComponent<Graphic>()!.ScreenRect;
+        var buy = h.Find("BuyButton")!.GetComponent<Graphic>()!.ScreenRect;
+        // The rim is drawn a few pixels outside the button; the price's box ends above it.
+        Assert.True(price.Y + price.Height + 3f <= buy.Y, $"price {price} reaches the buy button {buy} at {width}x{height}");
+    }
+
     [Fact]
     public void A_fresh_store_shows_level_one_open_and_the_rest_locked()
     {
