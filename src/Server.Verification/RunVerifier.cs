@@ -177,7 +177,10 @@ public static class RunVerifier
                 _lastPoseTime = t;
                 if (_pose >= _poses.Length) return "the drive goes on past the recorded poses";
                 var p = _poses[_pose++];
-                if (MathF.Abs(p.Time - t) > PoseTimeTolerance || Vector3.Distance(p.Position, at) > PoseTolerance)
+                // Which of the two went apart is said: the reason is what someone looking at a refusal reads.
+                if (MathF.Abs(p.Time - t) > PoseTimeTolerance)
+                    return string.Create(CultureInfo.InvariantCulture, $"at {t:0.000} s of the drive the recording has its pose at {p.Time:0.000} s");
+                if (Vector3.Distance(p.Position, at) > PoseTolerance)
                     return string.Create(CultureInfo.InvariantCulture, $"at {t:0.00} s the truck is {Vector3.Distance(p.Position, at):0.00} m from where the recording has it");
             }
             if (savePoint is not { } save) return null;

@@ -144,9 +144,10 @@ public static partial class GarageLayout
         number.OutlineColor = Color.FromHex("#0B1020");
         if (_worldTimes is { } world && index < world.Records.Length)
         {
-            // Empty until the level's world board comes back: the record's time at the left corner, the player's place at the right.
-            world.Records[index] = Ui.Label(t, "Level" + n + "WorldRecord", "", Anchor.TopLeft, new Vector2(46f, 14f), new Vector2(84f, 26f), 20f, WorldInk, TextAnchor.MiddleLeft);
-            world.Places[index] = Ui.Label(t, "Level" + n + "WorldPlace", "", Anchor.TopRight, new Vector2(-36f, 14f), new Vector2(64f, 26f), 20f, Theme.Gold, TextAnchor.MiddleRight);
+            // Empty until the level's world board comes back: the record's time at the left corner, the player's place at
+            // the right, both clear of the level's number between them.
+            world.Records[index] = Ui.Label(t, "Level" + n + "WorldRecord", "", Anchor.TopLeft, new Vector2(16f, 12f), new Vector2(76f, 26f), 20f, WorldInk, TextAnchor.MiddleLeft);
+            world.Places[index] = Ui.Label(t, "Level" + n + "WorldPlace", "", Anchor.TopRight, new Vector2(-16f, 12f), new Vector2(54f, 26f), 20f, Theme.Gold, TextAnchor.MiddleRight);
         }
 
         for (int s = 0; s < Splash.StarsPerLevel; s++)

@@ -161,7 +161,8 @@ public sealed class ExchangeTabTests
         Assert.True(d.MyTracksPanel!.GetComponent<Rodaviv.Engine.UI.Canvas>()!.enabled);
     }
 
-    private static TrackDocument Jump() => TrackDocument.New("Sand Jump")
+    /// <summary>A short jump the autopilot and a pad both finish.</summary>
+    internal static TrackDocument Jump(string name = "Sand Jump") => TrackDocument.New(name)
         .WithPiece(1, EditorPiece.New("straight").With("length", 80f))
         .Insert(2, EditorPiece.New("kicker").With("length", 12f).With("rise", 2f))
         .Insert(3, EditorPiece.New("gap").With("length", 8f))

@@ -78,13 +78,6 @@ public abstract class TwoPlayerWalk
         return world;
     }
 
-    private static TrackDocument Mesa() => TrackDocument.New("Mesa Hop")
-        .WithPiece(1, EditorPiece.New("straight").With("length", 80f))
-        .Insert(2, EditorPiece.New("kicker").With("length", 12f).With("rise", 2f))
-        .Insert(3, EditorPiece.New("gap").With("length", 8f))
-        .Insert(4, EditorPiece.New("landing").With("length", 20f).With("drop", 2f))
-        .Insert(5, EditorPiece.New("straight").With("length", 40f));
-
     [SkippableFact]
     public async Task Two_players_race_level_one_onto_the_board_share_a_track_and_a_tampered_run_is_refused()
     {
@@ -143,7 +136,7 @@ public abstract class TwoPlayerWalk
         using (var h = Game(annDir, server, out var online))
         {
             var store = PlayerTrackStore.Of(h.Host);
-            var doc = Mesa();
+            var doc = ExchangeTabTests.Jump("Mesa Hop");
             string file = store.Write(PlayerTrackStore.TracksFolder, doc, out string error)!;
             Assert.True(file is not null, error);
             EditorSession.Of(h.Host).Open(doc, file);
