@@ -128,7 +128,7 @@ internal sealed class PlayFixture : IDisposable
         var go = new GameObject("PlayArea");
         var play = go.AddComponent<PlayArea>();
         var canvases = new List<Canvas>();
-        play.Pause = Panel("Pause", canvases, "PauseOpen", "PauseClose");
+        play.Pause = Panel("Pause", canvases, PlayAreaPanels.PauseOpen, PlayAreaPanels.PauseClose);
         play.Crashed = Panel("Crashed", canvases);
         play.Congratulations = Panel("Congratulations", canvases);
         play.TimeOver = Panel("TimeOver", canvases);

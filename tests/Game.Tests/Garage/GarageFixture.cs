@@ -65,10 +65,10 @@ internal sealed class GarageFixture : IDisposable
         pivot.AddComponent<RotateCamera>().enabled = false;
 
         var splash = new GameObject("Splash").AddComponent<Splash>();
-        splash.SplashAnim = Screen("Title", "SplashOpen", "SplashClose", shown: true);
-        splash.ChooseCar = Screen("ChooseCar", "ChooseCarOpen", "ChooseCarClose");
-        splash.ChooseMode = Screen("ChooseMode", "ChooseModeOpen", "ChooseModeClose");
-        splash.ChooseLevel = Screen("ChooseLevel", "LevelOpen", "LevelClose");
+        splash.SplashAnim = Screen("Title", GarageClips.TitleOpen, GarageClips.TitleClose, shown: true);
+        splash.ChooseCar = Screen("ChooseCar", GarageClips.ShowroomOpen, GarageClips.ShowroomClose);
+        splash.ChooseMode = Screen("ChooseMode", GarageClips.ModeOpen, GarageClips.ModeClose);
+        splash.ChooseLevel = Screen("ChooseLevel", GarageClips.LevelMapOpen, GarageClips.LevelMapClose);
         splash.ExitGame = Alert("ExitGame");
         splash.Setting = Alert("Setting");
         splash.FreeCash = Alert("FreeCash");
