@@ -27,6 +27,24 @@ internal static unsafe class Gl
         return NativeLibrary.TryLoad(lib, out var handle) ? handle : 0;
     }
 
+    private const int DepthComponent16 = 0x81A5, DepthComponent = 0x1902, UnsignedShort = 0x1403;
+
+    /// <summary>
+    /// Gives a square depth texture 16-bit storage (rlgl allocates 24): half the bytes a shadow lookup reads and
+    /// unpacks on a software rasterizer, and over the sun's 300 m depth range still steps of 5 mm, far finer than
+    /// the shadow's bias. Left as it was when the call is not to be had.
+    /// </summary>
+    public static void UseDepth16(uint texture, int size)
+    {
+        nint lib = Library();
+        if (lib == 0 || !NativeLibrary.TryGetExport(lib, "glTexImage2D", out var fn)) return;
+        var texImage2D = (delegate* unmanaged<int, int, int, int, int, int, int, int, void*, void>)fn;
+        Rlgl.ActiveTextureSlot(0);
+        Rlgl.EnableTexture(texture);
+        texImage2D(Texture2D, 0, DepthComponent16, size, size, 0, DepthComponent, UnsignedShort, null);
+        Rlgl.DisableTexture();
+    }
+
     /// <summary>
     /// Makes a depth texture compare on lookup (a shadow sampler): with linear filtering one lookup then gives the
     /// lit share of the four texels round the point. False when the call is not to be had; the texture is unchanged then.
