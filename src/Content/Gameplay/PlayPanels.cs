@@ -127,7 +127,8 @@ public static class PlayPanels
 
         // The world's line: the run's check on the online server, its place and the record, and the record's ghost to race.
         var world = card.gameObject.AddComponent<WorldRun>();
-        world.Line = Ui.Label(card, "WorldLine", "", Anchor.Center, new Vector2(-150f, 196f), new Vector2(680f, 44f), 28f, Theme.TextDim);
+        // Two lines between the button rows: where the run stands, then the record.
+        world.Line = Ui.Label(card, "WorldLine", "", Anchor.Center, new Vector2(-150f, 196f), new Vector2(680f, 72f), 24f, Theme.TextDim);
         world.RaceButton = Ui.Button(card, "WinRaceRecordButton", Texts.Get("online.race"), Anchor.Center, new Vector2(345f, 196f), new Vector2(290f, 56f), world.RaceClick, Theme.Accent, "play", 26f).gameObject;
         return anim;
     }

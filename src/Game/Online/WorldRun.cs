@@ -133,7 +133,7 @@ public sealed class WorldRun : Behaviour
             if (!b.Ok || b.Value is null) { Fail(b.Error); return; }
             var board = b.Value;
             _record = board.Lines.Count > 0 ? board.Lines[0] : null;
-            Show(BoardText(board, _mine));
+            Show(BoardText(board, _mine, "\n"));
             RaceButton?.SetActive(_record is not null);
         });
     }

@@ -81,6 +81,13 @@ public sealed class TextFitTests
             ReplayFixture.StartLevel(h, 1);
             h.RunSeconds(2f);
             judge("run");
+            // The win panel's world line: each thing it can say over the record, with the longest times and names.
+            var world = EngineObject.FindObjectOfType<Rodaviv.Game.Online.WorldRun>()!;
+            foreach (var text in WorldLines())
+            {
+                world.Line!.text = text;
+                judge("run: world line");
+            }
         },
         ["endless"] = (h, judge) =>
         {
@@ -225,22 +232,13 @@ public sealed class TextFitTests
             var world = EngineObject.FindObjectOfType<TrackWorldRun>()!;
             world.RatingRow!.SetActive(true);
             // What the result card's world line and rating can say, with the longest times, places and names.
-            string holder = "Driver 12345678 ABCD", time = "12:34.56";
             var lines = new List<(Rodaviv.Engine.UI.Text? Where, string Text)>
             {
-                (world.Line, Texts.Format("online.world.place", 100, time) + "\n" + Texts.Format("online.world.record", time, holder)),
-                (world.Line, Texts.Get("online.world.checking")),
-                (world.Line, Texts.Get("online.world.down")),
-                (world.Line, Texts.Get("online.world.unranked") + "\n" + Texts.Format("online.world.record", time, holder)),
-                (world.Line, Texts.Get("online.world.later") + "\n" + Texts.Format("online.world.record", time, holder)),
                 (world.RatingText, Texts.Get("online.exchange.rate")),
                 (world.RatingText, Texts.Format("online.exchange.rated", 5)),
                 (world.RatingText, Texts.Get("online.exchange.ownTrack")),
             };
-            foreach (var key in KeysOf("Online", "online.client."))
-                lines.Add((world.Line, Texts.Format("online.world.failed", Sample(key))));
-            foreach (var key in KeysOf("Online", "online.refusal."))
-                lines.Add((world.Line, Texts.Format("online.world.refused", Texts.Get(key)) + "\n" + Texts.Format("online.world.record", time, holder)));
+            foreach (var text in WorldLines()) lines.Add((world.Line, text));
             foreach (var (where, text) in lines)
             {
                 where!.text = text;
@@ -268,6 +266,22 @@ public sealed class TextFitTests
             judge("demo");
         },
     };
+
+    /// <summary>What a world line under a run can say (its place, checking, a refusal, the server's trouble) over the record.</summary>
+    private static IEnumerable<string> WorldLines()
+    {
+        string record = Texts.Format("online.world.record", "12:34.56", "Driver 12345678 ABCD");
+        yield return Texts.Format("online.world.place", 100, "12:34.56") + "\n" + record;
+        yield return Texts.Get("online.world.checking");
+        yield return Texts.Get("online.world.down");
+        yield return Texts.Get("online.world.fetching");
+        yield return Texts.Get("online.world.unranked") + "\n" + record;
+        yield return Texts.Get("online.world.later") + "\n" + record;
+        foreach (var key in KeysOf("Online", "online.client."))
+            yield return Texts.Format("online.world.failed", Sample(key));
+        foreach (var key in KeysOf("Online", "online.refusal."))
+            yield return Texts.Format("online.world.refused", Texts.Get(key)) + "\n" + record;
+    }
 
     /// <summary>The keys of a catalogue that start with any of <paramref name="prefixes"/>.</summary>
     private static IEnumerable<string> KeysOf(string catalogue, params string[] prefixes)
