@@ -98,7 +98,7 @@ public static class PlayScene
         play.Replaying = replay is not null || demo is not null;
         for (int m = 1; m <= LevelCatalogue.LevelCount; m++)
         {
-            var track = TrackLibrary.Map(m).Definition;
+            var track = TrackLibrary.MapHeader(m);
             play.CarPositions[m - 1] = track.StartPosition;
             play.CarRotations[m - 1] = track.StartRotation;
             // Only the map this run plays needs its gates built; the others stay empty groups.
@@ -109,7 +109,7 @@ public static class PlayScene
         for (int i = 0; i < rows.Count; i++)
         {
             var row = rows[i];
-            if (row.MapIndex is >= 1 and <= LevelCatalogue.LevelCount) play.RewardPoints[row.Level - 1] = TrackLibrary.Map(row.MapIndex).Definition.Payout;
+            if (row.MapIndex is >= 1 and <= LevelCatalogue.LevelCount) play.RewardPoints[row.Level - 1] = TrackLibrary.MapHeader(row.MapIndex).Payout;
         }
         play.winFireworks = Fireworks.Prefab;
 

@@ -26,6 +26,7 @@ public static class ReplayRun
     public static ReplayResult Play(RunRecording recording)
     {
         using var h = new HeadlessHost(GameContent.Register);
+        h.Host.SimulationOnly = true;
         if (!ReplaySession.Start(h.Host, recording, out string error)) return new ReplayResult(false, error, false, 0f, default, default, false);
         h.Step();
         var driver = ReplayDriver.instance;

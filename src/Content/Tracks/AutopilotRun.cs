@@ -38,6 +38,7 @@ public static class AutopilotRun
     {
         using var h = new HeadlessHost(GameContent.Register) { FrameDelta = FrameDelta };
         h.Host.UI.LayoutEnabled = false;
+        h.Host.SimulationOnly = true;
         h.SetInt(PrefKeys.UserCar, truck);
         h.SetInt(PrefKeys.Mode, 0);
         h.SetInt(PrefKeys.Level, level);

@@ -30,9 +30,17 @@ public static partial class TrackBuilder
     /// <summary>Builds the road, rails, walls, pillars and their colliders of a layout under <paramref name="root"/>.</summary>
     public static void BuildRoad(GameObject root, TrackLayout layout, TrackTheme theme, float? groundY = null)
     {
-        var m = new RoadMeshes();
         var solids = new GameObject("Colliders", root.transform);
         var frames = layout.Frames;
+        if (LooksLeftOut)
+        {
+            // The same colliders in the same order as the sweep below lays them, without the meshes: on a run
+            // nobody sees, they were most of the track's build and of the memory it touched.
+            for (int i = 1; i < frames.Count; i++)
+                if (!frames[i].AfterGap) Colliders(solids, frames[i - 1], frames[i]);
+            return;
+        }
+        var m = new RoadMeshes();
         SweepRoad(m, frames, theme, solids);
         Pillars(m.Pillar, frames, theme, groundY ?? GroundLevel(layout));
         AddRoadMeshes(root, m);
@@ -144,6 +152,9 @@ public static partial class TrackBuilder
         AddMesh(root, "BridgeMesh", m.Wood, new Material("bridge") { TextureName = "wood", TextureScale = 0.5f });
         AddMesh(root, "PillarMesh", m.Pillar, PillarMaterial());
     }
+
+    /// <summary>Whether the track is built for a host that is never drawn.</summary>
+    private static bool LooksLeftOut => GameHost.CurrentOrNull?.SimulationOnly ?? false;
 
     private static Material PillarMaterial() => new("pillar") { TextureName = "concrete", TextureScale = 0.2f };
 

@@ -20,6 +20,7 @@ public static class TrackLibrary
     private const string ResourcePrefix = "tracks/";
 
     private static readonly ConcurrentDictionary<string, Lazy<TrackLayout>> s_layouts = new(StringComparer.Ordinal);
+    private static readonly ConcurrentDictionary<string, Lazy<TrackDefinition>> s_headers = new(StringComparer.Ordinal);
 
     /// <summary>The file name of a map (1 to 45).</summary>
     public static string MapFile(int map) => "maps/Level_" + map.ToString(CultureInfo.InvariantCulture) + ".json";
@@ -31,6 +32,19 @@ public static class TrackLibrary
 
     /// <summary>The traced layout of a map (1 to 45).</summary>
     public static TrackLayout Map(int map) => Get(MapFile(map), TrackFileKind.Map);
+
+    /// <summary>
+    /// A map's own fields (start pose, payout) with its pieces neither read nor traced: the play scene keeps them
+    /// for every map while it plays one, and reading and tracing the others' roads was a tenth of a level's build.
+    /// A map already traced gives its layout's definition; a file whose fields cannot be read gives the plain
+    /// straight's. The definition has no pieces.
+    /// </summary>
+    public static TrackDefinition MapHeader(int map)
+    {
+        string file = MapFile(map);
+        if (s_layouts.TryGetValue(file, out var traced) && traced.IsValueCreated) return traced.Value.Definition;
+        return s_headers.GetOrAdd(file, f => new Lazy<TrackDefinition>(() => ReadHeaderOrFallback(f, TrackFileKind.Map))).Value;
+    }
 
     public static TrackLayout EndlessStart => Get(EndlessStartFile, TrackFileKind.EndlessStart);
 
@@ -65,6 +79,20 @@ public static class TrackLibrary
         {
             Debug.LogError($"Track file {e.Message}; a plain straight stands in for it.");
             return Fallback(file, kind);
+        }
+    }
+
+    private static TrackDefinition ReadHeaderOrFallback(string file, TrackFileKind kind)
+    {
+        try
+        {
+            string? text = ReadText(file) ?? throw new TrackFormatException(file, "there is no such track file in the game");
+            return TrackReader.ReadHeader(file, text, kind);
+        }
+        catch (TrackFormatException e)
+        {
+            Debug.LogError($"Track file {e.Message}; a plain straight stands in for it.");
+            return Fallback(file, kind).Definition;
         }
     }
 

@@ -65,7 +65,15 @@ public static class TrackReader
     }
 
     /// <summary>Reads a track from JSON text; <paramref name="file"/> names it in errors.</summary>
-    public static TrackDefinition Read(string file, string json, TrackFileKind kind)
+    public static TrackDefinition Read(string file, string json, TrackFileKind kind) => Read(file, json, kind, withPieces: true);
+
+    /// <summary>
+    /// Reads a track's own fields (name, theme, origin, start pose, payout) and leaves its pieces unread: the
+    /// definition has no pieces. For what is kept of tracks that are not built.
+    /// </summary>
+    public static TrackDefinition ReadHeader(string file, string json, TrackFileKind kind) => Read(file, json, kind, withPieces: false);
+
+    private static TrackDefinition Read(string file, string json, TrackFileKind kind, bool withPieces)
     {
         if (json.Length > TrackLimits.MaxFileBytes) throw new TrackFormatException(file, $"the file is larger than {TrackLimits.MaxFileBytes / 1024} KB", fault: TrackFault.TooBig);
         // A byte-order mark is what some editors put first in a UTF-8 file; it says nothing about the track.
@@ -105,16 +113,19 @@ public static class TrackReader
                 throw new TrackFormatException(file, "missing field 'pieces' (a list of pieces)");
             if (list.GetArrayLength() > TrackLimits.MaxPieces)
                 throw new TrackFormatException(file, $"{list.GetArrayLength()} pieces: a track may have at most {TrackLimits.MaxPieces}", fault: TrackFault.TooBig);
-            var pieces = new List<PieceDefinition>(list.GetArrayLength());
-            int index = 0;
-            foreach (var p in list.EnumerateArray())
+            var pieces = new List<PieceDefinition>(withPieces ? list.GetArrayLength() : 0);
+            if (withPieces)
             {
-                try { pieces.Add(Piece(file, p, index)); }
-                catch (TrackFormatException e) { throw e.AtPiece(index + 1); }
-                index++;
+                int index = 0;
+                foreach (var p in list.EnumerateArray())
+                {
+                    try { pieces.Add(Piece(file, p, index)); }
+                    catch (TrackFormatException e) { throw e.AtPiece(index + 1); }
+                    index++;
+                }
+                if (!pieces.Exists(p => IsRoad(p.Kind))) throw new TrackFormatException(file, "the track has no road piece");
+                CheckLength(file, pieces);
             }
-            if (!pieces.Exists(p => IsRoad(p.Kind))) throw new TrackFormatException(file, "the track has no road piece");
-            CheckLength(file, pieces);
 
             var def = new TrackDefinition(file, name, theme, origin, width, rails, pieces);
             switch (kind)

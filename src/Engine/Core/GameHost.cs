@@ -102,6 +102,12 @@ public sealed class GameHost : IDisposable
     /// of the frame runs as usual.
     /// </summary>
     public bool OutputEnabled { get; set; } = true;
+
+    /// <summary>
+    /// True on a host that only simulates and is never drawn (a level proved, a recording checked): builders may
+    /// leave out what only a frame reads, such as meshes. Colliders, bodies and behaviours are built as ever.
+    /// </summary>
+    public bool SimulationOnly { get; set; }
     public IRenderer Renderer { get; set; }
     public IAudioDevice AudioDevice { get; set; }
     public IWebClient Web { get; }

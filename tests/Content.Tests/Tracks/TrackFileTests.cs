@@ -74,6 +74,47 @@ public sealed class TrackFileTests
         => CrashZonesCatch(TrackLibrary.Load(TrackLibrary.MapFile(map), TrackFileKind.Map));
 
     [Theory]
+    [MemberData(nameof(Maps))]
+    public void A_maps_own_fields_read_alone_are_those_of_the_whole_file(int map)
+    {
+        string file = TrackLibrary.MapFile(map);
+        string text = TrackLibrary.ReadText(file)!;
+        var whole = TrackReader.Read(file, text, TrackFileKind.Map);
+        var header = TrackReader.ReadHeader(file, text, TrackFileKind.Map);
+        Assert.Equal(whole.StartPosition, header.StartPosition);
+        Assert.Equal(whole.StartRotation, header.StartRotation);
+        Assert.Equal(whole.Payout, header.Payout);
+        Assert.Equal(whole.Name, header.Name);
+        Assert.Empty(header.Pieces);
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(14)]
+    [InlineData(34)]
+    public void A_track_built_for_a_host_never_drawn_has_the_same_colliders_in_the_same_order_and_no_road_mesh(int map)
+    {
+        var layout = TrackLibrary.Load(TrackLibrary.MapFile(map), TrackFileKind.Map);
+        var drawn = Solids(layout, simulationOnly: false, out bool drawnMesh);
+        var bare = Solids(layout, simulationOnly: true, out bool bareMesh);
+        Assert.True(drawnMesh);
+        Assert.False(bareMesh);
+        Assert.Equal(drawn, bare);
+
+        static List<string> Solids(TrackLayout layout, bool simulationOnly, out bool roadMesh)
+        {
+            using var h = new HeadlessHost();
+            h.Host.MakeCurrent();
+            h.Host.SimulationOnly = simulationOnly;
+            var root = TrackBuilder.Build(layout, "Track", finish: true);
+            roadMesh = root.GetComponentsInChildren<MeshRenderer>(true).Any(r => r.gameObject.Name == "RoadMesh");
+            return root.GetComponentsInChildren<Collider>(true)
+                .Select(c => $"{c.gameObject.Name} {c.transform.Position} {c.transform.Rotation} {(c as BoxCollider)?.Size} {c.IsTrigger} {c.Friction}")
+                .ToList();
+        }
+    }
+
+    [Theory]
     [InlineData(14)]
     [InlineData(21)]
     [InlineData(34)]
