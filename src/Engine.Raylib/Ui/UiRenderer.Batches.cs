@@ -10,9 +10,10 @@ namespace Rodaviv.Engine.Raylib.Ui;
 // files them, which draws the same picture as drawing them in list order.
 internal partial class UiRenderer
 {
+    /// <summary>One vertex as the interface's vertex buffer holds it (see UiRenderer.Buffer).</summary>
     private struct UiVertex
     {
-        public float X, Y, U, V, Z;
+        public float X, Y, Z, U, V;
         public byte R, G, B, A;
     }
 
@@ -28,6 +29,9 @@ internal partial class UiRenderer
     private Primitive[] _prims = new Primitive[1024];
     private int _primCount;
     private int[] _order = new int[1024];
+    // The vertices in drawing order, and where each primitive (in that order) ends among them.
+    private UiVertex[] _sorted = new UiVertex[4096];
+    private int[] _sortedEnd = new int[1024];
 
     private readonly UiBatchPlan _plan = new();
     private int[] _batchStart = new int[64];
@@ -121,11 +125,27 @@ internal partial class UiRenderer
         for (int p = 0; p < _primCount; p++) _batchStart[_prims[p].Batch + 1]++;
         for (int b = 0; b < batches; b++) _batchStart[b + 1] += _batchStart[b];
         for (int p = 0; p < _primCount; p++) _order[_batchStart[_prims[p].Batch]++] = p;
+        if (_sorted.Length < _vertCount) _sorted = new UiVertex[_verts.Length];
+        if (_sortedEnd.Length < _primCount) _sortedEnd = new int[_prims.Length];
+        int at = 0;
+        for (int k = 0; k < _primCount; k++)
+        {
+            ref var p = ref _prims[_order[k]];
+            Array.Copy(_verts, p.Start, _sorted, at, p.Count);
+            at += p.Count;
+            _sortedEnd[k] = at;
+        }
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthTest();
         BeginBlendMode(BlendMode.Alpha);
+        if (DrawBuffered(at))
+        {
+            EndBlendMode();
+            Rlgl.EnableBackfaceCulling();
+            return;
+        }
         int shownBatch = -1;
         uint shownTexture = uint.MaxValue;
         for (int k = 0; k < _primCount; k++)

@@ -152,5 +152,6 @@ internal partial class UiRenderer
         _atlas.Dispose();
         if (_shader.Id != 0) UnloadShader(_shader);
         if (_flatShader.Id != 0) UnloadShader(_flatShader);
+        DisposeBuffers();
     }
 }
