@@ -134,6 +134,7 @@ public static class Program
         }
         finally
         {
+            GameContent.FinishSounds();
             host?.Dispose();
             DesktopWindow.Close();
         }

@@ -42,6 +42,16 @@ public static class GameContent
 
     private static Task<IReadOnlyDictionary<string, Engine.Audio.AudioClip>>? _synthesis;
 
+    /// <summary>
+    /// Waits for a synthesis still running (a game closed in its first moments), so the process does not end
+    /// while workers are still writing the sounds (an exit then could crash in the native libraries' teardown).
+    /// </summary>
+    public static void FinishSounds()
+    {
+        try { _synthesis?.Wait(); }
+        catch (AggregateException) { /* A failed synthesis was reported where its clips were read. */ }
+    }
+
     private static Task<IReadOnlyDictionary<string, Engine.Audio.AudioClip>> Synthesis
         => LazyInitializer.EnsureInitialized(ref _synthesis, () => Task.Run(() => Sounds.Value));
 
