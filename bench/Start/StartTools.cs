@@ -10,8 +10,8 @@ namespace Rodaviv.Bench.Start;
 /// "start-frame" BARE GAME [GAME2 ...] [--pairs N] launches the bare raylib window and the game in turn, N rounds,
 /// and times each from its launch to its first frame shown (both print that moment on the system's monotonic
 /// clock), the game against the bare window round by round;
-/// "play-frames" GAME [levels...] [--runs N] starts each level from the command line (the loading screen, then play)
-/// N times and prints the longest frame on the way, up to play's 30th frame, as the game logs it, beside the median
+/// "play-frames" GAME [GAME2 ...] [levels...] [--runs N] starts each level from the command line (the loading screen,
+/// then play) N times, with each game in turn when several are given (a build and its baseline), and prints the longest frame on the way, up to play's 30th frame, as the game logs it, beside the median
 /// frames of the loading screen and of play's first 30 in the same run (what a frame costs there at all).
 /// Both print the machine's load before and after.
 /// </summary>
@@ -115,6 +115,8 @@ public static partial class StartTools
     [GeneratedRegex(@"Longest frame into (\S+): ([\d.]+) ms \(frame (\d+), ([^)]*)\)")]
     private static partial Regex LongestFrame();
 
+    private static readonly string PlayBenchData = Path.Combine(Path.GetTempPath(), "rodaviv-play-bench-" + Environment.ProcessId);
+
     private static int PlayFrames(string[] args)
     {
         if (args.Length < 1 || !File.Exists(args[0]))
@@ -122,23 +124,26 @@ public static partial class StartTools
             Console.Error.WriteLine("play-frames GAME [LEVEL ...]: the game's native executable, then the levels (1 15 30 by default)");
             return 2;
         }
-        string game = Path.GetFullPath(args[0]);
+        var games = new List<string>();
         int runs = 3;
         var levelList = new List<int>();
-        for (int i = 1; i < args.Length; i++)
+        for (int i = 0; i < args.Length; i++)
         {
             if (args[i] == "--runs" && i + 1 < args.Length) runs = int.Parse(args[++i], CultureInfo.InvariantCulture);
-            else levelList.Add(int.Parse(args[i], CultureInfo.InvariantCulture));
+            else if (int.TryParse(args[i], NumberStyles.Integer, CultureInfo.InvariantCulture, out int level)) levelList.Add(level);
+            else games.Add(Path.GetFullPath(args[i]));
         }
         int[] levels = levelList.Count > 0 ? [.. levelList] : [1, 15, 30];
-        string data = Path.Combine(Path.GetTempPath(), "rodaviv-play-bench-" + Environment.ProcessId);
         Console.WriteLine($"load before: {Load()}");
         // The interface cache is made by a first start, as a player's second start finds it.
-        Launch(game, data, out _, out _);
+        for (int gi = 0; gi < games.Count; gi++) Launch(games[gi], PlayBenchData + "-" + gi, out _, out _);
         int failed = 0;
         foreach (int level in levels)
         for (int run = 1; run <= runs; run++)
+        for (int gi = 0; gi < games.Count; gi++)
         {
+            string game = games[gi];
+            string data = PlayBenchData + "-" + gi;
             var info = new ProcessStartInfo(game) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
             foreach (var a in (string[])["--data-dir", data, "--level", level.ToString(CultureInfo.InvariantCulture), "--measure-frames", "400"]) info.ArgumentList.Add(a);
             using var process = Process.Start(info)!;
@@ -153,10 +158,10 @@ public static partial class StartTools
                 failed++;
                 continue;
             }
-            Console.WriteLine($"level {level,2} run {run}: longest frame {m.Groups[2].Value} ms (frame {m.Groups[3].Value}, {m.Groups[4].Value}); {line[(line.IndexOf("over", StringComparison.Ordinal))..]}");
+            Console.WriteLine($"level {level,2} run {run}{(games.Count > 1 ? $" {Path.GetFileName(Path.GetDirectoryName(game))}" : "")}: longest frame {m.Groups[2].Value} ms (frame {m.Groups[3].Value}, {m.Groups[4].Value}); {line[(line.IndexOf("over", StringComparison.Ordinal))..]}");
         }
         Console.WriteLine($"load after: {Load()}");
-        Directory.Delete(data, recursive: true);
+        for (int gi = 0; gi < games.Count; gi++) Directory.Delete(PlayBenchData + "-" + gi, recursive: true);
         return failed == 0 ? 0 : 1;
     }
 

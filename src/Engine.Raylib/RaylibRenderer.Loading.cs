@@ -16,19 +16,30 @@ public sealed unsafe partial class RaylibRenderer
     private bool SceneStageDone(SceneStage stage) => _sceneStage > stage;
 
     /// <summary>
-    /// The surface textures are painted on the CPU with their smaller levels, on worker threads, from the second
-    /// frame on (so the painting does not take the processor from the first); they are uploaded once painted, one
-    /// a frame, at the latest before the first frame that draws the scene.
+    /// The surface textures are painted on the CPU with their smaller levels, one after another on one worker
+    /// thread, from the second frame on (so the painting does not take the processor from the first, and a
+    /// loaded machine's loading screen keeps its frames: one painter a frame's worth of work at a time, not one
+    /// a texture); they are uploaded once painted, one a frame, at the latest before the first frame that draws
+    /// the scene.
     /// </summary>
     private void StartPainting()
     {
         var names = ProceduralTextures.Names;
+        var painted = new TaskCompletionSource<byte[]>[names.Length];
         _painting = new Task<byte[]>[names.Length];
         for (int i = 0; i < names.Length; i++)
         {
-            string name = names[i];
-            _painting[i] = Task.Run(() => NativeImage.MipChain(ProceduralTextures.Paint(name)!, ProceduralTextures.Size));
+            painted[i] = new TaskCompletionSource<byte[]>(TaskCreationOptions.RunContinuationsAsynchronously);
+            _painting[i] = painted[i].Task;
         }
+        _ = Task.Run(() =>
+        {
+            for (int i = 0; i < names.Length; i++)
+            {
+                try { painted[i].SetResult(NativeImage.MipChain(ProceduralTextures.Paint(names[i])!, ProceduralTextures.Size)); }
+                catch (Exception e) { painted[i].SetException(e); }
+            }
+        });
     }
 
     /// <summary>Everything the scene needs, now: the first frame with a camera waits for what is not ready yet.</summary>
