@@ -57,22 +57,27 @@ public static partial class StartTools
         var whole = new List<double>[programs.Count];
         var ratio = new List<double>[programs.Count];
         for (int p = 0; p < programs.Count; p++) (first[p], whole[p], ratio[p]) = ([], [], []);
+        var failures = new int[programs.Count];
         for (int round = 0; round < pairs; round++)
         {
             double bare = 0;
             for (int p = 0; p < programs.Count; p++)
             {
-                if (!Launch(programs[p], p == 0 ? null : data + "-" + p, out double toFirst, out double total)) return 1;
+                // A start that fails is counted and left out (the round's other figures stand).
+                if (!Launch(programs[p], p == 0 ? null : data + "-" + p, out double toFirst, out double total)) { failures[p]++; if (p == 0) bare = 0; continue; }
                 first[p].Add(toFirst);
                 whole[p].Add(total);
                 if (p == 0) bare = toFirst;
-                else ratio[p].Add(toFirst / bare);
+                else if (bare > 0) ratio[p].Add(toFirst / bare);
             }
         }
+        for (int p = 0; p < programs.Count; p++)
+            if (first[p].Count == 0 || (p > 0 && ratio[p].Count == 0)) { Console.Error.WriteLine($"start-frame: {programs[p]} never started"); return 1; }
         Console.WriteLine($"{pairs} rounds, launch to the first frame shown (median, range) and the whole process:");
         for (int p = 0; p < programs.Count; p++)
         {
             string vs = p == 0 ? "baseline" : $"{Median(ratio[p]):F2}x the bare window (median of the rounds' ratios, {ratio[p].Min():F2}-{ratio[p].Max():F2})";
+            if (failures[p] > 0) vs += $"; {failures[p]} start(s) failed";
             Console.WriteLine(FormattableString.Invariant(
                 $"  {Path.GetFileName(programs[p]),-14} {Median(first[p]) / 1000:F3} s ({first[p].Min() / 1000:F3}-{first[p].Max() / 1000:F3}), whole {Median(whole[p]) / 1000:F3} s; {vs}  [{programs[p]}]"));
         }
