@@ -15,6 +15,8 @@ public static partial class TrackBuilder
     {
         var ground = new GameObject("Ground", parent);
         ground.transform.LocalPosition = new Vector3(centre.X, groundY, centre.Z);
+        // The ground and its scenery are looks only: nothing of a run touches them.
+        if (LooksLeftOut) return ground;
         var mb = new MeshBuilder();
         float h = size * 0.5f;
         mb.AddQuad(new Vector3(-h, 0f, -h), new Vector3(-h, 0f, h), new Vector3(h, 0f, h), new Vector3(h, 0f, -h), theme.Ground, 0.05f);

@@ -61,7 +61,7 @@ public static partial class TrackBuilder
         Path(root, layout);
         if (finish) FinishGate(root, layout.End, layout.End.Width);
         // Last, so every object the run meets keeps the creation order it had without them.
-        WarningSigns(root, layout);
+        if (!LooksLeftOut) WarningSigns(root, layout);
         return root;
     }
 

@@ -92,7 +92,7 @@ public sealed class TrackFileTests
     [InlineData(1)]
     [InlineData(14)]
     [InlineData(34)]
-    public void A_track_built_for_a_host_never_drawn_has_the_same_colliders_in_the_same_order_and_no_road_mesh(int map)
+    public void A_track_built_for_a_host_never_drawn_has_the_same_colliders_in_the_same_order_and_no_road_mesh_or_signs(int map)
     {
         var layout = TrackLibrary.Load(TrackLibrary.MapFile(map), TrackFileKind.Map);
         var drawn = Solids(layout, simulationOnly: false, out bool drawnMesh);
@@ -107,7 +107,7 @@ public sealed class TrackFileTests
             h.Host.MakeCurrent();
             h.Host.SimulationOnly = simulationOnly;
             var root = TrackBuilder.Build(layout, "Track", finish: true);
-            roadMesh = root.GetComponentsInChildren<MeshRenderer>(true).Any(r => r.gameObject.Name == "RoadMesh");
+            roadMesh = root.GetComponentsInChildren<MeshRenderer>(true).Any(r => r.gameObject.Name is "RoadMesh" or "WarningSigns");
             return root.GetComponentsInChildren<Collider>(true)
                 .Select(c => $"{c.gameObject.Name} {c.transform.Position} {c.transform.Rotation} {(c as BoxCollider)?.Size} {c.IsTrigger} {c.Friction}")
                 .ToList();
