@@ -91,6 +91,8 @@ public static class RunVerifier
         Ready();
         var clock = Stopwatch.StartNew();
         using var h = new HeadlessHost(GameContent.Register);
+        // Nothing draws a re-drive: the track is built as its colliders, in the order a drawn build lays them.
+        h.Host.SimulationOnly = true;
         if (!ReplaySession.Start(h.Host, recording, out string error))
             return RunVerdict.Refuse(error.Contains("truck", StringComparison.Ordinal) ? Refusal.OtherTruck : Refusal.UnknownTrack, error);
         h.Step();
@@ -121,6 +123,7 @@ public static class RunVerifier
         var clock = Stopwatch.StartNew();
         if (trackJson.Length > TrackLimits.MaxFileBytes) return RunVerdict.Refuse(Refusal.UnknownTrack, "the track the run is claimed for is larger than a track may be");
         using var h = new HeadlessHost(GameContent.Register);
+        h.Host.SimulationOnly = true;
         h.Host.MakeCurrent();
         var doc = EditorTracks.Import(TrackVerifier.FileName, trackJson, out string error);
         if (doc is null) return RunVerdict.Refuse(Refusal.UnknownTrack, "the track the run is claimed for cannot be read: " + error);
