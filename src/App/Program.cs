@@ -88,7 +88,7 @@ public static class Program
     private static int Run(LaunchOptions options, Action<GameHost>? registerScenes)
     {
         var startup = _startup ?? new StartupTimeline();
-        // The sounds are synthesized from the host's making on, while the loading screen shows, not in the
+        // The sounds are synthesized once the first frame is shown, while the loading screen shows, not in the
         // window's opening or ahead of the first frame.
         GameContent.SoundsInBackground = true;
         string dataDir = DataFolder.Resolve(options.DataDir, AppIdentity.DataFolderName);
@@ -229,7 +229,11 @@ public static class Program
             float dt = screenshot ? 1f / 60f : Math.Clamp(DesktopWindow.FrameTime, 0f, Clock.MaxFrameSeconds);
             if (options.Screenshot is not null && run.Frames == frames - 1) renderer.CaptureNextFrame(Path.GetFullPath(options.Screenshot!));
             host.Frame(dt);
-            if (run.Frames == 0) startup.Finish(log);
+            if (run.Frames == 0)
+            {
+                startup.Finish(log);
+                GameContent.Prepare();
+            }
             long now = Stopwatch.GetTimestamp();
             if (screenshot)
             {

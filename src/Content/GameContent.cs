@@ -31,16 +31,27 @@ public static class GameContent
     /// Starts the work that needs no host (synthesizing the sounds) on a worker thread, so that it runs while the
     /// app opens its window; <see cref="Register"/> waits for it if it is not done.
     /// </summary>
-    public static void Prepare() => _ = Synthesis;
+    public static void Prepare()
+    {
+        if (Interlocked.Exchange(ref _started, 1) != 0) return;
+        _ = Task.Run(() =>
+        {
+            try { _synthesis.SetResult(Sounds.Value); }
+            catch (Exception e) { _synthesis.SetException(e); }
+        });
+    }
 
     /// <summary>
     /// The desktop game's start: <see cref="Register"/> waits for no sound. Each clip is registered at once and its
-    /// sound is synthesized on workers from then on (the loading screen shows meanwhile), so the synthesis neither
-    /// delays the first frame nor competes with opening the window; a clip read before it is made waits for it.
+    /// sound is synthesized on workers from <see cref="Prepare"/> on (which the game calls once its first frame is
+    /// shown; the loading screen shows meanwhile), so the synthesis neither delays the first frame nor competes
+    /// with opening the window; a clip is not played before it is made.
     /// </summary>
     public static bool SoundsInBackground { get; set; }
 
-    private static Task<IReadOnlyDictionary<string, Engine.Audio.AudioClip>>? _synthesis;
+    private static readonly TaskCompletionSource<IReadOnlyDictionary<string, Engine.Audio.AudioClip>> _synthesis =
+        new(TaskCreationOptions.RunContinuationsAsynchronously);
+    private static int _started;
 
     /// <summary>
     /// Waits for a synthesis still running (a game closed in its first moments), so the process does not end
@@ -48,12 +59,12 @@ public static class GameContent
     /// </summary>
     public static void FinishSounds()
     {
-        try { _synthesis?.Wait(); }
+        if (Volatile.Read(ref _started) == 0) return;
+        try { _synthesis.Task.Wait(); }
         catch (AggregateException) { /* A failed synthesis was reported where its clips were read. */ }
     }
 
-    private static Task<IReadOnlyDictionary<string, Engine.Audio.AudioClip>> Synthesis
-        => LazyInitializer.EnsureInitialized(ref _synthesis, () => Task.Run(() => Sounds.Value));
+    private static Task<IReadOnlyDictionary<string, Engine.Audio.AudioClip>> Synthesis => _synthesis.Task;
 
     /// <summary>Registers every scene and resource of the game on <paramref name="host"/>.</summary>
     public static void Register(GameHost host)
