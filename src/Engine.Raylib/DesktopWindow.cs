@@ -45,7 +45,17 @@ public static class DesktopWindow
     {
         string? display = Environment.GetEnvironmentVariable("DISPLAY");
         if (!(OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD()) || string.IsNullOrWhiteSpace(display)) return null;
-        return X11Probe.Unreachable(display, TimeSpan.FromSeconds(3));
+        ReleaseProbe();
+        return X11Probe.Unreachable(display, TimeSpan.FromSeconds(3), out s_probe);
+    }
+
+    /// <summary>The probe's connection, kept until the window's own is made (see <see cref="X11Probe"/>).</summary>
+    private static System.Net.Sockets.Socket? s_probe;
+
+    private static void ReleaseProbe()
+    {
+        s_probe?.Dispose();
+        s_probe = null;
     }
 
     public static bool IsOpen { get; private set; }
@@ -62,6 +72,8 @@ public static class DesktopWindow
         if (o.VSync) flags |= ConfigFlags.VSyncHint;
         SetConfigFlags(flags);
         InitWindow(o.Width, o.Height, o.Title);
+        // The window's connection is up (or failed): closing the probe's now cannot leave the server without a client.
+        ReleaseProbe();
         // A display that went away between the probe and here leaves no window and no GL context; any further
         // window or GL call would crash the process.
         if (!IsWindowReady()) return "Cannot open a window: the display refused it (see the window system's message above).";

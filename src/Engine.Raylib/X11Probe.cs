@@ -36,13 +36,26 @@ public static class X11Probe
     /// </summary>
     public static string? Unreachable(string display, TimeSpan patience)
     {
+        string? why = Unreachable(display, patience, out var held);
+        held?.Dispose();
+        return why;
+    }
+
+    /// <summary>
+    /// As <see cref="Unreachable(string, TimeSpan)"/>, handing out the connection that answered (null when none was
+    /// made) for the caller to close once the window's own connection is up: an X server with no other client (a
+    /// virtual display) resets itself when its last client leaves, and a connection made while it resets is refused.
+    /// </summary>
+    public static string? Unreachable(string display, TimeSpan patience, out Socket? held)
+    {
+        held = null;
         var target = Parse(display);
         if (target is null) return null;
         var until = DateTime.UtcNow + patience;
         string? why;
         while (true)
         {
-            why = TryConnect(target.Value, TimeSpan.FromMilliseconds(500));
+            why = TryConnect(target.Value, TimeSpan.FromMilliseconds(500), out held);
             if (why is null) return null;
             if (DateTime.UtcNow >= until) break;
             Thread.Sleep(100);
@@ -51,28 +64,37 @@ public static class X11Probe
              + "under a virtual display, for example: xvfb-run -a -s \"-screen 0 1280x720x24\" dotnet run --project src/App";
     }
 
-    private static string? TryConnect(Target target, TimeSpan timeout)
+    private static string? TryConnect(Target target, TimeSpan timeout, out Socket? held)
     {
+        held = null;
+        Socket? socket = null;
         try
         {
             if (target.SocketPath is not null)
             {
-                using var unix = new Socket(AddressFamily.Unix, SocketType.Stream, ProtocolType.Unspecified);
+                socket = new Socket(AddressFamily.Unix, SocketType.Stream, ProtocolType.Unspecified);
                 // Linux X servers also listen on an abstract socket of the same name; either one will do.
                 if (!File.Exists(target.SocketPath) && OperatingSystem.IsLinux())
-                    unix.Connect(new UnixDomainSocketEndPoint("\0" + target.SocketPath));
+                    socket.Connect(new UnixDomainSocketEndPoint("\0" + target.SocketPath));
                 else
-                    unix.Connect(new UnixDomainSocketEndPoint(target.SocketPath));
-                return null;
+                    socket.Connect(new UnixDomainSocketEndPoint(target.SocketPath));
             }
-            using var tcp = new Socket(SocketType.Stream, ProtocolType.Tcp);
-            var connect = tcp.ConnectAsync(target.Host!, target.Port);
-            if (!connect.Wait(timeout)) return "no answer from " + target.Host + ":" + target.Port.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            else
+            {
+                socket = new Socket(SocketType.Stream, ProtocolType.Tcp);
+                var connect = socket.ConnectAsync(target.Host!, target.Port);
+                if (!connect.Wait(timeout)) return "no answer from " + target.Host + ":" + target.Port.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            }
+            (held, socket) = (socket, null);
             return null;
         }
         catch (Exception e) when (e is SocketException or AggregateException or IOException or ArgumentException)
         {
             return (e is AggregateException { InnerException: { } inner } ? inner : e).Message;
+        }
+        finally
+        {
+            socket?.Dispose();
         }
     }
 }

@@ -1,3 +1,4 @@
+using System.Net.Sockets;
 using Xunit;
 
 namespace Rodaviv.Engine.Raylib.Tests;
@@ -33,5 +34,34 @@ public class X11ProbeTests
         Assert.NotNull(why);
         Assert.Contains($":{n}", why);
         Assert.True(watch.Elapsed < TimeSpan.FromSeconds(3), $"took {watch.Elapsed}");
+    }
+
+    [Fact]
+    public void The_connection_that_answered_stays_open_until_the_caller_lets_it_go()
+    {
+        // A virtual X server with no other client resets when its last one leaves, refusing the window's own
+        // connection if it comes during the reset: the probe's connection must outlive the window's making.
+        if (!OperatingSystem.IsLinux()) return;
+        string path = Path.Combine(Path.GetTempPath(), $"x11probe-{Environment.ProcessId}-{Guid.NewGuid():N}");
+        using var server = new Socket(AddressFamily.Unix, SocketType.Stream, ProtocolType.Unspecified);
+        server.Bind(new UnixDomainSocketEndPoint(path));
+        server.Listen(4);
+        try
+        {
+            Assert.Null(X11Probe.Unreachable(path, TimeSpan.FromSeconds(2), out var held));
+            Assert.NotNull(held);
+            using var client = server.Accept();
+            client.ReceiveTimeout = 200;
+            var buffer = new byte[1];
+            var wait = Assert.Throws<SocketException>(() => client.Receive(buffer));
+            Assert.Equal(SocketError.TimedOut, wait.SocketErrorCode);
+            held!.Dispose();
+            client.ReceiveTimeout = 2000;
+            Assert.Equal(0, client.Receive(buffer));
+        }
+        finally
+        {
+            File.Delete(path);
+        }
     }
 }
