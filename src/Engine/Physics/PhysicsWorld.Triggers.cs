@@ -130,7 +130,7 @@ public partial class PhysicsWorld
 
     private const float NearSlack = 1e-3f;
 
-    /// <summary>How far round a moving body the triggers near it are gathered (metres): a truck crosses it in several steps.</summary>
+    /// <summary>How far round a moving body the triggers near it are gathered (metres): a fast body crosses it in several steps.</summary>
     private const float NearMargin = 4f;
 
     private static bool Overlaps(RigidBodyShape a, RigidBody ba, RigidBodyShape b, RigidBody bb)
